@@ -1,0 +1,542 @@
+namespace CabinService.Platform;
+
+using System.Numerics;
+using System.Reflection;
+using CabinService.Platform.Audio;
+using CabinService.Platform.Input;
+using CabinService.Platform.Navigation;
+using CabinService.Platform.Physics;
+using CabinService.Platform.Services;
+using CabinService.Platform.Tweening;
+using CabinService.Platform.UI;
+
+/// <summary>What the scene does with an exception thrown by a hook, invocation, routine or tween callback.</summary>
+public enum ExceptionMode
+{
+    /// <summary>Rethrow at once (tests: a fault fails the test where it happens).</summary>
+    Rethrow,
+    /// <summary>Log it with its stack, count it in <see cref="Scene.ExceptionCount"/>, and go on with the frame (hosts).</summary>
+    LogAndContinue,
+}
+
+/// <summary>
+/// The running world: scene objects, their hooks, the clock, the scheduler, the random source
+/// and the engine systems (physics, navigation, tweens, UI, input, audio, services).
+/// A host calls <see cref="Step"/> once per frame; see <see cref="Component"/> for the order of one frame.
+/// </summary>
+public sealed class Scene
+{
+    private static readonly Dictionary<Type, (bool Frame, bool Physics)> OverrideCache = new();
+
+    private readonly List<SceneObject> roots = new();
+    private readonly List<Component> frameList = new();
+    private readonly List<Component> physicsList = new();
+    private readonly List<Component> firstFrameQueue = new();
+    private readonly List<Component> firstFrameRunning = new();
+    private readonly Dictionary<string, Action<Scene>> sceneBuilders = new(StringComparer.Ordinal);
+    private readonly List<Action> lateSystems = new();
+    private string? pendingLoad;
+    private bool inStep;
+    private int loadDepth;
+    private int deadInLists;
+
+    public Scene(ulong seed = 1)
+    {
+        Random = new RandomSource(seed);
+        Scheduler = new Scheduler(this);
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationWorld(this);
+        Tweens = new TweenRunner(this);
+        Input = new InputState();
+        UI = new UISystem(this);
+        Audio = new AudioSystem(this);
+        Services = new ServiceSet();
+    }
+
+    public SceneTime Time { get; } = new();
+    public RandomSource Random { get; }
+    public Scheduler Scheduler { get; }
+    public EngineLog Log { get; } = new();
+    public Resources Resources { get; } = new();
+    public PhysicsWorld Physics { get; }
+    public NavigationWorld Navigation { get; }
+    public TweenRunner Tweens { get; }
+    public InputState Input { get; }
+    public UISystem UI { get; }
+    public AudioSystem Audio { get; }
+    public ServiceSet Services { get; }
+
+    public ExceptionMode ExceptionMode { get; set; } = ExceptionMode.Rethrow;
+
+    /// <summary>Exceptions caught in <see cref="ExceptionMode.LogAndContinue"/> mode.</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>The name of the scene last loaded.</summary>
+    public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>True while a scene is being built: hooks wait until the build completes.</summary>
+    public bool IsLoading => loadDepth > 0;
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    // ---- objects ----
+
+    /// <summary>Creates a root object in this scene.</summary>
+    public SceneObject CreateObject(string name, bool isUI = false) => new(name, this, isUI);
+
+    /// <summary>Creates an object under <paramref name="parent"/> (local pose zero).</summary>
+    public SceneObject CreateObject(string name, Transform? parent, bool isUI = false)
+    {
+        if (parent is null) return new SceneObject(name, this, isUI);
+        var o = parent.SceneObject.CreateChild(name, isUI);
+        if (IsLive(o) && o.ActiveInHierarchy) ActivateSubtree(o);
+        return o;
+    }
+
+    private bool IsLive(SceneObject o) => ReferenceEquals(o.Scene, this) && !IsLoading;
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (!roots.Contains(o)) roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    internal int RootIndex(SceneObject o) => roots.IndexOf(o);
+
+    /// <summary>Instantiates a template as a new root, at the template's own pose.</summary>
+    public SceneObject Instantiate(ObjectTemplate template) => Instantiate(template.Root, null, null, null);
+
+    /// <summary>Instantiates a template under <paramref name="parent"/>, keeping the template's local pose.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, Transform parent) => Instantiate(template.Root, null, null, parent);
+
+    /// <summary>Instantiates a template at a world position and rotation, optionally under a parent.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Instantiate(template.Root, position, rotation, parent);
+
+    /// <summary>Copies a live object or a template object (with its subtree) into this scene.</summary>
+    public SceneObject Instantiate(SceneObject original, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.destroyed) throw new InvalidOperationException($"{nameof(Instantiate)}: '{original.Name}' was destroyed.");
+        var copy = TemplateCopier.Copy(original, this);
+        if (parent is not null)
+        {
+            if (!ReferenceEquals(parent.SceneObject.Scene, this)) throw new InvalidOperationException($"{nameof(Instantiate)}: the parent '{parent.Name}' is not in this scene.");
+            copy.Transform.AttachRaw(parent);
+        }
+        else
+        {
+            AddRoot(copy);
+        }
+        if (position is { } p) copy.Transform.Position = p;
+        if (rotation is { } r) copy.Transform.Rotation = r;
+        if (!IsLoading && copy.ActiveInHierarchy) ActivateSubtree(copy);
+        return copy;
+    }
+
+    /// <summary>Instantiates a template and returns its component of type T (from the root or its children).</summary>
+    public T Instantiate<T>(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : class =>
+        Instantiate(template, position, rotation, parent).GetComponentInChildren<T>(true)
+        ?? throw new InvalidOperationException($"{nameof(Instantiate)}: template '{template.Name}' has no {typeof(T).Name}.");
+
+    /// <summary>
+    /// Destroys an object and its subtree now: disable and destroy hooks run, trigger exits
+    /// fire, pending invocations, routines and tweens of its components end, and it tests as
+    /// missing from then on. Destroying twice, or destroying null, is harmless.
+    /// </summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null || obj.destroyed) return;
+        if (obj.Scene is null || !ReferenceEquals(obj.Scene, this)) return;
+        bool wasActive = obj.ActiveInHierarchy;
+        DestroyTree(obj, wasActive);
+        obj.Transform.DetachRaw();
+        roots.Remove(obj);
+    }
+
+    /// <summary>Destroys an object after <paramref name="delay"/> seconds of scaled game time.</summary>
+    public void Destroy(SceneObject? obj, float delay)
+    {
+        if (obj is null || obj.destroyed) return;
+        Scheduler.DestroyLater(obj, delay);
+    }
+
+    /// <summary>Destroys one component (not its object).</summary>
+    public void Destroy(Component? c)
+    {
+        if (c is null || c.destroyed) return;
+        if (c.running) StopRunning(c);
+        if (c.created) Guard(static x => x.OnDestroy(), c);
+        c.destroyed = true;
+        c.owner.RemoveComponent(c);
+        deadInLists++;
+    }
+
+    private void DestroyTree(SceneObject o, bool active)
+    {
+        bool selfActive = active && o.ActiveSelf;
+        // Children first go with their parent; hooks run parent first, as the tree reads.
+        foreach (var c in o.components)
+        {
+            if (c.destroyed) continue;
+            if (c.running) StopRunning(c);
+        }
+        foreach (var c in o.components)
+        {
+            if (c.destroyed) continue;
+            if (c.created) Guard(static x => x.OnDestroy(), c);
+            c.destroyed = true;
+            deadInLists++;
+        }
+        Scheduler.Forget(o);
+        o.destroyed = true;
+        o.Transform.destroyed = true;
+        for (int i = o.Transform.children.Count - 1; i >= 0; i--) DestroyTree(o.Transform.children[i].SceneObject, selfActive);
+    }
+
+    /// <summary>Keeps a root object (and its subtree) across scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        if (obj.Transform.Parent is not null) obj.Transform.SetParent(null);
+        obj.persistent = true;
+    }
+
+    // ---- scene loading ----
+
+    /// <summary>Registers the builder of a named scene.</summary>
+    public void RegisterScene(string name, Action<Scene> builder) => sceneBuilders[name] = builder;
+
+    /// <summary>
+    /// Loads a named scene: every root not kept across loads is destroyed, the builder runs,
+    /// then the creation and enable hooks of the new objects run in hierarchy order.
+    /// During a frame the load happens at the end of that frame.
+    /// </summary>
+    public void LoadScene(string name)
+    {
+        if (!sceneBuilders.ContainsKey(name)) throw new ArgumentException($"{nameof(LoadScene)}: no scene named '{name}' was registered.", nameof(name));
+        if (inStep)
+        {
+            pendingLoad = name;
+            return;
+        }
+        DoLoad(name);
+    }
+
+    private void DoLoad(string name)
+    {
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (!roots[i].persistent) Destroy(roots[i]);
+        ActiveSceneName = name;
+        Build(sceneBuilders[name]);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="build"/> with hooks held back, then runs the creation and enable
+    /// hooks of every active object it made, depth-first, roots in creation order.
+    /// </summary>
+    public void Build(Action<Scene> build)
+    {
+        loadDepth++;
+        try
+        {
+            build(this);
+        }
+        finally
+        {
+            loadDepth--;
+        }
+        if (loadDepth > 0) return;
+        // Objects built under existing live roots are activated too.
+        var snapshot = roots.ToArray();
+        foreach (var r in snapshot)
+            if (!r.destroyed && r.ActiveInHierarchy) ActivateSubtree(r);
+    }
+
+    /// <summary>Names the active scene without a builder (for hosts that build directly).</summary>
+    public void SetActiveSceneName(string name) => ActiveSceneName = name;
+
+    // ---- hooks ----
+
+    internal void ActivateSubtree(SceneObject o)
+    {
+        if (o.destroyed || !o.ActiveSelf) return;
+        // Snapshot: hooks may add components or children.
+        int n = o.components.Count;
+        for (int i = 0; i < n && i < o.components.Count; i++)
+        {
+            var c = o.components[i];
+            if (c.destroyed || !o.ActiveInHierarchy) continue;
+            if (!c.created) RunCreationOnly(c);
+            if (c.EnabledRaw && !c.running && !c.destroyed && o.ActiveInHierarchy) StartRunning(c);
+        }
+        var kids = o.Transform.children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            if (!o.ActiveInHierarchy) break;
+            ActivateSubtree(kids[i].SceneObject);
+        }
+    }
+
+    internal void DeactivateSubtree(SceneObject o)
+    {
+        StopSubtree(o);
+        Scheduler.StopInactive();
+    }
+
+    private void StopSubtree(SceneObject o)
+    {
+        foreach (var c in o.components)
+            if (c.running) StopRunning(c);
+        foreach (var child in o.Transform.children) StopSubtree(child.SceneObject);
+    }
+
+    internal void RunCreation(Component c)
+    {
+        if (!c.created) RunCreationOnly(c);
+        if (c.EnabledRaw && !c.running && !c.destroyed && c.owner.ActiveInHierarchy) StartRunning(c);
+    }
+
+    private void RunCreationOnly(Component c)
+    {
+        c.created = true;
+        var kind = Overrides(c.GetType());
+        if (kind.Frame) frameList.Add(c);
+        if (kind.Physics) physicsList.Add(c);
+        Guard(static x => x.OnCreate(), c);
+    }
+
+    internal void StartRunning(Component c)
+    {
+        if (c.running || c.destroyed) return;
+        c.running = true;
+        if (!c.started && !c.firstFramePending)
+        {
+            c.firstFramePending = true;
+            firstFrameQueue.Add(c);
+        }
+        Guard(static x => x.OnEnable(), c);
+    }
+
+    internal void StopRunning(Component c)
+    {
+        if (!c.running) return;
+        c.running = false;
+        Guard(static x => x.OnDisable(), c);
+    }
+
+    private static (bool Frame, bool Physics) Overrides(Type t)
+    {
+        lock (OverrideCache)
+        {
+            if (OverrideCache.TryGetValue(t, out var v)) return v;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            bool frame = t.GetMethod(nameof(Component.OnFrame), flags)!.DeclaringType != typeof(Component);
+            bool physics = t.GetMethod(nameof(Component.OnPhysicsStep), flags)!.DeclaringType != typeof(Component);
+            v = (frame, physics);
+            OverrideCache[t] = v;
+            return v;
+        }
+    }
+
+    /// <summary>Runs a late system every frame, after tweens (UI layout, camera drivers).</summary>
+    public void AddLateSystem(Action system) => lateSystems.Add(system);
+
+    // ---- the frame ----
+
+    /// <summary>Steps one frame of <paramref name="realDelta"/> real seconds (clamped to <see cref="SceneTime.MaxDelta"/>).</summary>
+    public void Step(float realDelta)
+    {
+        if (inStep) throw new InvalidOperationException($"{nameof(Step)} cannot be called from inside a frame.");
+        inStep = true;
+        try
+        {
+            Time.Advance(realDelta);
+            Physics.Advance(Time.frameDelta);
+            RunFirstFrames();
+            UI.ProcessInput();
+            RunFrameTicks();
+            RunFirstFrames();
+            Navigation.Tick(Time.frameDelta);
+            Scheduler.RunInvocations();
+            Scheduler.RunRoutines();
+            Tweens.Tick(Time.frameDelta, Time.UnscaledDeltaTime);
+            for (int i = 0; i < lateSystems.Count; i++) Guard(lateSystems[i]);
+            Audio.Tick(Time.frameDelta, Time.UnscaledDeltaTime);
+            Input.EndFrame();
+            Compact();
+        }
+        finally
+        {
+            inStep = false;
+        }
+        if (pendingLoad is { } name)
+        {
+            pendingLoad = null;
+            DoLoad(name);
+        }
+    }
+
+    /// <summary>Runs the physics ticks of every running component (called by the physics world each fixed step).</summary>
+    internal void RunPhysicsTicks()
+    {
+        Time.inPhysicsStep = true;
+        try
+        {
+            int n = physicsList.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = physicsList[i];
+                if (c.running && c.started) Guard(static x => x.OnPhysicsStep(), c);
+            }
+        }
+        finally
+        {
+            Time.inPhysicsStep = false;
+        }
+    }
+
+    internal void EnterPhysics() => Time.inPhysicsStep = true;
+
+    internal void LeavePhysics() => Time.inPhysicsStep = false;
+
+    private void RunFirstFrames()
+    {
+        while (firstFrameQueue.Count > 0)
+        {
+            firstFrameRunning.AddRange(firstFrameQueue);
+            firstFrameQueue.Clear();
+            foreach (var c in firstFrameRunning)
+            {
+                c.firstFramePending = false;
+                if (c.destroyed || !c.running || c.started) continue;
+                c.started = true;
+                Guard(static x => x.OnFirstFrame(), c);
+            }
+            firstFrameRunning.Clear();
+        }
+    }
+
+    private void RunFrameTicks()
+    {
+        // Components created during the ticks wait for their first frame: they are appended
+        // beyond n, or not yet started.
+        int n = frameList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = frameList[i];
+            if (c.running && c.started) Guard(static x => x.OnFrame(), c);
+        }
+    }
+
+    private void Compact()
+    {
+        if (deadInLists < 64) return;
+        frameList.RemoveAll(static c => c.destroyed);
+        physicsList.RemoveAll(static c => c.destroyed);
+        deadInLists = 0;
+    }
+
+    // ---- exceptions ----
+
+    internal void Guard(Action<Component> action, Component c)
+    {
+        if (ExceptionMode == ExceptionMode.Rethrow)
+        {
+            action(c);
+            return;
+        }
+        try
+        {
+            action(c);
+        }
+        catch (Exception e)
+        {
+            Report(e, c.ToString());
+        }
+    }
+
+    internal void Guard<T>(Action<T> action, T arg)
+    {
+        if (ExceptionMode == ExceptionMode.Rethrow)
+        {
+            action(arg);
+            return;
+        }
+        try
+        {
+            action(arg);
+        }
+        catch (Exception e)
+        {
+            Report(e, arg?.ToString() ?? "?");
+        }
+    }
+
+    internal void Guard(Action action)
+    {
+        if (ExceptionMode == ExceptionMode.Rethrow)
+        {
+            action();
+            return;
+        }
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Report(e, action.Method.Name);
+        }
+    }
+
+    /// <summary>Logs an exception caught at the frame loop, with its stack.</summary>
+    public void Report(Exception e, string where)
+    {
+        ExceptionCount++;
+        Log.Error($"Exception in {where}: {e}");
+    }
+
+    // ---- queries ----
+
+    /// <summary>The first component of type T in the scene (depth-first over roots, inactive included).</summary>
+    public T? FindFirst<T>(bool includeInactive = true) where T : class
+    {
+        foreach (var r in roots)
+        {
+            var c = r.GetComponentInChildren<T>(includeInactive);
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T in the scene, depth-first over roots.</summary>
+    public List<T> FindAll<T>(bool includeInactive = true) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in roots) r.GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>The first object with this name, depth-first over roots (inactive included).</summary>
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var r in roots)
+        {
+            var f = FindByName(r, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindByName(SceneObject o, string name)
+    {
+        if (o.Name == name) return o;
+        foreach (var c in o.Transform.children)
+        {
+            var f = FindByName(c.SceneObject, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,155 @@
+namespace CabinService.Platform;
+
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+/// <summary>
+/// Deep copy of a scene-object tree for instantiation. Component fields are copied by value;
+/// references to objects, transforms and components inside the source tree are remapped to
+/// their copies; lists, arrays, dictionaries and wired events
+/// are copied with their elements remapped, and so are [InlineData] plain classes; data assets,
+/// templates, strings and other references are shared. [RuntimeOnly] fields start at their construction value.
+/// </summary>
+internal sealed class TemplateCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component Source, Component Copy)> pairs = new();
+
+    public static SceneObject Copy(SceneObject source, Scene scene)
+    {
+        var copier = new TemplateCopier();
+        var root = copier.CopyTree(source, null, scene);
+        foreach (var (src, dst) in copier.pairs) copier.CopyFields(src, dst);
+        return root;
+    }
+
+    private SceneObject CopyTree(SceneObject src, SceneObject? parent, Scene scene)
+    {
+        var dst = new SceneObject(src.Name, null, src.Transform is UI.RectTransform)
+        {
+            Tag = src.Tag,
+            Layer = src.Layer,
+        };
+        dst.Scene = scene;
+        dst.SetActiveRaw(src.ActiveSelf);
+        dst.Transform.CopyFrom(src.Transform);
+        if (parent is not null) dst.Transform.AttachRaw(parent.Transform);
+        map[src] = dst;
+        map[src.Transform] = dst.Transform;
+        foreach (var c in src.components)
+        {
+            if (c.destroyed) continue;
+            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            copy.EnabledRaw = c.EnabledRaw;
+            dst.AttachRaw(copy);
+            map[c] = copy;
+            pairs.Add((c, copy));
+        }
+        foreach (var child in src.Transform.children) CopyTree(child.SceneObject, dst, scene);
+        return dst;
+    }
+
+    private void CopyFields(object src, object dst)
+    {
+        foreach (var f in Fields(src.GetType())) f.SetValue(dst, Remap(f.GetValue(src), f.FieldType));
+    }
+
+    private static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var list = new List<FieldInfo>();
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var k = t; k is not null && k != typeof(Component) && k != typeof(object); k = k.BaseType)
+        {
+            foreach (var f in k.GetFields(flags))
+            {
+                if (f.IsDefined(typeof(RuntimeOnlyAttribute), false)) continue;
+                list.Add(f);
+            }
+        }
+        return list.ToArray();
+    });
+
+    private object? Remap(object? value, Type declared)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string:
+                return value;
+            case EngineObject eo:
+                return map.TryGetValue(eo, out var mapped) ? mapped : eo;
+            case Delegate d:
+                return RemapDelegate(d);
+            case WiredEvent we:
+            {
+                var copy = new WiredEvent();
+                foreach (var l in we.listeners) copy.AddListener((Action)RemapDelegate(l));
+                return copy;
+            }
+            case DataAsset or ObjectTemplate:
+                return value;
+        }
+
+        var type = value.GetType();
+        if (type.IsValueType) return value;
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(WiredEvent<>))
+        {
+            var copy = Activator.CreateInstance(type)!;
+            var src = (IList)type.GetField("listeners", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(value)!;
+            var dst = (IList)type.GetField("listeners", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(copy)!;
+            foreach (Delegate l in src) dst.Add(RemapDelegate(l));
+            return copy;
+        }
+
+        if (value is Array arr)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, arr.Length);
+            for (int i = 0; i < arr.Length; i++) copy.SetValue(Remap(arr.GetValue(i), type.GetElementType()!), i);
+            return copy;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var src = (IList)value;
+            var copy = (IList)Activator.CreateInstance(type, src.Count)!;
+            var elem = type.GetGenericArguments()[0];
+            foreach (var e in src) copy.Add(Remap(e, elem));
+            return copy;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            var src = (IDictionary)value;
+            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            var args = type.GetGenericArguments();
+            foreach (DictionaryEntry e in src) copy[Remap(e.Key, args[0])!] = Remap(e.Value, args[1]);
+            return copy;
+        }
+
+        if (type.IsDefined(typeof(InlineDataAttribute), false) && !typeof(Delegate).IsAssignableFrom(type))
+        {
+            if (map.TryGetValue(value, out var done)) return done;
+            var copy = Activator.CreateInstance(type, nonPublic: true)!;
+            map[value] = copy;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            for (var k = type; k is not null && k != typeof(object); k = k.BaseType)
+                foreach (var f in k.GetFields(flags | BindingFlags.DeclaredOnly))
+                    if (!f.IsDefined(typeof(RuntimeOnlyAttribute), false)) f.SetValue(copy, Remap(f.GetValue(value), f.FieldType));
+            return copy;
+        }
+
+        return value;
+    }
+
+    private Delegate RemapDelegate(Delegate d)
+    {
+        if (d.Target is not null && map.TryGetValue(d.Target, out var target) && d.GetInvocationList().Length == 1)
+            return Delegate.CreateDelegate(d.GetType(), target, d.Method);
+        return d;
+    }
+}

@@ -1,0 +1,362 @@
+namespace CabinService.Platform;
+
+using System.Numerics;
+
+/// <summary>
+/// Position, rotation and scale of a scene object, relative to its parent, with an ordered
+/// list of children. World values are cached and recomputed lazily after a change.
+/// Non-finite values are rejected (the old value stays) and logged once per kind.
+/// </summary>
+public class Transform : EngineObject
+{
+    private readonly SceneObject owner;
+    private Transform? parent;
+    internal readonly List<Transform> children = new();
+
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    private bool worldDirty = true;
+    private bool inverseDirty = true;
+    private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private Quaternion worldRotation = Quaternion.Identity;
+
+    protected internal Transform(SceneObject owner) => this.owner = owner;
+
+    /// <summary>The scene object this transform belongs to.</summary>
+    public SceneObject SceneObject => owner;
+
+    public string Name => owner.Name;
+
+    public Transform? Parent => parent;
+
+    /// <summary>The topmost ancestor (this transform when it has no parent).</summary>
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.parent is not null) t = t.parent;
+            return t;
+        }
+    }
+
+    public int ChildCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>The first direct child with this name, or null.</summary>
+    public Transform? Find(string name)
+    {
+        foreach (var c in children)
+            if (c.owner.Name == name) return c;
+        return null;
+    }
+
+    public int GetSiblingIndex() => parent is null ? owner.Scene?.RootIndex(owner) ?? 0 : parent.children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null) return;
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>True when <paramref name="other"/> is this transform or one of its ancestors.</summary>
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.parent)
+            if (ReferenceEquals(t, other)) return true;
+        return false;
+    }
+
+    // ---- local pose ----
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (!Guard(value, "position")) return;
+            localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            if (!Guard(value)) return;
+            localRotation = Quaternion.Normalize(value);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (!Guard(value, "scale")) return;
+            localScale = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathX.ToEuler(localRotation);
+        set
+        {
+            if (!Guard(value, "rotation")) return;
+            LocalRotation = MathX.Euler(value);
+        }
+    }
+
+    // ---- world pose ----
+
+    public Vector3 Position
+    {
+        get
+        {
+            EnsureWorld();
+            return localToWorld.Translation;
+        }
+        set
+        {
+            if (!Guard(value, "position")) return;
+            localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+            MarkDirty();
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get
+        {
+            EnsureWorld();
+            return worldRotation;
+        }
+        set
+        {
+            if (!Guard(value)) return;
+            var q = Quaternion.Normalize(value);
+            localRotation = parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * q);
+            MarkDirty();
+        }
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathX.ToEuler(Rotation);
+        set
+        {
+            if (!Guard(value, "rotation")) return;
+            Rotation = MathX.Euler(value);
+        }
+    }
+
+    /// <summary>World scale, approximated as the product of the scales up the hierarchy.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = localScale;
+            for (var t = parent; t is not null; t = t.parent) s *= t.localScale;
+            return s;
+        }
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>The local-to-world matrix (row-vector convention: world = local × matrix).</summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            EnsureWorld();
+            return localToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            EnsureWorld();
+            if (inverseDirty)
+            {
+                if (!Matrix4x4.Invert(localToWorld, out worldToLocal)) worldToLocal = Matrix4x4.Identity;
+                inverseDirty = false;
+            }
+            return worldToLocal;
+        }
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        LocalPosition = position;
+        LocalRotation = rotation;
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Turns the transform so its forward points at <paramref name="worldTarget"/>.</summary>
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldTarget, Vector3 worldUp)
+    {
+        if (!Guard(worldTarget, "position")) return;
+        var dir = worldTarget - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = MathX.LookRotation(dir, worldUp);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
+
+    /// <summary>Moves by a world-space offset.</summary>
+    public void Translate(Vector3 worldOffset) => Position += worldOffset;
+
+    /// <summary>Turns by Euler angles in degrees, in local space.</summary>
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * MathX.Euler(eulerDegrees);
+
+    // ---- hierarchy ----
+
+    /// <summary>
+    /// Makes this transform a child of <paramref name="newParent"/> (null: a root of the scene).
+    /// With <paramref name="worldPositionStays"/> the world pose is kept; otherwise the local
+    /// values are kept. Moving under an inactive parent deactivates the subtree in hierarchy
+    /// (and the other way round), with the enable and disable hooks that implies.
+    /// </summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(newParent, parent)) return;
+        if (newParent is not null)
+        {
+            if (newParent.IsChildOf(this))
+                throw new InvalidOperationException($"{nameof(SetParent)}: '{Name}' cannot become a child of its own descendant '{newParent.Name}'.");
+            if (!ReferenceEquals(newParent.owner.Scene, owner.Scene))
+                throw new InvalidOperationException($"{nameof(SetParent)}: '{Name}' and '{newParent.Name}' belong to different scenes or templates; instantiate the template instead.");
+        }
+
+        Vector3 wp = default, ws = default;
+        Quaternion wr = default;
+        if (worldPositionStays)
+        {
+            wp = Position;
+            wr = Rotation;
+            ws = LossyScale;
+        }
+
+        bool wasActive = owner.ActiveInHierarchy;
+        if (parent is not null) parent.children.Remove(this);
+        else owner.Scene?.RemoveRoot(owner);
+        parent = newParent;
+        if (parent is not null) parent.children.Add(this);
+        else owner.Scene?.AddRoot(owner);
+        MarkDirty();
+
+        if (worldPositionStays)
+        {
+            Position = wp;
+            Rotation = wr;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
+            MarkDirty();
+        }
+
+        owner.OnHierarchyActiveChanged(wasActive);
+    }
+
+    /// <summary>Sets the parent without engine bookkeeping; used while building copies.</summary>
+    internal void AttachRaw(Transform? newParent)
+    {
+        parent = newParent;
+        newParent?.children.Add(this);
+        MarkDirty();
+    }
+
+    internal void DetachRaw()
+    {
+        parent?.children.Remove(this);
+        parent = null;
+    }
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    /// <summary>Copies the local pose (and, in subclasses, layout) from another transform.</summary>
+    protected internal virtual void CopyFrom(Transform other)
+    {
+        localPosition = other.localPosition;
+        localRotation = other.localRotation;
+        localScale = other.localScale;
+        MarkDirty();
+    }
+
+    protected void MarkDirty()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        inverseDirty = true;
+        OnWorldChanged();
+        foreach (var c in children) c.MarkDirty();
+    }
+
+    /// <summary>Called when the world pose becomes stale (layout subclasses hook here).</summary>
+    protected virtual void OnWorldChanged()
+    {
+    }
+
+    private void EnsureWorld()
+    {
+        if (!worldDirty) return;
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (parent is null)
+        {
+            localToWorld = local;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            localToWorld = local * parent.LocalToWorldMatrix;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+        }
+        worldDirty = false;
+        inverseDirty = true;
+    }
+
+    private bool Guard(Vector3 v, string kind)
+    {
+        if (MathX.IsFinite(v)) return true;
+        owner.Scene?.Log.WarnOnce("transform-nan-" + kind, $"Rejected a non-finite {kind} for '{Name}'.");
+        return false;
+    }
+
+    private bool Guard(Quaternion q)
+    {
+        if (MathX.IsFinite(q) && q.LengthSquared() > 1e-12f) return true;
+        owner.Scene?.Log.WarnOnce("transform-nan-rotation", $"Rejected a non-finite rotation for '{Name}'.");
+        return false;
+    }
+
+    public override string ToString() => $"Transform({Name})";
+}
