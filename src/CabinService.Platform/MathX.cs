@@ -110,3 +110,9 @@ public static class MathX
         return dot > 0.999999f ? 0f : MathF.Acos(dot) * 2f * Rad2Deg;
     }
 }
+
+/// <summary>Small conveniences on the math types.</summary>
+public static class NumericsExtensions
+{
+    public static Vector3 Rotate(this Quaternion q, Vector3 v) => Vector3.Transform(v, q);
+}
