@@ -291,6 +291,7 @@ public class Transform : EngineObject
         parent = newParent;
         if (parent is not null) parent.children.Add(this);
         else owner.Scene?.AddRoot(owner);
+        OnParentChanged();
         MarkDirty();
 
         if (worldPositionStays)
@@ -310,6 +311,7 @@ public class Transform : EngineObject
     {
         parent = newParent;
         newParent?.children.Add(this);
+        OnParentChanged();
         MarkDirty();
     }
 
@@ -317,6 +319,7 @@ public class Transform : EngineObject
     {
         parent?.children.Remove(this);
         parent = null;
+        OnParentChanged();
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
@@ -350,6 +353,11 @@ public class Transform : EngineObject
     /// never serves a pose computed from a stale layout. Plain transforms have nothing to do.
     /// </summary>
     internal virtual void RefreshLayout()
+    {
+    }
+
+    /// <summary>Called after the parent changed (layout transforms relayout against the new parent).</summary>
+    internal virtual void OnParentChanged()
     {
     }
 

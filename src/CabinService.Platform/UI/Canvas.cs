@@ -140,6 +140,7 @@ public sealed class Canvas : Component
     protected internal override void OnEnable()
     {
         Scene.UI.Register(this);
+        Scene.UI.BumpLayout();
         if (SceneObject.RectTransform is { } rt) rt.AttachDriver(this);
         else if (renderMode != CanvasRenderMode.WorldSpace)
             Scene.Log.WarnOnce("canvas-no-rect-" + Name, $"The screen-space canvas '{Name}' is on an object without a layout transform; create it as a UI object.");
@@ -148,6 +149,7 @@ public sealed class Canvas : Component
     protected internal override void OnDisable()
     {
         Scene.UI.Unregister(this);
+        Scene.UI.BumpLayout();
         SceneObject.RectTransform?.DetachDriver(this);
     }
 }

@@ -13,6 +13,13 @@ public abstract class Graphic : Component
     [RuntimeOnly]
     internal int targetIndex = -1;
 
+    // The nearest running canvas, kept until the scene's layout generation moves on (reparenting,
+    // canvases starting or stopping), so that a raycast over many widgets does not walk each tree.
+    [RuntimeOnly]
+    internal Canvas? cachedCanvas;
+    [RuntimeOnly]
+    internal int cachedCanvasGeneration = -1;
+
     /// <summary>The colour's alpha times the alpha of every running canvas group above (and on) this object.</summary>
     public float CombinedAlpha
     {

@@ -32,6 +32,9 @@ public class RectTransform : Transform
     private int layoutParentVersion = -1;
     private int rectVersion;
     private bool refreshing;
+    private int seenGeneration = -1;
+    // Under a camera canvas the root moves with its camera, which nothing announces: always look up.
+    private bool underCameraCanvas;
 
     private Canvas? driver;
 
@@ -47,7 +50,7 @@ public class RectTransform : Transform
             RefreshLayout();
             return anchorMin;
         }
-        set => SetLayoutValue(ref anchorMin, value);
+        set => SetLayoutValue(ref anchorMin, value, affectsChildren: true);
     }
 
     public Vector2 AnchorMax
@@ -57,7 +60,7 @@ public class RectTransform : Transform
             RefreshLayout();
             return anchorMax;
         }
-        set => SetLayoutValue(ref anchorMax, value);
+        set => SetLayoutValue(ref anchorMax, value, affectsChildren: true);
     }
 
     public Vector2 Pivot
@@ -67,7 +70,7 @@ public class RectTransform : Transform
             RefreshLayout();
             return pivot;
         }
-        set => SetLayoutValue(ref pivot, value);
+        set => SetLayoutValue(ref pivot, value, affectsChildren: true);
     }
 
     /// <summary>The pivot's offset from the anchor reference point (the anchors' rectangle at the pivot fraction).</summary>
@@ -78,7 +81,7 @@ public class RectTransform : Transform
             RefreshLayout();
             return anchoredPosition;
         }
-        set => SetLayoutValue(ref anchoredPosition, value);
+        set => SetLayoutValue(ref anchoredPosition, value, affectsChildren: false);
     }
 
     /// <summary>The size beyond the span between the anchors (the whole size when both anchors coincide).</summary>
@@ -89,7 +92,7 @@ public class RectTransform : Transform
             RefreshLayout();
             return sizeDelta;
         }
-        set => SetLayoutValue(ref sizeDelta, value);
+        set => SetLayoutValue(ref sizeDelta, value, affectsChildren: true);
     }
 
     /// <summary>Size of the rectangle in its own units (size delta plus the anchors' span of the parent).</summary>
@@ -134,7 +137,7 @@ public class RectTransform : Transform
         corners[3] = Vector3.Transform(new Vector3(r.X + r.Width, r.Y, 0f), m);
     }
 
-    private void SetLayoutValue(ref Vector2 field, Vector2 value)
+    private void SetLayoutValue(ref Vector2 field, Vector2 value, bool affectsChildren)
     {
         if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
         {
@@ -146,6 +149,16 @@ public class RectTransform : Transform
         if (field == value) return;
         field = value;
         layoutDirty = true;
+        if (affectsChildren) BumpGeneration();
+    }
+
+    /// <summary>Tells every layout transform of the scene that a rectangle may have changed.</summary>
+    private void BumpGeneration() => SceneObject.Scene?.UI.BumpLayout();
+
+    internal override void OnParentChanged()
+    {
+        layoutDirty = true;
+        BumpGeneration();
     }
 
     private Vector2 ParentSize() => Parent is RectTransform p ? p.Size : Vector2.Zero;
@@ -154,6 +167,7 @@ public class RectTransform : Transform
     {
         driver ??= canvas;
         layoutDirty = true;
+        BumpGeneration();
     }
 
     internal void DetachDriver(Canvas canvas)
@@ -162,6 +176,7 @@ public class RectTransform : Transform
         driver = null;
         // Keep the last screen layout as plain values, so nothing jumps when the canvas stops.
         layoutDirty = true;
+        BumpGeneration();
     }
 
     protected internal override void CopyFrom(Transform other)
@@ -183,6 +198,19 @@ public class RectTransform : Transform
     internal override void RefreshLayout()
     {
         if (refreshing) return;
+        var scene = SceneObject.Scene;
+        if (driver is null && !layoutDirty && !underCameraCanvas && scene is not null
+            && seenGeneration == scene.UI.layoutGeneration && ReferenceEquals(Parent, layoutParent))
+        {
+            // Nothing that this layout reads has changed: at most a direct position write to take in.
+            var raw = RawLocalPosition;
+            if (raw.X != appliedLocal.X || raw.Y != appliedLocal.Y)
+            {
+                anchoredPosition += new Vector2(raw.X - appliedLocal.X, raw.Y - appliedLocal.Y);
+                appliedLocal = new Vector2(raw.X, raw.Y);
+            }
+            return;
+        }
         refreshing = true;
         try
         {
@@ -194,8 +222,10 @@ public class RectTransform : Transform
             if (driver is not null && driver.TryGetScreenLayout(out var layout))
             {
                 ApplyDriven(p, layout);
+                underCameraCanvas = driver.UsesCamera;
                 return;
             }
+            underCameraCanvas = p is RectTransform up && up.underCameraCanvas;
 
             var lp = RawLocalPosition;
             if (lp.X != appliedLocal.X || lp.Y != appliedLocal.Y)
@@ -207,7 +237,11 @@ public class RectTransform : Transform
 
             var prt = p as RectTransform;
             int pv = prt?.rectVersion ?? 0;
-            if (!layoutDirty && ReferenceEquals(p, layoutParent) && pv == layoutParentVersion) return;
+            if (!layoutDirty && ReferenceEquals(p, layoutParent) && pv == layoutParentVersion)
+            {
+                MarkSeen(scene);
+                return;
+            }
             layoutDirty = false;
             layoutParent = p;
             layoutParentVersion = pv;
@@ -227,15 +261,19 @@ public class RectTransform : Transform
                 size = newSize;
                 sizePivot = pivot;
                 rectVersion++;
+                BumpGeneration();
             }
             appliedLocal = local;
             if (lp.X != local.X || lp.Y != local.Y) WriteLocalPoseRaw(new Vector3(local, lp.Z), RawLocalRotation, RawLocalScale);
+            MarkSeen(scene);
         }
         finally
         {
             refreshing = false;
         }
     }
+
+    private void MarkSeen(Scene? scene) => seenGeneration = scene?.UI.layoutGeneration ?? -1;
 
     private void ApplyDriven(Transform? parent, in CanvasScreenLayout layout)
     {
@@ -257,6 +295,7 @@ public class RectTransform : Transform
             size = layout.Size;
             sizePivot = center;
             rectVersion++;
+            BumpGeneration();
         }
         pivot = center;
         anchorMin = anchorMax = Vector2.Zero;
@@ -265,7 +304,12 @@ public class RectTransform : Transform
         appliedLocal = anchoredPosition;
         layoutParent = null;
         layoutDirty = true;
-        if (RawLocalPosition != pos || RawLocalRotation != rot || RawLocalScale != scale) WriteLocalPoseRaw(pos, rot, scale);
+        if (RawLocalPosition != pos || RawLocalRotation != rot || RawLocalScale != scale)
+        {
+            WriteLocalPoseRaw(pos, rot, scale);
+            // Descendants skip their checks until something changes: this is such a change.
+            BumpGeneration();
+        }
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

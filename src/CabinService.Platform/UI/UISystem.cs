@@ -59,6 +59,9 @@ public sealed class UISystem
     private Vector2 lastClickPosition;
     private int lastClickCount;
 
+    /// <summary>Changes whenever a rectangle or a canvas layout may have changed; layout transforms compare it to skip work.</summary>
+    internal int layoutGeneration;
+
     private bool routing;
     private bool mainCameraCached;
     private Camera? mainCamera;
@@ -78,8 +81,10 @@ public sealed class UISystem
         set
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || value.X < 0f || value.Y < 0f) return;
+            if (screenSize == value) return;
             screenSize = value;
             scene.Input.ScreenSize = value;
+            BumpLayout();
         }
     }
 
@@ -212,8 +217,17 @@ public sealed class UISystem
             if (t.children[i] is RectTransform child) RebuildTree(child);
     }
 
+    internal void BumpLayout() => layoutGeneration++;
+
+    /// <summary>Brings the canvas roots up to date (their canvas's fields may have been edited).</summary>
+    private void RefreshCanvases()
+    {
+        for (int i = 0; i < canvases.Count; i++) canvases[i].SceneObject.RectTransform?.RefreshLayout();
+    }
+
     private void RebuildLayouts()
     {
+        RefreshCanvases();
         for (int i = 0; i < layoutGroups.Count; i++)
             if (layoutGroups[i].IsActiveAndEnabled) layoutGroups[i].RebuildNow();
     }
@@ -261,6 +275,7 @@ public sealed class UISystem
         mainCameraCached = false;
         try
         {
+            RefreshCanvases();
             EndDeadPress();
             bool pointerChanged = false;
             // Index loop: a handler may feed more input; it is routed in this pass too.
@@ -439,11 +454,17 @@ public sealed class UISystem
             var g = targets[i];
             if (!g.raycastTarget || !g.IsActiveAndEnabled) continue;
             if (g.SceneObject.RectTransform is not { } rt) continue;
-            var canvas = HitCanvas(g);
-            if (canvas is null) continue;
+            if (g.cachedCanvasGeneration != layoutGeneration)
+            {
+                g.cachedCanvas = g.Canvas;
+                g.cachedCanvasGeneration = layoutGeneration;
+            }
+            var canvas = g.cachedCanvas;
+            if (canvas is null || !canvas.IsActiveAndEnabled) continue;
             var cam = canvas.EventCamera;
             if (cam is null && canvas.renderMode == CanvasRenderMode.WorldSpace) continue;
             if (!LocalPoint(rt, screen, cam, out var local, out float distance) || !rt.Rect.Contains(local)) continue;
+            if (IsBlocked(g)) continue;
             if (best is not null && !IsAbove(g, canvas, cam, distance, best, bestCanvas!, bestCamera, bestDistance)) continue;
             best = g;
             bestCanvas = canvas;
@@ -453,27 +474,16 @@ public sealed class UISystem
         return best;
     }
 
-    /// <summary>The graphic's canvas, or null when there is none or a canvas group above stops the pointer.</summary>
-    private static Canvas? HitCanvas(Graphic g)
+    /// <summary>True when a running canvas group above the graphic lets the pointer through its subtree.</summary>
+    private static bool IsBlocked(Graphic g)
     {
-        Canvas? canvas = null;
         for (var t = g.Transform; t is not null; t = t.Parent)
         {
             var comps = t.SceneObject.components;
             for (int i = 0; i < comps.Count; i++)
-            {
-                var c = comps[i];
-                if (c is CanvasGroup cg)
-                {
-                    if (!cg.blocksRaycasts && cg.IsActiveAndEnabled) return null;
-                }
-                else if (canvas is null && c is Canvas cv && cv.IsActiveAndEnabled)
-                {
-                    canvas = cv;
-                }
-            }
+                if (comps[i] is CanvasGroup cg && !cg.blocksRaycasts && cg.IsActiveAndEnabled) return true;
         }
-        return canvas;
+        return false;
     }
 
     private static bool IsAbove(Graphic a, Canvas ca, Camera? camA, float distA, Graphic b, Canvas cb, Camera? camB, float distB)
