@@ -165,13 +165,6 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Applies every waiting change (for a scene whose UI system does not route them).</summary>
-    internal void ApplyPending()
-    {
-        for (int i = 0; i < queueCount; i++) Apply(queue[i]);
-        queueCount = 0;
-    }
-
     internal void EndFrame()
     {
         Array.Clear(downs);
