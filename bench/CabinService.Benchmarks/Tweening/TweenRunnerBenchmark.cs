@@ -5,7 +5,7 @@ using BenchmarkDotNet.Attributes;
 using CabinService.Platform;
 using CabinService.Platform.Tweening;
 
-/// <summary>One frame of the tween runner with a screenful of running tweens.</summary>
+/// <summary>One frame of a scene whose only work is a screenful of running tweens (budget: well under 0.05 ms, no allocation).</summary>
 [MemoryDiagnoser]
 public class TweenRunnerBenchmark
 {
@@ -33,9 +33,9 @@ public class TweenRunnerBenchmark
                 default: scene.Tweens.LocalRotate(root!.SceneObject.CreateChild("r" + k).Transform, new Vector3(0f, 90f, 0f), 1e9f); break;
             }
         }
-        scene.Tweens.Tick(1f / 60f, 1f / 60f);
+        scene.Step(1f / 60f);
     }
 
     [Benchmark]
-    public void Frame() => scene.Tweens.Tick(1f / 60f, 1f / 60f);
+    public void Frame() => scene.Step(1f / 60f);
 }

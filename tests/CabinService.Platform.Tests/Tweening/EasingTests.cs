@@ -1,7 +1,6 @@
 namespace CabinService.Platform.Tests.Tweening;
 
 using CabinService.Platform.Tweening;
-using InlineDataAttribute = Xunit.InlineDataAttribute;
 
 public class EasingTests
 {

@@ -2,7 +2,6 @@ namespace CabinService.Platform.Tests.Tweening;
 
 using System.Numerics;
 using CabinService.Platform.Tweening;
-using InlineDataAttribute = Xunit.InlineDataAttribute;
 
 public class TransformShortcutTests
 {

@@ -2,7 +2,6 @@ namespace CabinService.Platform.Tests.Tweening;
 
 using System.Numerics;
 using CabinService.Platform.Tweening;
-using InlineDataAttribute = Xunit.InlineDataAttribute;
 
 public class TweenContractTests
 {
@@ -121,7 +120,7 @@ public class TweenContractTests
     private sealed class Starter : Component
     {
         public Action<Scene>? Make;
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             Make?.Invoke(Scene);
             Make = null;
@@ -388,9 +387,9 @@ public class TweenContractTests
             if (i % 2 == 0) scene.Tweens.To(() => values[k], v => values[k] = v, 1f, 1000f).SetEase((Ease)(i % 35));
             else scene.Tweens.To(() => vectors[k], v => vectors[k] = v, Vector3.One, 1000f).SetUnscaled();
         }
-        for (int i = 0; i < 10; i++) scene.Tweens.Tick(Dt, Dt);
+        for (int i = 0; i < 10; i++) scene.Step(Dt);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) scene.Tweens.Tick(Dt, Dt);
+        for (int i = 0; i < 200; i++) scene.Step(Dt);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(100, scene.Tweens.ActiveCount);
     }
