@@ -1,7 +1,7 @@
 namespace CabinService.Game;
 
 /// <summary>
-/// Kind of an item, a facility, a passenger's demand and an AI attendant's specialty.
+/// Kind of an item, a facility, a passenger's demand and of what an AI attendant serves.
 /// <see cref="Garbage"/> marks dropped garbage and the garbage-collecting attendant;
 /// <see cref="Empty"/> means no kind.
 /// </summary>
