@@ -221,4 +221,30 @@ public class AudioManagerTests
         Assert.Equal(new[] { "a1", "a2", "b1" }, loaded);
         Assert.True(second.clips[0].IsLoaded);
     }
+
+    [Fact]
+    public void Sounds_replayed_through_the_pool_allocate_nothing_once_warm()
+    {
+        var rig = new AudioRig(playQueueGap: 0.0625f, playQueueMaxLength: 4);
+        var quick = AudioRig.Sound(0.125f);
+        var faded = AudioRig.Sound(0.25f);
+        faded.fade = new Vector2(0.0625f, 0.0625f);
+        void Burst()
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                quick.Play(new Vector3(i, 0f, 0f));
+                faded.Play();
+                rig.Manager.PlayQueued(Vector3.Zero, quick, 1f);
+            }
+            rig.Run(0.5f);
+        }
+        Burst();
+        Burst();
+        int players = rig.Manager.audioUnits.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Burst();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(players, rig.Manager.audioUnits.Count);
+    }
 }
