@@ -234,4 +234,25 @@ public class AudioUnitTests
         rig.Step(1);
         Assert.True(rig.InPool(unit));
     }
+
+    [Fact]
+    public void The_data_draws_every_clip_and_delays_within_their_range()
+    {
+        _ = new AudioRig();
+        var sound = new AudioData
+        {
+            clips = new[] { AudioClip.FromSeconds("a", 1f), AudioClip.FromSeconds("b", 1f), AudioClip.FromSeconds("c", 1f) },
+            delay = new Vector2(0.1f, 0.3f),
+        };
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            seen.Add(sound.Clip!.Name);
+            Assert.InRange(sound.Delay, 0.1f, 0.3f);
+            Assert.Equal(1f, sound.Volume);
+            Assert.Equal(1f, sound.Pitch);
+        }
+        Assert.Equal(new HashSet<string> { "a", "b", "c" }, seen);
+        Assert.Null(new AudioData().Clip);
+    }
 }
