@@ -14,6 +14,6 @@ public sealed class RuntimeOnlyAttribute : Attribute
 /// when a template that holds it is instantiated, the way the editor stores it inline.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
-public sealed class InlineDataAttribute : Attribute
+public sealed class CopyByValueAttribute : Attribute
 {
 }

@@ -356,7 +356,6 @@ public sealed class Scene
             RunFirstFrames();
             UI.ProcessInput();
             RunFrameTicks();
-            RunFirstFrames();
             Navigation.Tick(Time.frameDelta);
             Scheduler.RunInvocations();
             Scheduler.RunRoutines();

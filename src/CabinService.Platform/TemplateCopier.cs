@@ -8,7 +8,7 @@ using System.Reflection;
 /// Deep copy of a scene-object tree for instantiation. Component fields are copied by value;
 /// references to objects, transforms and components inside the source tree are remapped to
 /// their copies; lists, arrays, dictionaries and wired events
-/// are copied with their elements remapped, and so are [InlineData] plain classes; data assets,
+/// are copied with their elements remapped, and so are [CopyByValue] plain classes; data assets,
 /// templates, strings and other references are shared. [RuntimeOnly] fields start at their construction value.
 /// </summary>
 internal sealed class TemplateCopier
@@ -131,7 +131,7 @@ internal sealed class TemplateCopier
             return copy;
         }
 
-        if (type.IsDefined(typeof(InlineDataAttribute), false) && !typeof(Delegate).IsAssignableFrom(type))
+        if (type.IsDefined(typeof(CopyByValueAttribute), false) && !typeof(Delegate).IsAssignableFrom(type))
         {
             if (map.TryGetValue(value, out var done)) return done;
             var copy = Activator.CreateInstance(type, nonPublic: true)!;
