@@ -155,14 +155,17 @@ internal sealed class TriggerTracker
         var b = p.B;
         var bodyA = p.BodyObjectA;
         var bodyB = p.BodyObjectB;
-        Deliver(a.SceneObject, b, call);
-        if (bodyA is not null) Deliver(bodyA, b, call);
-        Deliver(b.SceneObject, a, call);
-        if (bodyB is not null) Deliver(bodyB, a, call);
+        Deliver(p, a.SceneObject, b, call);
+        if (bodyA is not null) Deliver(p, bodyA, b, call);
+        Deliver(p, b.SceneObject, a, call);
+        if (bodyB is not null) Deliver(p, bodyB, a, call);
     }
 
-    private void Deliver(SceneObject target, Collider other, Call call)
+    private void Deliver(TriggerPair p, SceneObject target, Collider other, Call call)
     {
+        // Once a call has ended the pair (disabled a collider, say), nothing of it follows its exit.
+        // Dead pairs are recycled only when a pass ends, so p still is this pair here.
+        if (call != Call.Exit && p.Dead) return;
         if (target.destroyed && call != Call.Exit) return;
         // A snapshot, stacked so that calls made from inside these calls keep their own.
         int start = targets.Count;
@@ -172,6 +175,7 @@ internal sealed class TriggerTracker
         for (int i = start; i < end; i++)
         {
             var c = targets[i];
+            if (call != Call.Exit && p.Dead) break;
             if (!c.running || c.destroyed) continue;
             scene.Guard(action, (c, other));
         }
