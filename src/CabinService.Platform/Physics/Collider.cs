@@ -20,14 +20,15 @@ public abstract class Collider : Component
     /// <summary>Centre in the object's local space.</summary>
     public Vector3 center;
 
-    internal ColliderShape? shape;
-    internal Jitter2.Dynamics.RigidBody? staticBody;
-    internal Rigidbody? boundBody;
-    internal PhysicsWorld? world;
-    internal int serial;
-    internal int listIndex = -1;
-    internal Vector3 staticPosition;
-    internal Quaternion staticRotation;
+    // Run-time links into the physics world: a copy of this collider makes its own.
+    [RuntimeOnly] internal ColliderShape? shape;
+    [RuntimeOnly] internal Jitter2.Dynamics.RigidBody? staticBody;
+    [RuntimeOnly] internal Rigidbody? boundBody;
+    [RuntimeOnly] internal PhysicsWorld? world;
+    [RuntimeOnly] internal int serial;
+    [RuntimeOnly] internal int listIndex = -1;
+    [RuntimeOnly] internal Vector3 staticPosition;
+    [RuntimeOnly] internal Quaternion staticRotation;
 
     /// <summary>Whether the collider only reports overlaps instead of blocking.</summary>
     public bool IsTrigger

@@ -53,28 +53,29 @@ public sealed class Rigidbody : Component
 
     public CollisionDetectionMode collisionDetectionMode = CollisionDetectionMode.Discrete;
 
-    internal JBody? body;
-    internal PhysicsWorld? world;
-    internal int listIndex = -1;
-    internal readonly List<Collider> colliders = new();
-    internal bool massDirty = true;
+    // Run-time state: a copy of this body starts at rest with its own engine body.
+    [RuntimeOnly] internal JBody? body;
+    [RuntimeOnly] internal PhysicsWorld? world;
+    [RuntimeOnly] internal int listIndex = -1;
+    [RuntimeOnly] internal readonly List<Collider> colliders = new();
+    [RuntimeOnly] internal bool massDirty = true;
 
-    private Vector3 velocity;
-    private Vector3 angularVelocity;
-    private Vector3 pendingDeltaV;
+    [RuntimeOnly] private Vector3 velocity;
+    [RuntimeOnly] private Vector3 angularVelocity;
+    [RuntimeOnly] private Vector3 pendingDeltaV;
 
     // Settings as last handed to the engine.
-    private bool appliedKinematic;
-    private bool appliedGravity;
-    private bool appliedFreeze;
-    private float appliedMass = float.NaN;
-    private float appliedDrag = float.NaN;
-    private float appliedAngularDrag = float.NaN;
-    private CollisionDetectionMode appliedMode;
+    [RuntimeOnly] private bool appliedKinematic;
+    [RuntimeOnly] private bool appliedGravity;
+    [RuntimeOnly] private bool appliedFreeze;
+    [RuntimeOnly] private float appliedMass = float.NaN;
+    [RuntimeOnly] private float appliedDrag = float.NaN;
+    [RuntimeOnly] private float appliedAngularDrag = float.NaN;
+    [RuntimeOnly] private CollisionDetectionMode appliedMode;
 
     // Pose last written to (or read from) the transform, to notice code that moves it.
-    private Vector3 syncedPosition;
-    private Quaternion syncedRotation;
+    [RuntimeOnly] private Vector3 syncedPosition;
+    [RuntimeOnly] private Quaternion syncedRotation;
 
     /// <summary>World-space velocity in units per second. For a kinematic body: the velocity it followed its transform with.</summary>
     public Vector3 Velocity

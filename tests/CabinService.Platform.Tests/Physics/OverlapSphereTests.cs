@@ -98,5 +98,12 @@ public class OverlapSphereTests
         wall.Transform.SetParent(rb.Transform);
         s.Step(0.02f);
         Assert.Same(rb, wall.AttachedRigidbody);
+
+        // Without its body the colliders stay in the world as static geometry.
+        rb.Enabled = false;
+        Assert.Null(handCollider.AttachedRigidbody);
+        Assert.True(handCollider.IsInWorld);
+        rb.Enabled = true;
+        Assert.Same(rb, handCollider.AttachedRigidbody);
     }
 }

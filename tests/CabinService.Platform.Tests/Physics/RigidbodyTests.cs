@@ -31,6 +31,48 @@ public class RigidbodyTests
         Assert.InRange(p.Z, -0.01f, 0.01f);
     }
 
+    [Theory]
+    [InlineData(1, 0f, 0.25f)]  // upright: the radius meets the wall
+    [InlineData(0, 0f, 1.5f)]   // lying along x: the half height meets it
+    [InlineData(2, 0f, 0.25f)]  // lying along z: the radius again
+    [InlineData(1, 90f, 1.5f)]  // upright, but the object is turned onto its side
+    public void CapsuleAxisAndObjectRotationDecideWhereItStops(int direction, float rollDegrees, float reach)
+    {
+        var s = new Scene(1);
+        Box(s, "Wall", new Vector3(5f, 1f, 0f), new Vector3(1f, 4f, 10f));
+        var o = s.CreateObject("Log");
+        o.Transform.Position = new Vector3(0f, 1f, 0f);
+        o.Transform.EulerAngles = new Vector3(0f, 0f, rollDegrees);
+        var rb = o.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.freezeRotation = true;
+        var cap = o.AddComponent<CapsuleCollider>();
+        cap.radius = 0.25f;
+        cap.height = 3f;
+        cap.direction = direction;
+        o.AddComponent<VelocityDriver>().velocity = new Vector3(3f, 0f, 0f);
+
+        Run(s, 3f);
+
+        Assert.InRange(o.Transform.Position.X, 4.5f - reach - 0.06f, 4.5f - reach + 0.02f);
+    }
+
+    [Fact]
+    public void SwitchingOffKinematicHandsTheBodyToGravity()
+    {
+        var s = new Scene(1);
+        var ball = Ball(s, "Bone", new Vector3(0f, 10f, 0f), gravity: true);
+        ball.isKinematic = true;
+        Run(s, 0.5f);
+        Assert.Equal(10f, ball.Transform.Position.Y, 4);
+
+        ball.IsKinematic = false;
+        Run(s, 0.5f);
+
+        // Free fall from rest for 0.5 s: about 1.2 units.
+        Assert.InRange(ball.Transform.Position.Y, 8.6f, 8.9f);
+    }
+
     [Fact]
     public void FreeBodyKeepsItsVelocityAndWritesItsTransform()
     {
@@ -172,6 +214,30 @@ public class RigidbodyTests
         Run(s, 0.5f);
 
         Assert.Equal(1f, o.Transform.Position.Z, 2);
+    }
+
+    [Fact]
+    public void CopyOfALiveBodyStartsAtRestWithItsOwnBodyAndCollider()
+    {
+        var s = new Scene(1);
+        var ball = Ball(s, "Ball", Vector3.Zero);
+        ball.Velocity = new Vector3(1f, 0f, 0f);
+        Run(s, 0.5f);
+
+        var copy = s.Instantiate(ball.SceneObject, new Vector3(0f, 0f, 5f), null, null);
+        var copyBody = copy.GetComponent<Rigidbody>()!;
+        Assert.Equal(Vector3.Zero, copyBody.Velocity);
+        copyBody.Velocity = new Vector3(0f, 0f, 1f);
+        Run(s, 0.5f);
+
+        Assert.Equal(1f, ball.Transform.Position.X, 2);
+        Assert.Equal(0f, ball.Transform.Position.Z, 3);
+        Assert.Equal(0f, copy.Transform.Position.X, 3);
+        Assert.Equal(5.5f, copy.Transform.Position.Z, 2);
+        var found = new List<Collider>();
+        s.Physics.OverlapSphere(new Vector3(0f, 0f, 5.5f), 0.1f, found);
+        Assert.Same(copy.GetComponent<SphereCollider>(), Assert.Single(found));
+        Assert.Equal(2, s.Physics.BodyCount);
     }
 
     [Fact]
