@@ -32,6 +32,7 @@ public sealed class PhysicsWorld
     private readonly List<IDynamicTreeProxy> queryHits = new();
     private readonly List<Collider> scratch = new();
     private readonly TriggerTracker triggers;
+    // Held only so that its finalizer frees the engine world together with this one.
     private WorldOwner? owner;
     private World? world;
     private float accumulator;

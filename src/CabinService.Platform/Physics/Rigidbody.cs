@@ -260,8 +260,6 @@ public sealed class Rigidbody : Component
             }
             appliedMass = mass;
             b.SetMassInertia(m);
-            // Changing mass properties may re-enable rotation.
-            if (freezeRotation) b.AllowedMotion = MotionAxes.Linear;
         }
     }
 

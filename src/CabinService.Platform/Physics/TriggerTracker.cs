@@ -172,13 +172,19 @@ internal sealed class TriggerTracker
         targets.AddRange(target.components);
         int end = targets.Count;
         var action = call == Call.Enter ? EnterCall : call == Call.Stay ? StayCall : ExitCall;
-        for (int i = start; i < end; i++)
+        try
         {
-            var c = targets[i];
-            if (call != Call.Exit && p.Dead) break;
-            if (!c.running || c.destroyed) continue;
-            scene.Guard(action, (c, other));
+            for (int i = start; i < end; i++)
+            {
+                var c = targets[i];
+                if (call != Call.Exit && p.Dead) break;
+                if (!c.running || c.destroyed) continue;
+                scene.Guard(action, (c, other));
+            }
         }
-        targets.RemoveRange(start, end - start);
+        finally
+        {
+            targets.RemoveRange(start, end - start);
+        }
     }
 }
