@@ -84,7 +84,6 @@ public class TriggerTests
         var row = Log(rowObject);
         var agent = Walker(s, "Agent", new Vector3(0f, 1f, 0f), kinematic: true);
         var agentLog = Log(agent.SceneObject);
-        var watcher = s.CreateObject("Watcher");
         Run(s, 0.1f);
         Assert.Equal(0, row.Count("Exit"));
 
@@ -107,7 +106,6 @@ public class TriggerTests
         Run(s, 0.2f);
         Assert.Equal(calls, survivor.Events.Count);
         Assert.Equal(0, s.Physics.TriggerPairCount);
-        Assert.NotNull(watcher);
     }
 
     [Fact]
