@@ -21,6 +21,8 @@ internal sealed class NavLevel
     public readonly int Rows;
     public readonly bool[] Walkable;
     public readonly float[] Heights;
+    /// <summary>The connected part each walkable cell belongs to (−1 for blocked cells); see <see cref="LabelParts"/>.</summary>
+    public readonly int[] Part;
 
     // Search state, stamped per query so nothing is cleared between queries.
     private readonly float[] gScore;
@@ -28,6 +30,7 @@ internal sealed class NavLevel
     private readonly int[] openStamp;
     private readonly int[] closedStamp;
     private int stamp;
+    private readonly int[] queue;
     private int[] heapNode = new int[256];
     private float[] heapKey = new float[256];
     private int heapCount;
@@ -47,6 +50,8 @@ internal sealed class NavLevel
         parent = new int[n];
         openStamp = new int[n];
         closedStamp = new int[n];
+        Part = new int[n];
+        queue = new int[n];
     }
 
     public int Index(int x, int z) => z * Cols + x;
@@ -75,17 +80,18 @@ internal sealed class NavLevel
     /// <summary>
     /// The nearest walkable point to (x, z) no further than <paramref name="maxHorizontal"/>
     /// away in the plane: the point itself when it lies on a walkable cell, otherwise the
-    /// closest point of the nearest walkable cell. Searches rings of cells outwards and stops
-    /// once a ring cannot hold anything closer.
+    /// closest point of the nearest walkable cell; only cells of connected part
+    /// <paramref name="part"/> count when it is not negative. Searches rings of cells outwards
+    /// and stops once a ring cannot hold anything closer.
     /// </summary>
-    public bool Nearest(float px, float pz, float maxHorizontal, out int cell, out Vector3 point, out float distance)
+    public bool Nearest(float px, float pz, float maxHorizontal, out int cell, out Vector3 point, out float distance, int part = -1)
     {
         cell = -1;
         point = default;
         distance = float.PositiveInfinity;
         if (!(maxHorizontal >= 0f)) return false;
         int cx = CellX(px), cz = CellZ(pz);
-        if (IsWalkable(cx, cz))
+        if (IsWalkable(cx, cz) && (part < 0 || Part[Index(cx, cz)] == part))
         {
             cell = Index(cx, cz);
             point = new Vector3(px, Heights[cell], pz);
@@ -110,15 +116,15 @@ internal sealed class NavLevel
             int z0 = cz - k, z1 = cz + k;
             int xa = Math.Max(cx - k, 0), xb = Math.Min(cx + k, Cols - 1);
             if ((uint)z0 < (uint)Rows)
-                for (int x = xa; x <= xb; x++) Consider(x, z0, px, pz, ref best, ref bestCell);
+                for (int x = xa; x <= xb; x++) Consider(x, z0, px, pz, part, ref best, ref bestCell);
             if ((uint)z1 < (uint)Rows)
-                for (int x = xa; x <= xb; x++) Consider(x, z1, px, pz, ref best, ref bestCell);
+                for (int x = xa; x <= xb; x++) Consider(x, z1, px, pz, part, ref best, ref bestCell);
             int za = Math.Max(z0 + 1, 0), zb = Math.Min(z1 - 1, Rows - 1);
             int x0 = cx - k, x1 = cx + k;
             if ((uint)x0 < (uint)Cols)
-                for (int z = za; z <= zb; z++) Consider(x0, z, px, pz, ref best, ref bestCell);
+                for (int z = za; z <= zb; z++) Consider(x0, z, px, pz, part, ref best, ref bestCell);
             if ((uint)x1 < (uint)Cols)
-                for (int z = za; z <= zb; z++) Consider(x1, z, px, pz, ref best, ref bestCell);
+                for (int z = za; z <= zb; z++) Consider(x1, z, px, pz, part, ref best, ref bestCell);
         }
         if (bestCell < 0 || best > maxHorizontal) return false;
         cell = bestCell;
@@ -127,10 +133,10 @@ internal sealed class NavLevel
         return true;
     }
 
-    private void Consider(int x, int z, float px, float pz, ref float best, ref int bestCell)
+    private void Consider(int x, int z, float px, float pz, int part, ref float best, ref int bestCell)
     {
         int i = z * Cols + x;
-        if (!Walkable[i]) return;
+        if (!Walkable[i] || (part >= 0 && Part[i] != part)) return;
         float minX = OriginX + x * CellSize, minZ = OriginZ + z * CellSize;
         float dx = px < minX ? minX - px : px > minX + CellSize ? px - minX - CellSize : 0f;
         float dz = pz < minZ ? minZ - pz : pz > minZ + CellSize ? pz - minZ - CellSize : 0f;
@@ -200,13 +206,48 @@ internal sealed class NavLevel
     }
 
     /// <summary>
-    /// A* over the eight-connected grid (no corner cutting) from one walkable cell to another.
-    /// Fills <paramref name="cells"/> from start to end. When the goal cannot be reached the path
-    /// ends at the reached cell closest to the goal and the result is false.
+    /// Labels the connected parts of the level (eight-connected, no corner cutting), so a query
+    /// can tell at once whether a cell can be reached from another.
     /// </summary>
-    public bool FindCells(int start, int goal, List<int> cells)
+    public void LabelParts()
     {
-        cells.Clear();
+        Array.Fill(Part, -1);
+        int label = 0;
+        for (int seed = 0; seed < Part.Length; seed++)
+        {
+            if (!Walkable[seed] || Part[seed] >= 0) continue;
+            int head = 0, tail = 0;
+            queue[tail++] = seed;
+            Part[seed] = label;
+            while (head < tail)
+            {
+                int cur = queue[head++];
+                int x = cur % Cols, z = cur / Cols;
+                for (int d = 0; d < 8; d++)
+                {
+                    int nx = x + StepX[d], nz = z + StepZ[d];
+                    if (!IsWalkable(nx, nz)) continue;
+                    if (d >= 4 && (!Walkable[Index(nx, z)] || !Walkable[Index(x, nz)])) continue;
+                    int n = nz * Cols + nx;
+                    if (Part[n] >= 0) continue;
+                    Part[n] = label;
+                    queue[tail++] = n;
+                }
+            }
+            label++;
+        }
+    }
+
+    /// <summary>
+    /// Jump-point search (A* that skips the many equal-cost ways across open floor) over the
+    /// eight-connected grid, without corner cutting, from one walkable cell to another of the
+    /// same part. Fills <paramref name="points"/> with the jump points from start to goal;
+    /// consecutive points are joined by straight or diagonal runs of walkable cells.
+    /// </summary>
+    public bool FindJumpPoints(int start, int goal, List<int> points)
+    {
+        points.Clear();
+        if (Part[start] != Part[goal] || Part[start] < 0) return false;
         if (++stamp == int.MaxValue)
         {
             Array.Clear(openStamp);
@@ -219,50 +260,126 @@ internal sealed class NavLevel
         parent[start] = -1;
         openStamp[start] = stamp;
         Push(start, Heuristic(start, gx, gz));
-        int closest = start;
-        float closestH = Heuristic(start, gx, gz);
-        float closestG = 0f;
         bool reached = false;
         while (heapCount > 0)
         {
             int cur = Pop();
             if (closedStamp[cur] == stamp) continue;
             closedStamp[cur] = stamp;
-            float g = gScore[cur];
-            float h = Heuristic(cur, gx, gz);
-            if (h < closestH || (h == closestH && g < closestG))
-            {
-                closest = cur;
-                closestH = h;
-                closestG = g;
-            }
             if (cur == goal)
             {
                 reached = true;
                 break;
             }
             int x = cur % Cols, z = cur / Cols;
+            int nCount = Successors(cur, x, z);
+            for (int k = 0; k < nCount; k++)
+            {
+                int dx = dirX[k], dz = dirZ[k];
+                int jp = Jump(x + dx, z + dz, dx, dz, gx, gz);
+                if (jp < 0 || closedStamp[jp] == stamp) continue;
+                int jx = jp % Cols, jz = jp / Cols;
+                int ax = Math.Abs(jx - x), az = Math.Abs(jz - z);
+                float ng = gScore[cur] + Math.Max(ax, az) - Math.Min(ax, az) + Math.Min(ax, az) * Diagonal;
+                if (openStamp[jp] == stamp && ng >= gScore[jp]) continue;
+                openStamp[jp] = stamp;
+                gScore[jp] = ng;
+                parent[jp] = cur;
+                // A slightly heavier heuristic breaks ties towards the goal.
+                Push(jp, ng + Heuristic(jp, gx, gz) * 1.001f);
+            }
+        }
+        if (!reached) return false;
+        for (int c = goal; c >= 0; c = parent[c]) points.Add(c);
+        points.Reverse();
+        return true;
+    }
+
+    private readonly int[] dirX = new int[8];
+    private readonly int[] dirZ = new int[8];
+
+    /// <summary>The directions worth searching from a cell, given the direction it was reached in.</summary>
+    private int Successors(int cur, int x, int z)
+    {
+        int n = 0;
+        int p = parent[cur];
+        if (p < 0)
+        {
             for (int d = 0; d < 8; d++)
             {
                 int nx = x + StepX[d], nz = z + StepZ[d];
                 if (!IsWalkable(nx, nz)) continue;
-                if (d >= 4 && (!Walkable[Index(nx, z)] || !Walkable[Index(x, nz)])) continue;
-                int n = nz * Cols + nx;
-                if (closedStamp[n] == stamp) continue;
-                float ng = g + (d >= 4 ? Diagonal : 1f);
-                if (openStamp[n] == stamp && ng >= gScore[n]) continue;
-                openStamp[n] = stamp;
-                gScore[n] = ng;
-                parent[n] = cur;
-                // A slightly heavier heuristic breaks ties towards the goal, which keeps the
-                // search narrow on open floors without noticeably lengthening paths.
-                Push(n, ng + Heuristic(n, gx, gz) * 1.001f);
+                if (d >= 4 && (!IsWalkable(nx, z) || !IsWalkable(x, nz))) continue;
+                Add(ref n, StepX[d], StepZ[d]);
             }
+            return n;
         }
-        int end = reached ? goal : closest;
-        for (int c = end; c >= 0; c = parent[c]) cells.Add(c);
-        cells.Reverse();
-        return reached;
+        int dx = Math.Sign(x - p % Cols), dz = Math.Sign(z - p / Cols);
+        if (dx != 0 && dz != 0)
+        {
+            bool alongZ = IsWalkable(x, z + dz), alongX = IsWalkable(x + dx, z);
+            if (alongZ) Add(ref n, 0, dz);
+            if (alongX) Add(ref n, dx, 0);
+            if (alongZ && alongX && IsWalkable(x + dx, z + dz)) Add(ref n, dx, dz);
+        }
+        else if (dx != 0)
+        {
+            bool next = IsWalkable(x + dx, z), up = IsWalkable(x, z + 1), down = IsWalkable(x, z - 1);
+            if (next)
+            {
+                Add(ref n, dx, 0);
+                if (up && IsWalkable(x + dx, z + 1)) Add(ref n, dx, 1);
+                if (down && IsWalkable(x + dx, z - 1)) Add(ref n, dx, -1);
+            }
+            if (up) Add(ref n, 0, 1);
+            if (down) Add(ref n, 0, -1);
+        }
+        else
+        {
+            bool next = IsWalkable(x, z + dz), right = IsWalkable(x + 1, z), left = IsWalkable(x - 1, z);
+            if (next)
+            {
+                Add(ref n, 0, dz);
+                if (right && IsWalkable(x + 1, z + dz)) Add(ref n, 1, dz);
+                if (left && IsWalkable(x - 1, z + dz)) Add(ref n, -1, dz);
+            }
+            if (right) Add(ref n, 1, 0);
+            if (left) Add(ref n, -1, 0);
+        }
+        return n;
+    }
+
+    private void Add(ref int n, int dx, int dz)
+    {
+        dirX[n] = dx;
+        dirZ[n] = dz;
+        n++;
+    }
+
+    /// <summary>Steps from a cell in one direction until a cell worth stopping at (or −1 at a wall).</summary>
+    private int Jump(int x, int z, int dx, int dz, int gx, int gz)
+    {
+        while (true)
+        {
+            if (!IsWalkable(x, z)) return -1;
+            if (x == gx && z == gz) return Index(x, z);
+            if (dx != 0 && dz != 0)
+            {
+                if (Jump(x + dx, z, dx, 0, gx, gz) >= 0 || Jump(x, z + dz, 0, dz, gx, gz) >= 0) return Index(x, z);
+                // A diagonal step needs both cells beside it.
+                if (!IsWalkable(x + dx, z) || !IsWalkable(x, z + dz)) return -1;
+            }
+            else if (dx != 0)
+            {
+                if ((IsWalkable(x, z - 1) && !IsWalkable(x - dx, z - 1)) || (IsWalkable(x, z + 1) && !IsWalkable(x - dx, z + 1))) return Index(x, z);
+            }
+            else if ((IsWalkable(x - 1, z) && !IsWalkable(x - 1, z - dz)) || (IsWalkable(x + 1, z) && !IsWalkable(x + 1, z - dz)))
+            {
+                return Index(x, z);
+            }
+            x += dx;
+            z += dz;
+        }
     }
 
     private float Heuristic(int cell, int gx, int gz)

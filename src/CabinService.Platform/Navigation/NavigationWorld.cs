@@ -29,6 +29,7 @@ public sealed class NavigationWorld
     private readonly List<NavAgent> agents = new();
     private readonly List<NavLevel> levels = new();
     private readonly List<int> cellPath = new();
+    private readonly List<int> jumpPoints = new();
     private readonly List<Footprint> floorBuffer = new();
     private float cellSize = 0.15f;
     private float agentRadius = 0.25f;
@@ -190,6 +191,7 @@ public sealed class NavigationWorld
         var level = new NavLevel(floorBuffer[first].Y, minX, minZ, cs, (int)cols, (int)rows);
         for (int i = first; i < end; i++) RasterFloor(level, floorBuffer[i]);
         foreach (var o in obstacles) RasterObstacle(level, o);
+        level.LabelParts();
         levels.Add(level);
     }
 
@@ -338,25 +340,44 @@ public sealed class NavigationWorld
         if (!NearestOnAnyLevel(from, float.PositiveInfinity, out var level, out int startCell, out var start)) return false;
         if (!level!.Nearest(to.X, to.Z, float.PositiveInfinity, out int goalCell, out var goal, out _)) return false;
         // A destination nearer another level than the walker's own cannot be reached from it.
-        bool sameLevel = levels.Count == 1 || (NearestOnAnyLevel(to, float.PositiveInfinity, out var goalLevel, out _, out _) && goalLevel == level);
+        bool reached = levels.Count == 1 || (NearestOnAnyLevel(to, float.PositiveInfinity, out var goalLevel, out _, out _) && goalLevel == level);
+        int part = level.Part[startCell];
+        if (level.Part[goalCell] != part)
+        {
+            // Walled off: head for the point of the walker's own part nearest the destination.
+            reached = false;
+            level.Nearest(to.X, to.Z, float.PositiveInfinity, out goalCell, out goal, out _, part);
+        }
         corners.Add(start);
         if (startCell == goalCell || level.LineOfSight(start, goal))
         {
             corners.Add(goal);
-            return sameLevel;
+            return reached;
         }
-        bool reached = level.FindCells(startCell, goalCell, cellPath);
-        var end = reached ? goal : level.CellCenter(cellPath[^1]);
+        level.FindJumpPoints(startCell, goalCell, jumpPoints);
+        // Jump points are joined by straight runs; walk them cell by cell for the smoothing.
+        cellPath.Clear();
+        cellPath.Add(jumpPoints[0]);
+        for (int i = 1; i < jumpPoints.Count; i++)
+        {
+            int a = jumpPoints[i - 1], b = jumpPoints[i];
+            int ax = a % level.Cols, az = a / level.Cols, bx = b % level.Cols, bz = b / level.Cols;
+            int sx = Math.Sign(bx - ax), sz = Math.Sign(bz - az);
+            while (ax != bx || az != bz)
+            {
+                ax += sx;
+                az += sz;
+                cellPath.Add(level.Index(ax, az));
+            }
+        }
 
-        // String pulling over the turns of the cell path: keep the last point seen from the
-        // current corner; when the next turn is hidden, that point becomes a corner.
+        // String pulling: keep the last cell seen from the current corner; when the next one
+        // is hidden, that cell becomes a corner. Neighbouring cells of the path always see each
+        // other, so the walk never leaves walkable cells.
         var anchor = start;
         var last = start;
-        int n = cellPath.Count;
-        for (int i = 1; i < n; i++)
+        for (int i = 0; i < cellPath.Count; i++)
         {
-            bool turn = i == 1 || i == n - 1 || Turns(level, cellPath[i - 1], cellPath[i], cellPath[i + 1]);
-            if (!turn) continue;
             var q = level.CellCenter(cellPath[i]);
             if (!level.LineOfSight(anchor, q))
             {
@@ -365,15 +386,9 @@ public sealed class NavigationWorld
             }
             last = q;
         }
-        if (!level.LineOfSight(anchor, end) && Vector3.DistanceSquared(anchor, last) > 1e-12f) corners.Add(last);
-        if (Vector3.DistanceSquared(corners[^1], end) > 1e-12f || corners.Count == 1) corners.Add(end);
-        return reached && sameLevel;
-    }
-
-    private static bool Turns(NavLevel level, int a, int b, int c)
-    {
-        int cols = level.Cols;
-        return b - a != c - b || (a % cols - b % cols) != (b % cols - c % cols);
+        if (!level.LineOfSight(anchor, goal)) corners.Add(last);
+        corners.Add(goal);
+        return reached;
     }
 
     // ---- agents ----

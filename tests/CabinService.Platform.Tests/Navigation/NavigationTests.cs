@@ -159,6 +159,60 @@ public class NavigationTests
         Assert.True(agent.HasPath);
     }
 
+    [Theory]
+    [InlineData(1UL)]
+    [InlineData(2UL)]
+    [InlineData(3UL)]
+    [InlineData(4UL)]
+    [InlineData(5UL)]
+    public void Paths_over_random_clutter_keep_clear_of_every_box_and_end_at_reachable_goals(ulong seed)
+    {
+        var random = new RandomSource(seed);
+        var boxes = new List<(float MinX, float MaxX, float MinZ, float MaxZ)>();
+        var scene = new Scene();
+        scene.Build(s =>
+        {
+            Floor(s, Vector3.Zero, new Vector2(20f, 12f));
+            for (int i = 0; i < 25; i++)
+            {
+                var c = new Vector3(random.Range(-10f, 10f), 0.5f, random.Range(-6f, 6f));
+                var size = new Vector3(random.Range(0.2f, 3f), 1f, random.Range(0.2f, 3f));
+                Box(s, c, size);
+                boxes.Add((c.X - size.X / 2f, c.X + size.X / 2f, c.Z - size.Z / 2f, c.Z + size.Z / 2f));
+            }
+        });
+        var corners = new List<Vector3>();
+        int reached = 0;
+        for (int q = 0; q < 30; q++)
+        {
+            var from = new Vector3(random.Range(-10f, 10f), 0f, random.Range(-6f, 6f));
+            var to = new Vector3(random.Range(-10f, 10f), 0f, random.Range(-6f, 6f));
+            bool ok = scene.Navigation.CalculatePath(from, to, corners);
+            Assert.True(corners.Count >= 2);
+            if (scene.Navigation.SamplePosition(from, 0f, out _)) Assert.Equal(from, corners[0]);
+            if (ok && scene.Navigation.SamplePosition(to, 0f, out _))
+            {
+                Assert.Equal(to, corners[^1]);
+                reached++;
+            }
+            for (int i = 1; i < corners.Count; i++)
+            {
+                var a = corners[i - 1];
+                var b = corners[i];
+                int steps = (int)(Vector3.Distance(a, b) / 0.05f) + 1;
+                for (int k = 0; k <= steps; k++)
+                {
+                    var p = Vector3.Lerp(a, b, k / (float)steps);
+                    // Start and end may lie on a blocked margin's edge cell; the walk between keeps clear.
+                    if ((i == 1 && k == 0) || (i == corners.Count - 1 && k == steps)) continue;
+                    foreach (var r in boxes)
+                        Assert.True(DistanceToRect(p, r.MinX, r.MaxX, r.MinZ, r.MaxZ) > 0.25f - 0.11f, $"query {q}: {p} brushes a box on {a} -> {b}");
+                }
+            }
+        }
+        Assert.True(reached > 5, "the clutter left too few reachable queries to mean anything");
+    }
+
     public static TheoryData<string, Vector3, float, bool, Vector3> SampleCases => new()
     {
         // name, source, max distance, found, expected hit
