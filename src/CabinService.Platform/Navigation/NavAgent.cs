@@ -19,6 +19,9 @@ public sealed class NavAgent : Component
     /// <summary>Destinations closer than this to the current one keep the current path.</summary>
     private const float SameDestination = 0.002f;
 
+    /// <summary>A transform moved by something else further than this (in the plane) re-plans the path.</summary>
+    private const float MovedFar = 0.05f;
+
     public float speed = 3.5f;
     /// <summary>Metres per second squared the agent speeds up (and, with auto-braking, slows down) with.</summary>
     public float acceleration = 8f;
@@ -216,7 +219,10 @@ public sealed class NavAgent : Component
         var pos = t.Position;
         if (hasDestination)
         {
-            bool moved = hasWritten && Vector3.DistanceSquared(pos, written) > 1e-6f;
+            // Small nudges (a body settling on the floor, a push from a collider) are walked on
+            // from; a real move (a teleport by game code) needs a new path.
+            float mx = pos.X - written.X, mz = pos.Z - written.Z;
+            bool moved = hasWritten && mx * mx + mz * mz > MovedFar * MovedFar;
             if (needsPath || moved || pathVersion != Scene.Navigation.Version)
             {
                 Plan(pos);

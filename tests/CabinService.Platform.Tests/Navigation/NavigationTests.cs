@@ -413,6 +413,23 @@ public class NavigationTests
         Assert.True(StepUntil(scene, () => !agent.HasPath, 600) > 0);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_agent_carrying_a_rigid_body_walks_its_path_without_re_planning(bool kinematic)
+    {
+        var (scene, agent) = Cabin(new Vector3(-5f, 0f, -2f));
+        var rb = agent.SceneObject.AddComponent<CabinService.Platform.Physics.Rigidbody>();
+        rb.isKinematic = kinematic;
+        rb.useGravity = false;
+        agent.SceneObject.AddComponent<CabinService.Platform.Physics.CapsuleCollider>().radius = 0.3f;
+        scene.Step(Frame);
+        agent.SetDestination(new Vector3(5f, 0f, -2f));
+        Assert.True(StepUntil(scene, () => !agent.HasPath, 60 * 20) > 0);
+        Assert.Equal(1, agent.PathsPlanned);
+        Assert.True(Vector3.Distance(new Vector3(5f, 0f, -2f), agent.Transform.Position) < 0.05f);
+    }
+
     [Fact]
     public void IsStopped_keeps_the_path_but_not_the_motion()
     {
