@@ -24,9 +24,9 @@ public static class VectorUtils
     public static void ClampMag(ref Vector2 v, float mag)
     {
         float len = v.Length();
-        // Clamped the forgiving way: a negative limit wins over the lower bound instead of throwing.
-        if (len < 0f) len = 0f;
-        else if (len > mag) len = mag;
+        // Clamped by comparisons rather than Math.Clamp, which throws for a negative limit;
+        // a negative limit then wins, as the upper bound, and flips the vector.
+        if (len > mag) len = mag;
         SetMag(ref v, len);
     }
 
