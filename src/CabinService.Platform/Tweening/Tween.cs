@@ -8,26 +8,131 @@ namespace CabinService.Platform.Tweening;
 /// A tween whose target object was destroyed is dropped silently. Settings made in the same
 /// frame as the creation apply from the start.
 /// </summary>
+/// <remarks>
+/// A tween's clock starts when it is created: one made during a frame (before the tweens
+/// advance) takes its first step in that same frame with no time passed, so a tween of
+/// duration d made at scene time T completes on the first frame at or after T + d, just as
+/// a delayed invocation would. One made between frames (by a host or a test) counts the
+/// whole next frame. Tweens keep running on inactive objects.
+/// </remarks>
 public abstract class Tween
 {
+    private readonly TweenRunner runner;
+    private readonly double duration;
+    private Ease ease = Ease.OutQuad;
+    private double delay;
+    private double clock;
+    private bool unscaled;
+    private bool begun;
+    private EngineObject? target;
+    internal Action? onComplete;
+    internal bool alive = true;
+
+    // Tweens made during a frame, before the tweens advance, take their first step in that
+    // frame with no time passed: the frame's time had already gone by when they were made.
+    internal bool fresh;
+    internal long bornFrame;
+
+    private protected Tween(TweenRunner runner, float duration)
+    {
+        this.runner = runner;
+        this.duration = float.IsNaN(duration) || duration < 0f ? 0.0 : duration;
+    }
+
     /// <summary>Ease of the tween; out-quad unless set.</summary>
-    public Tween SetEase(Ease ease) => throw new NotImplementedException();
+    public Tween SetEase(Ease ease)
+    {
+        this.ease = ease;
+        return this;
+    }
 
     /// <summary>Start delay in seconds (negative counts as 0).</summary>
-    public Tween SetDelay(float seconds) => throw new NotImplementedException();
+    public Tween SetDelay(float seconds)
+    {
+        delay = float.IsNaN(seconds) || seconds < 0f ? 0.0 : seconds;
+        return this;
+    }
 
     /// <summary>Run on unscaled (real) time instead of scaled game time.</summary>
-    public Tween SetUnscaled(bool unscaled = true) => throw new NotImplementedException();
+    public Tween SetUnscaled(bool unscaled = true)
+    {
+        this.unscaled = unscaled;
+        return this;
+    }
 
     /// <summary>The object that owns the tween: it is dropped when that object is destroyed.</summary>
-    public Tween SetTarget(EngineObject? target) => throw new NotImplementedException();
+    public Tween SetTarget(EngineObject? target)
+    {
+        this.target = target;
+        return this;
+    }
 
-    /// <summary>Called once when the tween completes (not when killed).</summary>
-    public Tween OnComplete(Action callback) => throw new NotImplementedException();
+    /// <summary>Called once when the tween completes (not when killed). Replaces an earlier callback.</summary>
+    public Tween OnComplete(Action callback)
+    {
+        onComplete = callback;
+        return this;
+    }
 
     /// <summary>True until the tween completed, was killed or was dropped.</summary>
-    public bool IsActive => throw new NotImplementedException();
+    public bool IsActive => alive && !TargetGone;
+
+    /// <summary>The ease in use.</summary>
+    public Ease Ease => ease;
+
+    /// <summary>The duration in seconds (0 for a zero, negative or NaN duration).</summary>
+    public float Duration => (float)duration;
+
+    /// <summary>The start delay in seconds.</summary>
+    public float Delay => (float)delay;
+
+    /// <summary>True when the tween runs on unscaled time.</summary>
+    public bool IsUnscaled => unscaled;
+
+    /// <summary>The object the tween belongs to, if any.</summary>
+    public EngineObject? Target => target;
 
     /// <summary>Ends the tween without completing it; harmless when it already ended.</summary>
-    public void Kill() => throw new NotImplementedException();
+    public void Kill()
+    {
+        if (!alive) return;
+        alive = false;
+        runner.Ended();
+    }
+
+    internal bool TargetGone => target is not null && target.destroyed;
+
+    /// <summary>Advances the clock; true when the tween reached its end (target written).</summary>
+    internal bool Advance(float scaledDelta, float unscaledDelta, long frame)
+    {
+        bool sameFrame = fresh && bornFrame == frame;
+        fresh = false;
+        if (!sameFrame) clock += unscaled ? unscaledDelta : scaledDelta;
+        if (clock < delay) return false;
+        if (!begun)
+        {
+            begun = true;
+            ReadStart();
+            if (!alive) return false;
+        }
+        double position = clock - delay;
+        if (duration > 0.0 && position < duration)
+        {
+            Write(Easing.Evaluate(ease, (float)(position / duration)));
+            return false;
+        }
+        WriteEnd();
+        return alive;
+    }
+
+    /// <summary>Reads the start value (once, when the delay has elapsed).</summary>
+    private protected abstract void ReadStart();
+
+    /// <summary>Writes the value at eased progress <paramref name="eased"/> (may leave 0–1 for back and elastic eases).</summary>
+    private protected abstract void Write(float eased);
+
+    /// <summary>Writes the end value exactly.</summary>
+    private protected abstract void WriteEnd();
+
+    public override string ToString() => target is null ? GetType().Name : $"{GetType().Name}({target})";
 }

@@ -4,50 +4,190 @@ using System.Numerics;
 
 /// <summary>
 /// The tweening facility of a scene. Tweens advance after the routines each frame, on scaled
-/// or unscaled time. Shortcut tweens on transforms target the transform's object.
+/// or unscaled time, in the order they were made. Shortcut tweens on transforms target the
+/// transform's object. Tweens made while the tweens advance (in a completion callback, say)
+/// take their first step in the next frame.
 /// </summary>
 public sealed class TweenRunner
 {
+    private static readonly Predicate<Tween> IsDead = static t => !t.alive;
+
     private readonly Scene scene;
+    private readonly List<Tween> running = new();
+    private readonly List<Tween> added = new();
+    private bool ticking;
+    private int activeCount;
 
     internal TweenRunner(Scene scene) => this.scene = scene;
 
     /// <summary>Tweens currently running (for tests and diagnostics).</summary>
-    public int ActiveCount => throw new NotImplementedException();
+    public int ActiveCount => activeCount;
 
-    public Tween To(Func<float> getter, Action<float> setter, float target, float duration) => throw new NotImplementedException();
-    public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 target, float duration) => throw new NotImplementedException();
-    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 target, float duration) => throw new NotImplementedException();
-    public Tween To(Func<Vector4> getter, Action<Vector4> setter, Vector4 target, float duration) => throw new NotImplementedException();
-    public Tween To(Func<Rgba> getter, Action<Rgba> setter, Rgba target, float duration) => throw new NotImplementedException();
+    public Tween To(Func<float> getter, Action<float> setter, float target, float duration) =>
+        Add(new FloatTween(this, Check(getter), Check(setter), target, duration));
+
+    public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 target, float duration) =>
+        Add(new Vector2Tween(this, Check(getter), Check(setter), target, duration));
+
+    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 target, float duration) =>
+        Add(new Vector3Tween(this, Check(getter), Check(setter), target, duration));
+
+    public Tween To(Func<Vector4> getter, Action<Vector4> setter, Vector4 target, float duration) =>
+        Add(new Vector4Tween(this, Check(getter), Check(setter), target, duration));
+
+    public Tween To(Func<Rgba> getter, Action<Rgba> setter, Rgba target, float duration) =>
+        Add(new RgbaTween(this, Check(getter), Check(setter), target, duration));
 
     /// <summary>World position to a target.</summary>
-    public Tween Move(Transform t, Vector3 target, float duration) => throw new NotImplementedException();
-    public Tween LocalMove(Transform t, Vector3 target, float duration) => throw new NotImplementedException();
-    public Tween LocalMoveX(Transform t, float target, float duration) => throw new NotImplementedException();
-    public Tween LocalMoveY(Transform t, float target, float duration) => throw new NotImplementedException();
-    public Tween LocalMoveZ(Transform t, float target, float duration) => throw new NotImplementedException();
+    public Tween Move(Transform t, Vector3 target, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return To(() => t.Position, v => t.Position = v, target, duration).SetTarget(t);
+    }
+
+    public Tween LocalMove(Transform t, Vector3 target, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return To(() => t.LocalPosition, v => t.LocalPosition = v, target, duration).SetTarget(t);
+    }
+
+    /// <summary>One local axis to a target; the other two keep whatever they hold each frame.</summary>
+    public Tween LocalMoveX(Transform t, float target, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return To(() => t.LocalPosition.X, v => t.LocalPosition = t.LocalPosition with { X = v }, target, duration).SetTarget(t);
+    }
+
+    public Tween LocalMoveY(Transform t, float target, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return To(() => t.LocalPosition.Y, v => t.LocalPosition = t.LocalPosition with { Y = v }, target, duration).SetTarget(t);
+    }
+
+    public Tween LocalMoveZ(Transform t, float target, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return To(() => t.LocalPosition.Z, v => t.LocalPosition = t.LocalPosition with { Z = v }, target, duration).SetTarget(t);
+    }
 
     /// <summary>World rotation to target Euler angles (degrees), the shortest way.</summary>
-    public Tween Rotate(Transform t, Vector3 targetEuler, float duration) => throw new NotImplementedException();
+    public Tween Rotate(Transform t, Vector3 targetEuler, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Add(new RotationTween(this, t, MathX.Euler(targetEuler), world: true, duration)).SetTarget(t);
+    }
 
     /// <summary>Local rotation to target Euler angles (degrees), the shortest way.</summary>
-    public Tween LocalRotate(Transform t, Vector3 targetEuler, float duration) => throw new NotImplementedException();
+    public Tween LocalRotate(Transform t, Vector3 targetEuler, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Add(new RotationTween(this, t, MathX.Euler(targetEuler), world: false, duration)).SetTarget(t);
+    }
 
-    public Tween Scale(Transform t, Vector3 target, float duration) => throw new NotImplementedException();
+    /// <summary>Local scale to a target.</summary>
+    public Tween Scale(Transform t, Vector3 target, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return To(() => t.LocalScale, v => t.LocalScale = v, target, duration).SetTarget(t);
+    }
 
     /// <summary>
     /// Punches the local scale by <paramref name="punch"/> and springs back to where it was,
     /// oscillating <paramref name="vibrato"/> times; <paramref name="elasticity"/> 0–1 sets how far it swings back past the start.
+    /// It ends exactly at the scale it started from.
     /// </summary>
-    public Tween PunchScale(Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) => throw new NotImplementedException();
+    public Tween PunchScale(Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return Add(new PunchScaleTween(this, t, punch, vibrato, elasticity, duration)).SetTarget(t);
+    }
 
-    /// <summary>Kills every tween whose target is this object.</summary>
-    public int KillAll(EngineObject target) => throw new NotImplementedException();
+    /// <summary>Kills every tween whose target is this object; returns how many were running.</summary>
+    public int KillAll(EngineObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return KillIn(running, target) + KillIn(added, target);
+    }
 
+    private static int KillIn(List<Tween> list, EngineObject target)
+    {
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (!t.alive || !ReferenceEquals(t.Target, target)) continue;
+            t.Kill();
+            n++;
+        }
+        return n;
+    }
+
+    private Tween Add(Tween t)
+    {
+        activeCount++;
+        if (ticking)
+        {
+            added.Add(t);
+        }
+        else
+        {
+            t.fresh = true;
+            t.bornFrame = scene.Time.FrameCount;
+            running.Add(t);
+        }
+        return t;
+    }
+
+    internal void Ended() => activeCount--;
+
+    private static T Check<T>(T d) where T : Delegate => d ?? throw new ArgumentNullException(typeof(T).Name);
+
+    /// <summary>Advances every running tween by one frame (called by the scene after the routines).</summary>
     internal void Tick(float scaledDelta, float unscaledDelta)
     {
-        _ = scene;
-        _ = scaledDelta + unscaledDelta;
+        ticking = true;
+        try
+        {
+            // Tweens made during the loop wait in `added`, so the count is fixed here.
+            for (int i = 0; i < running.Count; i++)
+            {
+                var t = running[i];
+                if (!t.alive) continue;
+                if (t.TargetGone)
+                {
+                    t.Kill();
+                    continue;
+                }
+                Step(t, scaledDelta, unscaledDelta);
+            }
+        }
+        finally
+        {
+            ticking = false;
+            running.RemoveAll(IsDead);
+            for (int i = 0; i < added.Count; i++)
+                if (added[i].alive) running.Add(added[i]);
+            added.Clear();
+        }
+    }
+
+    private void Step(Tween t, float scaledDelta, float unscaledDelta)
+    {
+        bool finished;
+        try
+        {
+            finished = t.Advance(scaledDelta, unscaledDelta, scene.Time.FrameCount);
+        }
+        catch (Exception e)
+        {
+            // A tween whose getter or setter throws would throw every frame: end it.
+            t.Kill();
+            if (scene.ExceptionMode == ExceptionMode.Rethrow) throw;
+            scene.Report(e, t.ToString());
+            return;
+        }
+        if (!finished) return;
+        t.Kill();
+        if (t.onComplete is { } callback) scene.Guard(callback);
     }
 }

@@ -1,0 +1,99 @@
+namespace CabinService.Platform.Tweening;
+
+using System.Numerics;
+
+internal sealed class FloatTween(TweenRunner runner, Func<float> getter, Action<float> setter, float end, float duration)
+    : Tween(runner, duration)
+{
+    private float start;
+    private protected override void ReadStart() => start = getter();
+    private protected override void Write(float eased) => setter(start + (end - start) * eased);
+    private protected override void WriteEnd() => setter(end);
+}
+
+internal sealed class Vector2Tween(TweenRunner runner, Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration)
+    : Tween(runner, duration)
+{
+    private Vector2 start;
+    private protected override void ReadStart() => start = getter();
+    private protected override void Write(float eased) => setter(start + (end - start) * eased);
+    private protected override void WriteEnd() => setter(end);
+}
+
+internal sealed class Vector3Tween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
+    : Tween(runner, duration)
+{
+    private Vector3 start;
+    private protected override void ReadStart() => start = getter();
+    private protected override void Write(float eased) => setter(start + (end - start) * eased);
+    private protected override void WriteEnd() => setter(end);
+}
+
+internal sealed class Vector4Tween(TweenRunner runner, Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration)
+    : Tween(runner, duration)
+{
+    private Vector4 start;
+    private protected override void ReadStart() => start = getter();
+    private protected override void Write(float eased) => setter(start + (end - start) * eased);
+    private protected override void WriteEnd() => setter(end);
+}
+
+internal sealed class RgbaTween(TweenRunner runner, Func<Rgba> getter, Action<Rgba> setter, Rgba end, float duration)
+    : Tween(runner, duration)
+{
+    private Rgba start;
+    private protected override void ReadStart() => start = getter();
+    private protected override void Write(float eased) => setter(Rgba.LerpUnclamped(start, end, eased));
+    private protected override void WriteEnd() => setter(end);
+}
+
+/// <summary>Turns a transform to a rotation along the shorter arc (quaternion slerp).</summary>
+internal sealed class RotationTween(TweenRunner runner, Transform transform, Quaternion end, bool world, float duration)
+    : Tween(runner, duration)
+{
+    private Quaternion start;
+
+    private protected override void ReadStart() => start = world ? transform.Rotation : transform.LocalRotation;
+
+    // Slerp flips to the shorter arc by itself; eases that overshoot extrapolate along it.
+    private protected override void Write(float eased) => Set(Quaternion.Slerp(start, end, eased));
+
+    private protected override void WriteEnd() => Set(end);
+
+    private void Set(Quaternion q)
+    {
+        if (world) transform.Rotation = q;
+        else transform.LocalRotation = q;
+    }
+}
+
+/// <summary>
+/// Swings the local scale out by the punch and back, <c>vibrato</c> swings in all, each
+/// swing back past the start scaled by the elasticity, dying away to exactly the start scale.
+/// </summary>
+internal sealed class PunchScaleTween(TweenRunner runner, Transform transform, Vector3 punch, int vibrato, float elasticity, float duration)
+    : Tween(runner, duration)
+{
+    private readonly int swings = Math.Max(1, vibrato);
+    private readonly float elasticity = float.IsFinite(elasticity) ? Math.Clamp(elasticity, 0f, 1f) : 1f;
+    private Vector3 start;
+
+    private protected override void ReadStart() => start = transform.LocalScale;
+
+    private protected override void Write(float eased) => transform.LocalScale = start + punch * Offset(eased);
+
+    private protected override void WriteEnd() => transform.LocalScale = start;
+
+    /// <summary>The punch factor at progress p: +1 at the first peak, 0 at both ends.</summary>
+    internal float Offset(float p)
+    {
+        float u = p * swings;
+        float k = MathF.Floor(u);
+        float lobe = MathF.Sin(MathF.PI * (u - k));
+        float sign = ((int)k & 1) == 0 ? 1f : -elasticity;
+        // Full strength until the first peak, then a straight fade to rest.
+        float firstPeak = 0.5f / swings;
+        float envelope = p <= firstPeak ? 1f : (1f - p) / (1f - firstPeak);
+        return sign * lobe * Math.Max(envelope, 0f);
+    }
+}

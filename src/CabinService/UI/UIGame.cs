@@ -1,0 +1,23 @@
+namespace CabinService.UI;
+
+using System.Numerics;
+using CabinService.Platform;
+
+/// <summary>
+/// Root of the interface: brings in the first page and converts world positions into canvas
+/// positions for labels anchored to things in the cabin.
+/// </summary>
+public sealed class UIGame : Component
+{
+    public static UIGame instance = null!;
+
+    /// <summary>The page brought in when the interface starts.</summary>
+    public UIPage pageMenu = null!;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnFirstFrame() => pageMenu.In();
+
+    /// <summary>Where the main camera shows <paramref name="worldPos"/>, relative to the canvas centre.</summary>
+    public Vector2 WorldToCanvas(Vector3 worldPos) => throw new NotImplementedException();
+}

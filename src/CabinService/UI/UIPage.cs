@@ -1,0 +1,53 @@
+namespace CabinService.UI;
+
+using CabinService.Audio;
+using CabinService.Platform;
+
+/// <summary>
+/// A page of the interface. It comes in and goes out after its delays, plays a sound and
+/// invokes a wired event at each change, and can switch its own object on before coming in
+/// and off a while after going out. It animates nothing itself: the wired events start that.
+/// </summary>
+public sealed class UIPage : Component
+{
+    /// <summary>At the first frame, invoke <see cref="onIn"/> once.</summary>
+    public bool triggerInOnStart;
+
+    public bool activeWhenIn;
+    public bool disactiveWhenOut;
+    public float delayDisactive = 1f;
+    public float delayIn;
+    public float delayOut;
+
+    public AudioData? audioIn;
+    public AudioData? audioOut;
+
+    public WiredEvent onIn = new();
+    public WiredEvent onOut = new();
+
+    private bool state;
+
+    /// <summary>Writing stores the value at once, then brings the page in or takes it out.</summary>
+    public bool State
+    {
+        get => state;
+        set
+        {
+            state = value;
+            if (value) In();
+            else Out();
+        }
+    }
+
+    protected override void OnFirstFrame() => throw new NotImplementedException();
+
+    public void In() => throw new NotImplementedException();
+
+    public void Out() => throw new NotImplementedException();
+
+    private IEnumerator<Wait> In_Internal() => throw new NotImplementedException();
+
+    private IEnumerator<Wait> Out_Internal() => throw new NotImplementedException();
+
+    private IEnumerator<Wait> Disactive() => throw new NotImplementedException();
+}
