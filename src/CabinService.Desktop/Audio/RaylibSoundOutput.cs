@@ -45,21 +45,40 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
 
     private void Load(string name, short[] pcm)
     {
+        var entry = new Entry { Buffer = MakeSound(pcm, SoundSynth.SampleRate, 1) };
+        for (int i = 0; i < VoicesPerSound; i++) entry.Voices[i] = Raylib.LoadSoundAlias(entry.Buffer);
+        sounds[name] = entry;
+        entries.Add(entry);
+    }
+
+    /// <summary>A device sound from 16-bit interleaved samples (the caller unloads it).</summary>
+    public static Sound MakeSound(short[] pcm, int sampleRate, int channels)
+    {
         fixed (short* data = pcm)
         {
             var wave = new Wave
             {
-                SampleCount = (uint)pcm.Length,
-                SampleRate = SoundSynth.SampleRate,
+                // Raylib counts frames here (one sample per channel each).
+                SampleCount = (uint)(pcm.Length / channels),
+                SampleRate = (uint)sampleRate,
                 SampleSize = 16,
-                Channels = 1,
+                Channels = (uint)channels,
                 Data = data,
             };
-            var entry = new Entry { Buffer = Raylib.LoadSoundFromWave(wave) };
-            for (int i = 0; i < VoicesPerSound; i++) entry.Voices[i] = Raylib.LoadSoundAlias(entry.Buffer);
-            sounds[name] = entry;
-            entries.Add(entry);
+            return Raylib.LoadSoundFromWave(wave);
         }
+    }
+
+    /// <summary>The buffer of a named synthesised sound (for aliases), if there is one.</summary>
+    public bool TryGetBuffer(string name, out Sound sound)
+    {
+        if (IsAvailable && sounds.TryGetValue(name, out var e))
+        {
+            sound = e.Buffer;
+            return true;
+        }
+        sound = default;
+        return false;
     }
 
     public float MasterVolume

@@ -31,12 +31,14 @@ public static class DemoScene
         var c = cam.AddComponent<Camera>();
         c.fieldOfView = 52f;
         c.backgroundColor = Rgba.FromBytes(150, 206, 240);
-        cam.Transform.Position = new Vector3(0f, 11.5f, 7.5f);
-        cam.Transform.LookAt(new Vector3(0f, 0f, -0.5f));
+        cam.Transform.Position = new Vector3(0f, 9.5f, 8.5f);
+        cam.Transform.LookAt(new Vector3(0f, 0f, -1.2f));
 
         var sun = scene.CreateObject("Sun");
         sun.AddComponent<DirectionalLight>();
         sun.Transform.EulerAngles = new Vector3(55f, 150f, 0f);
+
+        sun.AddComponent<DemoAmbience>();
 
         BuildCabin(scene);
         BuildPeople(scene);

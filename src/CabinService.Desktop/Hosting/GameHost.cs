@@ -93,6 +93,9 @@ public sealed class GameHost
 
         var sounds = RaylibSoundOutput.Open(Scene.Log.Info);
         Sounds = sounds;
+        var backend = new RaylibAudioBackend(sounds);
+        if (sounds.IsAvailable) Scene.Audio.Backend = backend;
+        HostClips.Register(Scene.Resources);
         var renderer = new SceneRenderer(Scene.Log.Info);
         renderer.LogSetup();
         var feeder = new InputFeeder(Scene.Log.Info);
@@ -116,6 +119,7 @@ public sealed class GameHost
         finally
         {
             renderer.Dispose();
+            backend.Dispose();
             sounds.Dispose();
             Raylib.CloseWindow();
         }
