@@ -136,17 +136,7 @@ public static class DemoScene
         return o;
     }
 
-    private static void Sit(SceneObject person, string state)
-    {
-        try
-        {
-            person.GetComponentInChildren<Animator>(true)!.Play(state, 0);
-        }
-        catch (NotImplementedException)
-        {
-            // Standing in the seat until the animator lands.
-        }
-    }
+    private static void Sit(SceneObject person, string state) => person.AddComponent<DemoSeated>().state = state;
 
     private static void BuildPeople(Scene scene)
     {
@@ -244,7 +234,7 @@ public static class DemoScene
         Picture(Ui(scene, hud.Transform, "Icon", centre, centre, new Vector2(0f, 6f), new Vector2(64f, 64f)), SpriteNames.IconJuice, Rgba.White);
 
         var price = scene.CreateObject("Price", true);
-        price.Transform.Position = new Vector3(0.95f, 2.1f, 3.1f);
+        price.Transform.Position = new Vector3(1.3f, 2.3f, -1.4f);
         price.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
         var pc = price.AddComponent<Canvas>();
         pc.renderMode = CanvasRenderMode.WorldSpace;
@@ -275,15 +265,15 @@ public static class DemoScene
         s.fill = fill;
         s.Value = 0.45f;
 
-        var button = Ui(scene, t, "btn_takeoff", bottom, bottom, new Vector2(0f, 620f), new Vector2(560f, 160f));
+        var button = Ui(scene, t, "btn_takeoff", bottom, bottom, new Vector2(0f, 150f), new Vector2(520f, 140f));
         Picture(button, SpriteNames.Button, Rgba.FromBytes(255, 176, 40));
         button.AddComponent<Button>();
         Text(Ui(scene, button.Transform, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "TAKE OFF", 70f, Rgba.White);
 
-        var stick = Ui(scene, t, "Joystick", bottom, bottom, new Vector2(0f, 330f), new Vector2(300f, 300f));
+        var stick = Ui(scene, t, "Joystick", bottom, bottom, new Vector2(0f, 480f), new Vector2(300f, 300f));
         Picture(stick, SpriteNames.JoystickBackground, Rgba.White);
         Picture(Ui(scene, stick.Transform, "Handle", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(40f, 30f), new Vector2(130f, 130f)), SpriteNames.JoystickHandle, Rgba.White);
 
-        Text(Ui(scene, t, "Hint", bottom, bottom, new Vector2(0f, 120f), new Vector2(900f, 80f)), "Drag to move", 52f, Rgba.White);
+        Text(Ui(scene, t, "Hint", top, top, new Vector2(0f, -250f), new Vector2(900f, 80f)), "Serve the passengers!", 56f, Rgba.White, TextAlignment.Center).bold = true;
     }
 }

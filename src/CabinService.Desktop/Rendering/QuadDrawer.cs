@@ -10,7 +10,6 @@ using Raylib_cs;
 /// </summary>
 internal static class QuadDrawer
 {
-    private const int RlTriangles = 0x0004;
     private const int RlQuads = 0x0007;
 
     /// <summary>Corners in screen pixels: bottom-left, top-left, top-right, bottom-right (as seen).</summary>
@@ -87,8 +86,10 @@ internal static class QuadDrawer
         }
         int steps = Math.Max(2, (int)MathF.Ceiling(amount * 48f));
         float end = amount * MathF.Tau;
+        // Triangles as quads with a repeated corner: switching the batch to triangle mode
+        // would drop the bound texture.
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(RlTriangles);
+        Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var centre = q.At(0.5f, 0.5f);
         var prevUv = SquarePoint(0f);
@@ -101,6 +102,8 @@ internal static class QuadDrawer
             Rlgl.Vertex2f(centre.X, centre.Y);
             Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
             Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.TexCoord2f(prevUv.X, 1f - prevUv.Y);
+            Rlgl.Vertex2f(a.X, a.Y);
             Rlgl.TexCoord2f(prevUv.X, 1f - prevUv.Y);
             Rlgl.Vertex2f(a.X, a.Y);
             prevUv = uv;

@@ -169,8 +169,8 @@ public sealed class SceneRenderer : IDisposable
         else
         {
             dir = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
-            color = new Vector3(0.62f, 0.6f, 0.56f);
-            ambient = new Vector3(0.56f, 0.58f, 0.64f);
+            color = new Vector3(0.5f, 0.5f, 0.5f);
+            ambient = new Vector3(0.66f, 0.67f, 0.72f);
         }
         if (dir.LengthSquared() < 1e-8f) dir = -Vector3.UnitY;
         meshes.SetLight(RaylibSpace.Direction(dir), color, ambient);

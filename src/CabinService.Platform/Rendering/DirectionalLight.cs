@@ -9,8 +9,8 @@ namespace CabinService.Platform.Rendering;
 public sealed class DirectionalLight : Component
 {
     public Rgba color = Rgba.White;
-    public float intensity = 1f;
+    public float intensity = 0.5f;
 
     /// <summary>Light reaching faces turned away from the sun (sky and bounce).</summary>
-    public Rgba ambientColor = new(0.52f, 0.54f, 0.6f, 1f);
+    public Rgba ambientColor = new(0.66f, 0.67f, 0.72f, 1f);
 }
