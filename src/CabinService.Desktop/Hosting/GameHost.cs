@@ -32,6 +32,8 @@ public sealed class GameHost
     private string overlayText = "";
     private double overlayUpdated = -1;
     private int hostExceptions;
+    private long lastAllocated;
+    private long frameAllocation;
 
     public GameHost(HostOptions options, Action<Scene> builder)
     {
@@ -172,12 +174,19 @@ public sealed class GameHost
 
             double work = clock.Elapsed.TotalSeconds - start;
             stats.Add(work * 1000.0);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            frameAllocation = allocated - lastAllocated;
+            lastAllocated = allocated;
             if (lastFrame) break;
             double wait = TargetFrameSeconds - work;
             if (wait > 0) Raylib.WaitTime(wait);
         }
         if (options.Screenshot is { } path && options.Frames is null && !SaveScreenshot(path)) exitCode = 1;
-        if (options.Frames is not null) Console.WriteLine(stats.Summary());
+        if (options.Frames is not null)
+        {
+            Console.WriteLine(stats.Summary());
+            Console.WriteLine($"last_frame_alloc_bytes={frameAllocation}");
+        }
         if (ExceptionCount > 0) Console.WriteLine($"exceptions={ExceptionCount}");
         return exitCode;
     }
@@ -216,7 +225,7 @@ public sealed class GameHost
         {
             overlayUpdated = now;
             var s = renderer.Stats;
-            overlayText = $"{stats.Mean:0.0} ms (p99 {stats.P99:0.0})\nobjects {s.Objects}  shapes {s.Shapes}\ncharacters {s.Characters}  canvases {s.Canvases}\ngraphics {s.Graphics}  sprites {s.Billboards}\nfaults {ExceptionCount}";
+            overlayText = $"{stats.Mean:0.0} ms (p99 {stats.P99:0.0})\nobjects {s.Objects}  shapes {s.Shapes}\ncharacters {s.Characters}  canvases {s.Canvases}\ngraphics {s.Graphics}  sprites {s.Billboards}\nfaults {ExceptionCount}  alloc {frameAllocation} B";
         }
         Raylib.DrawRectangle(8, 8, 250, 118, new Color(0, 0, 0, 150));
         Raylib.DrawText(overlayText, 16, 14, 20, Color.White);

@@ -67,7 +67,7 @@ public sealed class SceneRenderer : IDisposable
             Billboards = billboards.Count,
         };
 
-        var cam = Camera.Main(scene);
+        var cam = MainCamera(scene);
         Raylib.ClearBackground(CharacterRig.ToColor(cam?.backgroundColor ?? new Rgba(0.53f, 0.77f, 0.92f)));
         var camera3D = ToCamera3D(cam);
         LastCamera = camera3D;
@@ -89,6 +89,18 @@ public sealed class SceneRenderer : IDisposable
         Stats = stats;
 
         if (frame % 300 == 0) PruneCharacterStates();
+    }
+
+    private Camera? cachedCamera;
+
+    // The search walks the whole tree: keep the camera while it stays the main one.
+    private Camera? MainCamera(Scene scene)
+    {
+        var c = cachedCamera;
+        if (c is not null && !c.IsDestroyed && c.IsActiveAndEnabled && c.SceneObject.Tag == Camera.MainCameraTag && ReferenceEquals(c.SceneObject.Scene, scene))
+            return c;
+        cachedCamera = Camera.Main(scene);
+        return cachedCamera;
     }
 
     // ---- collecting ----
@@ -267,7 +279,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawSeeThrough()
     {
         if (seeThrough.Count == 0) return;
-        seeThrough.Sort(FarFirst);
+        StableSort.Sort(seeThrough, FarFirst);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < seeThrough.Count; i++)
         {

@@ -76,7 +76,7 @@ internal sealed class UiRenderer
         }
         for (int i = 0; i < billboards.Count; i++) AddWorld(billboards[i], billboards[i].Transform.Position, eye, forward);
 
-        worldItems.Sort(FarFirst);
+        StableSort.Sort(worldItems, FarFirst);
         for (int i = 0; i < worldItems.Count; i++)
         {
             var item = worldItems[i].Item;
@@ -84,7 +84,7 @@ internal sealed class UiRenderer
             else if (!layoutMissing) Guarded((Canvas)item);
         }
 
-        screenCanvases.Sort(ByOrder);
+        StableSort.Sort(screenCanvases, ByOrder);
         if (!layoutMissing)
         {
             for (int i = 0; i < screenCanvases.Count; i++) Guarded(screenCanvases[i].Canvas);
