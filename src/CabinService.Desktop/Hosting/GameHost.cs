@@ -136,12 +136,16 @@ public sealed class GameHost
         int exitCode = 0;
         clock.Start();
         double last = clock.Elapsed.TotalSeconds - TargetFrameSeconds;
-        while (!Raylib.WindowShouldClose())
+        while (true)
         {
+            // Closing draws one more frame, so a screenshot asked for without a frame count
+            // shows the game as it was left.
+            bool closing = Raylib.WindowShouldClose();
+            if (closing && options.Screenshot is null) break;
             double start = clock.Elapsed.TotalSeconds;
             float dt = (float)(start - last);
             last = start;
-            bool lastFrame = options.Frames is { } total && Frame + 1 >= total;
+            bool lastFrame = closing || (options.Frames is { } total && Frame + 1 >= total);
 
             HostKeys(sounds);
             Visibility();
@@ -181,7 +185,6 @@ public sealed class GameHost
             double wait = TargetFrameSeconds - work;
             if (wait > 0) Raylib.WaitTime(wait);
         }
-        if (options.Screenshot is { } path && options.Frames is null && !SaveScreenshot(path)) exitCode = 1;
         if (options.Frames is not null)
         {
             Console.WriteLine(stats.Summary());

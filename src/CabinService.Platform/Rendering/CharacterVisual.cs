@@ -26,7 +26,7 @@ public sealed class CharacterVisual : Component
     public const float SeatHeight = 0.44f;
 
     /// <summary>Standing height of a character of scale 1 (top of the head).</summary>
-    public const float Height = 1.62f;
+    public const float Height = 1.7f;
 
     public CharacterRole role = CharacterRole.Passenger;
     public Rgba skinColor = Rgba.FromBytes(241, 194, 160);
@@ -41,7 +41,7 @@ public sealed class CharacterVisual : Component
     /// <summary>Long hair (down to the neck) instead of short.</summary>
     public bool longHair;
 
-    /// <summary>Uniform size factor (1: about 1.6 units tall).</summary>
+    /// <summary>Uniform size factor (1: about 1.7 units tall).</summary>
     public float scale = 1f;
 
     /// <summary>A soft round shadow under the feet.</summary>
