@@ -34,6 +34,7 @@ public sealed class GameHost
     private int hostExceptions;
     private long lastAllocated;
     private long frameAllocation;
+    private long drawAllocation;
 
     public GameHost(HostOptions options, Action<Scene> builder)
     {
@@ -162,6 +163,7 @@ public sealed class GameHost
             }
             sounds.Update();
 
+            long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             try
             {
@@ -171,6 +173,7 @@ public sealed class GameHost
             {
                 Report(e, "drawing");
             }
+            drawAllocation = GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
             if (overlay) DrawOverlay(renderer, stats, start);
             if (lastFrame && options.Screenshot is { } file && !SaveScreenshot(file)) exitCode = 1;
             Raylib.EndDrawing();
@@ -188,7 +191,7 @@ public sealed class GameHost
         if (options.Frames is not null)
         {
             Console.WriteLine(stats.Summary());
-            Console.WriteLine($"last_frame_alloc_bytes={frameAllocation}");
+            Console.WriteLine($"last_frame_alloc_bytes={frameAllocation} drawing={drawAllocation}");
         }
         if (ExceptionCount > 0) Console.WriteLine($"exceptions={ExceptionCount}");
         return exitCode;
