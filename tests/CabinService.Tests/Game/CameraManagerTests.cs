@@ -82,7 +82,8 @@ public sealed class CameraManagerTests
 
         double t0 = rig.Scene.Time.Time;
         rig.RunUntil(t0 + duration / 2f, 0.005f);
-        Near(Vector3.Lerp(start, target, 0.5f), rig.Cam.Transform.Position, 0.05f);
+        // Linear: half the way at half the time (an out-quad glide would be three quarters there).
+        Near(Vector3.Lerp(start, target, 0.5f), rig.Cam.Transform.Position, 0.1f * Vector3.Distance(start, target));
         rig.RunUntil(t0 + duration + 0.02, 0.005f);
         Near(target, rig.Cam.Transform.Position);
     }

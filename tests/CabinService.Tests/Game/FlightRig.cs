@@ -5,6 +5,8 @@ using CabinService.Attendants;
 using CabinService.Cabin;
 using CabinService.Game;
 using CabinService.Platform;
+using CabinService.Platform.Animation;
+using CabinService.Platform.Navigation;
 using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
 using CabinService.Tween;
@@ -33,8 +35,9 @@ internal sealed class RigOptions
 /// A small cabin built from engine objects: one airplane (optionally a second one to buy) with
 /// rows of seats and camera viewpoints, the camera rig with two virtual cameras and the main
 /// camera, the start, in-game, success and hire pages, a ground object and the game state.
-/// The airplane's crew (spawner, AI manager, demand registry), the player and the passengers
-/// stay on inactive objects: only their fields and the calls the game flow makes reach them.
+/// The spawner, the demand registry and the passengers stay on inactive objects: only their
+/// fields and the calls the game flow makes reach them. The player starts inactive, as it
+/// does before the first take-off.
 /// </summary>
 internal sealed class FlightRig
 {
@@ -100,7 +103,10 @@ internal sealed class FlightRig
         Scene.Services.Social = Services;
         Services.Initialized = o.SocialInitialized;
         GameScene.Current = Scene;
-        Scene.Resources.Register(ManagerVars.ResourceName, new ManagerVars());
+        var aiPre = new ObjectTemplate("AI Attendant");
+        aiPre.Root.AddComponent<AIAttendant>();
+        aiPre.Root.SetActive(false);
+        Scene.Resources.Register(ManagerVars.ResourceName, new ManagerVars { aiPre = aiPre });
 
         Scene.Build(s =>
         {
@@ -115,7 +121,11 @@ internal sealed class FlightRig
             AirplaneLock.nextAirplane = NextPlane;
             Plane.lock_Airplane = AirplaneLock;
 
-            var playerObj = Dormant.CreateChild("Player");
+            // The player waits off stage until a journey preparation brings it in.
+            var playerObj = s.CreateObject("Player");
+            playerObj.SetActive(false);
+            playerObj.AddComponent<NavAgent>();
+            playerObj.CreateChild("Model").AddComponent<Animator>();
             Player = playerObj.AddComponent<Player>();
 
             BuildCamera(s);
@@ -178,7 +188,10 @@ internal sealed class FlightRig
         var crew = root.CreateChild("Crew");
         crew.SetActive(false);
         crew.CreateChild("Spawner").AddComponent<PassengerSpawner>();
-        crew.CreateChild("AI").AddComponent<AIManager>();
+        // The AI manager runs: hiring goes through it. Its attendants are made from an inactive
+        // template, so they stay parked until a journey sends them out.
+        var am = root.CreateChild("AI").AddComponent<AIManager>();
+        am.idlePositions = [root.CreateChild("Idle 0").Transform, root.CreateChild("Idle 1").Transform];
         var dm = crew.CreateChild("Demand").AddComponent<DemandManager>();
         foreach (var kind in selectable)
         {

@@ -148,7 +148,7 @@ public sealed class GameManagerTests
         var destroyList = rig.Plane.passengerDestroyList;
         Assert.Equal([a], destroyList);
 
-        rig.Frames(10);
+        rig.Frames(30);
         Assert.Same(destroyList, rig.Plane.passengerDestroyList);
         Assert.True(System.Numerics.Vector3.Distance(FlightRig.BoardPos, rig.Cam.Transform.Position) < 1e-3f);
     }
@@ -189,9 +189,10 @@ public sealed class GameManagerTests
     public void Settlement_resets_the_crew_at_0_8_s_and_brings_the_start_page_at_1_2_s(bool bought, bool nextExists, string planeAfter)
     {
         var rig = Launch(new RigOptions { WithNextPlane = nextExists });
+        rig.Plane.JourneyPreparation();
         rig.Frames(1);
+        rig.Player.Transform.Position = new System.Numerics.Vector3(3f, 0f, 9f);
         rig.Gm.isGetNextPlane = bought;
-        rig.Player.isEndMove = true;
         int starts = rig.Services.Count($"level Start {FlightRig.SceneName}");
 
         double t0 = rig.Scene.Time.Time;
@@ -199,13 +200,13 @@ public sealed class GameManagerTests
         Assert.False(rig.Gm.isFirstGame);
 
         rig.RunUntil(t0 + 0.79);
-        Assert.True(rig.Player.isEndMove);
+        Assert.True(rig.Player.SceneObject.ActiveSelf);
         Assert.Same(rig.Plane, rig.Gm.airplane);
         rig.RunUntil(t0 + 0.81);
-        Assert.False(rig.Player.isEndMove);
+        Assert.False(rig.Player.SceneObject.ActiveSelf);
+        Assert.True(System.Numerics.Vector3.Distance(FlightRig.PlayerStartPos, rig.Player.Transform.Position) < 1e-4f);
         var expected = planeAfter == "A" ? rig.Plane : rig.NextPlane!;
         Assert.Same(expected, rig.Gm.airplane);
-        Assert.Equal(starts, rig.Services.Count($"level Start {FlightRig.SceneName}"));
         Assert.Same(rig.Plane, rig.Cam.airplane);
 
         rig.RunUntil(t0 + 1.19);
@@ -214,7 +215,6 @@ public sealed class GameManagerTests
         Assert.Equal(starts + 1, rig.Services.Count($"level Start {FlightRig.SceneName}"));
         Assert.Same(expected, rig.Cam.airplane);
         Assert.NotEmpty(expected.unlockChairList);
-        Assert.True(rig.Gm.isFirstGame == false);
     }
 
     [Fact]

@@ -1,5 +1,8 @@
 namespace CabinService.Tests.Plane;
 
+using System.Numerics;
+using CabinService.Platform.Physics;
+
 using CabinService.Cabin;
 using CabinService.Game;
 using CabinService.Tests.Game;
@@ -92,19 +95,22 @@ public sealed class PlaneManagerTests
         Assert.True(c.isLastLeave);
         Assert.False(a.isLastLeave || b.isLastLeave);
 
-        rig.RunUntil(t0 + 0.04, 0.005f);
+        // Each wait ends on the first frame at or after its time, so allow one 5 ms frame per wait.
+        rig.RunUntil(t0 + 0.045, 0.005f);
         Assert.False(b.isEndMove);
-        rig.RunUntil(t0 + 0.055, 0.005f);
+        rig.RunUntil(t0 + 0.06, 0.005f);
         Assert.True(b.isEndMove);
         Assert.False(c.isEndMove);
-        rig.RunUntil(t0 + 0.105, 0.005f);
+        rig.RunUntil(t0 + 0.095, 0.005f);
+        Assert.False(c.isEndMove);
+        rig.RunUntil(t0 + 0.115, 0.005f);
         Assert.True(c.isEndMove);
         Assert.Empty(rig.Plane.passengerList);
 
-        // Settlement 0.1 s after C was sent: C's own 0.05 s wait, then 0.1 s.
-        rig.RunUntil(t0 + 0.24, 0.005f);
+        // C's own 0.05 s wait, then 0.1 s more before the settlement.
+        rig.RunUntil(t0 + 0.245, 0.005f);
         Assert.False(rig.Gm.IsInvoking(nameof(GameManager.HidePerson)));
-        rig.RunUntil(t0 + 0.26, 0.005f);
+        rig.RunUntil(t0 + 0.28, 0.005f);
         Assert.True(rig.Gm.IsInvoking(nameof(GameManager.HidePerson)));
         Assert.True(rig.Gm.IsInvoking(nameof(GameManager.Show_Start)));
     }
@@ -171,6 +177,78 @@ public sealed class PlaneManagerTests
         rig.Frames(1);
 
         Assert.True(b.SceneObject.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Journey_preparation_brings_the_player_in_and_opens_later_flights_at_once(bool firstFlight)
+    {
+        var rig = Ready();
+        rig.Gm.isFirstGame = firstFlight;
+        rig.Plane.playerCarryCount = 5;
+        rig.Player.isEndMove = true;
+        rig.Plane.dm.juiceDemandList.Add(rig.AddPassenger("waiting"));
+
+        rig.Plane.JourneyPreparation();
+        rig.Frames(1);
+
+        var player = rig.Player;
+        Assert.True(player.SceneObject.ActiveInHierarchy);
+        Assert.False(player.isEndMove);
+        Assert.Same(rig.Plane.Transform, player.Transform.Parent);
+        Assert.Same(rig.Plane.playerStartPositon, player.startPos);
+        Assert.True(Vector3.Distance(FlightRig.PlayerStartPos, player.Transform.Position) < 1e-4f);
+        Assert.Equal(90f, player.Transform.EulerAngles.Y, 2);
+        Assert.Equal(5, player.carryCount);
+        Assert.Empty(rig.Plane.dm.juiceDemandList);
+
+        Assert.Equal(!firstFlight, rig.Gm.isInJourney);
+        Assert.Equal(!firstFlight, rig.PageGame.State);
+        Assert.Equal(firstFlight, rig.Ground.ActiveSelf);
+    }
+
+    [Theory]
+    // lock spots in hierarchy order: C = seat spot, F = facility spot, A = airplane spot; upper case still locked
+    [InlineData("c f A", true)]
+    [InlineData("C f A", false)]
+    [InlineData("c F A", false)]
+    [InlineData("c f A C", true)]
+    [InlineData("A C", true)]
+    public void The_airplane_spot_opens_once_every_spot_before_it_is_bought(string spots, bool opens)
+    {
+        var rig = Ready();
+        var items = new List<LockItem>();
+        foreach (var code in spots.Split(' '))
+        {
+            var item = code.ToLowerInvariant() == "a" ? rig.AirplaneLock : rig.Dormant.CreateChild($"Lock {code}").AddComponent<LockItem>();
+            item.type = code.ToLowerInvariant() switch { "c" => LockType.Chair, "f" => LockType.Facility, _ => LockType.Airplane };
+            item.isLock = char.IsUpper(code[0]);
+            items.Add(item);
+        }
+        var spot = rig.AirplaneLock;
+        spot.coll = spot.SceneObject.AddComponent<BoxCollider>();
+        spot.coll.Enabled = false;
+        spot.btn_Buy = spot.SceneObject.CreateChild("Buy").Transform;
+        spot.btn_Buy.SceneObject.SetActive(false);
+        spot.img_Lock = spot.SceneObject.CreateChild("Padlock");
+        rig.Plane.lockItems = items.ToArray();
+
+        rig.Plane.UnlockItem();
+
+        Assert.Equal(opens, spot.coll.Enabled);
+        Assert.Equal(opens, spot.btn_Buy.SceneObject.ActiveSelf);
+        Assert.Equal(!opens, spot.img_Lock.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_last_airplane_has_no_spot_to_open()
+    {
+        var rig = Ready();
+        rig.Plane.lock_Airplane = null!;
+        rig.Plane.lockItems = [];
+
+        Assert.Null(Record.Exception(rig.Plane.UnlockItem));
     }
 
     [Fact]

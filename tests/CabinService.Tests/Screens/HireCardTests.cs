@@ -104,6 +104,7 @@ public sealed class HireCardTests
         Assert.False(rig.HirePanel.State);
         Assert.Single(rig.Plane.am.aiList);
         Assert.Equal(DemandType.Garbage, rig.Plane.am.aiList[0].type);
+        Assert.Equal(1, rig.Plane.currentAICount);
     }
 
     [Fact]
@@ -117,5 +118,6 @@ public sealed class HireCardTests
 
         Assert.False(rig.HirePage.isShow);
         Assert.False(rig.HirePanel.State);
+        Assert.False(rig.Plane.am.isSelectAI);
     }
 }

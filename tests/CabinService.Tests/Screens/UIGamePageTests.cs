@@ -199,7 +199,7 @@ public sealed class UIGamePageTests
         rig.Gm.money = 0;
         rig.GamePage.ReduceMoney();
         double t0 = rig.Scene.Time.Time;
-        rig.RunUntil(t0 + 0.3);
+        rig.RunUntil(t0 + 0.55);
 
         rig.Gm.isInJourney = false;
         rig.RunUntil(t0 + 2.0);
