@@ -125,6 +125,7 @@ public sealed class GameManagerTests
     public void A_complete_voyage_ends_the_journey_once(float served, float total)
     {
         var rig = Launch();
+        rig.Frames(40); // let the start page's overlook glide finish
         rig.Gm.isFirstGame = false;
         rig.Gm.canPassengerDemand = true;
         rig.Gm.canPlayerOperate = true;
