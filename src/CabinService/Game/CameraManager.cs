@@ -121,8 +121,11 @@ public sealed class CameraManager : Component
 
     private void ReachedPlayer()
     {
-        canFollowPlayer = true;
         var gm = GameManager.instance;
+        // A later flight with nothing to serve is over before the glide arrives; opening it again
+        // would end it, and settle it, a second time.
+        if (!gm.isInJourney && gm.voyage >= 1f) return;
+        canFollowPlayer = true;
         gm.canPlayerOperate = true;
         gm.canPassengerDemand = true;
         gm.isInJourney = true;

@@ -35,7 +35,7 @@ internal sealed class RigOptions
 /// A small cabin built from engine objects: one airplane (optionally a second one to buy) with
 /// rows of seats and camera viewpoints, the camera rig with two virtual cameras and the main
 /// camera, the start, in-game, success and hire pages, a ground object and the game state.
-/// The spawner, the demand registry and the passengers stay on inactive objects: only their
+/// The demand registry and the passengers stay on inactive objects: only their
 /// fields and the calls the game flow makes reach them. The player starts inactive, as it
 /// does before the first take-off.
 /// </summary>
@@ -187,7 +187,7 @@ internal sealed class FlightRig
         // The crew stays dormant: the game flow only reads their fields and calls their clean-ups.
         var crew = root.CreateChild("Crew");
         crew.SetActive(false);
-        crew.CreateChild("Spawner").AddComponent<PassengerSpawner>();
+        root.CreateChild("Spawner").AddComponent<PassengerSpawner>();
         // The AI manager runs: hiring goes through it. Its attendants are made from an inactive
         // template, so they stay parked until a journey sends them out.
         var am = root.CreateChild("AI").AddComponent<AIManager>();
