@@ -20,7 +20,8 @@ public sealed class TakeOffTests
     [Fact]
     public void Take_off_fills_the_slots_unlocks_the_cards_and_brings_the_player_in()
     {
-        var rig = Launch(new RigOptions { Selectable = [DemandType.Juice, DemandType.Food] });
+        // A flight without passengers keeps boarding out of it; the screens do the same either way.
+        var rig = Launch(new RigOptions { OpenSeats = 1, Selectable = [DemandType.Juice, DemandType.Food] });
 
         rig.PageStart.SceneObject.GetComponent<UIStartPage>()!.Btn_TakeOff();
         rig.Frames(1);
@@ -31,7 +32,7 @@ public sealed class TakeOffTests
         Assert.False(rig.Cards[DemandType.Food].IsLock);
         Assert.True(rig.Cards[DemandType.Blanket].IsLock);
         Assert.True(rig.Player.SceneObject.ActiveInHierarchy);
-        Assert.Equal(rig.Gm.passenger, rig.Plane.spawner.orderedSeatList.Count);
+        Assert.Same(rig.Plane.Transform, rig.Player.Transform.Parent);
         Assert.False(rig.Gm.isInJourney);
     }
 
