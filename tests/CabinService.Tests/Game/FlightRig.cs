@@ -15,7 +15,6 @@ using CabinService.UI;
 /// <summary>How a <see cref="FlightRig"/> is laid out.</summary>
 internal sealed class RigOptions
 {
-#pragma warning disable CS0649 // set by the tests that need them, through object initialisers
     public int OpenSeats = 10;
     public int LockedSeats;
 
@@ -28,7 +27,6 @@ internal sealed class RigOptions
     public int Slots = 4;
     public DemandType[] Selectable = [DemandType.Juice, DemandType.Food];
     public ulong Seed = 7;
-#pragma warning restore CS0649
 }
 
 /// <summary>
