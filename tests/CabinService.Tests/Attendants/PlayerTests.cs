@@ -3,6 +3,7 @@ namespace CabinService.Tests.Attendants;
 using System.Numerics;
 using CabinService.Attendants;
 using CabinService.Cabin;
+using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Animation;
 
