@@ -129,6 +129,35 @@ public sealed class AIAttendantTests
     }
 
     [Fact]
+    public void Only_one_attendant_holds_a_counter_and_the_other_waits_short_of_it()
+    {
+        var crew = new CabinCrew();
+        var bar = crew.AddFacility(DemandType.Juice, JuiceBar, produceTime: 1f);
+        crew.Step();
+        crew.Am.InstantiateAI(DemandType.Juice);
+        crew.Am.InstantiateAI(DemandType.Juice);
+        var a = crew.Am.aiList[0];
+        var b = crew.Am.aiList[1];
+        crew.Step();
+
+        crew.RunUntil(() => bar.isOccupied, 15f, "a claim");
+        var holder = bar.occupiedPerson!;
+        var waiter = holder == a ? b : a;
+        var pick = bar.pickTriggerPos.Position;
+
+        // While the claim is held the other one stands off at most 0.8 from the pick point.
+        crew.Run(1.5f);
+        for (int i = 0; i < CabinCrew.Frames(1.5f); i++)
+        {
+            Assert.Same(holder, bar.occupiedPerson);
+            float d = Vector3.Distance(waiter.Transform.Position, pick);
+            Assert.InRange(d, 0.3f, 0.85f);
+            crew.Step();
+        }
+        Assert.True(Vector3.Distance(holder.Transform.Position, pick) < 0.3f);
+    }
+
+    [Fact]
     public void Garbage_attendant_collects_in_drop_order_throws_at_the_can_and_idles()
     {
         var crew = new CabinCrew();
