@@ -144,6 +144,10 @@ public sealed class UIGamePage : Component
     /// </summary>
     public void ShowDemandCount(DemandType type, bool isInit)
     {
+        // Take-off lays the slots out afresh from slot 0. A facility bought while the last
+        // flight's passengers were leaving has already taken a slot; starting from there would
+        // put every count label under another kind's icon.
+        if (isInit) JourneyOver();
         if (index == go_Demand.Length) return;
         var dm = gm.airplane.dm;
         if (isInit)

@@ -150,6 +150,29 @@ public sealed class UIGamePageTests
     }
 
     [Fact]
+    public void A_facility_bought_between_flights_does_not_shift_the_next_take_offs_slots()
+    {
+        var rig = Ready();
+        rig.GamePage.InitData();
+        rig.GamePage.JourneyOver();
+
+        // Bought while the passengers leave: its kind gets a slot before the next take-off.
+        var dm = rig.Plane.dm;
+        dm.selectableDemandList.Add(DemandType.Blanket);
+        dm.spriteList.Add(FlightRig.Sprites[DemandType.Blanket]);
+        rig.GamePage.ShowDemandCount(DemandType.Blanket, false);
+        dm.blanketDemandList.Add(rig.AddPassenger("b"));
+
+        rig.GamePage.InitData();
+
+        Assert.Same(FlightRig.Sprites[DemandType.Juice], rig.SlotIcons[0].sprite);
+        Assert.Same(FlightRig.Sprites[DemandType.Food], rig.SlotIcons[1].sprite);
+        Assert.Same(FlightRig.Sprites[DemandType.Blanket], rig.SlotIcons[2].sprite);
+        Assert.Equal("1", rig.SlotCounts[2].Text);
+        Assert.Equal("0", rig.SlotCounts[0].Text);
+    }
+
+    [Fact]
     public void Journey_end_empties_every_slot_and_the_next_take_off_starts_from_slot_zero()
     {
         var rig = Ready();
