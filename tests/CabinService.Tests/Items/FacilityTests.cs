@@ -61,7 +61,7 @@ public class FacilityTests
             var item = facility.itemList[i].Transform;
             Near(Along(put, cells[i][0], cells[i][1], cells[i][2]), item.Position);
             Assert.Same(put, item.Parent);
-            Assert.True(Quaternion.Dot(Quaternion.Identity, item.LocalRotation) > 0.9999f, $"item {i} is not turned like the anchor");
+            Assert.True(MathF.Abs(item.LocalRotation.W) > 0.9999f, $"item {i} is not turned like the anchor");
         }
     }
 
