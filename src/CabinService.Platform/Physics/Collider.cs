@@ -3,10 +3,15 @@ namespace CabinService.Platform.Physics;
 using System.Numerics;
 
 /// <summary>
-/// Base of the box, sphere and capsule colliders. Without a rigid body on the object or its
-/// parents a solid collider is static geometry. A trigger reports enter, stay (every physics
-/// step) and exit of other colliders to the components of its own object and of the other
-/// collider's object; disabling, deactivating or destroying either side sends the exit.
+/// Base of the box, sphere and capsule colliders. The shape follows the object's transform,
+/// scaled by its <see cref="Transform.LossyScale"/>. The collider moves with the nearest
+/// enabled <see cref="Rigidbody"/> on its object or a parent; without one, a solid collider is
+/// static geometry that stops moving bodies.
+/// A trigger (<see cref="isTrigger"/>) stops nothing: it reports enter, stay (every physics
+/// step after the enter) and exit of the colliders it overlaps, when at least one of the two
+/// moves with a rigid body (dynamic or kinematic). The calls go to the running components of
+/// both objects and, when a collider moves with a rigid body on a parent, of that body's
+/// object too. Disabling, deactivating or destroying either side sends the exit at once.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -15,26 +20,51 @@ public abstract class Collider : Component
     /// <summary>Centre in the object's local space.</summary>
     public Vector3 center;
 
-    /// <summary>The rigid body this collider moves with (on its object or a parent), or null.</summary>
-    public Rigidbody? AttachedRigidbody => throw new NotImplementedException();
-}
+    // Run-time links into the physics world: a copy of this collider makes its own.
+    [RuntimeOnly] internal ColliderShape? shape;
+    [RuntimeOnly] internal Jitter2.Dynamics.RigidBody? staticBody;
+    [RuntimeOnly] internal Rigidbody? boundBody;
+    [RuntimeOnly] internal PhysicsWorld? world;
+    [RuntimeOnly] internal int serial;
+    [RuntimeOnly] internal int listIndex = -1;
+    [RuntimeOnly] internal Vector3 staticPosition;
+    [RuntimeOnly] internal Quaternion staticRotation;
 
-/// <summary>A box of <see cref="size"/> around <see cref="Collider.center"/> in local space.</summary>
-public sealed class BoxCollider : Collider
-{
-    public Vector3 size = Vector3.One;
-}
+    /// <summary>Whether the collider only reports overlaps instead of blocking.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set => isTrigger = value;
+    }
 
-/// <summary>A sphere of <see cref="radius"/>, scaled by the largest axis of the object's scale.</summary>
-public sealed class SphereCollider : Collider
-{
-    public float radius = 0.5f;
-}
+    /// <summary>
+    /// The rigid body this collider moves with: while the collider runs, the enabled body it is
+    /// bound to; otherwise the nearest rigid body on its object or a parent. Null for static geometry.
+    /// </summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (world is not null) return boundBody;
+            var rb = SceneObject.GetComponentInParent<Rigidbody>();
+            return rb is not null && !rb.IsDestroyed ? rb : null;
+        }
+    }
 
-/// <summary>A capsule of <see cref="radius"/> and total <see cref="height"/> along axis <see cref="direction"/> (0 = x, 1 = y, 2 = z).</summary>
-public sealed class CapsuleCollider : Collider
-{
-    public float radius = 0.5f;
-    public float height = 2f;
-    public int direction = 1;
+    /// <summary>True while the collider takes part in the physics world (enabled on an active object).</summary>
+    public bool IsInWorld => world is not null;
+
+    /// <summary>Shape kind and dimensions for the given absolute world scale.</summary>
+    internal abstract void GetGeometry(Vector3 absScale, out ShapeKind kind, out Vector3 dims);
+
+    protected internal override void OnEnable() => Scene.Physics.Register(this);
+
+    protected internal override void OnDisable() => world?.Unregister(this);
+
+    protected internal override void OnDestroy() => world?.Unregister(this);
+
+    // Sizes below this would make shapes the solver cannot handle.
+    internal const float MinExtent = 1e-4f;
+
+    internal static float Positive(float v) => float.IsFinite(v) ? MathF.Max(MathF.Abs(v), MinExtent) : MinExtent;
 }

@@ -132,8 +132,11 @@ public sealed class AudioUnit : Component
         {
             // A restart replaces the finish of the playback it cuts off.
             CancelInvoke(nameof(OnAudioFinishPlaying));
+            // A clip played at pitch p lasts its length divided by p: at half speed it plays twice
+            // as long, and the player must not be taken back while it is still sounding.
             float length = src.Clip is { } clip ? clip.Length : 0f;
-            Invoke(nameof(OnAudioFinishPlaying), curDelay + length * src.Pitch);
+            float pitch = MathF.Abs(src.Pitch);
+            Invoke(nameof(OnAudioFinishPlaying), curDelay + (pitch > 1e-3f ? length / pitch : length));
         }
         Transform.SetParent(AudioManager.Instance.playingArea, true);
     }

@@ -62,9 +62,9 @@ public class AudioUnitTests
 
     [Theory]
     [InlineData(1f, 0f, 1f)]
-    [InlineData(0.5f, 0.25f, 0.75f)]
-    [InlineData(2f, 0f, 2f)]
-    public void A_player_is_released_after_the_delay_plus_the_clip_length_times_the_pitch(float pitch, float delay, float releasedAt)
+    [InlineData(0.5f, 0.25f, 2.25f)] // half speed: the 1 s clip sounds for 2 s after its delay
+    [InlineData(2f, 0f, 0.5f)]
+    public void A_player_is_released_after_the_delay_plus_the_clip_length_over_the_pitch(float pitch, float delay, float releasedAt)
     {
         var rig = new AudioRig();
         var sound = AudioRig.Sound(1f);

@@ -1,0 +1,16 @@
+namespace CabinService.Platform.Physics;
+
+using System.Numerics;
+using Jitter2.LinearMath;
+
+/// <summary>Conversions between our math types and Jitter2's; nothing outside this folder sees the latter.</summary>
+internal static class JitterConvert
+{
+    public static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    public static Vector3 ToV(JVector v) => new(v.X, v.Y, v.Z);
+
+    public static JQuaternion ToJ(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    public static Quaternion ToQ(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+}

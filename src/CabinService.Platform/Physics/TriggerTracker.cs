@@ -1,0 +1,190 @@
+namespace CabinService.Platform.Physics;
+
+/// <summary>One overlapping collider pair that at least one trigger takes part in.</summary>
+internal sealed class TriggerPair
+{
+    public Collider A = null!;
+    public Collider B = null!;
+    public SceneObject? BodyObjectA;
+    public SceneObject? BodyObjectB;
+    public long Key;
+    public int Stamp;
+    public bool Dead;
+}
+
+/// <summary>
+/// Which trigger pairs overlap, and the enter/stay/exit calls on their change. Pairs keep the
+/// order in which they were first seen, so the calls come in the same order run after run.
+/// Hooks may disable or destroy colliders in the middle of a pass: pairs are only marked dead
+/// there and compacted at the end of the pass.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private enum Call
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private static readonly Action<(Component Target, Collider Other)> EnterCall = static x => x.Target.OnTriggerEnter(x.Other);
+    private static readonly Action<(Component Target, Collider Other)> StayCall = static x => x.Target.OnTriggerStay(x.Other);
+    private static readonly Action<(Component Target, Collider Other)> ExitCall = static x => x.Target.OnTriggerExit(x.Other);
+
+    private readonly Scene scene;
+    private readonly List<TriggerPair> pairs = new();
+    private readonly Dictionary<long, TriggerPair> byKey = new();
+    private readonly Stack<TriggerPair> pool = new();
+    private readonly List<Component> targets = new();
+    private int stamp;
+    private int dead;
+
+    public TriggerTracker(Scene scene) => this.scene = scene;
+
+    public int Count => byKey.Count;
+
+    public static long KeyOf(Collider a, Collider b)
+    {
+        int lo = Math.Min(a.serial, b.serial), hi = Math.Max(a.serial, b.serial);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    public void BeginPass() => stamp++;
+
+    /// <summary>The pair overlaps in this pass: enter the first time, stay after that (once per pass).</summary>
+    public void Touch(Collider trigger, Collider other)
+    {
+        long key = KeyOf(trigger, other);
+        if (byKey.TryGetValue(key, out var p))
+        {
+            if (p.Stamp == stamp) return;
+            p.Stamp = stamp;
+            p.BodyObjectA = BodyObject(p.A);
+            p.BodyObjectB = BodyObject(p.B);
+            Send(p, Call.Stay);
+            return;
+        }
+        p = pool.Count > 0 ? pool.Pop() : new TriggerPair();
+        p.A = trigger;
+        p.B = other;
+        p.Key = key;
+        p.Stamp = stamp;
+        p.Dead = false;
+        p.BodyObjectA = BodyObject(trigger);
+        p.BodyObjectB = BodyObject(other);
+        pairs.Add(p);
+        byKey.Add(key, p);
+        Send(p, Call.Enter);
+    }
+
+    /// <summary>Every pair not touched in this pass has stopped overlapping.</summary>
+    public void EndPass()
+    {
+        int n = pairs.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var p = pairs[i];
+            if (p.Dead || p.Stamp == stamp) continue;
+            Kill(p);
+            Send(p, Call.Exit);
+        }
+        Compact();
+    }
+
+    /// <summary>The collider left the world: each of its pairs exits now.</summary>
+    public void RemoveAll(Collider c, SceneObject? bodyObject)
+    {
+        int n = pairs.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var p = pairs[i];
+            if (p.Dead || (!ReferenceEquals(p.A, c) && !ReferenceEquals(p.B, c))) continue;
+            if (ReferenceEquals(p.A, c)) p.BodyObjectA = bodyObject;
+            else p.BodyObjectB = bodyObject;
+            Kill(p);
+            Send(p, Call.Exit);
+        }
+    }
+
+    /// <summary>Drops every pair without calls (the world is being torn down).</summary>
+    public void Clear()
+    {
+        foreach (var p in pairs) Kill(p);
+        Compact();
+    }
+
+    private void Kill(TriggerPair p)
+    {
+        p.Dead = true;
+        byKey.Remove(p.Key);
+        dead++;
+    }
+
+    private void Compact()
+    {
+        if (dead == 0) return;
+        int w = 0;
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if (p.Dead)
+            {
+                p.A = null!;
+                p.B = null!;
+                p.BodyObjectA = null;
+                p.BodyObjectB = null;
+                pool.Push(p);
+                continue;
+            }
+            pairs[w++] = p;
+        }
+        pairs.RemoveRange(w, pairs.Count - w);
+        dead = 0;
+    }
+
+    private static SceneObject? BodyObject(Collider c)
+    {
+        var rb = c.boundBody;
+        return rb is not null && !ReferenceEquals(rb.SceneObject, c.SceneObject) ? rb.SceneObject : null;
+    }
+
+    private void Send(TriggerPair p, Call call)
+    {
+        // Read everything first: the calls may kill and recycle the pair.
+        var a = p.A;
+        var b = p.B;
+        var bodyA = p.BodyObjectA;
+        var bodyB = p.BodyObjectB;
+        Deliver(p, a.SceneObject, b, call);
+        if (bodyA is not null) Deliver(p, bodyA, b, call);
+        Deliver(p, b.SceneObject, a, call);
+        if (bodyB is not null) Deliver(p, bodyB, a, call);
+    }
+
+    private void Deliver(TriggerPair p, SceneObject target, Collider other, Call call)
+    {
+        // Once a call has ended the pair (disabled a collider, say), nothing of it follows its exit.
+        // Dead pairs are recycled only when a pass ends, so p still is this pair here.
+        if (call != Call.Exit && p.Dead) return;
+        if (target.destroyed && call != Call.Exit) return;
+        // A snapshot, stacked so that calls made from inside these calls keep their own.
+        int start = targets.Count;
+        targets.AddRange(target.components);
+        int end = targets.Count;
+        var action = call == Call.Enter ? EnterCall : call == Call.Stay ? StayCall : ExitCall;
+        try
+        {
+            for (int i = start; i < end; i++)
+            {
+                var c = targets[i];
+                if (call != Call.Exit && p.Dead) break;
+                if (!c.running || c.destroyed) continue;
+                scene.Guard(action, (c, other));
+            }
+        }
+        finally
+        {
+            targets.RemoveRange(start, end - start);
+        }
+    }
+}

@@ -1,0 +1,291 @@
+namespace CabinService.Platform.Tests.Physics;
+
+using System.Numerics;
+using CabinService.Platform;
+using CabinService.Platform.Physics;
+using static PhysicsFixture;
+
+public class RigidbodyTests
+{
+    [Theory]
+    [InlineData(1f, 4.5f)] // wall 1 thick around x = 5: face at 4.5
+    [InlineData(2f, 4.0f)] // under a parent scaled 2 along x the wall is 2 thick: face at 4
+    public void CapsuleDrivenByVelocityStopsAtStaticWall(float parentScaleX, float face)
+    {
+        var s = new Scene(1);
+        Rigidbody player = null!;
+        s.Build(b =>
+        {
+            var parent = b.CreateObject("Walls");
+            parent.Transform.LocalScale = new Vector3(parentScaleX, 1f, 1f);
+            Box(b, "Wall", new Vector3(5f, 1f, 0f), new Vector3(1f, 4f, 10f), parent: parent.Transform);
+            player = Walker(b, "Player", new Vector3(0f, 1f, 0f), kinematic: false);
+            player.SceneObject.AddComponent<VelocityDriver>().velocity = new Vector3(3f, 0f, 0f);
+        });
+
+        Run(s, 3f);
+
+        var p = player.Transform.Position;
+        Assert.InRange(p.X, face - 0.3f - 0.06f, face - 0.3f + 0.02f);
+        Assert.InRange(p.Y, 0.99f, 1.01f);
+        Assert.InRange(p.Z, -0.01f, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(1, 0f, 0.25f)]  // upright: the radius meets the wall
+    [InlineData(0, 0f, 1.5f)]   // lying along x: the half height meets it
+    [InlineData(2, 0f, 0.25f)]  // lying along z: the radius again
+    [InlineData(1, 90f, 1.5f)]  // upright, but the object is turned onto its side
+    public void CapsuleAxisAndObjectRotationDecideWhereItStops(int direction, float rollDegrees, float reach)
+    {
+        var s = new Scene(1);
+        Box(s, "Wall", new Vector3(5f, 1f, 0f), new Vector3(1f, 4f, 10f));
+        var o = s.CreateObject("Log");
+        o.Transform.Position = new Vector3(0f, 1f, 0f);
+        o.Transform.EulerAngles = new Vector3(0f, 0f, rollDegrees);
+        var rb = o.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.freezeRotation = true;
+        var cap = o.AddComponent<CapsuleCollider>();
+        cap.radius = 0.25f;
+        cap.height = 3f;
+        cap.direction = direction;
+        o.AddComponent<VelocityDriver>().velocity = new Vector3(3f, 0f, 0f);
+
+        Run(s, 3f);
+
+        Assert.InRange(o.Transform.Position.X, 4.5f - reach - 0.06f, 4.5f - reach + 0.02f);
+    }
+
+    [Fact]
+    public void SwitchingOffKinematicHandsTheBodyToGravity()
+    {
+        var s = new Scene(1);
+        var ball = Ball(s, "Bone", new Vector3(0f, 10f, 0f), gravity: true);
+        ball.isKinematic = true;
+        Run(s, 0.5f);
+        Assert.Equal(10f, ball.Transform.Position.Y, 4);
+
+        ball.IsKinematic = false;
+        Run(s, 0.5f);
+
+        // Free fall from rest for 0.5 s: about 1.2 units.
+        Assert.InRange(ball.Transform.Position.Y, 8.6f, 8.9f);
+    }
+
+    [Fact]
+    public void FreeBodyKeepsItsVelocityAndWritesItsTransform()
+    {
+        var s = new Scene(1);
+        var ball = Ball(s, "Ball", Vector3.Zero);
+        ball.Velocity = new Vector3(2f, 0f, -1f);
+
+        Run(s, 1f);
+
+        var p = ball.Transform.Position;
+        Assert.Equal(2f, p.X, 2);
+        Assert.Equal(-1f, p.Z, 2);
+        Assert.Equal(new Vector3(2f, 0f, -1f), ball.Velocity);
+    }
+
+    [Fact]
+    public void MovingTheTransformOfADynamicBodyTeleportsIt()
+    {
+        var s = new Scene(1);
+        var ball = Ball(s, "Ball", Vector3.Zero);
+        ball.Velocity = new Vector3(1f, 0f, 0f);
+        Run(s, 0.5f);
+
+        ball.Transform.Position = new Vector3(10f, 5f, 0f);
+        Run(s, 0.5f);
+
+        Assert.Equal(10.5f, ball.Transform.Position.X, 2);
+        Assert.Equal(5f, ball.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void GravityDropsABallOntoAStaticFloorWhereItRests()
+    {
+        var s = new Scene(1);
+        Box(s, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var ball = Ball(s, "Ball", new Vector3(0f, 3f, 0f), radius: 0.5f, gravity: true);
+        var floating = Ball(s, "Floating", new Vector3(5f, 3f, 0f), radius: 0.5f, gravity: false);
+
+        Run(s, 3f);
+
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.52f);
+        Assert.Equal(3f, floating.Transform.Position.Y, 4);
+    }
+
+    [Fact]
+    public void ExplosionPushesAwayWeakerWithDistanceAndNotBeyondRadius()
+    {
+        var s = new Scene(1);
+        var near = Ball(s, "Near", new Vector3(1f, 0f, 0f), radius: 0.2f);
+        var mid = Ball(s, "Mid", new Vector3(0f, 0f, -3f), radius: 0.2f);
+        var far = Ball(s, "Far", new Vector3(-6f, 0f, 0f), radius: 0.2f);
+
+        foreach (var rb in new[] { near, mid, far }) rb.AddExplosionForce(500f, Vector3.Zero, 5f);
+        s.Step(0.02f);
+
+        // Force mode over one 0.02 s step at mass 1: Δv = 500 × (1 − d / 5) × 0.02.
+        Assert.Equal(8f, near.Velocity.X, 2);
+        Assert.Equal(-4f, mid.Velocity.Z, 2);
+        Assert.Equal(0f, near.Velocity.Y, 3);
+        Assert.Equal(Vector3.Zero, far.Velocity);
+    }
+
+    [Fact]
+    public void UpwardsModifierLiftsWhatTheExplosionPushes()
+    {
+        var s = new Scene(1);
+        var ball = Ball(s, "Ball", new Vector3(3f, 0f, 0f), radius: 0.2f);
+
+        ball.AddExplosionForce(500f, Vector3.Zero, 5f, upwardsModifier: 1f);
+        s.Step(0.02f);
+
+        var v = ball.Velocity;
+        Assert.True(v.Y > 0f, $"no lift: {v}");
+        // The push comes from (0, −1, 0): direction (3, 1, 0) / √10.
+        Assert.Equal(3f, v.X / v.Y, 3);
+        Assert.Equal(4f, v.Length(), 2);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 0.01f)]          // 1 N × 0.02 s / 2 kg
+    [InlineData(ForceMode.Impulse, 0.5f)]         // 1 / 2 kg
+    [InlineData(ForceMode.VelocityChange, 1f)]
+    [InlineData(ForceMode.Acceleration, 0.02f)]   // 1 m/s² × 0.02 s
+    public void ForceModesChangeVelocityAsDocumented(ForceMode mode, float expected)
+    {
+        var s = new Scene(1);
+        var ball = Ball(s, "Ball", Vector3.Zero);
+        ball.mass = 2f;
+
+        ball.AddForce(new Vector3(1f, 0f, 0f), mode);
+        Assert.Equal(0f, ball.Velocity.X);
+        s.Step(0.02f);
+
+        Assert.Equal(expected, ball.Velocity.X, 4);
+    }
+
+    [Theory]
+    [InlineData("velocity")]
+    [InlineData("angular velocity")]
+    [InlineData("force")]
+    [InlineData("explosion")]
+    public void NonFiniteInputIsRejectedAndLoggedOnce(string kind)
+    {
+        var s = new Scene(1);
+        var ball = Ball(s, "Ball", Vector3.Zero);
+        ball.Velocity = new Vector3(1f, 2f, 3f);
+        int warnings = s.Log.Lines.Count;
+
+        for (int i = 0; i < 3; i++)
+        {
+            switch (kind)
+            {
+                case "velocity": ball.Velocity = new Vector3(float.NaN, 0f, 0f); break;
+                case "angular velocity": ball.AngularVelocity = new Vector3(0f, float.PositiveInfinity, 0f); break;
+                case "force": ball.AddForce(new Vector3(float.NaN, 1f, 1f), ForceMode.VelocityChange); break;
+                default: ball.AddExplosionForce(float.NaN, Vector3.Zero, 5f); break;
+            }
+        }
+        s.Step(0.02f);
+
+        Assert.Equal(new Vector3(1f, 2f, 3f), ball.Velocity);
+        Assert.Equal(Vector3.Zero, ball.AngularVelocity);
+        Assert.Equal(warnings + 1, s.Log.Lines.Count);
+        Assert.Equal(LogLevel.Warning, s.Log.Lines[^1].Level);
+        Assert.True(MathX.IsFinite(ball.Transform.Position));
+    }
+
+    [Fact]
+    public void VelocitySetBeforeTheBodyEntersTheWorldIsKept()
+    {
+        var s = new Scene(1);
+        var o = s.CreateObject("Ball");
+        o.SetActive(false);
+        var rb = o.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.Velocity = new Vector3(0f, 0f, 2f);
+        o.SetActive(true);
+
+        Run(s, 0.5f);
+
+        Assert.Equal(1f, o.Transform.Position.Z, 2);
+    }
+
+    [Fact]
+    public void CopyOfALiveBodyStartsAtRestWithItsOwnBodyAndCollider()
+    {
+        var s = new Scene(1);
+        var ball = Ball(s, "Ball", Vector3.Zero);
+        ball.Velocity = new Vector3(1f, 0f, 0f);
+        Run(s, 0.5f);
+
+        var copy = s.Instantiate(ball.SceneObject, new Vector3(0f, 0f, 5f), null, null);
+        var copyBody = copy.GetComponent<Rigidbody>()!;
+        Assert.Equal(Vector3.Zero, copyBody.Velocity);
+        copyBody.Velocity = new Vector3(0f, 0f, 1f);
+        Run(s, 0.5f);
+
+        Assert.Equal(1f, ball.Transform.Position.X, 2);
+        Assert.Equal(0f, ball.Transform.Position.Z, 3);
+        Assert.Equal(0f, copy.Transform.Position.X, 3);
+        Assert.Equal(5.5f, copy.Transform.Position.Z, 2);
+        var found = new List<Collider>();
+        s.Physics.OverlapSphere(new Vector3(0f, 0f, 5.5f), 0.1f, found);
+        Assert.Same(copy.GetComponent<SphereCollider>(), Assert.Single(found));
+        Assert.Equal(2, s.Physics.BodyCount);
+    }
+
+    [Fact]
+    public void KinematicBodyFollowsItsTransformAndPushesDynamicBodies()
+    {
+        var s = new Scene(1);
+        var pusher = Walker(s, "Pusher", new Vector3(0f, 1f, 0f), kinematic: true);
+        pusher.SceneObject.AddComponent<TransformMover>().velocity = new Vector3(2f, 0f, 0f);
+        var ball = Ball(s, "Ball", new Vector3(1.5f, 1f, 0f), radius: 0.3f);
+
+        Run(s, 1.5f);
+
+        Assert.Equal(3f, pusher.Transform.Position.X, 1);
+        Assert.True(ball.Transform.Position.X > pusher.Transform.Position.X + 0.5f, $"ball at {ball.Transform.Position}, pusher at {pusher.Transform.Position}");
+    }
+
+    [Fact]
+    public void SameInputsGiveTheSameResultsBitForBit()
+    {
+        static Vector3[] Simulate()
+        {
+            var s = new Scene(7);
+            Box(s, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+            var balls = new List<Rigidbody>();
+            for (int i = 0; i < 6; i++)
+            {
+                var b = Ball(s, "Ball" + i, new Vector3(i * 0.3f, 1f + i * 1.1f, (i % 2) * 0.2f), radius: 0.5f, gravity: true);
+                b.Velocity = new Vector3(0.5f * i, 0f, -0.3f * i);
+                balls.Add(b);
+            }
+            Run(s, 2f);
+            return balls.Select(b => b.Transform.Position).ToArray();
+        }
+
+        Assert.Equal(Simulate(), Simulate());
+    }
+
+    [Fact]
+    public void ALongFrameRunsAtMostTheCappedNumberOfSteps()
+    {
+        var s = new Scene(1);
+        Ball(s, "Ball", Vector3.Zero);
+
+        s.Step(1f / 3f);
+        Assert.Equal(s.Physics.MaxStepsPerFrame, s.Physics.StepCount);
+
+        long before = s.Physics.StepCount;
+        for (int i = 0; i < 3; i++) s.Step(1f / 60f);
+        Assert.Equal(before + 2, s.Physics.StepCount);
+    }
+}
