@@ -5,6 +5,7 @@ using CabinService.Cabin;
 using CabinService.Game;
 using CabinService.Platform;
 
+[Collection("Game")]
 public sealed class DemandManagerTests
 {
     [Theory]

@@ -3,7 +3,9 @@ namespace CabinService.Tests.Passengers;
 using System.Numerics;
 using CabinService.Cabin;
 using CabinService.Game;
+using CabinService.Tests.Game;
 
+[Collection("Game")]
 public sealed class PassengerBoardingTests
 {
     private static CabinRig OpenCabin(int rows, int seatsPerRow, int passengers, bool firstFlight, ulong seed = 1, float rowStart = 3f)
@@ -167,5 +169,23 @@ public sealed class PassengerBoardingTests
         Assert.Equal(new[] { p }, ownRow.passengerList);
         Assert.Empty(rig.Rows[0].passengerList);
         Assert.False(p.anim.GetBool("IsWalk") && p.agent.Enabled);
+    }
+
+    [Fact]
+    public void A_first_flight_with_no_seat_to_fill_still_opens_the_journey()
+    {
+        var rig = new FlightRig(new RigOptions { OpenSeats = 1 });
+        rig.Frames(1);
+        rig.Gm.isFirstGame = true;
+        rig.Plane.GetChair();
+        Assert.Equal(0, rig.Gm.passenger);
+        Assert.True(rig.Ground.ActiveSelf);
+
+        rig.Plane.spawner.StartBoarding();
+
+        Assert.Empty(rig.Plane.passengerList);
+        Assert.Empty(rig.Plane.spawner.orderedSeatList);
+        Assert.False(rig.Ground.ActiveSelf, "the cabin reported itself ready");
+        Assert.True(rig.PageGame.SceneObject.ActiveSelf);
     }
 }
