@@ -1,22 +1,29 @@
-using Raylib_cs;
-
 namespace CabinService.Desktop;
+
+using CabinService.Desktop.Demo;
+using CabinService.Desktop.Hosting;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(540, 960, "Cabin Service");
-        Raylib.SetTargetFPS(60);
-        while (!Raylib.WindowShouldClose())
+        if (!HostOptionsParser.TryParse(args, out var options, out var error))
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(135, 196, 235, 255));
-            Raylib.EndDrawing();
+            Console.Error.WriteLine($"error: {error}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return HostOptionsParser.UsageExitCode;
         }
-        Raylib.CloseWindow();
-        return 0;
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        if (options.Headless)
+        {
+            Console.Error.WriteLine("error: --headless needs the autopilot, which is not part of this build yet");
+            return HostOptionsParser.UsageExitCode;
+        }
+        var host = new GameHost(options, DemoScene.Build);
+        return host.Run();
     }
 }

@@ -80,10 +80,15 @@ public class Transform : EngineObject
 
     public Vector3 LocalPosition
     {
-        get => localPosition;
+        get
+        {
+            RefreshLayout();
+            return localPosition;
+        }
         set
         {
             if (!Guard(value, "position")) return;
+            RefreshLayout();
             localPosition = value;
             MarkDirty();
         }
@@ -91,7 +96,11 @@ public class Transform : EngineObject
 
     public Quaternion LocalRotation
     {
-        get => localRotation;
+        get
+        {
+            RefreshLayout();
+            return localRotation;
+        }
         set
         {
             if (!Guard(value)) return;
@@ -102,7 +111,11 @@ public class Transform : EngineObject
 
     public Vector3 LocalScale
     {
-        get => localScale;
+        get
+        {
+            RefreshLayout();
+            return localScale;
+        }
         set
         {
             if (!Guard(value, "scale")) return;
@@ -133,6 +146,7 @@ public class Transform : EngineObject
         set
         {
             if (!Guard(value, "position")) return;
+            RefreshLayout();
             localPosition = parent is null ? value : parent.InverseTransformPoint(value);
             MarkDirty();
         }
@@ -169,6 +183,7 @@ public class Transform : EngineObject
     {
         get
         {
+            RefreshLayout();
             var s = localScale;
             for (var t = parent; t is not null; t = t.parent) s *= t.localScale;
             return s;
@@ -276,6 +291,7 @@ public class Transform : EngineObject
         parent = newParent;
         if (parent is not null) parent.children.Add(this);
         else owner.Scene?.AddRoot(owner);
+        OnParentChanged();
         MarkDirty();
 
         if (worldPositionStays)
@@ -295,6 +311,7 @@ public class Transform : EngineObject
     {
         parent = newParent;
         newParent?.children.Add(this);
+        OnParentChanged();
         MarkDirty();
     }
 
@@ -302,6 +319,7 @@ public class Transform : EngineObject
     {
         parent?.children.Remove(this);
         parent = null;
+        OnParentChanged();
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
@@ -329,8 +347,36 @@ public class Transform : EngineObject
     {
     }
 
+    /// <summary>
+    /// Brings a layout-driven local pose up to date before it is read or written. Layout
+    /// transforms recompute lazily here (after their own ancestors), so the world cache below
+    /// never serves a pose computed from a stale layout. Plain transforms have nothing to do.
+    /// </summary>
+    internal virtual void RefreshLayout()
+    {
+    }
+
+    /// <summary>Called after the parent changed (layout transforms relayout against the new parent).</summary>
+    internal virtual void OnParentChanged()
+    {
+    }
+
+    /// <summary>Writes the local pose without the layout refresh (for layout transforms driving themselves).</summary>
+    private protected void WriteLocalPoseRaw(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        localScale = scale;
+        MarkDirty();
+    }
+
+    private protected Vector3 RawLocalPosition => localPosition;
+    private protected Quaternion RawLocalRotation => localRotation;
+    private protected Vector3 RawLocalScale => localScale;
+
     private void EnsureWorld()
     {
+        RefreshLayout();
         if (!worldDirty) return;
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (parent is null)

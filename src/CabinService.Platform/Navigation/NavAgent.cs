@@ -4,35 +4,326 @@ using System.Numerics;
 
 /// <summary>
 /// An agent that walks its object along paths of the scene's walkable area. It moves the
-/// transform itself (so triggers see it) while enabled and its object is active.
+/// transform itself (so triggers see it) while enabled and its object is active, once per
+/// frame after the frame ticks (<see cref="NavigationWorld"/>).
+/// <para>
+/// A path is planned at once when a new destination is set (so <see cref="RemainingDistance"/>
+/// is right in the same frame), again when the walkable area is rebuilt, and again when
+/// something else moves the transform. Setting the same destination again (within a
+/// millimetre or so) keeps the path and costs nothing. An unreachable destination leads to the
+/// reachable point nearest it. Disabling the agent forgets its destination and path.
+/// </para>
 /// </summary>
 public sealed class NavAgent : Component
 {
+    /// <summary>Destinations closer than this to the current one keep the current path.</summary>
+    private const float SameDestination = 0.002f;
+
+    /// <summary>A transform moved by something else further than this (in the plane) re-plans the path.</summary>
+    private const float MovedFar = 0.05f;
+
     public float speed = 3.5f;
+    /// <summary>Metres per second squared the agent speeds up (and, with auto-braking, slows down) with.</summary>
     public float acceleration = 8f;
     /// <summary>Degrees per second the agent turns towards its heading.</summary>
     public float angularSpeed = 720f;
+    /// <summary>The agent stops this far short of its destination (its remaining distance is then at most this).</summary>
     public float stoppingDistance;
+    /// <summary>The body radius; obstacles are widened by the world's <see cref="NavigationWorld.AgentRadius"/>.</summary>
     public float radius = 0.3f;
     /// <summary>The agent turns its transform to face where it walks.</summary>
     public bool updateRotation = true;
+    /// <summary>Slow down on the final stretch so the agent arrives without overshooting.</summary>
+    public bool autoBraking = true;
 
-    /// <summary>The point the agent walks to; setting it every frame costs nothing when it does not change.</summary>
-    public Vector3 Destination { get => throw new NotImplementedException(); set => throw new NotImplementedException(); }
+    [RuntimeOnly] private readonly List<Vector3> corners = new();
+    [RuntimeOnly] private readonly List<float> remainingAfter = new();
+    [RuntimeOnly] private int cornerIndex;
+    [RuntimeOnly] private bool hasPath;
+    [RuntimeOnly] private bool partial;
+    [RuntimeOnly] private bool hasDestination;
+    [RuntimeOnly] private Vector3 destination;
+    [RuntimeOnly] private bool needsPath;
+    [RuntimeOnly] private int pathVersion = -1;
+    [RuntimeOnly] private Vector3 velocity;
+    [RuntimeOnly] private float currentSpeed;
+    [RuntimeOnly] private bool velocitySet;
+    [RuntimeOnly] private bool hasWritten;
+    [RuntimeOnly] private Vector3 written;
+    [RuntimeOnly] private int pathsPlanned;
 
-    public bool SetDestination(Vector3 target) => throw new NotImplementedException();
+    /// <summary>The point the agent walks to (its own position when it has none); setting it every frame costs nothing when it does not change.</summary>
+    public Vector3 Destination
+    {
+        get => hasDestination ? destination : Transform.Position;
+        set => SetDestination(value);
+    }
 
-    public Vector3 Velocity => throw new NotImplementedException();
+    /// <summary>
+    /// Sets the point to walk to. Off the walkable area it is moved to the nearest walkable
+    /// point. Returns false for a non-finite point (rejected, logged once) or when there is no
+    /// walkable area. On a disabled agent the destination waits until it is enabled.
+    /// </summary>
+    public bool SetDestination(Vector3 target)
+    {
+        if (!MathX.IsFinite(target))
+        {
+            Scene.Log.WarnOnce("nav-destination-nan", $"NavAgent '{Name}': rejected a non-finite destination.");
+            return false;
+        }
+        if (hasDestination && !needsPath && Vector3.DistanceSquared(target, destination) <= SameDestination * SameDestination)
+            return hasPath || corners.Count > 0;
+        destination = target;
+        hasDestination = true;
+        if (!IsActiveAndEnabled)
+        {
+            needsPath = true;
+            return true;
+        }
+        return Plan(Transform.Position);
+    }
+
+    /// <summary>
+    /// The agent's velocity. Setting it overrides the speed of the next step only (a zero
+    /// velocity set every frame holds the agent where it is); afterwards it speeds up again.
+    /// </summary>
+    public Vector3 Velocity
+    {
+        get => velocity;
+        set
+        {
+            if (!MathX.IsFinite(value))
+            {
+                Scene.Log.WarnOnce("nav-velocity-nan", $"NavAgent '{Name}': rejected a non-finite velocity.");
+                return;
+            }
+            velocity = value;
+            currentSpeed = value.Length();
+            velocitySet = true;
+        }
+    }
 
     /// <summary>Distance left along the path; 0 on arrival (and with no path).</summary>
-    public float RemainingDistance => throw new NotImplementedException();
+    public float RemainingDistance
+    {
+        get
+        {
+            if (!hasPath) return 0f;
+            return Vector3.Distance(Transform.Position, corners[cornerIndex]) + remainingAfter[cornerIndex];
+        }
+    }
 
-    public bool HasPath => throw new NotImplementedException();
+    /// <summary>True while the agent has a path it has not walked to its end.</summary>
+    public bool HasPath => hasPath;
 
+    /// <summary>True when the current destination could not be reached and the path ends at the reachable point nearest it.</summary>
+    public bool IsPathPartial => partial;
+
+    /// <summary>The corners of the current path, start first (empty without a path).</summary>
+    public IReadOnlyList<Vector3> Corners => corners;
+
+    /// <summary>How many paths this agent has planned (tools and tests watch it for needless re-planning).</summary>
+    public int PathsPlanned => pathsPlanned;
+
+    /// <summary>While true the agent keeps its path but does not move.</summary>
     public bool IsStopped { get; set; }
 
-    /// <summary>Moves the agent to a point at once (snapped to the walkable area) and clears its path.</summary>
-    public bool Warp(Vector3 position) => throw new NotImplementedException();
+    /// <summary>
+    /// Moves the agent to a point at once (snapped to the nearest walkable point) and clears
+    /// its path and destination. False, and nothing moves, for a non-finite point or when there
+    /// is no walkable area.
+    /// </summary>
+    public bool Warp(Vector3 position)
+    {
+        if (!MathX.IsFinite(position))
+        {
+            Scene.Log.WarnOnce("nav-warp-nan", $"NavAgent '{Name}': rejected a non-finite warp.");
+            return false;
+        }
+        var world = Scene.Navigation;
+        world.EnsureBuilt();
+        if (!world.NearestOnAnyLevel(position, float.PositiveInfinity, out _, out _, out var hit)) return false;
+        ResetPath();
+        Write(hit);
+        return true;
+    }
 
-    public void ResetPath() => throw new NotImplementedException();
+    /// <summary>Forgets the destination and the path; the agent stands still.</summary>
+    public void ResetPath()
+    {
+        hasDestination = false;
+        needsPath = false;
+        ClearPath();
+    }
+
+    private void ClearPath()
+    {
+        hasPath = false;
+        partial = false;
+        corners.Clear();
+        remainingAfter.Clear();
+        cornerIndex = 0;
+        velocity = Vector3.Zero;
+        currentSpeed = 0f;
+        velocitySet = false;
+    }
+
+    protected internal override void OnEnable()
+    {
+        hasWritten = false;
+        if (hasDestination) needsPath = true;
+        Scene.Navigation.AddAgent(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Scene.Navigation.RemoveAgent(this);
+        ResetPath();
+        hasWritten = false;
+    }
+
+    private bool Plan(Vector3 from)
+    {
+        var world = Scene.Navigation;
+        world.EnsureBuilt();
+        needsPath = false;
+        pathVersion = world.Version;
+        pathsPlanned++;
+        float keepSpeed = currentSpeed;
+        ClearPath();
+        bool reached = world.BuildPath(from, destination, corners);
+        if (corners.Count == 0) return false;
+        // A walker keeps its pace through a re-plan; only a fresh start accelerates from rest.
+        currentSpeed = keepSpeed;
+        if (Vector3.DistanceSquared(corners[0], from) > 1e-10f) Write(corners[0]);
+        remainingAfter.Capacity = Math.Max(remainingAfter.Capacity, corners.Count);
+        for (int i = 0; i < corners.Count; i++) remainingAfter.Add(0f);
+        for (int i = corners.Count - 2; i >= 0; i--) remainingAfter[i] = remainingAfter[i + 1] + Vector3.Distance(corners[i], corners[i + 1]);
+        cornerIndex = 1;
+        hasPath = true;
+        partial = !reached;
+        return true;
+    }
+
+    private void Write(Vector3 p)
+    {
+        Transform.Position = p;
+        written = Transform.Position;
+        hasWritten = true;
+    }
+
+    /// <summary>One frame of walking; called by the world after the frame ticks.</summary>
+    internal void Step(float dt)
+    {
+        var t = Transform;
+        var pos = t.Position;
+        if (hasDestination)
+        {
+            // Small nudges (a body settling on the floor, a push from a collider) are walked on
+            // from; a real move (a teleport by game code) needs a new path.
+            float mx = pos.X - written.X, mz = pos.Z - written.Z;
+            bool moved = hasWritten && mx * mx + mz * mz > MovedFar * MovedFar;
+            if (needsPath || moved || pathVersion != Scene.Navigation.Version)
+            {
+                Plan(pos);
+                pos = t.Position;
+            }
+        }
+        if (!hasPath)
+        {
+            velocity = Vector3.Zero;
+            currentSpeed = 0f;
+            velocitySet = false;
+            return;
+        }
+        if (IsStopped)
+        {
+            velocity = Vector3.Zero;
+            currentSpeed = 0f;
+            velocitySet = false;
+            return;
+        }
+        if (dt <= 0f) return;
+
+        float remaining = Vector3.Distance(pos, corners[cornerIndex]) + remainingAfter[cornerIndex];
+        float toStop = remaining - stoppingDistance;
+        if (stoppingDistance > 0f && toStop <= 0f)
+        {
+            velocity = Vector3.Zero;
+            currentSpeed = 0f;
+            velocitySet = false;
+            return;
+        }
+
+        float v;
+        if (velocitySet)
+        {
+            v = currentSpeed;
+            velocitySet = false;
+        }
+        else
+        {
+            v = acceleration > 0f ? MathF.Min(speed, currentSpeed + acceleration * dt) : speed;
+            if (autoBraking && acceleration > 0f) v = MathF.Min(v, MathF.Sqrt(2f * acceleration * MathF.Max(toStop, 0f)));
+            v = MathF.Max(v, 0f);
+        }
+
+        float move = v * dt;
+        if (stoppingDistance > 0f) move = MathF.Min(move, toStop);
+        while (cornerIndex < corners.Count)
+        {
+            var target = corners[cornerIndex];
+            var seg = target - pos;
+            float d = seg.Length();
+            if (d <= move)
+            {
+                pos = target;
+                move -= d;
+                cornerIndex++;
+                continue;
+            }
+            if (move > 0f) pos += seg * (move / d);
+            break;
+        }
+
+        Vector3 heading;
+        if (cornerIndex >= corners.Count)
+        {
+            heading = corners[^1] - corners[^2];
+            hasPath = false;
+            velocity = Vector3.Zero;
+            currentSpeed = 0f;
+        }
+        else
+        {
+            heading = corners[cornerIndex] - pos;
+            float len = heading.Length();
+            velocity = len > 1e-6f ? heading * (v / len) : Vector3.Zero;
+            currentSpeed = v;
+            // Auto-braking can stall a hair short of the end; finish the walk instead.
+            if (cornerIndex == corners.Count - 1 && len < 1e-4f && stoppingDistance <= 0f)
+            {
+                pos = corners[^1];
+                cornerIndex++;
+                hasPath = false;
+                velocity = Vector3.Zero;
+                currentSpeed = 0f;
+            }
+        }
+        Write(pos);
+        if (updateRotation && v > 0f) Turn(t, heading, dt);
+    }
+
+    private void Turn(Transform t, Vector3 heading, float dt)
+    {
+        if (heading.X * heading.X + heading.Z * heading.Z < 1e-10f) return;
+        float want = MathF.Atan2(heading.X, heading.Z) * MathX.Rad2Deg;
+        var f = t.Forward;
+        float have = f.X * f.X + f.Z * f.Z > 1e-10f ? MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg : want;
+        float delta = MathX.DeltaAngle(have, want);
+        if (MathF.Abs(delta) < 1e-3f) return;
+        float stepMax = MathF.Max(angularSpeed, 0f) * dt;
+        float yaw = have + Math.Clamp(delta, -stepMax, stepMax);
+        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathX.Deg2Rad);
+    }
 }

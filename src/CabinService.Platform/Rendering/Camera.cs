@@ -25,9 +25,11 @@ public sealed class Camera : Component
     /// <summary>The main camera of a scene, or null.</summary>
     public static Camera? Main(Scene scene)
     {
-        foreach (var r in scene.Roots)
+        // Index loops: this runs every frame and must not allocate an enumerator.
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var c = FindMain(r);
+            var c = FindMain(roots[i]);
             if (c is not null) return c;
         }
         return null;
@@ -37,9 +39,10 @@ public sealed class Camera : Component
     {
         if (!o.ActiveSelf) return null;
         if (o.Tag == MainCameraTag && o.GetComponent<Camera>() is { } c && c.Enabled) return c;
-        foreach (var ch in o.Transform.children)
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var f = FindMain(ch.SceneObject);
+            var f = FindMain(t.GetChild(i).SceneObject);
             if (f is not null) return f;
         }
         return null;

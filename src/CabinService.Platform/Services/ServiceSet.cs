@@ -53,8 +53,8 @@ public interface ILocalization
 /// <summary>The services of a scene, each with a headless default the desktop host may replace.</summary>
 public sealed class ServiceSet
 {
-    public IHaptics Haptics { get; set; } = null!;
-    public IAnalytics Analytics { get; set; } = null!;
-    public ISocialSdk Social { get; set; } = null!;
-    public ILocalization Localization { get; set; } = null!;
+    public IHaptics Haptics { get; set; } = new RecordingHaptics();
+    public IAnalytics Analytics { get; set; } = new MemoryAnalytics();
+    public ISocialSdk Social { get; set; } = new HeadlessSocialSdk();
+    public ILocalization Localization { get; set; } = new DictionaryLocalization();
 }

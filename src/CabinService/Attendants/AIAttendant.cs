@@ -7,10 +7,8 @@ using CabinService.Platform;
 using CabinService.Platform.Animation;
 using CabinService.Platform.Navigation;
 using CabinService.Platform.Physics;
+using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
-
-// Private state that the behaviour reads once it is written; remove this line then.
-#pragma warning disable CS0169, CS0414, CS0649
 
 /// <summary>
 /// A hired attendant serving one kind: a product attendant shuttles between its facility and
@@ -55,30 +53,351 @@ public sealed class AIAttendant : Component
     public bool isEndMove;
     public Transform moneyTextPos = null!;
 
-    protected override void OnCreate() => throw new NotImplementedException();
+    private const string IsWalk = "IsWalk";
+    private const string HasItem = "HasItem";
+    private const string HandLayer = "HandLayer";
 
-    protected override void OnFirstFrame() => throw new NotImplementedException();
+    /// <summary>The plane this attendant works on: the one whose manager hired it.</summary>
+    private PlaneManager plane = null!;
+    private Camera? mainCamera;
 
-    protected override void OnFrame() => throw new NotImplementedException();
+    protected override void OnCreate()
+    {
+        anim = GetComponent<Animator>()!;
+        agent = GetComponent<NavAgent>()!;
+        canvas = GetComponentInChildren<Canvas>()!;
+        img_Circle = GetComponentInChildren<Image>()!;
+        img_Circle.FillAmount = 0f;
+        vars = ManagerVars.GetResources();
+    }
 
-    protected override void OnTriggerStay(Collider other) => throw new NotImplementedException();
+    protected override void OnFirstFrame()
+    {
+        Transform.SetPositionAndRotation(idlePos.Position, idlePos.Rotation);
+        mainCamera = Camera.Main(Scene);
+        canvas.worldCamera = mainCamera;
+        gm = GameManager.instance;
+        plane = GetComponentInParent<PlaneManager>() ?? gm.airplane;
+        maxItemCount = plane.aiCarryCount;
+        img_Circle.FillAmount = 0f;
+        if (type != DemandType.Garbage)
+        {
+            foreach (var f in plane.dm.facilities)
+            {
+                if (f.type == type)
+                {
+                    facility = f;
+                    break;
+                }
+            }
+        }
+    }
 
-    protected override void OnTriggerExit(Collider other) => throw new NotImplementedException();
+    protected override void OnFrame()
+    {
+        anim.SetBool(IsWalk, agent.Velocity.Length() >= 0.05f);
 
-    public void CreateMoneyText(int count) => throw new NotImplementedException();
+        if (isEndMove)
+        {
+            EndMove();
+            return;
+        }
 
-    public void OverInit() => throw new NotImplementedException();
+        if (gm.isGameOver || !gm.isInJourney) return;
 
-    public void GetDemandList() => throw new NotImplementedException();
+        GetDemandList();
+        MoveToDestination();
 
-    public void MoveToDestination() => throw new NotImplementedException();
+        if (mainCamera == null) mainCamera = Camera.Main(Scene);
+        if (mainCamera != null) canvas.Transform.LookAt(mainCamera.Transform.Position);
+    }
 
-    public void TakeItem(Facility? facility, bool isGarbage, ItemData? item) => throw new NotImplementedException();
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (isEndMove) return;
 
-    public void DeliverProduct() => throw new NotImplementedException();
+        if (other.CompareTag("Counter"))
+        {
+            if (isFull) return;
+            var counter = other.GetComponentInParent<Facility>();
+            if (counter == null || counter.type != type || facility == null) return;
+            canDeliver = false;
+            if (facility.occupiedPerson == null)
+            {
+                facility.isOccupied = true;
+                facility.occupiedPerson = this;
+            }
+            TakeItem(facility, false, null);
+        }
+        else if (other.CompareTag("Row"))
+        {
+            // An empty pile can meet a stale target after a flight ended mid-delivery.
+            if (targetPassenger == null || itemList.Count == 0) return;
+            var row = other.GetComponentInParent<RowManagement>()!;
+            if (row.passengerList.Contains(targetPassenger)
+                && targetPassenger.haveRequest
+                && targetPassenger.demandType == type)
+            {
+                DeliverProduct();
+            }
+        }
+        else if (other.CompareTag("Garbage"))
+        {
+            if (isFull || type != DemandType.Garbage) return;
+            var item = other.GetComponentInParent<ItemData>();
+            if (item == null || item.type != DemandType.Garbage) return;
+            // A piece already lifted by someone else in this step has its collider switched off.
+            if (item.coll != null && !item.coll.Enabled) return;
+            TakeItem(null, true, item);
+            plane.dm.garbageDemandList.Remove(item);
+        }
+        else if (other.CompareTag("GarbageCan"))
+        {
+            if (isThrowGarbage || type != DemandType.Garbage || itemList.Count == 0) return;
+            isThrowGarbage = true;
+            co = StartRoutine(ThrowGarbage());
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag("Counter"))
+        {
+            var counter = other.GetComponentInParent<Facility>();
+            if (counter == null || counter.type != type) return;
+            img_Circle.FillAmount = 0f;
+            if (facility != null && facility.occupiedPerson == this)
+            {
+                facility.isOccupied = false;
+                facility.occupiedPerson = null;
+            }
+        }
+        else if (other.CompareTag("GarbageCan"))
+        {
+            if (type != DemandType.Garbage) return;
+            if (co is not null)
+            {
+                StopRoutine(co);
+                co = null;
+                isThrowGarbage = false;
+            }
+        }
+    }
+
+    public void CreateMoneyText(int count) => Player.SpawnMoneyText(this, moneyTextPos, vars, count);
+
+    public void OverInit()
+    {
+        Transform.SetPositionAndRotation(idlePos.Position, idlePos.Rotation);
+        isTargetIdle = false;
+        isEndMove = false;
+        Park();
+    }
+
+    public void GetDemandList()
+    {
+        var dm = plane.dm;
+        switch (type)
+        {
+            case DemandType.Juice: passengerList = dm.juiceDemandList; break;
+            case DemandType.Food: passengerList = dm.foodDemandList; break;
+            case DemandType.Blanket: passengerList = dm.blanketDemandList; break;
+            case DemandType.Medicine: passengerList = dm.medicineDemandList; break;
+            case DemandType.Garbage: garbageList = dm.garbageDemandList; break;
+            default:
+                passengerList = null;
+                garbageList = null;
+                break;
+        }
+    }
+
+    public void MoveToDestination()
+    {
+        if (type == DemandType.Garbage)
+        {
+            MoveForGarbage();
+            return;
+        }
+
+        // No list for this kind: nothing to serve and no facility to serve from.
+        if (passengerList is null || facility == null) return;
+
+        if (passengerList.Count > 0)
+        {
+            if (itemList.Count == 0)
+            {
+                canDeliver = false;
+                HeadForFacility();
+                return;
+            }
+            if (!canDeliver) return;
+
+            targetPassenger = passengerList[0];
+            agent.Destination = targetPassenger.targetChair.rowPos.Position;
+            isTargetIdle = false;
+        }
+        else if (isFull)
+        {
+            agent.Destination = idlePos.Position;
+            IdleArrival();
+        }
+        else
+        {
+            HeadForFacility();
+        }
+    }
+
+    public void TakeItem(Facility? facility, bool isGarbage, ItemData? item)
+    {
+        if (isGarbage)
+        {
+            if (item == null) return;
+            item.Transform.SetParent(carryItemPos);
+            item.MoveToHand(lastItemPos);
+        }
+        else
+        {
+            if (facility == null) return;
+            item = facility.GetItem();
+            if (item == null) return;
+            item.Transform.SetParent(carryItemPos);
+            item.MoveToAttandent(lastItemPos, Vector3.Zero);
+        }
+
+        if (itemList.Count == 0) SetCarrying(true);
+        itemList.Add(item);
+        lastItemPos += Vector3.UnitY * item.height;
+        if (itemList.Count >= maxItemCount)
+        {
+            isFull = true;
+            canDeliver = true;
+        }
+    }
+
+    public void DeliverProduct()
+    {
+        var passenger = targetPassenger!;
+        var product = TakeTop();
+        product.Transform.SetParent(passenger.Transform);
+        product.MoveToPassenger(passenger);
+        passenger.DemandRealse(null, this);
+        targetPassenger = null;
+        isFull = false;
+        if (itemList.Count == 0) SetCarrying(false);
+    }
 
     /// <summary>Timed routine: throws the pile into the can, top first.</summary>
-    public IEnumerator<Wait> ThrowGarbage() => throw new NotImplementedException();
+    public IEnumerator<Wait> ThrowGarbage()
+    {
+        while (itemList.Count > 0)
+        {
+            var item = TakeTop();
+            item.MoveToGarbage(plane.dm.garbagePos.Parent!);
+            isFull = false;
+            if (itemList.Count == 0) SetCarrying(false);
+            yield return Wait.Seconds(0.04f);
+        }
+        isThrowGarbage = false;
+        co = null;
+    }
 
-    public void EndMove() => throw new NotImplementedException();
+    public void EndMove()
+    {
+        if (co is not null)
+        {
+            StopRoutine(co);
+            co = null;
+        }
+        img_Circle.FillAmount = 0f;
+        isThrowGarbage = false;
+
+        agent.Destination = idlePos.Position;
+
+        if (isTargetIdle && agent.RemainingDistance <= 0f)
+        {
+            Transform.SetPositionAndRotation(idlePos.Position, idlePos.Rotation);
+            isTargetIdle = false;
+            isEndMove = false;
+            Park();
+        }
+        else
+        {
+            isTargetIdle = true;
+        }
+    }
+
+    private void MoveForGarbage()
+    {
+        if (garbageList is null) return;
+        var dm = plane.dm;
+
+        if (garbageList.Count > 0)
+        {
+            if (isFull) agent.Destination = dm.garbagePos.Position;
+            else if (!isThrowGarbage) agent.Destination = garbageList[0].Transform.Position;
+        }
+        else if (itemList.Count > 0)
+        {
+            agent.Destination = dm.garbagePos.Position;
+        }
+        else
+        {
+            agent.Destination = idlePos.Position;
+            IdleArrival();
+        }
+    }
+
+    private void HeadForFacility()
+    {
+        var pick = plane.dm.facilityPosDict.TryGetValue(type, out var p) ? p : facility!.pickTriggerPos;
+        agent.Destination = pick.Position;
+        // Someone else holds the counter: wait short of it instead of crowding in.
+        if (facility!.isOccupied && facility.occupiedPerson != this && agent.RemainingDistance <= 0.8f)
+        {
+            agent.Velocity = Vector3.Zero;
+        }
+        isTargetIdle = false;
+    }
+
+    /// <summary>Arrival at the idle place counts from the second frame on, once the agent has its path.</summary>
+    private void IdleArrival()
+    {
+        if (isTargetIdle && agent.RemainingDistance <= 0f)
+        {
+            Transform.SetPositionAndRotation(idlePos.Position, idlePos.Rotation);
+        }
+        if (!isTargetIdle) isTargetIdle = true;
+    }
+
+    /// <summary>Takes the top item off the pile; nothing below it moves.</summary>
+    private ItemData TakeTop()
+    {
+        int top = itemList.Count - 1;
+        var item = itemList[top];
+        lastItemPos -= Vector3.UnitY * item.height;
+        itemList.RemoveAt(top);
+        return item;
+    }
+
+    private void SetCarrying(bool carrying)
+    {
+        anim.SetLayerWeight(anim.GetLayerIndex(HandLayer), carrying ? 1f : 0f);
+        anim.SetBool(HasItem, carrying);
+    }
+
+    /// <summary>Empty hands, still legs, and away until the next journey.</summary>
+    private void Park()
+    {
+        anim.SetBool(IsWalk, false);
+        SetCarrying(false);
+        for (int i = 0; i < itemList.Count; i++)
+        {
+            var item = itemList[i];
+            lastItemPos -= Vector3.UnitY * item.height;
+            Destroy(item.SceneObject);
+        }
+        itemList.Clear();
+        isFull = false;
+        SceneObject.SetActive(false);
+    }
 }

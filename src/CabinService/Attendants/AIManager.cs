@@ -1,5 +1,6 @@
 namespace CabinService.Attendants;
 
+using CabinService.Cabin;
 using CabinService.Game;
 using CabinService.Platform;
 
@@ -35,9 +36,35 @@ public sealed class AIManager : Component
 
     protected override void OnFirstFrame() => gm = GameManager.instance;
 
-    protected override void OnFrame() => throw new NotImplementedException();
+    protected override void OnFrame()
+    {
+        if (canSelectAI) return;
+        timer += Scene.Time.DeltaTime;
+        if (timer >= selectAIColdTime)
+        {
+            canSelectAI = true;
+            timer = 0f;
+        }
+    }
 
-    public void InstantiateAI(DemandType type) => throw new NotImplementedException();
+    /// <summary>Hires an attendant of the given kind; does nothing once the plane has its maximum.</summary>
+    public void InstantiateAI(DemandType type)
+    {
+        if (isFull) return;
+
+        var ai = Instantiate(vars.aiPre, Transform).GetComponent<AIAttendant>()!;
+        aiList.Add(ai);
+        ai.idlePos = idlePositions[aiCount];
+        aiCount++;
+        ai.type = type;
+
+        isSelectAI = false;
+        canSelectAI = false;
+
+        var plane = GetComponentInParent<PlaneManager>() ?? GameManager.instance.airplane;
+        plane.currentAICount++;
+        if (plane.currentAICount >= plane.maxAICount) isFull = true;
+    }
 
     public void JourneyStart()
     {

@@ -18,11 +18,33 @@ public sealed class DynamicJoystick : Joystick
         set => moveThreshold = MathF.Abs(value);
     }
 
-    protected override void OnFirstFrame() => throw new NotImplementedException();
+    protected override void OnFirstFrame()
+    {
+        MoveThreshold = moveThreshold;
+        base.OnFirstFrame();
+        background.SceneObject.SetActive(false);
+    }
 
-    public override void OnPointerDown(PointerEventData eventData) => throw new NotImplementedException();
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        background.AnchoredPosition = ScreenPointToAnchoredPosition(eventData.Position);
+        background.SceneObject.SetActive(true);
+        base.OnPointerDown(eventData);
+    }
 
-    public override void OnPointerUp(PointerEventData eventData) => throw new NotImplementedException();
+    public override void OnPointerUp(PointerEventData eventData)
+    {
+        background.SceneObject.SetActive(false);
+        base.OnPointerUp(eventData);
+    }
 
-    protected override void HandleInput(float magnitude, Vector2 normalised, Vector2 radius, Camera? cam) => throw new NotImplementedException();
+    protected override void HandleInput(float magnitude, Vector2 normalised, Vector2 radius, Camera? cam)
+    {
+        if (magnitude > moveThreshold)
+        {
+            // Drag the background along so the finger stays just past the threshold.
+            background.AnchoredPosition += normalised * (magnitude - moveThreshold) * radius;
+        }
+        base.HandleInput(magnitude, normalised, radius, cam);
+    }
 }

@@ -74,22 +74,105 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
         set => snapY = value;
     }
 
-    protected override void OnFirstFrame() => throw new NotImplementedException();
+    protected override void OnFirstFrame()
+    {
+        HandleRange = handleRange;
+        DeadZone = deadZone;
 
-    public virtual void OnPointerDown(PointerEventData eventData) => throw new NotImplementedException();
+        baseRect = SceneObject.RectTransform!;
+        canvas = GetComponentInParent<Canvas>()!;
+        if (canvas == null) Scene.Log.Error("The Joystick is not placed inside a canvas");
 
-    public void OnDrag(PointerEventData eventData) => throw new NotImplementedException();
+        // Centred anchors and pivots make the handle's anchored position an offset from the
+        // background's centre, which is what the drag computes.
+        var center = new Vector2(0.5f, 0.5f);
+        background.Pivot = center;
+        handle.AnchorMin = center;
+        handle.AnchorMax = center;
+        handle.Pivot = center;
+        handle.AnchoredPosition = Vector2.Zero;
+    }
 
-    public virtual void OnPointerUp(PointerEventData eventData) => throw new NotImplementedException();
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (!GameManager.instance.canPlayerOperate) return;
+        OnDrag(eventData);
+        isControl = true;
+        data = eventData;
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (!GameManager.instance.canPlayerOperate) return;
+
+        cam = null;
+        if (canvas.renderMode == CanvasRenderMode.ScreenSpaceCamera) cam = canvas.worldCamera;
+
+        Vector2 centre = Scene.UI.WorldToScreenPoint(cam, background.Position);
+        Vector2 radius = background.Size / 2f;
+        input = (eventData.Position - centre) / (radius * canvas.ScaleFactor);
+
+        if (axisOptions == AxisOptions.Horizontal) input.Y = 0f;
+        else if (axisOptions == AxisOptions.Vertical) input.X = 0f;
+
+        float magnitude = input.Length();
+        Vector2 normalised = magnitude > 0f ? input / magnitude : Vector2.Zero;
+        HandleInput(magnitude, normalised, radius, cam);
+        handle.AnchoredPosition = input * radius * handleRange;
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData)
+    {
+        input = Vector2.Zero;
+        handle.AnchoredPosition = Vector2.Zero;
+        isControl = false;
+    }
 
     /// <summary>Applies the dead zone and caps the input length at one.</summary>
-    protected virtual void HandleInput(float magnitude, Vector2 normalised, Vector2 radius, Camera? cam) => throw new NotImplementedException();
+    protected virtual void HandleInput(float magnitude, Vector2 normalised, Vector2 radius, Camera? cam)
+    {
+        if (magnitude > deadZone)
+        {
+            if (magnitude > 1f) input = normalised;
+        }
+        else
+        {
+            input = Vector2.Zero;
+        }
+    }
 
     /// <summary>Ends the current press as if the finger were lifted, and forgets it.</summary>
-    public void ControlClear() => throw new NotImplementedException();
+    public void ControlClear()
+    {
+        if (data is not null) OnPointerUp(data);
+        data = null;
+    }
 
     /// <summary>A screen point in the background's anchored coordinates.</summary>
-    public Vector2 ScreenPointToAnchoredPosition(Vector2 screenPosition) => throw new NotImplementedException();
+    public Vector2 ScreenPointToAnchoredPosition(Vector2 screenPosition)
+    {
+        if (!Scene.UI.ScreenPointToLocalPointInRectangle(baseRect, screenPosition, cam, out var local)) return Vector2.Zero;
+        Vector2 size = baseRect.Size;
+        return local - background.AnchorMax * size + baseRect.Pivot * size;
+    }
 
-    private float SnapFloat(float value, AxisOptions snapAxis) => throw new NotImplementedException();
+    private float SnapFloat(float value, AxisOptions snapAxis)
+    {
+        if (value == 0f) return value;
+
+        if (axisOptions == AxisOptions.Both)
+        {
+            float angle = MathX.Angle(input, Vector2.UnitY);
+            if (snapAxis == AxisOptions.Horizontal)
+            {
+                if (angle < 22.5f || angle > 157.5f) return 0f;
+                return value > 0f ? 1f : -1f;
+            }
+
+            if (angle > 67.5f && angle < 112.5f) return 0f;
+            return value > 0f ? 1f : -1f;
+        }
+
+        return value > 0f ? 1f : -1f;
+    }
 }

@@ -7,9 +7,7 @@ using CabinService.Platform;
 using CabinService.Platform.Animation;
 using CabinService.Platform.Navigation;
 using CabinService.Platform.Physics;
-
-// Private state that the behaviour reads once it is written; remove this line then.
-#pragma warning disable CS0169, CS0414, CS0649
+using CabinService.UI;
 
 /// <summary>
 /// The attendant the user steers. Everything it does happens through the trigger volumes it
@@ -67,29 +65,219 @@ public sealed class Player : Component
     /// <summary>Anchor of money labels; a direct child of the player.</summary>
     public Transform moneyTextPos = null!;
 
-    protected override void OnCreate() => throw new NotImplementedException();
+    private const string IsWalk = "IsWalk";
+    private const string HasItem = "HasItem";
+    private const string HandLayer = "HandLayer";
 
-    protected override void OnFirstFrame() => throw new NotImplementedException();
+    protected override void OnCreate()
+    {
+        anim = GetComponentInChildren<Animator>()!;
+        agent = GetComponent<NavAgent>()!;
+        vars = ManagerVars.GetResources();
+    }
 
-    protected override void OnFrame() => throw new NotImplementedException();
+    protected override void OnFirstFrame()
+    {
+        var plane = GameManager.instance.airplane;
+        agent.speed = plane.playerSpeed;
+        agent.Enabled = false;
+        carryCount = plane.playerCarryCount;
+    }
 
-    protected override void OnTriggerStay(Collider other) => throw new NotImplementedException();
+    protected override void OnFrame()
+    {
+        if (agent.IsActiveAndEnabled) anim.SetBool(IsWalk, agent.Velocity.Length() >= 0.05f);
 
-    protected override void OnTriggerExit(Collider other) => throw new NotImplementedException();
+        if (isEndMove)
+        {
+            EndMove();
+            return;
+        }
 
-    public void ClearItem(GarbageCan garbage) => throw new NotImplementedException();
+        var am = GameManager.instance.airplane.am;
+        if (!am.isSelectAI && am.canSelectAI && isInAI)
+        {
+            showPanelTimer += Scene.Time.DeltaTime;
+            if (showPanelTimer / showPanelTime >= 1f)
+            {
+                UIGamePage.instance.ShowHirePanel();
+                am.isSelectAI = true;
+                showPanelTimer = 0f;
+            }
+        }
+    }
 
-    public void PayMoney(int count, Transform target, LockItem item) => throw new NotImplementedException();
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (isEndMove) return;
 
-    public void CreateMoneyText(int count) => throw new NotImplementedException();
+        if (other.CompareTag("Row"))
+        {
+            var row = other.GetComponentInParent<RowManagement>()!;
+            if (!row.HaveRequest()) return;
+            var passengers = row.passengerList;
+            for (int i = 0; i < passengers.Count; i++)
+            {
+                var passenger = passengers[i];
+                if (passenger.haveRequest && typeList.Contains(passenger.demandType))
+                {
+                    DeliverProduct(passenger, passenger.demandType);
+                }
+            }
+        }
+        else if (other.CompareTag("Counter"))
+        {
+            if (isFull) return;
+            facility = other.GetComponentInParent<Facility>();
+            TakeItem(facility, false, null);
+        }
+        else if (other.CompareTag("AIHire"))
+        {
+            isInAI = true;
+        }
+        else if (other.CompareTag("Garbage"))
+        {
+            if (isFull) return;
+            var item = other.GetComponentInParent<ItemData>();
+            // A piece already lifted by someone else in this step has its collider switched off.
+            if (item == null || (item.coll != null && !item.coll.Enabled)) return;
+            TakeItem(null, true, item);
+            GameManager.instance.airplane.dm.garbageDemandList.Remove(item);
+        }
+        else if (other.CompareTag("GarbageCan"))
+        {
+            if (isThrowGarbage) return;
+            if (typeList.Contains(DemandType.Garbage))
+            {
+                isThrowGarbage = true;
+                coThrow = StartRoutine(ThrowGarbage());
+            }
+            else if (itemList.Count > 0)
+            {
+                other.GetComponentInParent<GarbageCan>()!.NeedClear(this);
+            }
+        }
+    }
 
-    public void CancelSelectAI() => throw new NotImplementedException();
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag("Counter"))
+        {
+            facility = null;
+        }
+        else if (other.CompareTag("AIHire"))
+        {
+            isInAI = false;
+            showPanelTimer = 0f;
+        }
+        else if (other.CompareTag("GarbageCan"))
+        {
+            if (coThrow is not null)
+            {
+                StopRoutine(coThrow);
+                coThrow = null;
+                isThrowGarbage = false;
+            }
+            other.GetComponentInParent<GarbageCan>()!.CancelOrDone(false);
+        }
+    }
 
-    public void OverInit() => throw new NotImplementedException();
+    /// <summary>The can's circle completed: the whole pile goes in, top first.</summary>
+    public void ClearItem(GarbageCan garbage)
+    {
+        var bin = GarbageBin();
+        while (itemList.Count > 0)
+        {
+            int top = itemList.Count - 1;
+            var item = itemList[top];
+            item.MoveToGarbage(bin);
+            itemList.RemoveAt(top);
+            lastItemPos -= Vector3.UnitY * item.height;
+            isFull = false;
+        }
+        typeList.Clear();
+        SetCarrying(false);
+        garbage.CancelOrDone(false);
+    }
 
-    public void TakeItem(Facility? facility, bool isGarbage, ItemData? item) => throw new NotImplementedException();
+    public void PayMoney(int count, Transform target, LockItem item)
+    {
+        var money = Instantiate(vars.moneyPre, moneyPos.Position, MathX.Euler(-90f, 0f, 0f)).GetComponent<Money>()!;
+        money.count = count;
+        money.MoveToTarget(target, item);
+    }
 
-    public void DeliverProduct(Passenger passenger, DemandType productType) => throw new NotImplementedException();
+    public void CreateMoneyText(int count) => SpawnMoneyText(this, moneyTextPos, vars, count);
+
+    /// <summary>
+    /// Puts a money label over an attendant at a random spot near its anchor, so labels of
+    /// quick deliveries do not sit on top of each other.
+    /// </summary>
+    internal static void SpawnMoneyText(Component owner, Transform anchor, ManagerVars vars, int count)
+    {
+        var label = owner.Instantiate(vars.moneyTextPre, anchor.Position, anchor.Rotation);
+        label.Transform.SetParent(owner.Transform);
+        var random = owner.Scene.Random;
+        int up = random.Range(0, 31);
+        int side = random.Range(-30, 31);
+        label.Transform.LocalPosition = anchor.LocalPosition + Vector3.UnitY * up + Vector3.UnitX * side;
+        label.Transform.LocalRotation = anchor.LocalRotation;
+        label.GetComponent<MoneyText>()!.SetMoney(count);
+    }
+
+    public void CancelSelectAI()
+    {
+        var am = GameManager.instance.airplane.am;
+        am.isSelectAI = false;
+        am.canSelectAI = false;
+        showPanelTimer = 0f;
+    }
+
+    public void OverInit()
+    {
+        agent.Enabled = false;
+        isEndMove = false;
+        isTargetIdle = false;
+        Park();
+    }
+
+    public void TakeItem(Facility? facility, bool isGarbage, ItemData? item)
+    {
+        if (isGarbage)
+        {
+            if (item == null) return;
+            item.Transform.SetParent(carryItemPos);
+            item.MoveToHand(lastItemPos);
+        }
+        else
+        {
+            if (facility == null) return;
+            item = facility.GetItem();
+            if (item == null) return;
+            item.Transform.SetParent(carryItemPos);
+            item.MoveToAttandent(lastItemPos, Vector3.Zero);
+        }
+
+        if (itemList.Count == 0) SetCarrying(true);
+        itemList.Add(item);
+        if (!typeList.Contains(item.type)) typeList.Add(item.type);
+        lastItemPos += Vector3.UnitY * item.height;
+        if (itemList.Count >= carryCount) isFull = true;
+    }
+
+    public void DeliverProduct(Passenger passenger, DemandType productType)
+    {
+        var product = GetProduct(productType);
+        if (product == null) return;
+
+        RemoveFromPile(product);
+        product.Transform.SetParent(passenger.Transform);
+        product.MoveToPassenger(passenger);
+        passenger.DemandRealse(this, null);
+
+        isFull = false;
+        if (itemList.Count == 0) SetCarrying(false);
+    }
 
     /// <summary>The lowest item of the pile of the given kind, or null.</summary>
     public ItemData? GetProduct(DemandType type)
@@ -112,7 +300,93 @@ public sealed class Player : Component
     }
 
     /// <summary>Timed routine: throws the carried garbage into the can, lowest first.</summary>
-    public IEnumerator<Wait> ThrowGarbage() => throw new NotImplementedException();
+    public IEnumerator<Wait> ThrowGarbage()
+    {
+        while (typeList.Contains(DemandType.Garbage))
+        {
+            var garbage = GetProduct(DemandType.Garbage)!;
+            garbage.MoveToGarbage(GarbageBin());
+            RemoveFromPile(garbage);
+            isFull = false;
+            if (itemList.Count == 0) SetCarrying(false);
+            yield return Wait.Seconds(0.04f);
+        }
+        isThrowGarbage = false;
+        coThrow = null;
+    }
 
-    public void EndMove() => throw new NotImplementedException();
+    public void EndMove()
+    {
+        if (GameManager.instance.isInJourney) return;
+
+        if (coThrow is not null)
+        {
+            StopRoutine(coThrow);
+            coThrow = null;
+        }
+        isFull = false;
+        isInAI = false;
+        isThrowGarbage = false;
+
+        if (!agent.IsActiveAndEnabled) agent.Enabled = true;
+        agent.Destination = startPos.Position;
+
+        if (isTargetIdle && agent.RemainingDistance <= 0f)
+        {
+            isEndMove = false;
+            isTargetIdle = false;
+            agent.Enabled = false;
+            Park();
+        }
+        else
+        {
+            // Arrival counts from the next frame on, once the agent has its path.
+            isTargetIdle = true;
+        }
+    }
+
+    /// <summary>Where thrown items fly: the can that holds the plane's garbage point.</summary>
+    private Transform GarbageBin() => GameManager.instance.airplane.dm.garbagePos.Parent!;
+
+    /// <summary>
+    /// Takes an item out of the pile wherever it sits: the items above it drop into its place
+    /// at once, and the type list follows.
+    /// </summary>
+    private void RemoveFromPile(ItemData item)
+    {
+        int index = itemList.IndexOf(item);
+        var drop = Vector3.UnitY * item.height;
+        for (int i = index + 1; i < itemList.Count; i++)
+        {
+            var above = itemList[i].Transform;
+            above.LocalPosition -= drop;
+        }
+        lastItemPos -= drop;
+        itemList.RemoveAt(index);
+        TypeListReset();
+    }
+
+    /// <summary>Raises or lowers the arms for carrying.</summary>
+    private void SetCarrying(bool carrying)
+    {
+        anim.SetLayerWeight(anim.GetLayerIndex(HandLayer), carrying ? 1f : 0f);
+        anim.SetBool(HasItem, carrying);
+    }
+
+    /// <summary>Stands the player on its start place with empty hands and puts it away.</summary>
+    private void Park()
+    {
+        Transform.SetPositionAndRotation(startPos.Position, startPos.Rotation);
+        anim.SetBool(IsWalk, false);
+        SetCarrying(false);
+        for (int i = 0; i < itemList.Count; i++)
+        {
+            var item = itemList[i];
+            lastItemPos -= Vector3.UnitY * item.height;
+            Destroy(item.SceneObject);
+        }
+        itemList.Clear();
+        typeList.Clear();
+        SceneObject.SetActive(false);
+    }
 }

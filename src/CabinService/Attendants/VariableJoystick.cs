@@ -19,13 +19,49 @@ public sealed class VariableJoystick : Joystick
         set => moveThreshold = MathF.Abs(value);
     }
 
-    protected override void OnFirstFrame() => throw new NotImplementedException();
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        fixedPosition = background.AnchoredPosition;
+        SetMode(joystickType);
+    }
 
-    public void SetMode(JoystickType joystickType) => throw new NotImplementedException();
+    public void SetMode(JoystickType joystickType)
+    {
+        this.joystickType = joystickType;
+        if (joystickType == JoystickType.Fixed)
+        {
+            background.AnchoredPosition = fixedPosition;
+            background.SceneObject.SetActive(true);
+        }
+        else
+        {
+            background.SceneObject.SetActive(false);
+        }
+    }
 
-    public override void OnPointerDown(PointerEventData eventData) => throw new NotImplementedException();
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        if (joystickType != JoystickType.Fixed)
+        {
+            background.AnchoredPosition = ScreenPointToAnchoredPosition(eventData.Position);
+            background.SceneObject.SetActive(true);
+        }
+        base.OnPointerDown(eventData);
+    }
 
-    public override void OnPointerUp(PointerEventData eventData) => throw new NotImplementedException();
+    public override void OnPointerUp(PointerEventData eventData)
+    {
+        if (joystickType != JoystickType.Fixed) background.SceneObject.SetActive(false);
+        base.OnPointerUp(eventData);
+    }
 
-    protected override void HandleInput(float magnitude, Vector2 normalised, Vector2 radius, Camera? cam) => throw new NotImplementedException();
+    protected override void HandleInput(float magnitude, Vector2 normalised, Vector2 radius, Camera? cam)
+    {
+        if (joystickType == JoystickType.Dynamic && magnitude > moveThreshold)
+        {
+            background.AnchoredPosition += normalised * (magnitude - moveThreshold) * radius;
+        }
+        base.HandleInput(magnitude, normalised, radius, cam);
+    }
 }

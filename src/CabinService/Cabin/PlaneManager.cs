@@ -3,9 +3,7 @@ namespace CabinService.Cabin;
 using CabinService.Attendants;
 using CabinService.Game;
 using CabinService.Platform;
-
-// Private state that the behaviour reads once it is written; remove this line then.
-#pragma warning disable CS0169, CS0414, CS0649
+using CabinService.UI;
 
 /// <summary>
 /// One airplane: its seats and rows, lock spots, passenger spawner, AI attendants and demand
@@ -54,24 +52,137 @@ public sealed class PlaneManager : Component
 
     private Routine? leaveRoutine;
 
-    protected override void OnCreate() => throw new NotImplementedException();
+    /// <summary>Every passenger is served about this many times before the flight can end.</summary>
+    public const int OrdersPerPassenger = 3;
 
-    public void GetChair() => throw new NotImplementedException();
+    protected override void OnCreate()
+    {
+        chairs = chairParent.SceneObject.GetComponentsInChildren<Chair>();
+        spawner = GetComponentInChildren<PassengerSpawner>(true)!;
+        am = GetComponentInChildren<AIManager>(true)!;
+        dm = GetComponentInChildren<DemandManager>(true)!;
+        lockItems = GetComponentsInChildren<LockItem>();
+    }
 
-    public void JourneyPreparation() => throw new NotImplementedException();
+    public void GetChair()
+    {
+        // Start from an empty list: selecting the airplane again before a journey must not offer
+        // a seat twice.
+        unlockChairList.Clear();
+        foreach (var chair in chairs)
+        {
+            if (!chair.isLock) unlockChairList.Add(chair);
+        }
+        var gm = GameManager.instance;
+        gm.passenger = (int)(Scene.Random.Range(0.5f, 0.7f) * unlockChairList.Count);
+        gm.totalOrderCount = OrdersPerPassenger * gm.passenger;
+    }
 
-    public void PassengerInPosition() => throw new NotImplementedException();
+    public void JourneyPreparation()
+    {
+        var gm = GameManager.instance;
+        if (!gm.isFirstGame)
+        {
+            // Later flights start with everybody seated, so the journey is on at once.
+            gm.isInJourney = true;
+            gm.pageGame.SceneObject.SetActive(true);
+            gm.pageGame.In();
+            gm.ground.SetActive(false);
+        }
 
-    public void PassengerStartDemand() => throw new NotImplementedException();
+        var player = gm.player;
+        player.isEndMove = false;
+        player.Transform.SetParent(Transform);
+        player.startPos = playerStartPositon;
+        player.Transform.Position = playerStartPositon.Position;
+        player.Transform.Rotation = playerStartPositon.Rotation;
+        player.carryCount = playerCarryCount;
+        player.SceneObject.SetActive(true);
 
-    public void JourneyOver() => throw new NotImplementedException();
+        am.JourneyStart();
+        dm.DataClear();
+    }
+
+    /// <summary>Called as each boarding passenger sits down; opens the journey once all of them sit.</summary>
+    public void PassengerInPosition()
+    {
+        // Passengers are registered as they spawn; until the whole flight is registered, a full
+        // row of seated early passengers must not open the journey.
+        if (passengerList.Count < GameManager.instance.passenger) return;
+        foreach (var p in passengerList)
+        {
+            if (!p.isInPosition) return;
+        }
+        var gm = GameManager.instance;
+        gm.pageGame.SceneObject.SetActive(true);
+        gm.pageGame.In();
+        CameraManager.instance.MoveToPlayer();
+        gm.ground.SetActive(false);
+    }
+
+    public void PassengerStartDemand()
+    {
+        foreach (var p in passengerList) p.DemandStart();
+    }
+
+    public void JourneyOver()
+    {
+        leaveRoutine = StartRoutine(nameof(PassengerLeave), PassengerLeave());
+        unlockChairList.Clear();
+        am.JourneyOver();
+        am.DataClear();
+        dm.DataClear();
+        spawner.DataClear();
+        UIGamePage.instance.JourneyOver();
+    }
 
     /// <summary>Timed routine: sends the passengers out one by one, then settles the flight.</summary>
-    public IEnumerator<Wait> PassengerLeave() => throw new NotImplementedException();
+    public IEnumerator<Wait> PassengerLeave()
+    {
+        passengerDestroyList = passengerList.ToArray();
+        bool anyLeft = passengerList.Count > 0;
+        if (anyLeft) passengerList[^1].isLastLeave = true;
+        while (passengerList.Count > 0)
+        {
+            var p = passengerList[0];
+            p.isEndMove = true;
+            passengerList.RemoveAt(0);
+            yield return Wait.Seconds(0.05f);
+        }
+        // Without passengers nobody walks out to end the first flight, so it settles the way a
+        // later flight does.
+        if (!GameManager.instance.isFirstGame || !anyLeft)
+        {
+            yield return Wait.Seconds(0.1f);
+            GameManager.instance.EndSettle();
+        }
+        // Ending here ends the routine; the handle no longer names a running one.
+        leaveRoutine = null;
+    }
 
-    public void PassengerOut(bool isLast) => throw new NotImplementedException();
+    public void PassengerOut(bool isLast)
+    {
+        if (isLast && isFirstGame) GameManager.instance.EndSettle();
+    }
 
-    public void UnlockItem() => throw new NotImplementedException();
+    /// <summary>Makes the airplane lock spot payable once every lock spot before it is open.</summary>
+    public void UnlockItem()
+    {
+        // The last airplane has no airplane spot to offer.
+        if (lock_Airplane == null) return;
+        foreach (var item in lockItems)
+        {
+            if (item.type == LockType.Airplane) break;
+            if (item.isLock) return;
+        }
+        lock_Airplane.CanUnlock();
+    }
 
-    public void ClearPassenger() => throw new NotImplementedException();
+    public void ClearPassenger()
+    {
+        foreach (var p in passengerDestroyList)
+        {
+            if (p != null) Destroy(p.SceneObject);
+        }
+    }
 }

@@ -4,6 +4,8 @@ using System.Numerics;
 using CabinService.Cabin;
 using CabinService.Platform;
 using CabinService.Platform.Rendering;
+using CabinService.Platform.Tweening;
+using CabinService.UI;
 
 /// <summary>
 /// Glides the camera rig (this object) between the current airplane's viewpoints and trails
@@ -37,20 +39,97 @@ public sealed class CameraManager : Component
     public string CurVCamName
     {
         get => curVCamName;
-        set => throw new NotImplementedException();
+        set
+        {
+            curVCamName = value;
+            CameraInfo? found = null;
+            foreach (var info in vcams)
+            {
+                if (info.name == value)
+                {
+                    found = info;
+                    break;
+                }
+            }
+            // An unknown name is remembered but leaves the shown camera as it is.
+            if (found is null) return;
+            if (curVCam != null) curVCam!.SceneObject.SetActive(false);
+            curVCam = found.cam;
+            curVCam.SceneObject.SetActive(true);
+        }
     }
+
+    /// <summary>Part of the remaining gap to the follow point that the rig closes each frame.</summary>
+    public const float FollowFactor = 0.9f;
+
+    private Action? onReachedPlayer;
 
     protected override void OnCreate() => instance = this;
 
-    protected override void OnFirstFrame() => throw new NotImplementedException();
+    protected override void OnFirstFrame()
+    {
+        foreach (var info in vcams)
+        {
+            bool shown = info.name == curVCamName;
+            info.cam.SceneObject.SetActive(shown);
+            if (shown) curVCam = info.cam;
+        }
+        PlaneChange();
+        var overlook = airplane.overlookPosition;
+        Transform.Position = overlook.Position;
+        Transform.Rotation = overlook.Rotation;
+    }
 
-    protected override void OnFrame() => throw new NotImplementedException();
+    protected override void OnFrame()
+    {
+        if (!canFollowPlayer) return;
+        Transform.Position = Vector3.Lerp(Transform.Position, player.Position - offset_Player, FollowFactor);
+    }
 
-    public void PlaneChange() => throw new NotImplementedException();
+    public void PlaneChange()
+    {
+        airplane = GameManager.instance.airplane;
+        offset_Player = airplane.playerStartPositon.Position - airplane.followPlayerPosition.Position;
+    }
 
-    public void MoveToOverlook() => throw new NotImplementedException();
+    public void MoveToOverlook()
+    {
+        canFollowPlayer = false;
+        Glide(airplane.overlookPosition, 0.5f, Ease.Linear);
+    }
 
-    public void MoveToBoard() => throw new NotImplementedException();
+    public void MoveToBoard()
+    {
+        canFollowPlayer = false;
+        Glide(airplane.boardPosition, 0.3f, Ease.Linear);
+    }
 
-    public void MoveToPlayer() => throw new NotImplementedException();
+    /// <summary>Glides to the follow viewpoint; arriving there opens the journey.</summary>
+    public void MoveToPlayer()
+    {
+        var target = airplane.followPlayerPosition;
+        onReachedPlayer ??= ReachedPlayer;
+        Scene.Tweens.Move(Transform, target.Position, 0.5f).OnComplete(onReachedPlayer);
+        Scene.Tweens.Rotate(Transform, target.EulerAngles, 0.5f);
+    }
+
+    private void Glide(Transform target, float duration, Ease ease)
+    {
+        Scene.Tweens.Move(Transform, target.Position, duration).SetEase(ease);
+        Scene.Tweens.Rotate(Transform, target.EulerAngles, duration).SetEase(ease);
+    }
+
+    private void ReachedPlayer()
+    {
+        var gm = GameManager.instance;
+        // A later flight with nothing to serve is over before the glide arrives; opening it again
+        // would end it, and settle it, a second time.
+        if (!gm.isInJourney && gm.voyage >= 1f) return;
+        canFollowPlayer = true;
+        gm.canPlayerOperate = true;
+        gm.canPassengerDemand = true;
+        gm.isInJourney = true;
+        airplane.PassengerStartDemand();
+        UIGamePage.instance.ReduceMoney();
+    }
 }

@@ -3,6 +3,7 @@ namespace CabinService.Game;
 using CabinService.Attendants;
 using CabinService.Cabin;
 using CabinService.Platform;
+using CabinService.Platform.Services;
 using CabinService.UI;
 
 /// <summary>
@@ -48,25 +49,124 @@ public sealed class GameManager : Component
     /// <summary>Ground scenery, shown while the plane stands at the gate.</summary>
     public SceneObject ground = null!;
 
-    protected override void OnCreate() => throw new NotImplementedException();
+    /// <summary>Satisfaction lost per second of the journey: a full bar that nothing refills lasts 125 s.</summary>
+    public const float SatisfactionDecayPerSecond = 0.008f;
 
-    protected override void OnFrame() => throw new NotImplementedException();
+    protected override void OnCreate()
+    {
+        instance = this;
+        Show_Start();
+        StartSocialSdk();
+    }
 
-    public void Show_Start() => throw new NotImplementedException();
+    protected override void OnFrame()
+    {
+        if (isGameOver) return;
+        // A delivery may have pushed it past 1; bring it back even between journeys.
+        satisfaction = Math.Clamp(satisfaction, 0f, 1f);
+        if (!isInJourney) return;
 
-    public void SelectAirplane(PlaneManager plane) => throw new NotImplementedException();
+        // A flight without orders has nothing left to serve, so it counts as complete rather
+        // than stalling forever on 0 / 0.
+        voyage = totalOrderCount > 0f ? Math.Clamp(currentOrderCount / totalOrderCount, 0f, 1f) : 1f;
+        satisfaction = Math.Clamp(satisfaction - SatisfactionDecayPerSecond * Scene.Time.DeltaTime, 0f, 1f);
 
-    public void EndSettle() => throw new NotImplementedException();
+        if (voyage >= 1f)
+        {
+            // Clearing the journey flag first makes this run once per flight.
+            isInJourney = false;
+            canPassengerDemand = false;
+            airplane.JourneyOver();
+            CameraManager.instance.MoveToBoard();
+            player.isEndMove = true;
+            pageGame.Out();
+            ground.SetActive(true);
+        }
+    }
 
-    public void HidePerson() => throw new NotImplementedException();
+    public void Show_Start()
+    {
+        pageStart.SceneObject.SetActive(true);
+        pageStart.In();
+        SelectAirplane(airplane);
+        GameInit();
+        var analytics = Scene.Services.Analytics;
+        analytics.Initialize();
+        analytics.LevelProgression(ProgressionStatus.Start, Scene.ActiveSceneName);
+    }
 
-    public void GameSucceeded() => throw new NotImplementedException();
+    public void SelectAirplane(PlaneManager plane)
+    {
+        // The camera reads the airplane from here, so it is assigned first.
+        airplane = plane;
+        plane.GetChair();
+        CameraManager.instance.PlaneChange();
+        CameraManager.instance.MoveToOverlook();
+    }
 
-    public void Btn_Next() => throw new NotImplementedException();
+    public void EndSettle()
+    {
+        isFirstGame = false;
+        Invoke(nameof(HidePerson), 0.8f);
+        Invoke(nameof(Show_Start), 1.2f);
+    }
 
-    public void GameInit() => throw new NotImplementedException();
+    public void HidePerson()
+    {
+        player.OverInit();
+        airplane.am.OverInit();
+        if (isGetNextPlane)
+        {
+            // The last airplane has nothing to move on to; stay on it.
+            var lockAirplane = airplane.lock_Airplane;
+            var next = lockAirplane != null ? lockAirplane.nextAirplane : null;
+            if (next != null) airplane = next!;
+        }
+    }
 
-    public void InitCallback() => throw new NotImplementedException();
+    public void GameSucceeded()
+    {
+        pageSucceeded.SceneObject.SetActive(true);
+        pageSucceeded.In();
+        isGameOver = true;
+        Scene.Services.Analytics.LevelProgression(ProgressionStatus.Complete, Scene.ActiveSceneName);
+    }
 
-    public void OnHideGame(bool isGameShown) => throw new NotImplementedException();
+    public void Btn_Next()
+    {
+        Show_Start();
+        SelectAirplane(airplane);
+    }
+
+    /// <summary>The flight-state reset of the start page, without pages, airplane or analytics.</summary>
+    public void GameInit()
+    {
+        canPlayerOperate = false;
+        canPassengerDemand = false;
+        isGetNextPlane = false;
+        currentOrderCount = 0f;
+        isGameOver = false;
+        satisfaction = 1f;
+        voyage = 0f;
+    }
+
+    public void InitCallback()
+    {
+        var social = Scene.Services.Social;
+        if (social.IsInitialized) social.ActivateApp();
+        else Scene.Log.Warn("Failed to initialize the social SDK");
+    }
+
+    public void OnHideGame(bool isGameShown) => Scene.Time.TimeScale = isGameShown ? 1f : 0f;
+
+    private void StartSocialSdk()
+    {
+        var social = Scene.Services.Social;
+        if (social.IsInitialized)
+        {
+            social.ActivateApp();
+            return;
+        }
+        social.Initialize(InitCallback, OnHideGame);
+    }
 }

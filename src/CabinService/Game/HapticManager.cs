@@ -3,9 +3,6 @@ namespace CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Services;
 
-// Private state that the behaviour reads once it is written; remove this line then.
-#pragma warning disable CS0169, CS0414, CS0649
-
 /// <summary>
 /// Plays haptic patterns for buttons and touch areas. Created on first use from its stored
 /// template and kept across scene loads; disabling the component silences all haptics.
@@ -16,7 +13,30 @@ public sealed class HapticManager : Component
 
     private static HapticManager? instance;
 
-    public static HapticManager Instance => instance ?? throw new NotImplementedException();
+    /// <summary>The live service of the running scene, made from its template when there is none.</summary>
+    public static HapticManager Instance
+    {
+        get
+        {
+            var scene = GameScene.Current;
+            // A service left over from another scene (or destroyed) counts as missing.
+            if (instance != null && ReferenceEquals(instance!.SceneObject.Scene, scene)) return instance;
+            var template = scene.Resources.Load<ObjectTemplate>(ResourceName)
+                ?? throw new InvalidOperationException($"{nameof(HapticManager)}: no object template \"{ResourceName}\" is registered in the scene's resources.");
+            var obj = scene.Instantiate(template);
+            instance = obj.GetComponentInChildren<HapticManager>(true)
+                ?? throw new InvalidOperationException($"{nameof(HapticManager)}: the template \"{ResourceName}\" has no {nameof(HapticManager)}.");
+            scene.KeepAcrossLoads(obj);
+            return instance;
+        }
+    }
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
 
     public void Trigger(HapticPattern type)
     {

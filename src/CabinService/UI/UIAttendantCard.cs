@@ -1,11 +1,10 @@
 namespace CabinService.UI;
 
+using System.Globalization;
 using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.UI;
-
-// Private state that the behaviour reads once it is written; remove this line then.
-#pragma warning disable CS0169, CS0414, CS0649
+using CabinService.Tween;
 
 /// <summary>A hire card: buys an AI attendant of one kind once that kind is on offer.</summary>
 public sealed class UIAttendantCard : Component
@@ -24,11 +23,53 @@ public sealed class UIAttendantCard : Component
     /// <summary>Lock mark shown while the card is locked.</summary>
     public SceneObject img_Lock = null!;
 
-    protected override void OnCreate() => throw new NotImplementedException();
+    /// <summary>The card cannot be used yet: its kind is not on offer.</summary>
+    public bool IsLock => isLock;
 
-    protected override void OnFirstFrame() => throw new NotImplementedException();
+    protected override void OnCreate()
+    {
+        btn_Hire = GetComponentInChildren<Button>(true)!;
+        hirePage = GetComponentInParent<UIHirePage>()!;
+    }
 
-    protected override void OnFrame() => throw new NotImplementedException();
+    protected override void OnFirstFrame()
+    {
+        // Garbage needs no facility, so a collector can be hired from the first flight.
+        if (type == DemandType.Garbage) isLock = false;
+        txt_Type.Text = type.ToString();
+        txt_Price.Text = "$ " + price.ToString(CultureInfo.CurrentCulture);
+        btn_Hire.onClick.AddListener(Hire);
+        img_Lock.SetActive(isLock);
+        btn_Hire.SceneObject.SetActive(!isLock);
+    }
 
-    public void CanHire() => throw new NotImplementedException();
+    protected override void OnFrame()
+    {
+        var gm = GameManager.instance;
+        var plane = gm.airplane;
+        btn_Hire.interactable = hirePage.isShow && !isLock && plane.currentAICount < plane.maxAICount && gm.money >= price;
+    }
+
+    /// <summary>Unlocks the card once its kind is on offer on the current airplane.</summary>
+    public void CanHire()
+    {
+        if (!GameManager.instance.airplane.dm.selectableDemandList.Contains(type)) return;
+        isLock = false;
+        img_Lock.SetActive(false);
+        btn_Hire.SceneObject.SetActive(true);
+    }
+
+    private void Hire()
+    {
+        var gm = GameManager.instance;
+        var plane = gm.airplane;
+        // A full airplane gets no new attendant, so the price must not be taken either.
+        if (plane.currentAICount >= plane.maxAICount) return;
+        if (gm.money < price) return;
+        gm.money -= price;
+        plane.am.InstantiateAI(type);
+        var panelTween = GetComponentInParent<TweenPosition>();
+        if (panelTween != null) panelTween.Out();
+        hirePage.isShow = false;
+    }
 }

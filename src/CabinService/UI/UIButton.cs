@@ -26,17 +26,33 @@ public class UIButton : Component, IPointerEnterHandler, IPointerExitHandler, IP
     /// <summary>Keyboard key that acts as the pointer.</summary>
     public Key altKey = Key.None;
 
-    protected override void OnFrame() => throw new NotImplementedException();
+    protected override void OnFrame()
+    {
+        if (altKey == Key.None) return;
+        // The key stands in for the finger: down and up only, no enter, exit or click.
+        if (Scene.Input.GetKeyDown(altKey)) OnPointerDown(null);
+        if (Scene.Input.GetKeyUp(altKey)) OnPointerUp(null);
+    }
 
-    public void OnPointerEnter(PointerEventData eventData) => throw new NotImplementedException();
+    public void OnPointerEnter(PointerEventData eventData) => PointerEnter.Invoke();
 
-    public void OnPointerExit(PointerEventData eventData) => throw new NotImplementedException();
+    public void OnPointerExit(PointerEventData eventData) => PointerExit.Invoke();
 
-    public virtual void OnPointerDown(PointerEventData? eventData) => throw new NotImplementedException();
+    /// <summary>Feedback first (haptic, then the click sound), then the wired event.</summary>
+    public virtual void OnPointerDown(PointerEventData? eventData)
+    {
+        CabinService.Game.HapticManager.Instance.Trigger(hapticType);
+        audioClick?.Play();
+        PointerDown.Invoke();
+    }
 
-    public virtual void OnPointerUp(PointerEventData? eventData) => throw new NotImplementedException();
+    public virtual void OnPointerUp(PointerEventData? eventData) => PointerUp.Invoke();
 
-    public void OnPointerClick(PointerEventData eventData) => throw new NotImplementedException();
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        PointerClick.Invoke();
+        if (eventData.ClickCount == 2) PointerClickDouble.Invoke();
+    }
 
-    public void OnMove(MoveDirection direction) => throw new NotImplementedException();
+    public void OnMove(MoveDirection direction) => PointerMove.Invoke();
 }

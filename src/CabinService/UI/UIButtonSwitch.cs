@@ -28,9 +28,20 @@ public sealed class UIButtonSwitch : UIButton
         }
     }
 
-    protected override void OnEnable() => throw new NotImplementedException();
+    // Both hooks apply the start value: a switch that becomes active for the first time gets it
+    // twice (enable, then first frame), so its On or Off event runs twice.
+    protected override void OnEnable() => ApplyStartValue();
 
-    protected override void OnFirstFrame() => throw new NotImplementedException();
+    protected override void OnFirstFrame() => ApplyStartValue();
 
-    public override void OnPointerDown(PointerEventData? eventData) => throw new NotImplementedException();
+    private void ApplyStartValue()
+    {
+        if (StartValue is not null) State = StartValue();
+    }
+
+    public override void OnPointerDown(PointerEventData? eventData)
+    {
+        base.OnPointerDown(eventData);
+        State = !state;
+    }
 }

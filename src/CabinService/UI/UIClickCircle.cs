@@ -10,5 +10,9 @@ public sealed class UIClickCircle : Component
     public TweenScale tweenScale = null!;
 
     /// <summary>Restarts the fade and the growth from the start.</summary>
-    public void Show() => throw new NotImplementedException();
+    public void Show()
+    {
+        tweenAlpha.ForceIn();
+        tweenScale.ForceIn();
+    }
 }

@@ -1,11 +1,9 @@
 namespace CabinService.UI;
 
+using System.Numerics;
 using CabinService.Platform;
 using CabinService.Platform.Services;
 using CabinService.Platform.UI;
-
-// Private state that the behaviour reads once it is written; remove this line then.
-#pragma warning disable CS0169, CS0414, CS0649
 
 /// <summary>A screen area whose touches show the click circle at the touch point.</summary>
 public sealed class UIClickCircleArea : Component, IPointerDownHandler
@@ -15,7 +13,14 @@ public sealed class UIClickCircleArea : Component, IPointerDownHandler
 
     private RectTransform rectTransform = null!;
 
-    protected override void OnFirstFrame() => throw new NotImplementedException();
+    protected override void OnFirstFrame() => rectTransform = SceneObject.RectTransform!;
 
-    public void OnPointerDown(PointerEventData eventData) => throw new NotImplementedException();
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        // Screen-space area: no camera in the conversion.
+        Scene.UI.ScreenPointToLocalPointInRectangle(rectTransform, eventData.Position, null, out var local);
+        clickCircle.Transform.LocalPosition = new Vector3(local.X, local.Y, 0f);
+        clickCircle.Show();
+        CabinService.Game.HapticManager.Instance.Trigger(hapticType);
+    }
 }

@@ -19,5 +19,11 @@ public sealed class UIGame : Component
     protected override void OnFirstFrame() => pageMenu.In();
 
     /// <summary>Where the main camera shows <paramref name="worldPos"/>, relative to the canvas centre.</summary>
-    public Vector2 WorldToCanvas(Vector3 worldPos) => throw new NotImplementedException();
+    public Vector2 WorldToCanvas(Vector3 worldPos)
+    {
+        // The depth of the projection is ignored: a point behind the camera still maps somewhere.
+        var v = CabinService.Game.CameraManager.instance.main.WorldToViewportPoint(worldPos);
+        var size = SceneObject.RectTransform!.Size;
+        return new Vector2(v.X * size.X - size.X * 0.5f, v.Y * size.Y - size.Y * 0.5f);
+    }
 }

@@ -1,12 +1,11 @@
 namespace CabinService.UI;
 
+using System.Globalization;
+
 using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.UI;
 using CabinService.Tween;
-
-// Private state that the behaviour reads once it is written; remove this line then.
-#pragma warning disable CS0169, CS0414, CS0649
 
 /// <summary>
 /// The heads-up display of a flight: money, passengers, satisfaction with its warning, voyage,
@@ -49,19 +48,173 @@ public sealed class UIGamePage : Component
 
     protected override void OnCreate() => instance = this;
 
-    protected override void OnFirstFrame() => throw new NotImplementedException();
+    public static readonly Rgba FillGood = new(0f, 1f, 0f, 1f);
+    public static readonly Rgba FillLow = new(1f, 235f / 255f, 4f / 255f, 1f);
+    public static readonly Rgba FillBad = new(1f, 0f, 0f, 1f);
 
-    protected override void OnFrame() => throw new NotImplementedException();
+    // What the labels show now. The refresh runs every frame of a journey; rewriting a label only
+    // when its number changed keeps those frames free of new strings.
+    private int shownMoney;
+    private int shownPassenger;
+    private float shownVoyage;
+    private int shownAICount;
+    private int shownAIMax;
+    private bool shownAny;
+    private readonly int[] shownDemandCounts = [-1, -1, -1, -1];
 
-    public void SetData() => throw new NotImplementedException();
+    protected override void OnFirstFrame()
+    {
+        foreach (var slot in go_Demand) slot.SetActive(false);
+        gm = GameManager.instance;
+    }
 
-    public void ShowDemandCount(DemandType type, bool isInit) => throw new NotImplementedException();
+    protected override void OnFrame()
+    {
+        if (gm.isInJourney) SetData();
+    }
 
-    public void InitData() => throw new NotImplementedException();
+    /// <summary>Refreshes every display from the game state and the current airplane.</summary>
+    public void SetData()
+    {
+        var plane = gm.airplane;
+        bool all = !shownAny;
+        shownAny = true;
 
-    public void ShowHirePanel() => throw new NotImplementedException();
+        if (all || shownMoney != gm.money)
+        {
+            shownMoney = gm.money;
+            txt_Money.Text = gm.money.ToString(CultureInfo.CurrentCulture);
+        }
+        if (all || shownPassenger != gm.passenger)
+        {
+            shownPassenger = gm.passenger;
+            txt_Passenger.Text = gm.passenger.ToString(CultureInfo.CurrentCulture);
+        }
 
-    public void JourneyOver() => throw new NotImplementedException();
+        slider_Satisfaction.Value = gm.satisfaction;
+        float v = slider_Satisfaction.Value;
+        if (v > 0.5f)
+        {
+            img_Fill.color = FillGood;
+            go_Tip.SetActive(false);
+        }
+        else if (v > 0.3f)
+        {
+            img_Fill.color = FillLow;
+            go_Tip.SetActive(true);
+        }
+        else
+        {
+            img_Fill.color = FillBad;
+            go_Tip.SetActive(true);
+        }
 
-    public void ReduceMoney() => throw new NotImplementedException();
+        if (all || shownVoyage != gm.voyage)
+        {
+            shownVoyage = gm.voyage;
+            txt_Voyage.Text = (gm.voyage * 100f).ToString("#0.0", CultureInfo.CurrentCulture) + "%";
+        }
+        slider_Voyage.Value = gm.voyage;
+
+        if (all || shownAICount != plane.currentAICount || shownAIMax != plane.maxAICount)
+        {
+            shownAICount = plane.currentAICount;
+            shownAIMax = plane.maxAICount;
+            txt_AI.Text = plane.currentAICount.ToString(CultureInfo.CurrentCulture) + " / " + plane.maxAICount.ToString(CultureInfo.CurrentCulture);
+        }
+
+        var dm = plane.dm;
+        ShowWaiting(txt_Food, dm.foodDemandList.Count, (int)DemandType.Food);
+        ShowWaiting(txt_Juice, dm.juiceDemandList.Count, (int)DemandType.Juice);
+        ShowWaiting(txt_Blanket, dm.blanketDemandList.Count, (int)DemandType.Blanket);
+        ShowWaiting(txt_Medicine, dm.medicineDemandList.Count, (int)DemandType.Medicine);
+    }
+
+    private void ShowWaiting(Label? label, int count, int kind)
+    {
+        if (label is null) return;
+        if (shownDemandCounts[kind] == count) return;
+        shownDemandCounts[kind] = count;
+        label.Text = count.ToString(CultureInfo.CurrentCulture);
+    }
+
+    /// <summary>
+    /// Fills demand slots: with <paramref name="isInit"/> one per kind on offer, otherwise one for
+    /// the kind <paramref name="type"/> that has just come on offer (its sprite already appended).
+    /// </summary>
+    public void ShowDemandCount(DemandType type, bool isInit)
+    {
+        // Take-off lays the slots out afresh from slot 0. A facility bought while the last
+        // flight's passengers were leaving has already taken a slot; starting from there would
+        // put every count label under another kind's icon.
+        if (isInit) JourneyOver();
+        if (index == go_Demand.Length) return;
+        var dm = gm.airplane.dm;
+        if (isInit)
+        {
+            var kinds = dm.selectableDemandList;
+            for (int i = 0; i < kinds.Count && index < go_Demand.Length; i++)
+            {
+                img_Demand[index].sprite = dm.spriteList[i];
+                Bind(kinds[i], txt_DemandCount[i]);
+                go_Demand[index].SetActive(true);
+                index++;
+            }
+        }
+        else
+        {
+            img_Demand[index].sprite = dm.spriteList[index];
+            Bind(type, txt_DemandCount[index]);
+            go_Demand[index].SetActive(true);
+            index++;
+        }
+    }
+
+    private void Bind(DemandType type, Label label)
+    {
+        switch (type)
+        {
+            case DemandType.Juice: txt_Juice = label; break;
+            case DemandType.Food: txt_Food = label; break;
+            case DemandType.Blanket: txt_Blanket = label; break;
+            case DemandType.Medicine: txt_Medicine = label; break;
+            default: return;
+        }
+        // A newly bound label has not shown this kind's count yet.
+        shownDemandCounts[(int)type] = -1;
+    }
+
+    public void InitData()
+    {
+        ShowDemandCount(DemandType.Empty, true);
+        SetData();
+    }
+
+    public void ShowHirePanel()
+    {
+        UIHirePage.instance.isShow = true;
+        hirePanel.In();
+    }
+
+    /// <summary>Empties every demand slot; the count labels stay bound until bound again.</summary>
+    public void JourneyOver()
+    {
+        for (int k = 0; k < go_Demand.Length; k++)
+        {
+            img_Demand[k].sprite = null;
+            go_Demand[k].SetActive(false);
+        }
+        index = 0;
+    }
+
+    /// <summary>Charges the low-satisfaction penalty, then again every half second of the journey.</summary>
+    public void ReduceMoney()
+    {
+        if (!gm.isInJourney) return;
+        float s = gm.satisfaction;
+        if (s <= 0f) gm.money -= 25;
+        else if (s <= 0.3f) gm.money -= 15;
+        else if (s <= 0.5f) gm.money -= 5;
+        Invoke(nameof(ReduceMoney), 0.5f);
+    }
 }

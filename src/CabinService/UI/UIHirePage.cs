@@ -1,11 +1,9 @@
 namespace CabinService.UI;
 
+using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.UI;
 using CabinService.Tween;
-
-// Private state that the behaviour reads once it is written; remove this line then.
-#pragma warning disable CS0169, CS0414, CS0649
 
 /// <summary>The hire panel: one card per demand kind, on which the player buys an AI attendant.</summary>
 public sealed class UIHirePage : Component
@@ -20,13 +18,26 @@ public sealed class UIHirePage : Component
     private TweenPosition tweenPos = null!;
     private UIAttendantCard[] attendantCads = [];
 
-    protected override void OnCreate() => throw new NotImplementedException();
+    protected override void OnCreate()
+    {
+        instance = this;
+        tweenPos = GetComponent<TweenPosition>()!;
+        attendantCads = GetComponentsInChildren<UIAttendantCard>(true);
+    }
 
-    protected override void OnFirstFrame() => throw new NotImplementedException();
+    protected override void OnFirstFrame() => btn_Back.onClick.AddListener(Back);
 
     /// <summary>Unlocks the cards whose kind has become selectable.</summary>
     public void SetDemand()
     {
         foreach (var card in attendantCads) card.CanHire();
+    }
+
+    /// <summary>Closes the panel without hiring.</summary>
+    private void Back()
+    {
+        tweenPos.Out();
+        GameManager.instance.player.CancelSelectAI();
+        isShow = false;
     }
 }

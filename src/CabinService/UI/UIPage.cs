@@ -39,15 +39,47 @@ public sealed class UIPage : Component
         }
     }
 
-    protected override void OnFirstFrame() => throw new NotImplementedException();
+    protected override void OnFirstFrame()
+    {
+        // A page that starts in shows its entrance visuals once, without the delay and sound.
+        if (triggerInOnStart) onIn.Invoke();
+    }
 
-    public void In() => throw new NotImplementedException();
+    /// <summary>Brings the page in after <see cref="delayIn"/>; cancels any transition under way.</summary>
+    public void In()
+    {
+        if (activeWhenIn) SceneObject.SetActive(true);
+        StopAllRoutines();
+        StartRoutine(nameof(In_Internal), In_Internal());
+    }
 
-    public void Out() => throw new NotImplementedException();
+    /// <summary>Takes the page out after <see cref="delayOut"/>; cancels any transition under way.</summary>
+    public void Out()
+    {
+        StopAllRoutines();
+        StartRoutine(nameof(Out_Internal), Out_Internal());
+    }
 
-    private IEnumerator<Wait> In_Internal() => throw new NotImplementedException();
+    private IEnumerator<Wait> In_Internal()
+    {
+        yield return Wait.Seconds(delayIn);
+        state = true;
+        audioIn?.Play();
+        onIn.Invoke();
+    }
 
-    private IEnumerator<Wait> Out_Internal() => throw new NotImplementedException();
+    private IEnumerator<Wait> Out_Internal()
+    {
+        yield return Wait.Seconds(delayOut);
+        state = false;
+        audioOut?.Play();
+        if (disactiveWhenOut) StartRoutine(nameof(Disactive), Disactive());
+        onOut.Invoke();
+    }
 
-    private IEnumerator<Wait> Disactive() => throw new NotImplementedException();
+    private IEnumerator<Wait> Disactive()
+    {
+        yield return Wait.Seconds(delayDisactive);
+        SceneObject.SetActive(false);
+    }
 }

@@ -1,0 +1,267 @@
+namespace CabinService.Desktop.Hosting;
+
+using System.Diagnostics;
+using System.Numerics;
+using CabinService.Desktop.Audio;
+using CabinService.Desktop.Input;
+using CabinService.Desktop.Rendering;
+using CabinService.Platform;
+using Raylib_cs;
+
+/// <summary>
+/// The desktop window and its loop. Owns the scene, built once by the given builder, and
+/// each frame: feeds the window's input, sets the screen size, steps the scene by the real
+/// time since the last frame, draws it, and paces to 60 frames a second. A fault inside a
+/// frame is logged with its stack and counted, and the loop goes on. Host keys: M mutes,
+/// F11 toggles fullscreen, F3 shows frame time and object counts.
+/// </summary>
+public sealed class GameHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Cabin Service";
+    private const double TargetFrameSeconds = 1.0 / 60.0;
+
+    private readonly HostOptions options;
+    private readonly Action<Scene> builder;
+    private readonly Dictionary<string, int> repeats = new(StringComparer.Ordinal);
+    private readonly Stopwatch clock = new();
+    private bool shown = true;
+    private bool everFocused;
+    private bool overlay;
+    private string overlayText = "";
+    private double overlayUpdated = -1;
+    private int hostExceptions;
+    private long lastAllocated;
+    private long frameAllocation;
+    private long drawAllocation;
+
+    public GameHost(HostOptions options, Action<Scene> builder)
+    {
+        this.options = options;
+        this.builder = builder;
+        Scene = new Scene(options.Seed ?? (ulong)Environment.TickCount64);
+        Scene.ExceptionMode = ExceptionMode.LogAndContinue;
+        Scene.Log.Sink = Write;
+    }
+
+    public Scene Scene { get; }
+
+    /// <summary>The sound output, once the window is open (the game's audio backend plays through it).</summary>
+    public ISoundOutput? Sounds { get; private set; }
+
+    /// <summary>
+    /// Called when the window is hidden (focus lost or minimised: false) and shown again
+    /// (true); wire it to the social SDK's visibility callback.
+    /// </summary>
+    public Action<bool>? OnVisibilityChanged { get; set; }
+
+    /// <summary>Called once after the window, sound and scene are ready, before the first frame.</summary>
+    public Action<GameHost>? OnStarted { get; set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long Frame { get; private set; }
+
+    /// <summary>Faults caught in frames (the scene's and the host's).</summary>
+    public int ExceptionCount => Scene.ExceptionCount + hostExceptions;
+
+    private void Write(LogLevel level, string text)
+    {
+        // A fault that repeats every frame is shown a few times, then only counted.
+        if (level == LogLevel.Error)
+        {
+            repeats.TryGetValue(text, out int n);
+            repeats[text] = n + 1;
+            if (n >= 3) return;
+            Console.Error.WriteLine(text);
+            return;
+        }
+        Console.WriteLine(text);
+    }
+
+    /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        // Raylib crashes rather than fails when it finds no display; say so and stop first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("window: no display (DISPLAY and WAYLAND_DISPLAY are unset); run under a desktop session or xvfb-run");
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("window: could not open a window (is there a display?)");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+
+        var sounds = RaylibSoundOutput.Open(Scene.Log.Info);
+        Sounds = sounds;
+        var backend = new RaylibAudioBackend(sounds);
+        if (sounds.IsAvailable) Scene.Audio.Backend = backend;
+        HostClips.Register(Scene.Resources);
+        var renderer = new SceneRenderer(Scene.Log.Info);
+        renderer.LogSetup();
+        var feeder = new InputFeeder(Scene.Log.Info);
+        int result = 0;
+        try
+        {
+            if (options.Autoplay) Scene.Log.Info("autoplay: the autopilot is not part of this build yet; playing by hand");
+            Scene.UI.ScreenSize = ScreenSize();
+            Scene.RegisterScene("Game", builder);
+            try
+            {
+                Scene.LoadScene("Game");
+            }
+            catch (Exception e)
+            {
+                Report(e, "building the scene");
+            }
+            OnStarted?.Invoke(this);
+            result = Loop(renderer, feeder, sounds);
+        }
+        finally
+        {
+            renderer.Dispose();
+            backend.Dispose();
+            sounds.Dispose();
+            Raylib.CloseWindow();
+        }
+        return result;
+    }
+
+    private static Vector2 ScreenSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private int Loop(SceneRenderer renderer, InputFeeder feeder, ISoundOutput sounds)
+    {
+        var stats = new FrameStats(options.Frames is { } n ? Math.Max(1, n) : 3600);
+        int exitCode = 0;
+        clock.Start();
+        double last = clock.Elapsed.TotalSeconds - TargetFrameSeconds;
+        while (true)
+        {
+            // Closing draws one more frame, so a screenshot asked for without a frame count
+            // shows the game as it was left.
+            bool closing = Raylib.WindowShouldClose();
+            if (closing && options.Screenshot is null) break;
+            double start = clock.Elapsed.TotalSeconds;
+            float dt = (float)(start - last);
+            last = start;
+            bool lastFrame = closing || (options.Frames is { } total && Frame + 1 >= total);
+
+            HostKeys(sounds);
+            Visibility();
+            var screen = ScreenSize();
+            Scene.UI.ScreenSize = screen;
+            feeder.Feed(Scene.Input, screen, shown);
+            try
+            {
+                Scene.Step(dt);
+            }
+            catch (Exception e)
+            {
+                Report(e, "the frame");
+            }
+            sounds.Update();
+
+            long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginDrawing();
+            try
+            {
+                renderer.Draw(Scene, screen);
+            }
+            catch (Exception e)
+            {
+                Report(e, "drawing");
+            }
+            drawAllocation = GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
+            if (overlay) DrawOverlay(renderer, stats, start);
+            if (lastFrame && options.Screenshot is { } file && !SaveScreenshot(file)) exitCode = 1;
+            Raylib.EndDrawing();
+            Frame++;
+
+            double work = clock.Elapsed.TotalSeconds - start;
+            stats.Add(work * 1000.0);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            frameAllocation = allocated - lastAllocated;
+            lastAllocated = allocated;
+            if (lastFrame) break;
+            double wait = TargetFrameSeconds - work;
+            if (wait > 0) Raylib.WaitTime(wait);
+        }
+        if (options.Frames is not null)
+        {
+            Console.WriteLine(stats.Summary());
+            Console.WriteLine($"last_frame_alloc_bytes={frameAllocation} drawing={drawAllocation}");
+        }
+        if (ExceptionCount > 0) Console.WriteLine($"exceptions={ExceptionCount}");
+        return exitCode;
+    }
+
+    private void Report(Exception e, string where)
+    {
+        hostExceptions++;
+        Write(LogLevel.Error, $"Exception in {where}: {e}");
+    }
+
+    private void HostKeys(ISoundOutput sounds)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        {
+            sounds.Muted = !sounds.Muted;
+            Scene.Log.Info(sounds.Muted ? "sound: muted" : "sound: on");
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay = !overlay;
+    }
+
+    private void Visibility()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        everFocused |= focused;
+        // A window that never had focus (a display without a window manager) counts as shown.
+        bool now = !Raylib.IsWindowMinimized() && (focused || !everFocused);
+        if (now == shown) return;
+        shown = now;
+        OnVisibilityChanged?.Invoke(now);
+    }
+
+    private void DrawOverlay(SceneRenderer renderer, FrameStats stats, double now)
+    {
+        if (now - overlayUpdated > 0.5)
+        {
+            overlayUpdated = now;
+            var s = renderer.Stats;
+            overlayText = $"{stats.Mean:0.0} ms (p99 {stats.P99:0.0})\nobjects {s.Objects}  shapes {s.Shapes}\ncharacters {s.Characters}  canvases {s.Canvases}\ngraphics {s.Graphics}  sprites {s.Billboards}\nfaults {ExceptionCount}  alloc {frameAllocation} B";
+        }
+        Raylib.DrawRectangle(8, 8, 250, 118, new Color(0, 0, 0, 150));
+        Raylib.DrawText(overlayText, 16, 14, 20, Color.White);
+    }
+
+    private bool SaveScreenshot(string file)
+    {
+        try
+        {
+            var full = Path.GetFullPath(file);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // What has been drawn so far is still in the batch: flush it before reading the screen.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok) Console.Error.WriteLine($"screenshot: could not write '{full}'");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"screenshot: could not write '{file}': {e.Message}");
+            return false;
+        }
+    }
+}

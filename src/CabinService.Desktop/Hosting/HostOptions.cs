@@ -1,0 +1,34 @@
+namespace CabinService.Desktop.Hosting;
+
+/// <summary>How the executable was asked to run.</summary>
+public sealed record HostOptions
+{
+    /// <summary>The built-in autopilot plays through the on-screen controls.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Seed of the scene's random source; null picks one from the clock.</summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>Quit after this many frames and print the frame-time summary; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where the last frame is saved as PNG; null saves nothing.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>No window: the autopilot plays <see cref="Flights"/> flights.</summary>
+    public bool Headless { get; init; }
+
+    public int? Flights { get; init; }
+
+    /// <summary>Print the usage and quit.</summary>
+    public bool Help { get; init; }
+
+    public const string Usage =
+        "Usage: CabinService.Desktop [options]\n" +
+        "  --autoplay           the autopilot plays\n" +
+        "  --seed S             seed of the random source (0 to 18446744073709551615)\n" +
+        "  --frames N           quit after N frames and print frames=N mean_ms=... p99_ms=...\n" +
+        "  --screenshot FILE    save the last frame as PNG\n" +
+        "  --headless --flights N   no window: the autopilot plays N flights\n" +
+        "  --help               this text";
+}

@@ -1,0 +1,98 @@
+namespace CabinService.Desktop.Rendering;
+
+using System.Numerics;
+using CabinService.Platform;
+using CabinService.Platform.Animation;
+using CabinService.Platform.Rendering;
+
+/// <summary>
+/// What the renderer remembers of one character between frames: the blended pose, the walk
+/// phase, the last position (for the stride rate) and where its animator is.
+/// </summary>
+internal sealed class CharacterAnimState
+{
+    private const float BlendRate = 12f;
+    private const float StrideLength = 1.05f;
+
+    private Animator? animator;
+    private bool searched;
+    private Vector3 lastPosition;
+    private bool hasLast;
+    private float phase;
+    private float walkWeight;
+    private float carryWeight;
+
+    public CharacterPose Pose = CharacterPose.Standing;
+    public int LastFrame;
+
+    /// <summary>False once the animator's members turned out not to be available; characters then pose from their motion.</summary>
+    public static bool AnimatorReadable { get; private set; } = true;
+
+    public static Action<string>? Log { get; set; }
+
+    private Animator? FindAnimator(CharacterVisual v)
+    {
+        if (searched && animator is not null && !animator.IsDestroyed) return animator;
+        searched = true;
+        animator = v.GetComponent<Animator>() ?? v.GetComponentInChildren<Animator>(true) ?? v.GetComponentInParent<Animator>();
+        return animator;
+    }
+
+    /// <summary>Advances the pose by <paramref name="dt"/> seconds of game time.</summary>
+    public void Update(CharacterVisual v, float dt)
+    {
+        var position = v.Transform.Position;
+        float speed = 0f;
+        if (hasLast && dt > 0f)
+        {
+            var d = position - lastPosition;
+            d.Y = 0f;
+            speed = d.Length() / dt;
+        }
+        lastPosition = position;
+        hasLast = true;
+
+        bool walking = speed > 0.3f && speed < 30f;
+        float carry = 0f;
+        string state = "";
+        float stateTime = 0f;
+        var anim = FindAnimator(v);
+        if (anim is not null && AnimatorReadable)
+        {
+            try
+            {
+                walking = anim.GetBool("IsWalk");
+                int hand = anim.GetLayerIndex("HandLayer");
+                carry = hand >= 0 ? anim.GetLayerWeight(hand) : 0f;
+                state = anim.CurrentState(0) ?? "";
+                stateTime = anim.StateTime(0);
+            }
+            catch (NotImplementedException)
+            {
+                AnimatorReadable = false;
+                Log?.Invoke("render: the animator cannot be read yet; characters pose from their motion");
+            }
+        }
+
+        float k = 1f - MathF.Exp(-BlendRate * MathF.Max(dt, 0f));
+        walkWeight += ((walking ? 1f : 0f) - walkWeight) * k;
+        carryWeight += (Math.Clamp(carry, 0f, 1f) - carryWeight) * k;
+        float rate = speed > 0.3f ? Math.Clamp(speed / StrideLength, 1.2f, 2.8f) : 1.7f;
+        phase += MathF.Tau * rate * dt * walkWeight;
+        if (phase > 1000f) phase -= MathF.Tau * 150f;
+
+        var target = CharacterPose.ForState(state, stateTime);
+        // Walking always stands up: a passenger walking to its row has no seated state yet.
+        if (walkWeight > 0.5f) target = CharacterPose.ForState("", stateTime);
+        Pose = CharacterPose.Lerp(Pose, target, k);
+    }
+
+    /// <summary>The pose to draw this frame: the blended base plus walk cycle and carrying arms.</summary>
+    public CharacterPose Drawn()
+    {
+        var p = Pose;
+        p.AddWalk(phase, walkWeight);
+        p.AddCarry(carryWeight);
+        return p;
+    }
+}

@@ -1,0 +1,153 @@
+namespace CabinService.Desktop.Rendering;
+
+/// <summary>
+/// The joint angles of a character, in degrees: limbs swing forward for positive angles
+/// (90 holds a leg or an arm straight out in front), knees bend the shin back, elbows bend
+/// the forearm forward, the torso leans forward. Poses blend linearly.
+/// </summary>
+internal struct CharacterPose
+{
+    public float HipHeight;
+    public float TorsoLean;
+    public float HeadPitch;
+    public float HeadYaw;
+    public float ThighL, ThighR;
+    public float KneeL, KneeR;
+    public float ArmL, ArmR;
+    public float SpreadL, SpreadR;
+    public float ElbowL, ElbowR;
+
+    public static CharacterPose Lerp(in CharacterPose a, in CharacterPose b, float t)
+    {
+        CharacterPose r;
+        r.HipHeight = a.HipHeight + (b.HipHeight - a.HipHeight) * t;
+        r.TorsoLean = a.TorsoLean + (b.TorsoLean - a.TorsoLean) * t;
+        r.HeadPitch = a.HeadPitch + (b.HeadPitch - a.HeadPitch) * t;
+        r.HeadYaw = a.HeadYaw + (b.HeadYaw - a.HeadYaw) * t;
+        r.ThighL = a.ThighL + (b.ThighL - a.ThighL) * t;
+        r.ThighR = a.ThighR + (b.ThighR - a.ThighR) * t;
+        r.KneeL = a.KneeL + (b.KneeL - a.KneeL) * t;
+        r.KneeR = a.KneeR + (b.KneeR - a.KneeR) * t;
+        r.ArmL = a.ArmL + (b.ArmL - a.ArmL) * t;
+        r.ArmR = a.ArmR + (b.ArmR - a.ArmR) * t;
+        r.SpreadL = a.SpreadL + (b.SpreadL - a.SpreadL) * t;
+        r.SpreadR = a.SpreadR + (b.SpreadR - a.SpreadR) * t;
+        r.ElbowL = a.ElbowL + (b.ElbowL - a.ElbowL) * t;
+        r.ElbowR = a.ElbowR + (b.ElbowR - a.ElbowR) * t;
+        return r;
+    }
+
+    public static CharacterPose Standing => new()
+    {
+        HipHeight = CharacterRig.StandingHip,
+        SpreadL = 6f,
+        SpreadR = 6f,
+        ElbowL = 8f,
+        ElbowR = 8f,
+    };
+
+    private static CharacterPose Seated(float lean, float thigh, float knee, float arm, float elbow, float spread, float headPitch) => new()
+    {
+        HipHeight = CharacterRig.SeatedHip,
+        TorsoLean = lean,
+        HeadPitch = headPitch,
+        ThighL = thigh,
+        ThighR = thigh,
+        KneeL = knee,
+        KneeR = knee,
+        ArmL = arm,
+        ArmR = arm,
+        ElbowL = elbow,
+        ElbowR = elbow,
+        SpreadL = spread,
+        SpreadR = spread,
+    };
+
+    /// <summary>
+    /// The pose of a layer-0 state at <paramref name="time"/> seconds into it: the seated
+    /// poses of passengers, or standing for anything else.
+    /// </summary>
+    public static CharacterPose ForState(string state, float time)
+    {
+        float breathe = MathF.Sin(time * 2.1f);
+        switch (state)
+        {
+            case "SIM":
+                // Hands in the lap.
+                return Seated(-4f + breathe, 88f, 88f, 28f, 50f, 8f, 2f);
+            case "SIN":
+            {
+                // Reading: hands up in front, head down.
+                var p = Seated(6f, 88f, 88f, 42f, 78f, -4f, 18f + breathe);
+                return p;
+            }
+            case "SL":
+            {
+                // Leaning back, arms on the armrests.
+                var p = Seated(-16f, 80f, 72f, 10f, 35f, 20f, -8f + breathe);
+                return p;
+            }
+            case "ST":
+            {
+                // Talking with one hand.
+                var p = Seated(2f, 88f, 88f, 28f, 50f, 8f, 0f);
+                p.ArmR = 55f + 18f * MathF.Sin(time * 4.3f);
+                p.ElbowR = 60f + 15f * MathF.Sin(time * 3.1f);
+                p.HeadYaw = 16f * MathF.Sin(time * 1.3f);
+                return p;
+            }
+            case "SP_1":
+            {
+                // First class: stretched out, hands behind the head.
+                var p = Seated(-22f + breathe, 72f, 40f, 155f, 120f, 34f, -6f);
+                return p;
+            }
+            case "SP_2":
+            {
+                // First class: one leg crossed, arms folded.
+                var p = Seated(-8f + breathe, 84f, 84f, 48f, 95f, -14f, 4f);
+                p.ThighL = 100f;
+                p.KneeL = 80f;
+                p.HeadYaw = 12f;
+                return p;
+            }
+            default:
+            {
+                var p = Standing;
+                p.TorsoLean = breathe * 0.8f;
+                return p;
+            }
+        }
+    }
+
+    /// <summary>Adds the walk cycle at <paramref name="phase"/> radians, by <paramref name="weight"/> 0 to 1.</summary>
+    public void AddWalk(float phase, float weight)
+    {
+        if (weight <= 0f) return;
+        float s = MathF.Sin(phase);
+        float c = MathF.Cos(phase);
+        ThighL += 30f * s * weight;
+        ThighR -= 30f * s * weight;
+        KneeL += (6f + 45f * MathF.Max(0f, -c)) * weight;
+        KneeR += (6f + 45f * MathF.Max(0f, c)) * weight;
+        ArmL -= 26f * s * weight;
+        ArmR += 26f * s * weight;
+        ElbowL += 14f * weight;
+        ElbowR += 14f * weight;
+        TorsoLean += 5f * weight;
+        HipHeight += 0.03f * MathF.Abs(c) * weight - 0.015f * weight;
+    }
+
+    /// <summary>Holds both arms out in front (carrying a pile), by <paramref name="weight"/> 0 to 1.</summary>
+    public void AddCarry(float weight)
+    {
+        if (weight <= 0f) return;
+        weight = MathF.Min(weight, 1f);
+        ArmL += (72f - ArmL) * weight;
+        ArmR += (72f - ArmR) * weight;
+        ElbowL += (24f - ElbowL) * weight;
+        ElbowR += (24f - ElbowR) * weight;
+        SpreadL += (-4f - SpreadL) * weight;
+        SpreadR += (-4f - SpreadR) * weight;
+    }
+}

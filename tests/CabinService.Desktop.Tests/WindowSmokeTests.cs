@@ -1,0 +1,80 @@
+namespace CabinService.Desktop.Tests;
+
+using System.Diagnostics;
+using Raylib_cs;
+
+/// <summary>Starts the real executable and looks at what it drew.</summary>
+public class WindowSmokeTests
+{
+    private static (int Code, string Out, string Err) RunGame(params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "CabinService.Desktop.dll");
+        Assert.True(File.Exists(dll), $"the executable is missing: {dll}");
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(true);
+            Assert.Fail("the game did not quit after its frames");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [DisplayFact]
+    public unsafe void Draws_a_colourful_frame_and_reports_frame_times()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"cabin-smoke-{Environment.ProcessId}.png");
+        File.Delete(shot);
+        try
+        {
+            var (code, output, errors) = RunGame("--frames", "120", "--seed", "3", "--screenshot", shot);
+            Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
+            Assert.Matches(@"frames=120 mean_ms=\d+\.\d\d p99_ms=\d+\.\d\d", output);
+            Assert.True(File.Exists(shot), "no screenshot was written");
+
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal(540, image.Width);
+                Assert.Equal(960, image.Height);
+                var colors = Raylib.LoadImageColors(image);
+                var distinct = new HashSet<int>();
+                int n = image.Width * image.Height;
+                for (int i = 0; i < n; i += 7)
+                {
+                    var c = colors[i];
+                    distinct.Add(c.R << 16 | c.G << 8 | c.B);
+                }
+                Raylib.UnloadImageColors(colors);
+                Assert.True(distinct.Count > 200, $"the frame looks blank: {distinct.Count} colours");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    [Fact]
+    public void A_bad_option_exits_with_code_2_and_says_what_is_wrong()
+    {
+        var (code, _, errors) = RunGame("--frames", "zero");
+        Assert.Equal(2, code);
+        Assert.Contains("--frames needs a whole number", errors, StringComparison.Ordinal);
+        Assert.Contains("Usage:", errors, StringComparison.Ordinal);
+    }
+}

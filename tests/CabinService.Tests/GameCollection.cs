@@ -1,0 +1,6 @@
+namespace CabinService.Tests;
+
+[CollectionDefinition("Game", DisableParallelization = true)]
+public sealed class GameCollection
+{
+}
