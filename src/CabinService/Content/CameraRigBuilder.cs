@@ -11,7 +11,7 @@ using static CabinService.Content.ContentKit;
 internal static class CameraRigBuilder
 {
     public const float FieldOfView = 55f;
-    public const float OverlookPitch = 62f;
+    public const float OverlookPitch = 66f;
     public const float BoardPitch = 56f;
     public const float BoardDistance = 10.5f;
     public const float FollowPitch = 56f;
@@ -20,7 +20,7 @@ internal static class CameraRigBuilder
     public const string WideCamera = "Wide";
 
     /// <summary>Far enough back that a cabin of this length fits the portrait screen from end to end.</summary>
-    public static float OverlookDistance(float cabinLength) => MathF.Max(11f, cabinLength * 1.05f);
+    public static float OverlookDistance(float cabinLength) => MathF.Max(13f, cabinLength * 1.12f);
 
     /// <summary>The view direction of a camera turned down by <paramref name="pitch"/> degrees, facing the nose.</summary>
     public static Vector3 Forward(float pitch)
