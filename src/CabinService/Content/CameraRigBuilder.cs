@@ -63,12 +63,13 @@ internal static class CameraRigBuilder
         return new CameraInfo { name = name, cam = cam };
     }
 
-    public static void BuildSun(Scene scene)
+    public static void BuildSun(Scene scene, GameAssets assets)
     {
         var sun = scene.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(52f, -30f, 0f);
         var light = sun.AddComponent<DirectionalLight>();
         light.intensity = 1.05f;
+        sun.AddComponent<CabinAmbience>().hum = assets.Sounds.HumSound;
     }
 
     /// <summary>The apron the airplanes stand on, a runway and the terminal: shown at the gate, hidden in flight.</summary>
@@ -77,6 +78,9 @@ internal static class CameraRigBuilder
         float midX = (firstX + lastX) * 0.5f;
         var ground = scene.CreateObject("Ground");
         ground.Transform.Position = new Vector3(midX, -3.2f, 10f);
+        // The take-off and landing motion moves the ground, not the airplane, by this body.
+        KinematicBody(ground);
+        ground.AddComponent<GroundManager>();
         Shape(ground, ShapeKind.Plane, new Vector3(420f, 1f, 420f), Vector3.Zero, Palette.Grass);
         Shape(ground, ShapeKind.Plane, new Vector3(lastX - firstX + 60f, 1f, 70f), new Vector3(0f, 0.01f, 0f), Palette.Tarmac);
         Shape(ground, ShapeKind.Plane, new Vector3(400f, 1f, 24f), new Vector3(0f, 0.01f, -70f), Palette.Tarmac);

@@ -48,7 +48,7 @@ public static class GameContent
     /// </summary>
     public static void BuildScene(Scene scene, GameAssets assets)
     {
-        CameraRigBuilder.BuildSun(scene);
+        CameraRigBuilder.BuildSun(scene, assets);
         var layouts = Tuning.Airplanes;
         var ground = CameraRigBuilder.BuildGround(scene, layouts[0].OriginX, layouts[^1].OriginX);
         var main = CameraRigBuilder.BuildMainCamera(scene);

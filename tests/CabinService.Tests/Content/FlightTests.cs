@@ -28,9 +28,12 @@ public sealed class FlightTests
         h.TakeOff();
         double start = h.Scene.Time.Time;
         Assert.True(h.WaitForJourney(30f));
+        var hud = h.Game.pageGame.GetComponent<CabinService.Platform.UI.CanvasGroup>()!;
+        Assert.True(h.StepUntil(() => hud.alpha >= 0.99f, 1f));
         var pilot = new Attendant(h);
         pilot.PlayFlight(150f);
         Assert.True(h.StepUntil(() => h.Game.pageStart.State && !h.Game.isFirstGame, 20f));
+        Assert.True(hud.alpha <= 0.01f);
         double minutes = (h.Scene.Time.Time - start) / 60.0;
         Assert.InRange(minutes, 0.6, 2.0);
         Assert.True(h.Game.money >= Tuning.Airplanes[0].RowPrices[0], $"money {h.Game.money}");
