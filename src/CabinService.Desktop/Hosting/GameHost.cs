@@ -113,10 +113,9 @@ public sealed class GameHost
         {
             if (options.Autoplay) Scene.Log.Info("autoplay: the autopilot is not part of this build yet; playing by hand");
             Scene.UI.ScreenSize = ScreenSize();
-            Scene.RegisterScene("Game", builder);
             try
             {
-                Scene.LoadScene("Game");
+                builder(Scene);
             }
             catch (Exception e)
             {
