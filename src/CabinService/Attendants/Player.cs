@@ -220,7 +220,10 @@ public sealed class Player : Component
         var random = owner.Scene.Random;
         int up = random.Range(0, 31);
         int side = random.Range(-30, 31);
-        label.Transform.LocalPosition = anchor.LocalPosition + Vector3.UnitY * up + Vector3.UnitX * side;
+        // The spread is tuned in label units, but it moves the label in the attendant's space:
+        // taken as metres it would throw labels tens of metres off the attendant.
+        var spread = (Vector3.UnitY * up + Vector3.UnitX * side) * MoneyText.LabelUnitsToMetres;
+        label.Transform.LocalPosition = anchor.LocalPosition + spread;
         label.Transform.LocalRotation = anchor.LocalRotation;
         label.GetComponent<MoneyText>()!.SetMoney(count);
     }

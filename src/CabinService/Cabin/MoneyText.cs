@@ -7,6 +7,15 @@ using CabinService.Platform.UI;
 /// <summary>The floating "+amount" label over whoever earned the money; rises and vanishes.</summary>
 public sealed class MoneyText : Component
 {
+    /// <summary>
+    /// Metres per label unit. The label's numbers (its spread around the anchor, its rise) are
+    /// tuned in the units of the world canvas it is drawn on, where 100 units make a metre.
+    /// Inside the label's own canvas they apply as they stand; wherever they move the label
+    /// object itself in an attendant's space, which is measured in metres, they go through this.
+    /// </summary>
+    public const float LabelUnitsToMetres = 0.01f;
+
+    /// <summary>The rise in label units; the tween runs in the canvas the label text lies on.</summary>
     private const float Rise = 50f;
     private const float RiseTime = 0.8f;
 

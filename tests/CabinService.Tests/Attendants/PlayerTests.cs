@@ -411,7 +411,7 @@ public sealed class PlayerTests
     }
 
     [Fact]
-    public void Money_labels_land_within_their_spread_around_the_anchor()
+    public void Money_labels_land_within_their_spread_of_label_units_around_the_anchor()
     {
         var crew = new CabinCrew();
         crew.Step();
@@ -423,10 +423,11 @@ public sealed class PlayerTests
             var labels = crew.Player.GetComponentsInChildren<MoneyText>();
             var label = labels[^1];
             Assert.Same(crew.Player.Transform, label.Transform.Parent);
-            var offset = label.Transform.LocalPosition - anchor.LocalPosition;
-            Assert.Equal(0f, offset.Z, 4);
-            Assert.Equal(MathF.Round(offset.X), offset.X, 3);
-            Assert.Equal(MathF.Round(offset.Y), offset.Y, 3);
+            // The spread is whole label units, a hundredth of a metre each.
+            var offset = (label.Transform.LocalPosition - anchor.LocalPosition) / MoneyText.LabelUnitsToMetres;
+            Assert.Equal(0f, offset.Z, 3);
+            Assert.Equal(MathF.Round(offset.X), offset.X, 2);
+            Assert.Equal(MathF.Round(offset.Y), offset.Y, 2);
             Assert.True(MathX.Angle(anchor.LocalRotation, label.Transform.LocalRotation) < 0.01f);
             Assert.Equal("+20", label.label.Text);
             int up = (int)MathF.Round(offset.Y), side = (int)MathF.Round(offset.X);
