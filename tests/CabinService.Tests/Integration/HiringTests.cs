@@ -1,0 +1,155 @@
+namespace CabinService.Tests.Integration;
+
+using System.Numerics;
+using CabinService.Attendants;
+using CabinService.Cabin;
+using CabinService.Content;
+using CabinService.Game;
+using CabinService.Platform.UI;
+using CabinService.Tests.Fixtures;
+using CabinService.UI;
+
+/// <summary>The hiring spot, the hire panel and the attendants hired on it, at work.</summary>
+public sealed class HiringTests
+{
+    private static Vector3 HiringSpot(GameHarness h) => GameHarness.TaggedTrigger(h.Airplane.SceneObject, "AIHire").Transform.Position;
+
+    private static Button HireButton(DemandType type)
+    {
+        foreach (var card in UIHirePage.instance.GetComponentsInChildren<UIAttendantCard>(true))
+            if (card.type == type) return card.GetComponentInChildren<Button>(true)!;
+        throw new InvalidOperationException($"No {type} card.");
+    }
+
+    /// <summary>Lingers at the hiring spot until the panel is up, then taps the card's hire button.</summary>
+    private static AIAttendant Hire(GameHarness h, Steward steward, DemandType type)
+    {
+        var am = h.Airplane.am;
+        int before = am.aiList.Count;
+        Assert.True(steward.GoTo(HiringSpot(h), 0.2f));
+        Assert.True(h.StepUntil(() => UIHirePage.instance.isShow, 4f), "the hire panel did not open");
+        var button = HireButton(type);
+        // Tap once the panel has slid up and the button takes presses.
+        Assert.True(h.StepUntil(() => button.interactable && PanelUp(), 2f));
+        h.Click(button);
+        Assert.Equal(before + 1, am.aiList.Count);
+        // The panel covers the stick until it has slid away.
+        Assert.True(h.StepUntil(() => h.ScreenRect(UIHirePage.instance.SceneObject).Max.Y <= 0f, 1f));
+        return am.aiList[^1];
+    }
+
+    /// <summary>The hire panel has slid all the way up.</summary>
+    private static bool PanelUp()
+    {
+        var at = UIHirePage.instance.SceneObject.RectTransform!.AnchoredPosition;
+        return Vector2.Distance(at, new Vector2(UIBuilder.HirePanelIn.X, UIBuilder.HirePanelIn.Y)) < 0.5f;
+    }
+
+    [Fact]
+    public void Lingering_at_the_hiring_spot_opens_the_panel_and_a_juice_attendant_fills_up_and_serves_the_longest_waiting()
+    {
+        var h = new GameHarness(12);
+        var referee = new Referee(h);
+        var steward = new Steward(h);
+        var plane = h.Airplane;
+        h.TakeOff();
+        Assert.True(h.WaitForJourney(30f));
+        // A balance to hire with.
+        referee.GiveMoney(1000);
+
+        // Who asked for juice when, as the frames go by.
+        var asked = new List<Passenger>();
+        h.Scene.AddLateSystem(() =>
+        {
+            foreach (var p in plane.dm.juiceDemandList)
+                if (!asked.Contains(p)) asked.Add(p);
+        });
+
+        double entered = double.NaN;
+        h.Scene.AddLateSystem(() =>
+        {
+            if (double.IsNaN(entered) && h.Player.isInAI) entered = h.Scene.Time.Time;
+        });
+        Assert.True(steward.GoTo(HiringSpot(h), 0.2f));
+        Assert.True(h.StepUntil(() => UIHirePage.instance.isShow, 3f));
+        // Counted from the step into the spot's volume.
+        Assert.Equal(Tuning.ShowPanelTime, h.Scene.Time.Time - entered, 0.05);
+        var hire = HireButton(DemandType.Juice);
+        Assert.True(h.StepUntil(() => hire.interactable && PanelUp(), 2f));
+        Assert.True(h.ScreenRect(hire.SceneObject).Min.Y > 0f);
+        h.Click(hire);
+
+        Assert.Equal(1000 - Tuning.HirePrice(DemandType.Juice), h.Game.money);
+        var ai = Assert.Single(plane.am.aiList);
+        Assert.Equal(DemandType.Juice, ai.type);
+        Assert.Equal(1, plane.currentAICount);
+        Assert.False(UIHirePage.instance.isShow);
+        h.StepSeconds(1f);
+        var (_, panelTop) = h.ScreenRect(UIHirePage.instance.SceneObject);
+        Assert.True(panelTop.Y <= 0f, "the hire panel slides back out of sight");
+
+        // The player steps aside with empty hands; the attendant does the work.
+        Assert.True(steward.StandInGalley());
+        var counter = plane.dm.facilityPosDict[DemandType.Juice].Position;
+        Assert.True(h.StepUntil(() => ai.itemList.Count > 0, 10f));
+        Assert.True(h.StepUntil(() => ai.targetPassenger != null, 40f));
+        // It sets off only with a full pile, from the juice counter, to the first who asked of those waiting.
+        Assert.Equal(ai.maxItemCount, ai.itemList.Count);
+        Assert.All(ai.itemList, i => Assert.Equal(DemandType.Juice, i.type));
+        Assert.True(Vector3.Distance(Steward.Floor(ai.Transform.Position), counter) < 1f);
+        var target = ai.targetPassenger!;
+        Assert.Same(asked.Find(p => p.haveRequest), target);
+        Assert.Same(plane.dm.juiceDemandList[0], target);
+
+        int money = h.Game.money;
+        Assert.True(h.StepUntil(() => !target.haveRequest, 10f));
+        Assert.Equal(ai.maxItemCount - 1, ai.itemList.Count);
+        Assert.True(h.Game.money > money);
+        Assert.NotNull(ai.GetComponentInChildren<MoneyText>());
+        Assert.Empty(h.Player.itemList);
+
+        // It goes on with what it carries, oldest demand first, and everyone is served in time.
+        Assert.True(h.StepUntil(() => plane.dm.juiceDemandList.Count == 0 && ai.itemList.Count < ai.maxItemCount - 1, 30f));
+        referee.AssertClean();
+        Assert.Equal(0, h.Scene.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_garbage_attendant_picks_every_piece_off_the_floor_and_empties_it_into_the_can()
+    {
+        var h = new GameHarness(12);
+        var referee = new Referee(h);
+        var steward = new Steward(h);
+        var plane = h.Airplane;
+        var dm = plane.dm;
+        h.TakeOff();
+        Assert.True(h.WaitForJourney(30f));
+        // A balance to hire two attendants with.
+        referee.GiveMoney(1000);
+
+        var juice = Hire(h, steward, DemandType.Juice);
+        var collector = Hire(h, steward, DemandType.Garbage);
+        Assert.Equal(1000 - Tuning.HirePrice(DemandType.Juice) - Tuning.HirePrice(DemandType.Garbage), h.Game.money);
+        Assert.Equal(2, plane.currentAICount);
+        Assert.True(steward.StandInGalley());
+
+        // Every piece that lands on the floor, as the frames go by.
+        var dropped = new List<ItemData>();
+        var lifted = new HashSet<ItemData>();
+        h.Scene.AddLateSystem(() =>
+        {
+            foreach (var g in dm.garbageDemandList)
+                if (!dropped.Contains(g)) dropped.Add(g);
+            foreach (var g in collector.itemList) lifted.Add(g);
+        });
+
+        Assert.True(h.StepUntil(() => dropped.Count >= 2, 120f), "nobody dropped garbage");
+        Assert.True(h.StepUntil(() => dm.garbageDemandList.Count == 0 && collector.itemList.Count == 0 && dropped.TrueForAll(g => g == null), 30f));
+        Assert.All(dropped, g => Assert.Contains(g, lifted));
+        Assert.Empty(h.Player.itemList);
+        // Its round done, it waits at its place.
+        Assert.True(h.StepUntil(() => Vector3.Distance(collector.idlePos.Position, collector.Transform.Position) < 0.3f, 10f));
+        Assert.True(juice.SceneObject.ActiveSelf);
+        referee.AssertClean();
+    }
+}
