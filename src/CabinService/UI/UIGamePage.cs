@@ -112,7 +112,7 @@ public sealed class UIGamePage : Component
         if (all || shownVoyage != gm.voyage)
         {
             shownVoyage = gm.voyage;
-            txt_Voyage.Text = (gm.voyage * 100f).ToString("#0.0", CultureInfo.CurrentCulture) + "%";
+            ShowVoyage(all);
         }
         slider_Voyage.Value = gm.voyage;
 
@@ -135,7 +135,35 @@ public sealed class UIGamePage : Component
         if (label is null) return;
         if (shownDemandCounts[kind] == count) return;
         shownDemandCounts[kind] = count;
-        label.Text = count.ToString(CultureInfo.CurrentCulture);
+        label.Text = CountText(count);
+    }
+
+    /// <summary>
+    /// Writes the voyage in percent with one decimal. Most deliveries move the voyage by less
+    /// than the label shows on a big cabin, so the text is formatted on the stack and the label
+    /// is only given a new string when what it reads actually changes.
+    /// </summary>
+    private void ShowVoyage(bool force)
+    {
+        Span<char> text = stackalloc char[24];
+        if (!(gm.voyage * 100f).TryFormat(text, out int n, "#0.0", CultureInfo.CurrentCulture) || n >= text.Length)
+        {
+            txt_Voyage.Text = (gm.voyage * 100f).ToString("#0.0", CultureInfo.CurrentCulture) + "%";
+            return;
+        }
+        text[n++] = '%';
+        var shown = text[..n];
+        if (!force && shown.SequenceEqual(txt_Voyage.Text)) return;
+        txt_Voyage.Text = new string(shown);
+    }
+
+    /// <summary>Texts of the waiting counts, made once each: they change whenever someone asks or is served.</summary>
+    private static readonly string?[] CountTexts = new string?[256];
+
+    private static string CountText(int count)
+    {
+        if ((uint)count >= (uint)CountTexts.Length) return count.ToString(CultureInfo.CurrentCulture);
+        return CountTexts[count] ??= count.ToString(CultureInfo.CurrentCulture);
     }
 
     /// <summary>

@@ -1,0 +1,119 @@
+namespace CabinService.Benchmarks.Game;
+
+using BenchmarkDotNet.Attributes;
+using CabinService.Cabin;
+using CabinService.Content;
+using CabinService.Game;
+using CabinService.Platform;
+using CabinService.UI;
+
+/// <summary>
+/// One frame in the middle of a journey on the biggest airplane: every row and facility bought,
+/// every seat taken, four hired attendants (juice, food, blanket, garbage) at work, counters
+/// producing, passengers asking and waiting, garbage falling and being collected. The voyage is
+/// made endless so the measured frames never run into the end of the flight.
+/// Budget: at most 1 ms a frame, and nothing allocated in frames that create no objects.
+/// </summary>
+/// <remarks>
+/// Frames that instantiate (a new item on a counter, a money label, a piece of garbage) or start
+/// tweens (an item hopping from a counter to a hand, to a passenger, into the can) allocate
+/// those objects; the setup watches a minute of frames one by one and prints what the others
+/// allocated, so the second half of the budget is read from the log, the first from the table.
+/// </remarks>
+[MemoryDiagnoser]
+public class BusiestFrameBenchmark
+{
+    private const float Frame = 1f / 60f;
+
+    private Scene scene = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        scene = new Scene(11);
+        GameContent.Load(scene);
+        scene.Step(Frame);
+
+        var gm = GameManager.instance;
+        var plane = scene.FindAll<PlaneManager>()[^1];
+        gm.airplane = plane;
+        foreach (var spot in plane.lockItems)
+            if (spot.isLock && spot.type != LockType.Airplane) spot.UnlockItem();
+        gm.isFirstGame = false;
+        gm.Show_Start();
+        // Every seat taken, and a voyage that never completes.
+        gm.passenger = plane.unlockChairList.Count;
+        gm.totalOrderCount = 1e9f;
+        Run(1f);
+
+        // Take-off as the button's release gives it, page and all.
+        gm.pageStart.SceneObject.GetComponentInChildren<UIButton>(true)!.PointerUp.Invoke();
+        Run(1f);
+        if (!gm.canPlayerOperate) throw new InvalidOperationException("The journey did not open.");
+        foreach (var type in new[] { DemandType.Juice, DemandType.Food, DemandType.Blanket, DemandType.Garbage }) plane.am.InstantiateAI(type);
+        if (plane.am.aiList.Count != 4) throw new InvalidOperationException("Four attendants were not hired.");
+
+        // Into the thick of it: counters stocked, demands open, attendants shuttling; then a
+        // minute watched frame by frame.
+        Run(40f);
+        ReportQuietFrames(3600);
+    }
+
+    [Benchmark]
+    public void OneFrame() => scene.Step(Frame);
+
+    private void Run(float seconds)
+    {
+        for (int i = 0; i < (int)(seconds / Frame); i++) scene.Step(Frame);
+    }
+
+    /// <summary>
+    /// Steps <paramref name="frames"/> frames and, for each frame in which no scene object came
+    /// into being and no tween was started (an item hopping between hands starts tweens), what
+    /// it allocated; prints the totals and the worst frame.
+    /// </summary>
+    private void ReportQuietFrames(int frames)
+    {
+        var known = new HashSet<SceneObject>();
+        var walk = new List<SceneObject>();
+        Collect(walk);
+        foreach (var o in walk) known.Add(o);
+
+        int quiet = 0, allocating = 0;
+        long worst = 0, total = 0;
+        var gm = GameManager.instance;
+        for (int i = 0; i < frames; i++)
+        {
+            int tweens = scene.Tweens.ActiveCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Step(Frame);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            walk.Clear();
+            Collect(walk);
+            bool created = scene.Tweens.ActiveCount > tweens;
+            foreach (var o in walk) created |= known.Add(o);
+            if (created) continue;
+            quiet++;
+            if (bytes > 0)
+            {
+                allocating++;
+                total += bytes;
+                worst = Math.Max(worst, bytes);
+            }
+        }
+        Console.WriteLine($"// Busiest frame: {quiet} of {frames} frames created no object and started no tween; {allocating} of those allocated, {total} B in all, {worst} B at most. " +
+            $"Passengers {gm.airplane.passengerList.Count}, attendants {gm.airplane.am.aiList.Count}, served {gm.currentOrderCount}, in journey {gm.isInJourney}.");
+    }
+
+    private void Collect(List<SceneObject> into)
+    {
+        foreach (var root in scene.Roots) Add(root, into);
+    }
+
+    private static void Add(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        for (int i = 0; i < o.Transform.ChildCount; i++) Add(o.Transform.GetChild(i).SceneObject, into);
+    }
+}
