@@ -135,7 +135,7 @@ public sealed class UIGamePage : Component
         if (label is null) return;
         if (shownDemandCounts[kind] == count) return;
         shownDemandCounts[kind] = count;
-        label.Text = CountText(count);
+        label.Text = count.ToString(CultureInfo.CurrentCulture);
     }
 
     /// <summary>
@@ -155,15 +155,6 @@ public sealed class UIGamePage : Component
         var shown = text[..n];
         if (!force && shown.SequenceEqual(txt_Voyage.Text)) return;
         txt_Voyage.Text = new string(shown);
-    }
-
-    /// <summary>Texts of the waiting counts, made once each: they change whenever someone asks or is served.</summary>
-    private static readonly string?[] CountTexts = new string?[256];
-
-    private static string CountText(int count)
-    {
-        if ((uint)count >= (uint)CountTexts.Length) return count.ToString(CultureInfo.CurrentCulture);
-        return CountTexts[count] ??= count.ToString(CultureInfo.CurrentCulture);
     }
 
     /// <summary>
