@@ -71,5 +71,7 @@ public static class GameContent
         gm.pageGame = screens.InGame;
         gm.pageSucceeded = screens.Succeeded;
         gm.ground = ground;
+
+        EffectsBuilder.Wire(scene, screens, planes, ground.GetComponent<GroundManager>()!, player);
     }
 }
