@@ -72,6 +72,8 @@ internal static class EffectsBuilder
         sequencer.ground = ground;
         ground.horizontalAcceleration = sequencer.takeOffHorizontalAcceleration;
         ground.verticalAcceleration = sequencer.takeOffVerticalAcceleration;
+        // Parking for the cruise keeps the gate's x, so the ground never swings sideways.
+        ground.landOffset = -ground.Transform.Position.X;
     }
 
     // ---- pop tips and points ----

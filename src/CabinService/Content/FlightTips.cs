@@ -12,7 +12,7 @@ using CabinService.UI;
 public sealed class FlightTips : Component
 {
     public const string FirstUnlockText = "FIRST UNLOCK!";
-    public const string FirstHireText = "YOUR FIRST CREW MEMBER!";
+    public const string FirstHireText = "FIRST CREW HIRED!";
 
     public UIPopTip popTip = null!;
 

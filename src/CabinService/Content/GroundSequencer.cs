@@ -66,8 +66,6 @@ public sealed class GroundSequencer : Component
     protected override void OnFirstFrame()
     {
         restPosition = ground.Transform.Position;
-        // Parking for the cruise keeps the gate's x, so the ground never swings sideways.
-        ground.landOffset = -restPosition.X;
         UseTakeOffAccelerations();
     }
 

@@ -58,6 +58,9 @@ public sealed class GroundWiringTests
         Assert.True(h.StepUntil(() => seq.CurrentPhase == Phase.Cruise, seq.climbTime));
         Assert.False(g.SceneObject.ActiveSelf);
         Assert.False(g.isRise);
+        // Parked for the cruise straight behind the gate, not swung off to one side.
+        Assert.Equal(seq.RestPosition.X, g.Transform.Position.X, 4);
+        Assert.Equal(0f, g.Transform.Position.Z);
         Assert.True(g.riseEndSpeed.Z < -5f, $"the climb ended at {g.riseEndSpeed}");
         Assert.True(h.Game.isInJourney);
     }
