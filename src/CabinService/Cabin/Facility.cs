@@ -4,12 +4,19 @@ using System.Numerics;
 using CabinService.Attendants;
 using CabinService.Game;
 using CabinService.Platform;
+using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
+using CabinService.UI;
 
 /// <summary>
 /// A production station: while the plane is in flight it makes items of one kind into a
 /// stacked grid at its counter, from which attendants take the top item.
 /// </summary>
+/// <remarks>
+/// The grid is filled column by column from the right, row by row from the back, then layer
+/// by layer upward, centred on <see cref="putPos"/>. Production does not look at
+/// <see cref="isLock"/>: a locked facility stays inactive inside its lock spot's unlocked visual.
+/// </remarks>
 public sealed class Facility : Component
 {
     public DemandType type;
@@ -58,20 +65,117 @@ public sealed class Facility : Component
     /// <summary>Items on the grid, oldest first.</summary>
     public List<ItemData> itemList = new();
 
-    protected override void OnCreate() => throw new NotImplementedException();
+    protected override void OnCreate()
+    {
+        canvas = GetComponentInChildren<Canvas>(true)!;
+        itemData = itemPre.GetComponent<ItemData>()!;
+    }
 
-    protected override void OnFirstFrame() => throw new NotImplementedException();
+    protected override void OnFirstFrame()
+    {
+        layerCount = row * column;
+        maxCount = row * column * layer;
+        var right = putPos.Right;
+        var forward = putPos.Forward;
+        // (n - 1) / 2 cells either side of the centre, for odd and even counts alike.
+        float columnOffset = (column - 1) * 0.5f;
+        float rowOffset = (row - 1) * 0.5f;
+        startPos = putPos.Position + right * (columnOffset * itemData.length) - forward * (rowOffset * itemData.width);
+        nextPos = startPos;
+        canvas.worldCamera = Camera.Main(Scene);
+    }
 
-    protected override void OnFrame() => throw new NotImplementedException();
+    protected override void OnFrame()
+    {
+        if (!GameManager.instance.isInJourney)
+        {
+            img_Circle.FillAmount = 0f;
+            produceTimer = 0f;
+            isFull = false;
+            return;
+        }
+        if (isFull)
+        {
+            canvas.SceneObject.SetActive(false);
+            img_Circle.FillAmount = 0f;
+            produceTimer = 0f;
+            return;
+        }
+        canvas.SceneObject.SetActive(true);
+        produceTimer += Scene.Time.DeltaTime;
+        img_Circle.FillAmount = produceTimer / produceTime;
+        if (produceTimer >= produceTime)
+        {
+            ProduceItem();
+            produceTimer = 0f;
+            img_Circle.FillAmount = 0f;
+        }
+    }
 
     /// <summary>Hands out the top item of the grid, or null when it is empty.</summary>
-    public ItemData? GetItem() => throw new NotImplementedException();
+    public ItemData? GetItem()
+    {
+        if (itemList.Count == 0) return null;
+        int last = itemList.Count - 1;
+        var item = itemList[last];
+        itemList.RemoveAt(last);
+        isFull = false;
+        // The next item goes back into the cell just emptied.
+        nextPos = item.Transform.Position;
+        return item;
+    }
 
-    public void UnlockItem() => throw new NotImplementedException();
+    /// <summary>The facility has been bought: passengers may ask for its kind from now on.</summary>
+    public void UnlockItem()
+    {
+        isLock = false;
+        var dm = GameManager.instance.airplane.dm;
+        dm.selectableDemandList.Add(type);
+        dm.spriteList.Add(sprite);
+        UIGamePage.instance.ShowDemandCount(type, false);
+        UIHirePage.instance.SetDemand();
+    }
 
-    public void DataClear() => throw new NotImplementedException();
+    /// <summary>Empties the grid at the end of a flight; the next flight fills it from the first cell.</summary>
+    public void DataClear()
+    {
+        while (itemList.Count > 0)
+        {
+            var item = itemList[0];
+            itemList.RemoveAt(0);
+            Destroy(item.SceneObject);
+        }
+        nextPos = startPos;
+        // An empty grid is never full, even if a flight ever ends without leaving its journey first.
+        isFull = false;
+    }
 
-    public void SetNextPos() => throw new NotImplementedException();
+    /// <summary>Advances <see cref="nextPos"/> past the item just added.</summary>
+    public void SetNextPos()
+    {
+        int n = itemList.Count;
+        var right = putPos.Right;
+        var forward = putPos.Forward;
+        if (n % column != 0)
+        {
+            nextPos -= right * itemData.length;
+        }
+        else if (n % layerCount != 0)
+        {
+            nextPos += forward * itemData.width + right * ((column - 1) * itemData.length);
+        }
+        else
+        {
+            nextPos = new Vector3(startPos.X, nextPos.Y + itemData.height, startPos.Z);
+        }
+    }
 
-    public void ProduceItem() => throw new NotImplementedException();
+    public void ProduceItem()
+    {
+        var go = Instantiate(itemPre, nextPos, putPos.Rotation);
+        go.Transform.SetParent(putPos, true);
+        itemList.Add(go.GetComponentInChildren<ItemData>(true)!);
+        if (itemList.Count < maxCount) SetNextPos();
+        else isFull = true;
+    }
 }

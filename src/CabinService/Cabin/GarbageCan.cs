@@ -2,6 +2,7 @@ namespace CabinService.Cabin;
 
 using CabinService.Attendants;
 using CabinService.Platform;
+using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
 
 /// <summary>
@@ -22,13 +23,40 @@ public sealed class GarbageCan : Component
 
     public float timer;
 
-    protected override void OnCreate() => throw new NotImplementedException();
+    protected override void OnCreate()
+    {
+        canvas = GetComponentInChildren<Canvas>(true)!;
+        img_Circle = GetComponentInChildren<Image>(true)!;
+    }
 
-    protected override void OnFirstFrame() => throw new NotImplementedException();
+    protected override void OnFirstFrame()
+    {
+        canvas.worldCamera = Camera.Main(Scene);
+        img_Circle.FillAmount = 0f;
+    }
 
-    protected override void OnFrame() => throw new NotImplementedException();
+    protected override void OnFrame()
+    {
+        if (!isThrowGarbage) return;
+        timer += Scene.Time.DeltaTime;
+        img_Circle.FillAmount = timer / throwTime;
+        // The image keeps its fill at 1 at most, so a full circle reads exactly 1.
+        if (img_Circle.FillAmount >= 1f && player != null) player.ClearItem(this);
+    }
 
-    public void NeedClear(Player player) => throw new NotImplementedException();
+    /// <summary>The player stands here with products and no garbage: run the circle for it.</summary>
+    public void NeedClear(Player player)
+    {
+        isThrowGarbage = true;
+        this.player = player;
+    }
 
-    public void CancelOrDone(bool isCancel) => throw new NotImplementedException();
+    /// <summary>Stops and empties the circle, whether the player left or the pile was thrown.</summary>
+    public void CancelOrDone(bool isCancel)
+    {
+        isThrowGarbage = false;
+        player = null;
+        img_Circle.FillAmount = 0f;
+        timer = 0f;
+    }
 }

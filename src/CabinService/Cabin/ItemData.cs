@@ -11,6 +11,15 @@ using CabinService.Platform.Physics;
 /// </summary>
 public sealed class ItemData : Component
 {
+    /// <summary>Every hop of an item takes this long.</summary>
+    private const float MoveTime = 0.2f;
+
+    /// <summary>An item that reached the can lies in it this long before it vanishes.</summary>
+    private const float GarbageLinger = 0.3f;
+
+    /// <summary>Picking garbage up from the floor cheers the cabin up a little.</summary>
+    private const float PickUpSatisfaction = 0.005f;
+
     /// <summary>Vertical size: the step between items of a pile and layers of a facility grid.</summary>
     public float height;
 
@@ -25,13 +34,60 @@ public sealed class ItemData : Component
     /// <summary>The item's trigger collider, its own or a child's.</summary>
     public Collider coll = null!;
 
+    // Where the pile slot is, so the landing can snap there without a closure per move.
+    private Vector3 handTargetPos;
+    private Vector3 handTargetEuler;
+    private Action? onReachedAttendant;
+    private Action? onReachedPassenger;
+    private Action? onReachedCan;
+
     protected override void OnCreate() => coll = GetComponentInChildren<Collider>()!;
 
-    public void MoveToHand(Vector3 handPos) => throw new NotImplementedException();
+    /// <summary>Garbage picked up from the floor flies into the hand at <paramref name="handPos"/> (local).</summary>
+    public void MoveToHand(Vector3 handPos)
+    {
+        GameManager.instance.satisfaction += PickUpSatisfaction;
+        // Once carried, no row or attendant trigger may see it as floor garbage again.
+        coll.Enabled = false;
+        Scene.Tweens.LocalMove(Transform, handPos, MoveTime);
+    }
 
-    public void MoveToAttandent(Vector3 handPos, Vector3 handRotation) => throw new NotImplementedException();
+    /// <summary>A product taken at a counter settles onto the pile slot <paramref name="handPos"/> (local).</summary>
+    public void MoveToAttandent(Vector3 handPos, Vector3 handRotation)
+    {
+        handTargetPos = handPos;
+        handTargetEuler = handRotation;
+        var tweens = Scene.Tweens;
+        tweens.Scale(Transform, Vector3.One, MoveTime);
+        tweens.LocalRotate(Transform, handRotation, MoveTime);
+        tweens.LocalMove(Transform, handPos, MoveTime).OnComplete(onReachedAttendant ??= SnapToHand);
+    }
 
-    public void MoveToPassenger(Passenger passenger) => throw new NotImplementedException();
+    /// <summary>Hands the item over; the caller has already put it under the passenger.</summary>
+    public void MoveToPassenger(Passenger passenger)
+    {
+        var hand = passenger.handPos;
+        var tweens = Scene.Tweens;
+        tweens.LocalRotate(Transform, hand.LocalEulerAngles, MoveTime);
+        tweens.LocalMove(Transform, hand.LocalPosition, MoveTime).OnComplete(onReachedPassenger ??= Vanish);
+    }
 
-    public void MoveToGarbage(Transform garbageCan) => throw new NotImplementedException();
+    /// <summary>Throws the item into the can at <paramref name="garbageCan"/>.</summary>
+    public void MoveToGarbage(Transform garbageCan)
+    {
+        Transform.SetParent(garbageCan, true);
+        Scene.Tweens.LocalMove(Transform, Vector3.Zero, MoveTime).OnComplete(onReachedCan ??= VanishInCan);
+    }
+
+    // Eased tweens land close to, not exactly on, their targets; the pile geometry needs exact slots.
+    private void SnapToHand()
+    {
+        Transform.LocalPosition = handTargetPos;
+        Transform.LocalEulerAngles = handTargetEuler;
+        Transform.LocalScale = Vector3.One;
+    }
+
+    private void Vanish() => Destroy(SceneObject);
+
+    private void VanishInCan() => Destroy(SceneObject, GarbageLinger);
 }

@@ -3,14 +3,28 @@ namespace CabinService.Cabin;
 using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Physics;
+using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
 
 /// <summary>
 /// A lock spot: while the player stands in it, money flies from the player to it in chunks
 /// until the price is paid; then it unlocks a group of seats, a facility or the next airplane.
 /// </summary>
+/// <remarks>
+/// Layout the spot expects: a canvas among its children holding the buy button, the price label
+/// and the player's trigger volume (<see cref="coll"/>), found before any canvas of the guarded
+/// seats or facility; and a kinematic rigid body on the spot itself, so that the trigger calls of
+/// that child volume reach this component. The airplane spot keeps that volume off until
+/// <see cref="CanUnlock"/>, which is what keeps the player from paying there too early.
+/// </remarks>
 public sealed class LockItem : Component
 {
+    /// <summary>The most a single flying chunk carries.</summary>
+    private const int MaxChunk = 100;
+
+    /// <summary>Pause between the last chunk landing and the unlock.</summary>
+    private const float UnlockDelay = 0.2f;
+
     public LockType type;
     public bool isLock = true;
 
@@ -47,11 +61,62 @@ public sealed class LockItem : Component
 
     public bool isPlayerIn;
 
-    protected override void OnCreate() => throw new NotImplementedException();
+    // Looked up once: searching the scene for the camera every frame would cost a walk and garbage.
+    private Camera? mainCamera;
 
-    protected override void OnFirstFrame() => throw new NotImplementedException();
+    protected override void OnCreate()
+    {
+        btn_Buy = GetComponentInChildren<Button>(true)!.Transform;
+        if (type == LockType.Facility)
+        {
+            facility = GetComponentInChildren<Facility>(true)!;
+            facility.isLock = isLock;
+        }
+        else if (type == LockType.Chair)
+        {
+            chairs = GetComponentsInChildren<Chair>(true);
+            foreach (var chair in chairs) chair.isLock = isLock;
+        }
+        txt_Price = GetComponentInChildren<Label>(true)!;
+        canvas = GetComponentInChildren<Canvas>(true)!;
+        coll = canvas.SceneObject.GetComponentInChildren<Collider>(true)!;
+    }
 
-    protected override void OnFrame() => throw new NotImplementedException();
+    protected override void OnFirstFrame()
+    {
+        mainCamera = Camera.Main(Scene);
+        canvas.worldCamera = mainCamera;
+        gm = GameManager.instance;
+        if (isLock)
+        {
+            unlockGo.SetActive(false);
+            lockImg.SetActive(true);
+            txt_Price.Text = price + "$";
+        }
+        else
+        {
+            unlockGo.SetActive(true);
+            lockImg.SetActive(false);
+        }
+        if (type == LockType.Airplane)
+        {
+            btn_Buy.SceneObject.SetActive(false);
+            coll.Enabled = false;
+            img_Lock.SetActive(true);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (!isLock) return;
+        if (mainCamera == null) mainCamera = Camera.Main(Scene);
+        if (mainCamera != null) btn_Buy.LookAt(mainCamera.Transform.Position);
+        if (!isPlayerIn || needMoneyChange || gm.money < 1 || price < 1) return;
+        needMoneyChange = true;
+        // Never more than the balance holds, nor more than is still owed.
+        int chunk = Math.Min(Math.Min(gm.money, price), MaxChunk);
+        gm.player.PayMoney(chunk, btn_Buy, this);
+    }
 
     protected override void OnTriggerStay(Collider other)
     {
@@ -63,9 +128,43 @@ public sealed class LockItem : Component
         if (other.CompareTag("Player")) isPlayerIn = false;
     }
 
-    public void GetMoney(int count) => throw new NotImplementedException();
+    /// <summary>A chunk of <paramref name="count"/> arrived: it is taken from the balance only now.</summary>
+    public void GetMoney(int count)
+    {
+        price -= count;
+        gm.money -= count;
+        txt_Price.Text = price + " $";
+        needMoneyChange = false;
+        if (price <= 0) Invoke(nameof(UnlockItem), UnlockDelay);
+    }
 
-    public void UnlockItem() => throw new NotImplementedException();
+    public void UnlockItem()
+    {
+        isLock = false;
+        unlockGo.SetActive(true);
+        lockImg.SetActive(false);
+        switch (type)
+        {
+            case LockType.Airplane:
+                gm.isGetNextPlane = true;
+                break;
+            case LockType.Facility:
+                facility!.UnlockItem();
+                break;
+            case LockType.Chair:
+                foreach (var chair in chairs) chair.isLock = false;
+                break;
+        }
+        // The plane checks whether its next airplane may be bought now.
+        gm.airplane.UnlockItem();
+    }
 
-    public void CanUnlock() => throw new NotImplementedException();
+    /// <summary>Makes the airplane spot buyable; other spots are always buyable.</summary>
+    public void CanUnlock()
+    {
+        if (type != LockType.Airplane) return;
+        coll.Enabled = true;
+        btn_Buy.SceneObject.SetActive(true);
+        img_Lock.SetActive(false);
+    }
 }

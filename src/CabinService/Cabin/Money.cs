@@ -5,7 +5,23 @@ using CabinService.Platform;
 /// <summary>A chunk of money flying from the player to a lock spot; paid when it arrives.</summary>
 public sealed class Money : Component
 {
+    private const float FlightTime = 0.1f;
+
     public int count;
 
-    public void MoveToTarget(Transform target, LockItem item) => throw new NotImplementedException();
+    private LockItem? receiver;
+    private Action? onArrived;
+
+    /// <summary>Flies to <paramref name="target"/> and pays <see cref="count"/> to <paramref name="item"/> on arrival.</summary>
+    public void MoveToTarget(Transform target, LockItem item)
+    {
+        receiver = item;
+        Scene.Tweens.Move(Transform, target.Position, FlightTime).OnComplete(onArrived ??= Arrive);
+    }
+
+    private void Arrive()
+    {
+        receiver!.GetMoney(count);
+        Destroy(SceneObject);
+    }
 }
