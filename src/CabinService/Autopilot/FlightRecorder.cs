@@ -17,6 +17,7 @@ public sealed class FlightRecorder
     private readonly List<bool> locked = new(64);
     private readonly HashSet<int> flown = new();
     private readonly List<FlightRecord> flights = new();
+    private readonly int[] unlocksByType = new int[3];
     private GameManager? gm;
     private int initialCrew;
 
@@ -39,6 +40,9 @@ public sealed class FlightRecorder
 
     /// <summary>Lock spots bought since the recorder started watching.</summary>
     public int Unlocks { get; private set; }
+
+    /// <summary>Lock spots of one kind bought since the recorder started watching.</summary>
+    public int UnlocksOf(LockType type) => (int)type >= 0 && (int)type < unlocksByType.Length ? unlocksByType[(int)type] : 0;
 
     /// <summary>Attendants hired since the recorder started watching.</summary>
     public int Hires { get; private set; }
@@ -125,6 +129,7 @@ public sealed class FlightRecorder
             if (item == null || !locked[i] || item.isLock) continue;
             locked[i] = false;
             Unlocks++;
+            if ((int)item.type >= 0 && (int)item.type < unlocksByType.Length) unlocksByType[(int)item.type]++;
         }
     }
 
