@@ -1,7 +1,8 @@
 namespace CabinService.Desktop;
 
-using CabinService.Desktop.Demo;
+using CabinService.Content;
 using CabinService.Desktop.Hosting;
+using CabinService.Platform.Services;
 
 public static class Program
 {
@@ -23,7 +24,11 @@ public static class Program
             Console.Error.WriteLine("error: --headless needs the autopilot, which is not part of this build yet");
             return HostOptionsParser.UsageExitCode;
         }
-        var host = new GameHost(options, DemoScene.Build);
+        // The loader registers the content and loads its scene; the host calls it once the window is up.
+        var host = new GameHost(options, scene => GameContent.Load(scene));
+        // Losing focus or being minimised is the platform hiding the game: the social SDK's
+        // visibility callback pauses scaled time, and coming back resumes it.
+        host.OnVisibilityChanged = shown => (host.Scene.Services.Social as HeadlessSocialSdk)?.RaiseVisibility(shown);
         return host.Run();
     }
 }

@@ -118,10 +118,9 @@ public sealed class GameHost
         try
         {
             Scene.UI.ScreenSize = ScreenSize();
-            Scene.RegisterScene("Game", builder);
             try
             {
-                Scene.LoadScene("Game");
+                builder(Scene);
             }
             catch (Exception e)
             {

@@ -9,6 +9,9 @@ using CabinService.Platform;
 /// </summary>
 public sealed class DemandManager : Component
 {
+    /// <summary>Satisfaction lost per second for each unit of the garbage factor.</summary>
+    private const float GarbagePenaltyRate = -0.008f;
+
     /// <summary>Root of the airplane's facilities.</summary>
     public Transform areaFacility = null!;
 
@@ -36,9 +39,49 @@ public sealed class DemandManager : Component
 
     protected override void OnCreate() => facilities = areaFacility.SceneObject.GetComponentsInChildren<Facility>();
 
-    protected override void OnFirstFrame() => throw new NotImplementedException();
+    protected override void OnFirstFrame()
+    {
+        foreach (var f in facilities)
+        {
+            if (!f.isLock && !selectableDemandList.Contains(f.type))
+            {
+                selectableDemandList.Add(f.type);
+                spriteList.Add(f.sprite);
+            }
+            // Locked facilities are listed too: an attendant hired for a kind must know where to go
+            // once it opens. A second facility of a kind is not supported; the first one keeps its place.
+            facilityPosDict.TryAdd(f.type, f.pickTriggerPos);
+        }
+    }
 
-    protected override void OnFrame() => throw new NotImplementedException();
+    protected override void OnFrame()
+    {
+        var gm = GameManager.instance;
+        if (!gm.isInJourney) return;
+        int g = garbageDemandList.Count;
+        int half = gm.passenger / 2;
+        if (g < half) return;
+        // Every full half-cabin's worth of garbage adds to the drain, so more garbage never costs
+        // less; a cabin of one passenger has no half and pays for every piece.
+        int factor = half == 0 ? g : g / half;
+        gm.satisfaction += Scene.Time.DeltaTime * factor * GarbagePenaltyRate;
+    }
 
-    public void DataClear() => throw new NotImplementedException();
+    public void DataClear()
+    {
+        juiceDemandList.Clear();
+        foodDemandList.Clear();
+        blanketDemandList.Clear();
+        medicineDemandList.Clear();
+
+        while (garbageDemandList.Count > 0)
+        {
+            var piece = garbageDemandList[0];
+            garbageDemandList.RemoveAt(0);
+            if (piece != null) Destroy(piece.SceneObject);
+        }
+        garbageDemandList.Clear();
+
+        foreach (var f in facilities) f.DataClear();
+    }
 }

@@ -1,12 +1,21 @@
 namespace CabinService.Cabin;
 
+using System.Numerics;
 using CabinService.Attendants;
 using CabinService.Game;
+using CabinService.Platform;
+using CabinService.Platform.Physics;
 using CabinService.Platform.UI;
 
 /// <summary>The demand half of a passenger: asking, waiting, being served, dropping garbage.</summary>
 public sealed partial class Passenger
 {
+    /// <summary>Money of one served demand per service level, before the first-class bonus.</summary>
+    private const int PayPerLevel = 10;
+
+    /// <summary>Satisfaction gained per service level of a delivery.</summary>
+    private const float SatisfactionPerLevel = 0.005f;
+
     public bool haveRequest;
     public DemandType demandType;
 
@@ -27,14 +36,121 @@ public sealed partial class Passenger
 
     public DemandManager demand = null!;
 
-    public void DemandStart() => throw new NotImplementedException();
+    /// <summary>Completion of the emoji punch, made once so deliveries do not allocate a delegate each.</summary>
+    [RuntimeOnly]
+    private Action? hideEmoji;
 
-    public void DemandGeneration() => throw new NotImplementedException();
+    public void DemandStart() => Invoke(nameof(DemandGeneration), Scene.Random.Range(3, 10));
 
-    public void DemandRealse(Player? player, AIAttendant? ai) => throw new NotImplementedException();
+    public void DemandGeneration()
+    {
+        // Once the journey is over the cycle simply stops; the next journey starts it again.
+        if (!GameManager.instance.canPassengerDemand) return;
+        var kinds = demand.selectableDemandList;
+        // With no facility open there is nothing to ask for.
+        if (kinds.Count == 0) return;
 
-    public void ThrowGarbage() => throw new NotImplementedException();
+        int i = Scene.Random.Range(0, kinds.Count);
+        canvas.SceneObject.SetActive(true);
+        img_Item.sprite = demand.spriteList[i];
+        demandType = kinds[i];
+        WaitingList(demandType)?.Add(this);
+        haveRequest = true;
+    }
+
+    public void DemandRealse(Player? player, AIAttendant? ai)
+    {
+        canvas.SceneObject.SetActive(false);
+        haveRequest = false;
+        timer = waitingTime;
+        sideEmoji.SceneObject.SetActive(false);
+
+        WaitingList(demandType)?.Remove(this);
+        switch (demandType)
+        {
+            case DemandType.Juice: emoji.sprite = vars.juiceSprite; break;
+            case DemandType.Food: emoji.sprite = vars.foodSprite; break;
+            case DemandType.Blanket: emoji.sprite = vars.blanketSprite; break;
+            case DemandType.Medicine: emoji.sprite = vars.medicineSprite; break;
+        }
+
+        // A quick service shows the item itself; slower ones show how the passenger feels about it.
+        if (finishLevel == 1) emoji.sprite = vars.badSprite;
+        else if (finishLevel == 2) emoji.sprite = vars.normalSprite;
+
+        emoji.SceneObject.SetActive(true);
+        if (tween is not null && tween.IsActive)
+        {
+            tween.Kill();
+            tween = null;
+        }
+        tween = Scene.Tweens.PunchScale(emoji.Transform, new Vector3(0.2f, 0.2f, 0.2f), 1.5f, 5, 0f).OnComplete(hideEmoji!);
+
+        var gm = GameManager.instance;
+        int amount = finishLevel * (targetChair.chairType == ChairType.First ? 2 : 1) * PayPerLevel;
+        gm.money += amount;
+        if (player != null) player.CreateMoneyText(amount);
+        if (ai != null) ai.CreateMoneyText(amount);
+        Invoke(nameof(ThrowGarbage), Scene.Random.Range(3f, 3.5f));
+
+        gm.satisfaction += finishLevel * SatisfactionPerLevel;
+        gm.currentOrderCount += 1;
+
+        Invoke(nameof(DemandGeneration), Scene.Random.Range(10, 16));
+    }
+
+    public void ThrowGarbage()
+    {
+        var gm = GameManager.instance;
+        if (!gm.isInJourney) return;
+        // Four draws in ten (7, 8, 9, 10) drop a piece.
+        if (Scene.Random.Range(1, 11) < 7) return;
+
+        var row = targetChair.rowPos;
+        float h = row.SceneObject.GetComponent<BoxCollider>()!.size.Y;
+        var p = row.Position;
+        // The bottom of the row's volume is the cabin floor.
+        var position = new Vector3(p.X, p.Y - h / 2f, p.Z) + row.Forward * Scene.Random.Range(-0.5f, 0.5f);
+        var rotation = MathX.Euler(0f, Scene.Random.Range(0f, 360f), 0f);
+
+        var piece = Instantiate(vars.garbagePre, position, rotation, row);
+        gm.airplane.dm.garbageDemandList.Add(piece.GetComponentInChildren<ItemData>(true)!);
+    }
 
     /// <summary>Per-frame countdown and mood while a demand is open.</summary>
-    private void WaitingStep() => throw new NotImplementedException();
+    private void WaitingStep()
+    {
+        var cam = MainCamera();
+        if (cam != null) canvas.Transform.LookAt(cam.Transform.Position);
+
+        timer -= Scene.Time.DeltaTime;
+        float r = timer / waitingTime;
+        if (r > 0.5f)
+        {
+            finishLevel = 3;
+        }
+        else if (r > 0.2f)
+        {
+            finishLevel = 2;
+            sideEmoji.sprite = vars.badSprite;
+            sideEmoji.SceneObject.SetActive(true);
+        }
+        else
+        {
+            finishLevel = 1;
+            sideEmoji.sprite = vars.angrySprite;
+        }
+    }
+
+    private void HideEmoji() => emoji.SceneObject.SetActive(false);
+
+    /// <summary>The waiting list of an item kind; other kinds have none.</summary>
+    private List<Passenger>? WaitingList(DemandType kind) => kind switch
+    {
+        DemandType.Juice => demand.juiceDemandList,
+        DemandType.Food => demand.foodDemandList,
+        DemandType.Blanket => demand.blanketDemandList,
+        DemandType.Medicine => demand.medicineDemandList,
+        _ => null,
+    };
 }

@@ -1,5 +1,6 @@
 namespace CabinService.Cabin;
 
+using System.Numerics;
 using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Animation;
@@ -8,15 +9,20 @@ using CabinService.Platform.Physics;
 using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
 
-// Private state that the behaviour reads once it is written; remove this line then.
-#pragma warning disable CS0169, CS0414, CS0649
-
 /// <summary>
 /// A passenger: walks to its seat and sits down, and at the end of the journey gets up and
 /// walks back to the spawner. Its demands live in the other half of this class.
 /// </summary>
 public sealed partial class Passenger : Component
 {
+    /// <summary>Below this speed the walk cycle stops, so a settling agent does not shuffle its feet.</summary>
+    private const float WalkSpeedThreshold = 0.05f;
+
+    /// <summary>How close to the spawner a leaving passenger counts as gone.</summary>
+    private const float ArrivalDistance = 0.2f;
+
+    private static readonly string[] NormalSitPoses = { "SIM", "SIN", "SL", "ST" };
+
     public Animator anim = null!;
     public NavAgent agent = null!;
     private ManagerVars vars = null!;
@@ -42,17 +48,142 @@ public sealed partial class Passenger : Component
     public bool isResetAnimation;
     public bool isTargetStart;
 
-    protected override void OnCreate() => throw new NotImplementedException();
+    /// <summary>The main camera, looked up again only when it goes away (the lookup walks the scene).</summary>
+    [RuntimeOnly]
+    private Camera? mainCamera;
 
-    protected override void OnFirstFrame() => throw new NotImplementedException();
+    protected override void OnCreate()
+    {
+        anim = GetComponentInChildren<Animator>(true)!;
+        agent = GetComponent<NavAgent>()!;
+        canvas = GetComponentInChildren<Canvas>(true)!;
+        vars = ManagerVars.GetResources();
+        hideEmoji = HideEmoji;
+    }
 
-    protected override void OnFrame() => throw new NotImplementedException();
+    protected override void OnFirstFrame()
+    {
+        canvas.worldCamera = MainCamera();
+        canvas.SceneObject.SetActive(false);
+        sideEmoji.SceneObject.SetActive(false);
+        var airplane = GameManager.instance.airplane;
+        demand = airplane.dm;
+        timer = waitingTime;
+        agent.speed = airplane.passengerSpeed;
+    }
 
-    protected override void OnTriggerStay(Collider other) => throw new NotImplementedException();
+    protected override void OnFrame()
+    {
+        if (agent.IsActiveAndEnabled) anim.SetBool("IsWalk", agent.Velocity.Length() > WalkSpeedThreshold);
 
-    public void GotoSeat(Chair chair) => throw new NotImplementedException();
+        if (isEndMove)
+        {
+            EndMove();
+            return;
+        }
 
-    public void IntoPosition(Chair chair) => throw new NotImplementedException();
+        if (haveRequest) WaitingStep();
 
-    public void EndMove() => throw new NotImplementedException();
+        var cam = MainCamera();
+        if (cam != null)
+        {
+            var eye = cam.Transform.Position;
+            emoji.Transform.LookAt(eye);
+            sideEmoji.Transform.LookAt(eye);
+        }
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (isInPosition || !other.CompareTag("Row")) return;
+        var row = other.GetComponent<RowManagement>();
+        // Rows passed on the way to the own row are walked through.
+        if (row == null || targetChair == null || !row.ContainChair(targetChair)) return;
+        row.passengerList.Add(this);
+        SitDown();
+        GameManager.instance.airplane.PassengerInPosition();
+    }
+
+    public void GotoSeat(Chair chair)
+    {
+        targetChair = chair;
+        agent.SetDestination(chair.rowPos.Position);
+    }
+
+    public void IntoPosition(Chair chair)
+    {
+        targetChair = chair;
+        SitDown();
+        chair.GetComponentInParent<RowManagement>()!.passengerList.Add(this);
+    }
+
+    public void EndMove()
+    {
+        canvas.SceneObject.SetActive(false);
+        emoji.SceneObject.SetActive(false);
+        sideEmoji.SceneObject.SetActive(false);
+
+        if (!isSetPosition)
+        {
+            isSetPosition = true;
+            // Getting up at the row's lock spot puts the passenger in the aisle, clear of the seats.
+            var spot = targetChair.rowPos.SceneObject.GetComponentInParent<LockItem>()!.Transform.Position;
+            Transform.Position = new Vector3(spot.X, 0f, spot.Z);
+            Transform.LocalEulerAngles = Vector3.Zero;
+            targetChair.GetComponentInParent<RowManagement>()!.passengerList.Remove(this);
+        }
+
+        if (!isResetAnimation)
+        {
+            isResetAnimation = true;
+            anim.Play("Idle", 0, 0f);
+        }
+
+        if (!agent.IsActiveAndEnabled) agent.Enabled = true;
+        var gm = GameManager.instance;
+        agent.SetDestination(gm.airplane.spawner.Transform.Position);
+
+        if (isTargetStart)
+        {
+            // The distance is only trusted a frame after the destination was set: before the
+            // agent has a path it reports zero and the passenger would vanish where it stands.
+            if (agent.RemainingDistance <= ArrivalDistance)
+            {
+                if (gm.isFirstGame) gm.airplane.PassengerOut(isLastLeave);
+                Destroy(SceneObject);
+            }
+        }
+        else
+        {
+            isTargetStart = true;
+        }
+    }
+
+    /// <summary>Places the passenger on its seat in one of the seat's poses and stops its agent.</summary>
+    private void SitDown()
+    {
+        var chair = targetChair;
+        if (chair.chairType == ChairType.First)
+        {
+            int k = Scene.Random.Range(1, 3);
+            var place = k == 1 ? chair.vip_SP_1 : chair.vip_SP_2;
+            anim.Play(k == 1 ? "SP_1" : "SP_2", 0, 0f);
+            Transform.SetPositionAndRotation(place.Position, place.Rotation);
+        }
+        else
+        {
+            var place = chair.normal_SitPos;
+            Transform.SetPositionAndRotation(place.Position, place.Rotation);
+            anim.Play(NormalSitPoses[Scene.Random.Range(0, NormalSitPoses.Length)], 0, 0f);
+        }
+
+        agent.Enabled = false;
+        isInPosition = true;
+    }
+
+    private Camera? MainCamera()
+    {
+        if (mainCamera == null) mainCamera = Camera.Main(Scene);
+        return mainCamera;
+    }
 }

@@ -1,0 +1,424 @@
+namespace CabinService.Content;
+
+using System.Numerics;
+using CabinService.Attendants;
+using CabinService.Cabin;
+using CabinService.Game;
+using CabinService.Platform;
+using CabinService.Platform.Navigation;
+using CabinService.Platform.Rendering;
+using CabinService.Platform.UI;
+using static CabinService.Content.ContentKit;
+
+/// <summary>Builds one airplane from its <see cref="AirplaneLayout"/>.</summary>
+internal static class AirplaneBuilder
+{
+    /// <summary>How far world canvases lean back to face the camera above and behind.</summary>
+    private const float SignTilt = 50f;
+
+    private static readonly Vector3 PickVolume = new(0.8f, 2f, 0.7f);
+
+    public static PlaneManager BuildAirplane(Scene scene, AirplaneLayout layout, GameAssets assets)
+    {
+        var plan = new CabinPlan(layout);
+        var root = scene.CreateObject(layout.Name);
+        root.Transform.Position = new Vector3(layout.OriginX, 0f, 0f);
+        var plane = root.AddComponent<PlaneManager>();
+        plane.maxAICount = layout.MaxAICount;
+        plane.playerSpeed = layout.PlayerSpeed;
+        plane.passengerSpeed = layout.PassengerSpeed;
+        plane.playerCarryCount = layout.PlayerCarryCount;
+        plane.aiCarryCount = layout.AICarryCount;
+
+        BuildShell(root, plan);
+        plane.chairParent = BuildRows(root, plan).Transform;
+        var galley = BuildGalley(root, plan, assets);
+        var dm = Child(root, "DemandManager", Vector3.Zero).AddComponent<DemandManager>();
+        dm.areaFacility = galley.Transform;
+        dm.garbagePos = BuildGarbageCan(root, plan, assets);
+        BuildHiringSpot(root, plan);
+        BuildAIManager(root, plan);
+        BuildSpawner(root, plan);
+        BuildViewpoints(root, plan, plane);
+        // Last in the hierarchy, so every other spot of the cabin has to be bought before it opens.
+        if (layout.HasNextAirplane) plane.lock_Airplane = BuildAirplaneLock(root, plan);
+        return plane;
+    }
+
+    // ---- shell ----
+
+    private static void BuildShell(SceneObject root, CabinPlan plan)
+    {
+        float w = CabinPlan.InnerHalfWidth * 2f;
+        float len = plan.Length;
+        float cz = plan.CentreZ;
+        var floor = Child(root, "Floor", new Vector3(0f, 0f, cz));
+        floor.AddComponent<NavSurface>().size = new Vector2(w, len);
+        Shape(floor, ShapeKind.Plane, new Vector3(w, 1f, len), Vector3.Zero, Palette.Carpet);
+        Shape(floor, ShapeKind.Plane, new Vector3(w, 1f, CabinPlan.GalleyDepth), new Vector3(0f, 0.005f, len * 0.5f - CabinPlan.GalleyDepth * 0.5f), Palette.GalleyFloor);
+        Shape(floor, ShapeKind.Plane, new Vector3(CabinPlan.AisleHalfWidth * 1.4f, 1f, len - CabinPlan.GalleyDepth), new Vector3(0f, 0.004f, -CabinPlan.GalleyDepth * 0.5f), Palette.Carpet with { R = Palette.Carpet.R * 1.12f, G = Palette.Carpet.G * 1.12f, B = Palette.Carpet.B * 1.12f });
+
+        float wallX = CabinPlan.InnerHalfWidth + CabinPlan.WallThickness * 0.5f;
+        float h = CabinPlan.WallHeight;
+        Wall(root, "Wall_Left", new Vector3(-wallX, 0f, cz), new Vector3(CabinPlan.WallThickness, h, len + CabinPlan.WallThickness * 2f), windows: true, plan);
+        Wall(root, "Wall_Right", new Vector3(wallX, 0f, cz), new Vector3(CabinPlan.WallThickness, h, len + CabinPlan.WallThickness * 2f), windows: true, plan);
+        Wall(root, "Wall_Nose", new Vector3(0f, 0f, len + CabinPlan.WallThickness * 0.5f), new Vector3(w, h, CabinPlan.WallThickness), windows: false, plan);
+        Wall(root, "Wall_Tail", new Vector3(0f, 0f, -CabinPlan.WallThickness * 0.5f), new Vector3(w, h, CabinPlan.WallThickness), windows: false, plan);
+
+        var door = Child(root, "Door", new Vector3(-CabinPlan.InnerHalfWidth + 0.01f, 0f, plan.Spawner.Z));
+        Shape(door, ShapeKind.Box, new Vector3(0.04f, 1.3f, 0.95f), new Vector3(0f, 0.65f, 0f), Palette.WallTrim);
+        Shape(door, ShapeKind.Box, new Vector3(0.05f, 1.2f, 0.8f), new Vector3(0.01f, 0.6f, 0f), Palette.Sky);
+
+        BuildExterior(root, plan);
+    }
+
+    private static void Wall(SceneObject root, string name, Vector3 at, Vector3 size, bool windows, CabinPlan plan)
+    {
+        var wall = Child(root, name, at);
+        Shape(wall, ShapeKind.Box, size, new Vector3(0f, size.Y * 0.5f, 0f), Palette.Wall);
+        Shape(wall, ShapeKind.Box, size with { Y = 0.06f } + new Vector3(0.02f, 0f, 0.02f), new Vector3(0f, size.Y, 0f), Palette.WallTrim);
+        Box(wall, size, new Vector3(0f, size.Y * 0.5f, 0f), trigger: false);
+        if (!windows) return;
+        for (float z = 1f; z < plan.Length - 0.5f; z += 1.2f)
+            Shape(wall, ShapeKind.Box, new Vector3(size.X + 0.02f, 0.32f, 0.36f), new Vector3(0f, 0.78f, z - plan.CentreZ), Palette.Window);
+    }
+
+    /// <summary>The body below the floor, wings, nose and tail, seen from the gate.</summary>
+    private static void BuildExterior(SceneObject root, CabinPlan plan)
+    {
+        float len = plan.Length;
+        var body = Child(root, "Fuselage", new Vector3(0f, 0f, plan.CentreZ));
+        float bw = CabinPlan.InnerHalfWidth * 2f + 0.5f;
+        Shape(body, ShapeKind.Box, new Vector3(bw, 2.1f, len + 0.3f), new Vector3(0f, -1.06f, 0f), Palette.Fuselage);
+        Shape(body, ShapeKind.Box, new Vector3(bw + 0.02f, 0.3f, len + 0.32f), new Vector3(0f, -0.35f, 0f), plan.Layout.Livery);
+        Shape(body, ShapeKind.Sphere, new Vector3(bw, 2.4f, 5f), new Vector3(0f, -0.9f, len * 0.5f + 1.4f), Palette.Fuselage);
+        Shape(body, ShapeKind.Sphere, new Vector3(bw * 0.8f, 1.6f, 6f), new Vector3(0f, -0.6f, -len * 0.5f - 1.6f), Palette.Fuselage);
+        float span = 10f + len * 0.45f;
+        Shape(body, ShapeKind.Box, new Vector3(span, 0.22f, 3.6f), new Vector3(0f, -1.5f, 0f), Palette.Fuselage, shadow: true);
+        Shape(body, ShapeKind.Box, new Vector3(span * 0.4f, 0.15f, 1.8f), new Vector3(0f, -0.6f, -len * 0.5f - 2.8f), Palette.Fuselage);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Shape(body, ShapeKind.Cylinder, new Vector3(1.1f, 2.4f, 1.1f), new Vector3(side * span * 0.28f, -2.0f, 0.6f), plan.Layout.Livery).rotation = new Vector3(90f, 0f, 0f);
+            Shape(body, ShapeKind.Cylinder, new Vector3(0.18f, 1.1f, 0.18f), new Vector3(side * 1.2f, -2.65f, -0.5f), Palette.CounterTop);
+        }
+    }
+
+    // ---- rows and seats ----
+
+    private static SceneObject BuildRows(SceneObject root, CabinPlan plan)
+    {
+        var rows = Child(root, "Rows", Vector3.Zero);
+        var layout = plan.Layout;
+        for (int i = 0; i < layout.RowCount; i++)
+        {
+            bool locked = i >= layout.OpenRows;
+            int price = locked ? layout.RowPrices[i - layout.OpenRows] : 0;
+            BuildRowSpot(rows, plan, i, locked, price);
+        }
+        return rows;
+    }
+
+    /// <summary>A row's lock spot: its price sign in the aisle, the seat covers for both states and the row itself.</summary>
+    private static LockItem BuildRowSpot(SceneObject parent, CabinPlan plan, int row, bool locked, int price)
+    {
+        var spot = Child(parent, $"Row {row + 1}", new Vector3(0f, 0f, plan.RowZ(row)));
+        // The spot's own body collects the triggers below it, so the price volume reports to the spot.
+        KinematicBody(spot);
+        var lockItem = spot.AddComponent<LockItem>();
+        lockItem.type = LockType.Chair;
+        lockItem.isLock = locked;
+        lockItem.price = price;
+
+        // The sign comes first: the spot looks up its label, button and canvas among its children in order.
+        var lockedGo = Child(spot, "Locked", Vector3.Zero);
+        var aisleVolume = new Vector3(CabinPlan.AisleHalfWidth * 2f, 2f, plan.Pitch(row) * 0.8f);
+        BuildPriceSign(lockedGo, spot.Transform.Position + new Vector3(0f, 1f, 0f), aisleVolume, price, "ROW");
+        var padlock = Child(lockedGo, "Padlock", new Vector3(0f, 2.35f, 0f));
+        Billboard(padlock, SpriteNames.Padlock, 0.45f);
+        lockItem.img_Lock = padlock;
+        var unlockedGo = Child(spot, "Unlocked", Vector3.Zero);
+        var seatX = plan.SeatX(row);
+        bool first = plan.Layout.IsFirstClass(row);
+        for (int s = 0; s < seatX.Length; s++)
+        {
+            SeatCover(lockedGo, seatX[s], plan.SeatWidth(row), Palette.LockedSeat);
+            SeatCover(unlockedGo, seatX[s], plan.SeatWidth(row), first ? Palette.FirstClass : Palette.Economy);
+        }
+        lockItem.lockImg = lockedGo;
+        lockItem.unlockGo = unlockedGo;
+
+        BuildRow(spot, plan, row);
+        return lockItem;
+    }
+
+    private static void SeatCover(SceneObject group, float x, float w, Rgba fabric)
+    {
+        var cover = Child(group, "Cushion", new Vector3(x, 0f, 0f));
+        Shape(cover, ShapeKind.Box, new Vector3(w, 0.13f, 0.56f), new Vector3(0f, 0.36f, 0f), fabric);
+        Shape(cover, ShapeKind.Box, new Vector3(w, 0.8f, 0.14f), new Vector3(0f, 0.78f, -0.3f), fabric).rotation = new Vector3(-8f, 0f, 0f);
+        Shape(cover, ShapeKind.Box, new Vector3(w * 0.8f, 0.16f, 0.16f), new Vector3(0f, 1.2f, -0.34f), Palette.Headrest).rotation = new Vector3(-8f, 0f, 0f);
+    }
+
+    /// <summary>The row: a trigger over its seats and the aisle beside them, tagged for the attendants and passengers.</summary>
+    private static RowManagement BuildRow(SceneObject spot, CabinPlan plan, int row)
+    {
+        float h = CabinPlan.RowVolumeHeight;
+        var o = Child(spot, "Row", new Vector3(0f, h * 0.5f, 0f));
+        o.Tag = "Row";
+        // Its own body keeps the row's volume, seats and garbage reporting to the row, not to the spot.
+        KinematicBody(o);
+        Box(o, new Vector3(CabinPlan.InnerHalfWidth * 2f, h, plan.Pitch(row)), Vector3.Zero, trigger: true);
+        var rm = o.AddComponent<RowManagement>();
+        var seatX = plan.SeatX(row);
+        bool first = plan.Layout.IsFirstClass(row);
+        for (int s = 0; s < seatX.Length; s++) BuildSeat(o, seatX[s], plan.SeatWidth(row), first, h);
+        return rm;
+    }
+
+    private static Chair BuildSeat(SceneObject row, float x, float w, bool first, float rowHeight)
+    {
+        var seat = Child(row, first ? "Seat First" : "Seat", new Vector3(x, -rowHeight * 0.5f, 0f));
+        var chair = seat.AddComponent<Chair>();
+        chair.chairType = first ? ChairType.First : ChairType.Normal;
+        chair.normal_SitPos = Child(seat, "SitPos", new Vector3(0f, 0f, 0.04f)).Transform;
+        if (first)
+        {
+            chair.vip_SP_1 = Child(seat, "SitPos 1", new Vector3(-CabinPlan.FirstClassPlaceOffset, 0f, 0.04f)).Transform;
+            chair.vip_SP_2 = Child(seat, "SitPos 2", new Vector3(CabinPlan.FirstClassPlaceOffset, 0f, 0.04f)).Transform;
+        }
+        else
+        {
+            chair.vip_SP_1 = chair.normal_SitPos;
+            chair.vip_SP_2 = chair.normal_SitPos;
+        }
+        var block = new Vector3(w, 1.0f, 0.62f);
+        var centre = new Vector3(0f, 0.5f, -0.06f);
+        Box(seat, block, centre, trigger: false);
+        var obstacle = seat.AddComponent<NavObstacle>();
+        obstacle.size = block;
+        obstacle.center = centre;
+        Shape(seat, ShapeKind.Box, new Vector3(w * 0.8f, 0.3f, 0.45f), new Vector3(0f, 0.15f, -0.02f), Palette.SeatFrame, shadow: true);
+        Shape(seat, ShapeKind.Box, new Vector3(0.07f, 0.08f, 0.5f), new Vector3(-w * 0.5f, 0.58f, -0.02f), Palette.SeatFrame);
+        Shape(seat, ShapeKind.Box, new Vector3(0.07f, 0.08f, 0.5f), new Vector3(w * 0.5f, 0.58f, -0.02f), Palette.SeatFrame);
+        return chair;
+    }
+
+    /// <summary>
+    /// A lock spot's sign: a world canvas holding the price label, the buy button that money
+    /// flies to, and the trigger volume the player stands in to pay (in metres, upright).
+    /// </summary>
+    private static Canvas BuildPriceSign(SceneObject lockedGo, Vector3 volumeCentre, Vector3 volumeSize, int price, string title)
+    {
+        var canvas = WorldCanvas(lockedGo, "Canvas", new Vector3(0f, 1.55f, 0f), new Vector2(230f, 130f), SignTilt);
+        var co = canvas.SceneObject;
+        Picture(Stretch(co, "Panel"), SpriteNames.Panel, Palette.Shade);
+        Text(Ui(co, "txt_Price", Centre, new Vector2(28f, -18f), new Vector2(170f, 70f)), $"{price}$", 54f, Palette.Gold, bold: true);
+        Text(Ui(co, "Title", Centre, new Vector2(0f, 38f), new Vector2(220f, 44f)), title, 34f, Rgba.White, bold: true);
+        var buy = Ui(co, "btn_Buy", Centre, new Vector2(-72f, -18f), new Vector2(64f, 64f));
+        Picture(buy, SpriteNames.Coin, Rgba.White);
+        buy.AddComponent<Button>();
+        var volume = WorldAligned(co, "Coll", volumeCentre);
+        Box(volume, volumeSize, Vector3.Zero, trigger: true);
+        var mat = Child(lockedGo, "Pay Spot", Vector3.Zero);
+        mat.Transform.Position = volumeCentre with { Y = volumeCentre.Y - 1f + 0.012f };
+        Shape(mat, ShapeKind.Plane, new Vector3(volumeSize.X * 0.9f, 1f, volumeSize.Z * 0.9f), Vector3.Zero, Palette.PriceSpot);
+        return canvas;
+    }
+
+    // ---- galley ----
+
+    private static SceneObject BuildGalley(SceneObject root, CabinPlan plan, GameAssets assets)
+    {
+        var galley = Child(root, "Galley", Vector3.Zero);
+        var facilities = plan.Layout.Facilities;
+        for (int i = 0; i < facilities.Length; i++)
+        {
+            var f = facilities[i];
+            var at = new Vector3(plan.FacilityX(i), 0f, plan.CounterZ);
+            if (f.Locked) BuildFacilitySpot(galley, plan, at, f, assets);
+            else BuildFacility(galley, plan, at, f.Type, assets);
+        }
+        return galley;
+    }
+
+    /// <summary>A facility for sale: the facility itself lies inside the spot's unlocked visual, so it stays off until bought.</summary>
+    private static LockItem BuildFacilitySpot(SceneObject galley, CabinPlan plan, Vector3 at, FacilityLayout f, GameAssets assets)
+    {
+        var spot = Child(galley, $"Lock {f.Type}", at);
+        KinematicBody(spot);
+        var lockItem = spot.AddComponent<LockItem>();
+        lockItem.type = LockType.Facility;
+        lockItem.isLock = true;
+        lockItem.price = f.Price;
+        var lockedGo = Child(spot, "Locked", Vector3.Zero);
+        var pickCentre = spot.Transform.Position + new Vector3(0f, 1f, plan.PickZ - plan.CounterZ + 0.05f);
+        BuildPriceSign(lockedGo, pickCentre, PickVolume, f.Price, f.Type.ToString().ToUpperInvariant());
+        Shape(lockedGo, ShapeKind.Box, new Vector3(0.8f, 0.9f, 0.7f), new Vector3(0f, 0.45f, 0f), Palette.LockedSeat, shadow: true);
+        var padlock = Child(lockedGo, "Padlock", new Vector3(0f, 1.25f, 0f));
+        Billboard(padlock, SpriteNames.Padlock, 0.45f);
+        lockItem.img_Lock = padlock;
+        var unlockedGo = Child(spot, "Unlocked", Vector3.Zero);
+        BuildFacility(unlockedGo, plan, Vector3.Zero, f.Type, assets);
+        lockItem.lockImg = lockedGo;
+        lockItem.unlockGo = unlockedGo;
+        return lockItem;
+    }
+
+    private static Facility BuildFacility(SceneObject parent, CabinPlan plan, Vector3 localAt, DemandType type, GameAssets assets)
+    {
+        var o = Child(parent, $"Facility {type}", localAt);
+        var facility = o.AddComponent<Facility>();
+        facility.type = type;
+        facility.produceTime = Tuning.ProduceTime(type);
+        facility.row = 2;
+        facility.column = 2;
+        facility.layer = 2;
+        facility.itemPre = assets.Items[type];
+        facility.sprite = assets.SpriteOf(type);
+
+        var block = new Vector3(0.8f, 1f, 0.7f);
+        Box(o, block, new Vector3(0f, 0.5f, 0f), trigger: false);
+        var obstacle = o.AddComponent<NavObstacle>();
+        obstacle.size = block;
+        obstacle.center = new Vector3(0f, 0.5f, 0f);
+        Shape(o, ShapeKind.Box, new Vector3(0.8f, 0.9f, 0.7f), new Vector3(0f, 0.45f, 0f), Palette.Counter, shadow: true);
+        Shape(o, ShapeKind.Box, new Vector3(0.86f, 0.05f, 0.76f), new Vector3(0f, 0.92f, 0f), Palette.CounterTop);
+        Shape(o, ShapeKind.Box, new Vector3(0.7f, 0.5f, 0.14f), new Vector3(0f, 1.2f, 0.3f), ColourOf(type));
+
+        facility.putPos = Child(o, "PutPos", new Vector3(0f, 0.95f, -0.05f)).Transform;
+        float toPick = plan.PickZ - plan.CounterZ;
+        facility.pickTriggerPos = Child(o, "PickPos", new Vector3(0f, 0f, toPick)).Transform;
+        var counter = Child(o, "Counter", new Vector3(0f, 1f, toPick + 0.05f));
+        counter.Tag = "Counter";
+        Box(counter, PickVolume, Vector3.Zero, trigger: true);
+        var mat = Child(o, "Counter Mat", new Vector3(0f, 0.011f, toPick + 0.05f));
+        Shape(mat, ShapeKind.Plane, new Vector3(PickVolume.X * 0.9f, 1f, PickVolume.Z * 0.9f), Vector3.Zero, ColourOf(type).WithAlpha(0.45f));
+
+        var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.95f, 0f), new Vector2(110f, 110f), SignTilt);
+        var co = canvas.SceneObject;
+        Picture(Ui(co, "Back", Centre, Vector2.Zero, new Vector2(110f, 110f)), SpriteNames.Circle, Palette.Shade);
+        var circle = Picture(Ui(co, "img_Circle", Centre, Vector2.Zero, new Vector2(110f, 110f)), SpriteNames.Ring, Palette.ButtonGreen);
+        circle.type = ImageType.Filled;
+        circle.fillMethod = FillMethod.Radial360;
+        circle.FillAmount = 0f;
+        facility.img_Circle = circle;
+        Picture(Ui(co, "Icon", Centre, Vector2.Zero, new Vector2(64f, 64f)), null, Rgba.White).sprite = facility.sprite;
+        return facility;
+    }
+
+    internal static Rgba ColourOf(DemandType type) => type switch
+    {
+        DemandType.Juice => Palette.Juice,
+        DemandType.Food => Palette.Food,
+        DemandType.Blanket => Palette.Blanket,
+        DemandType.Medicine => Palette.MedicineCross,
+        _ => Palette.GarbageBag,
+    };
+
+    // ---- service spots ----
+
+    /// <summary>The bin; its child is the place garbage collectors walk to, and thrown items fly to the bin itself.</summary>
+    private static Transform BuildGarbageCan(SceneObject root, CabinPlan plan, GameAssets assets)
+    {
+        var o = Child(root, "GarbageCan", plan.GarbageCan);
+        var can = o.AddComponent<GarbageCan>();
+        can.throwTime = Tuning.ThrowTime;
+        var block = new Vector3(0.6f, 0.9f, 0.6f);
+        Box(o, block, new Vector3(0f, 0.45f, 0f), trigger: false);
+        var obstacle = o.AddComponent<NavObstacle>();
+        obstacle.size = block;
+        obstacle.center = new Vector3(0f, 0.45f, 0f);
+        Shape(o, ShapeKind.Cylinder, new Vector3(0.6f, 0.8f, 0.6f), new Vector3(0f, 0.4f, 0f), Palette.Bin, shadow: true);
+        Shape(o, ShapeKind.Cylinder, new Vector3(0.66f, 0.08f, 0.66f), new Vector3(0f, 0.82f, 0f), Palette.BinRim);
+        var area = Child(o, "Bin Area", new Vector3(0f, 1f, 0f));
+        area.Tag = "GarbageCan";
+        Box(area, new Vector3(1.4f, 2f, 1.4f), Vector3.Zero, trigger: true);
+        var mat = Child(o, "Bin Mat", new Vector3(0f, 0.011f, 0f));
+        Shape(mat, ShapeKind.Plane, new Vector3(1.3f, 1f, 1.3f), Vector3.Zero, Palette.Bin.WithAlpha(0.35f));
+
+        // The fill image comes first: the can takes the first image of its canvas as its circle.
+        var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.6f, 0f), new Vector2(110f, 110f), SignTilt);
+        var co = canvas.SceneObject;
+        var fill = Picture(Ui(co, "img_Circle", Centre, Vector2.Zero, new Vector2(110f, 110f)), SpriteNames.Ring, Palette.ButtonGreen);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Radial360;
+        fill.FillAmount = 0f;
+        Picture(Ui(co, "Icon", Centre, Vector2.Zero, new Vector2(60f, 60f)), null, Rgba.White).sprite = assets.GarbageSprite;
+        return Child(o, "GarbagePos", new Vector3(-0.7f, 0f, 0f)).Transform;
+    }
+
+    private static void BuildHiringSpot(SceneObject root, CabinPlan plan)
+    {
+        var o = Child(root, "HireSpot", plan.HireSpot);
+        o.Tag = "AIHire";
+        o.AddComponent<AIHire>();
+        Box(o, new Vector3(1.2f, 2f, 1.2f), new Vector3(0f, 1f, 0f), trigger: true);
+        Shape(o, ShapeKind.Disc, new Vector3(1.1f, 0.02f, 1.1f), new Vector3(0f, 0.012f, 0f), Palette.HireMat);
+        var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.5f, 0f), new Vector2(200f, 90f), SignTilt);
+        var co = canvas.SceneObject;
+        Picture(Stretch(co, "Panel"), SpriteNames.Panel, Palette.Shade);
+        Text(Stretch(co, "Label"), "HIRE", 52f, Palette.Gold, bold: true);
+    }
+
+    private static AIManager BuildAIManager(SceneObject root, CabinPlan plan)
+    {
+        var o = Child(root, "AIManager", Vector3.Zero);
+        var am = o.AddComponent<AIManager>();
+        int n = plan.Layout.MaxAICount;
+        am.idlePositions = new Transform[n];
+        for (int i = 0; i < n; i++)
+        {
+            var idle = Child(o, $"Idle {i + 1}", plan.IdlePlace(i, n));
+            Shape(idle, ShapeKind.Disc, new Vector3(0.5f, 0.02f, 0.5f), new Vector3(0f, 0.011f, 0f), Palette.WallTrim);
+            am.idlePositions[i] = idle.Transform;
+        }
+        return am;
+    }
+
+    private static PassengerSpawner BuildSpawner(SceneObject root, CabinPlan plan)
+    {
+        // Faces into the cabin from the door.
+        var o = Child(root, "PassengerSpawner", plan.Spawner, new Vector3(0f, 90f, 0f));
+        return o.AddComponent<PassengerSpawner>();
+    }
+
+    /// <summary>The camera viewpoints: over the whole cabin, over the door and rows, and behind the player.</summary>
+    private static void BuildViewpoints(SceneObject root, CabinPlan plan, PlaneManager plane)
+    {
+        var views = Child(root, "Viewpoints", Vector3.Zero);
+        plane.playerStartPositon = Child(views, "PlayerStart", plan.PlayerStart, new Vector3(0f, 180f, 0f)).Transform;
+        plane.overlookPosition = View(views, "Overlook", new Vector3(0f, 0f, plan.CentreZ), CameraRigBuilder.OverlookPitch, CameraRigBuilder.OverlookDistance(plan.Length));
+        plane.boardPosition = View(views, "Board", new Vector3(-0.3f, 0f, plan.RowsFront + 0.2f), CameraRigBuilder.BoardPitch, CameraRigBuilder.BoardDistance);
+        plane.followPlayerPosition = View(views, "FollowPlayer", plan.PlayerStart, CameraRigBuilder.FollowPitch, CameraRigBuilder.FollowDistance);
+    }
+
+    private static Transform View(SceneObject views, string name, Vector3 lookAt, float pitch, float distance)
+    {
+        var forward = CameraRigBuilder.Forward(pitch);
+        return Child(views, name, lookAt - forward * distance, new Vector3(pitch, 0f, 0f)).Transform;
+    }
+
+    // ---- the next airplane ----
+
+    private static LockItem BuildAirplaneLock(SceneObject root, CabinPlan plan)
+    {
+        var spot = Child(root, "Lock Airplane", plan.AirplaneLock);
+        KinematicBody(spot);
+        var lockItem = spot.AddComponent<LockItem>();
+        lockItem.type = LockType.Airplane;
+        lockItem.isLock = true;
+        lockItem.price = plan.Layout.NextAirplanePrice;
+        var lockedGo = Child(spot, "Locked", Vector3.Zero);
+        BuildPriceSign(lockedGo, spot.Transform.Position + new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 1f), lockItem.price, "NEXT PLANE");
+        var unlockedGo = Child(spot, "Unlocked", Vector3.Zero);
+        Shape(unlockedGo, ShapeKind.Disc, new Vector3(1.1f, 0.02f, 1.1f), new Vector3(0f, 0.012f, 0f), Palette.ButtonGreen);
+        var star = Child(unlockedGo, "Sold", new Vector3(0f, 1.4f, 0f));
+        Billboard(star, SpriteNames.Star, 0.6f);
+        var padlock = Child(spot, "Padlock", new Vector3(0f, 2.4f, 0f));
+        Billboard(padlock, SpriteNames.Padlock, 0.5f);
+        lockItem.lockImg = lockedGo;
+        lockItem.unlockGo = unlockedGo;
+        lockItem.img_Lock = padlock;
+        return lockItem;
+    }
+}

@@ -1,0 +1,41 @@
+namespace CabinService.Content;
+
+using CabinService.Game;
+using CabinService.Platform;
+
+/// <summary>One production station of a galley: what it makes, whether it has to be bought and for how much.</summary>
+public sealed record FacilityLayout(DemandType Type, bool Locked, int Price);
+
+/// <summary>
+/// Everything that tells one airplane from another. Rows are counted from the galley
+/// (the nose) towards the tail: the first-class rows come first, then the economy rows;
+/// the first <see cref="OpenRows"/> rows are open from the start and the rest are sold
+/// front to back at <see cref="RowPrices"/>.
+/// </summary>
+public sealed record AirplaneLayout(
+    string Name,
+    float OriginX,
+    int FirstClassRows,
+    int EconomyRows,
+    int OpenRows,
+    int[] RowPrices,
+    FacilityLayout[] Facilities,
+    int NextAirplanePrice,
+    int MaxAICount,
+    int PlayerCarryCount,
+    int AICarryCount,
+    float PlayerSpeed,
+    float PassengerSpeed,
+    Rgba Livery)
+{
+    public int RowCount => FirstClassRows + EconomyRows;
+
+    public int LockedRows => RowCount - OpenRows;
+
+    public bool IsFirstClass(int row) => row < FirstClassRows;
+
+    /// <summary>Seats in a row: two wide double seats in first class, four in economy.</summary>
+    public int SeatsInRow(int row) => IsFirstClass(row) ? 2 : 4;
+
+    public bool HasNextAirplane => NextAirplanePrice > 0;
+}

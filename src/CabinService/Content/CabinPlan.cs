@@ -1,0 +1,97 @@
+namespace CabinService.Content;
+
+using System.Numerics;
+
+/// <summary>
+/// Where everything of one airplane stands, in the airplane's own space: x across (aisle at
+/// 0), z along the cabin from the tail wall (0) to the nose wall (<see cref="Length"/>).
+/// From the tail: a rear area with the next-airplane spot and the attendants' idle places,
+/// the rows (the last sold first-to-last from the nose side), then the galley with the
+/// facilities along the nose wall, the door with the spawner, the hiring spot and the
+/// garbage can, so the daily round never crosses a row that is still for sale.
+/// </summary>
+public sealed class CabinPlan
+{
+    public const float InnerHalfWidth = 2.1f;
+    public const float WallThickness = 0.12f;
+    public const float WallHeight = 1.1f;
+    public const float AisleHalfWidth = 0.6f;
+    public const float RearDepth = 2.6f;
+    public const float GalleyDepth = 4.0f;
+    public const float EconomyPitch = 1.2f;
+    public const float FirstClassPitch = 1.5f;
+    public const float RowVolumeHeight = 2f;
+
+    public static readonly float[] EconomySeatX = [-1.55f, -0.95f, 0.95f, 1.55f];
+    public static readonly float[] FirstClassSeatX = [-1.3f, 1.3f];
+    public const float EconomySeatWidth = 0.56f;
+    public const float FirstClassSeatWidth = 1.2f;
+
+    /// <summary>Half the distance between the two places of a first-class seat.</summary>
+    public const float FirstClassPlaceOffset = 0.28f;
+
+    private readonly float[] rowCentre;
+
+    public CabinPlan(AirplaneLayout layout)
+    {
+        Layout = layout;
+        rowCentre = new float[layout.RowCount];
+        float rowsLength = 0f;
+        for (int i = 0; i < layout.RowCount; i++) rowsLength += Pitch(i);
+        RowsFront = RearDepth + rowsLength;
+        float z = RowsFront;
+        for (int i = 0; i < layout.RowCount; i++)
+        {
+            rowCentre[i] = z - Pitch(i) * 0.5f;
+            z -= Pitch(i);
+        }
+    }
+
+    public AirplaneLayout Layout { get; }
+
+    /// <summary>The nose side edge of row 0, where the galley begins.</summary>
+    public float RowsFront { get; }
+
+    public float Length => RowsFront + GalleyDepth;
+
+    public float CentreZ => Length * 0.5f;
+
+    public float Pitch(int row) => Layout.IsFirstClass(row) ? FirstClassPitch : EconomyPitch;
+
+    public float RowZ(int row) => rowCentre[row];
+
+    public float[] SeatX(int row) => Layout.IsFirstClass(row) ? FirstClassSeatX : EconomySeatX;
+
+    public float SeatWidth(int row) => Layout.IsFirstClass(row) ? FirstClassSeatWidth : EconomySeatWidth;
+
+    /// <summary>The facilities stand along the nose wall, spread evenly across the galley.</summary>
+    public float FacilityX(int index)
+    {
+        int n = Layout.Facilities.Length;
+        float spacing = n >= 4 ? 1.0f : 1.2f;
+        return (index - (n - 1) * 0.5f) * spacing;
+    }
+
+    /// <summary>Depth of the counter cabinet's centre from the nose wall.</summary>
+    public float CounterZ => Length - 0.45f;
+
+    /// <summary>Where an attendant stands to take items: in front of the counter.</summary>
+    public float PickZ => Length - 1.2f;
+
+    public Vector3 GarbageCan => new(1.6f, 0f, RowsFront + 0.9f);
+
+    public Vector3 HireSpot => new(-1.6f, 0f, RowsFront + 0.9f);
+
+    public Vector3 Spawner => new(-1.6f, 0f, RowsFront + 2.4f);
+
+    public Vector3 PlayerStart => new(0f, 0f, RowsFront + 2.0f);
+
+    public Vector3 AirplaneLock => new(0f, 0f, 1.1f);
+
+    /// <summary>Idle places of the hired attendants: a line across the rear area.</summary>
+    public Vector3 IdlePlace(int index, int count)
+    {
+        float spacing = count > 1 ? MathF.Min(0.9f, 3.4f / (count - 1)) : 0f;
+        return new Vector3((index - (count - 1) * 0.5f) * spacing, 0f, 2.1f);
+    }
+}

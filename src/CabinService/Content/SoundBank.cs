@@ -1,0 +1,65 @@
+namespace CabinService.Content;
+
+using CabinService.Audio;
+using CabinService.Platform;
+using CabinService.Platform.Audio;
+
+/// <summary>
+/// The game's sounds. Each clip carries only its name and length; the desktop host
+/// synthesises the sound of each name. The catalogue lists them by name for the sound service.
+/// </summary>
+public sealed class SoundBank
+{
+    public const string Click = "click";
+    public const string Pop = "pop";
+    public const string Coin = "coin";
+    public const string Whoosh = "whoosh";
+    public const string Unlock = "unlock";
+    public const string Thud = "thud";
+    public const string Hum = "hum";
+
+    public SoundBank()
+    {
+        Mixer = AudioManagerTemplate.CreateMixer();
+        var ui = AudioManagerTemplate.Group(Mixer, AudioData.MixerGroup.UI);
+        var sfx = AudioManagerTemplate.Group(Mixer, AudioData.MixerGroup.SoundFX);
+        var env = AudioManagerTemplate.Group(Mixer, AudioData.MixerGroup.Env);
+        ClickSound = Add(Click, 0.08f, ui, volume: 0.8f, pitchVariant: 0.05f);
+        PopSound = Add(Pop, 0.15f, sfx, volume: 0.7f, pitchVariant: 0.1f);
+        CoinSound = Add(Coin, 0.25f, sfx, volume: 0.7f, pitchVariant: 0.08f);
+        WhooshSound = Add(Whoosh, 0.45f, ui, volume: 0.6f);
+        UnlockSound = Add(Unlock, 0.7f, sfx, volume: 0.9f);
+        ThudSound = Add(Thud, 0.2f, sfx, volume: 0.8f);
+        HumSound = Add(Hum, 4f, env, volume: 0.35f, loop: true);
+    }
+
+    public AudioMixer Mixer { get; }
+
+    public AudioCategory Category { get; } = new() { name = "Game Sounds" };
+
+    public AudioData ClickSound { get; }
+    public AudioData PopSound { get; }
+    public AudioData CoinSound { get; }
+    public AudioData WhooshSound { get; }
+    public AudioData UnlockSound { get; }
+    public AudioData ThudSound { get; }
+    public AudioData HumSound { get; }
+
+    private AudioData Add(string name, float seconds, AudioMixerGroup group, float volume, float pitchVariant = 0f, bool loop = false)
+    {
+        var data = new AudioData
+        {
+            name = name,
+            clips = [AudioClip.FromSeconds(name, seconds)],
+            volume = volume,
+            pitchVariant = pitchVariant,
+            mixerGroup = group,
+            loop = loop,
+            // Interface and pick-up sounds are heard the same wherever the camera is.
+            spatialBlend = 0f,
+        };
+        Category.audioDataList.Add(data);
+        Category.audioDataDictionary[name] = data;
+        return data;
+    }
+}

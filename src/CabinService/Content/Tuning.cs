@@ -1,0 +1,114 @@
+namespace CabinService.Content;
+
+using CabinService.Game;
+using CabinService.Platform;
+
+/// <summary>
+/// Every balance number of the game in one place. The aim: a first flight lasts one to two
+/// minutes and pays enough for a first row of seats; a player who plays well owns the next
+/// airplane after five to eight flights.
+/// </summary>
+/// <remarks>
+/// Rough income of a flight: passengers are 50 % to 70 % of the open seats, each is served
+/// three times, and a quick service pays 30 (60 in first class), so a flight pays about
+/// 50 × the open seats. The first airplane starts with 8 open seats (about 400 a flight) and
+/// has 24 when every row is bought (about 1 200).
+/// </remarks>
+public static class Tuning
+{
+    /// <summary>Money in hand at launch.</summary>
+    public const int StartMoney = 0;
+
+    /// <summary>A passenger variant: its look and how long it waits happily for a request.</summary>
+    public sealed record PassengerVariant(string Name, float WaitingTime, Rgba Shirt, Rgba Trousers, Rgba Hair, Rgba Skin, bool LongHair);
+
+    /// <summary>The passengers who fly with us; each spawned passenger is one of them at random.</summary>
+    public static readonly PassengerVariant[] Passengers =
+    [
+        new("Businessman", 18f, Rgba.FromBytes(52, 62, 88), Rgba.FromBytes(40, 44, 58), Rgba.FromBytes(40, 30, 25), Rgba.FromBytes(241, 194, 160), false),
+        new("Tourist", 26f, Rgba.FromBytes(250, 200, 60), Rgba.FromBytes(70, 120, 170), Rgba.FromBytes(200, 150, 70), Rgba.FromBytes(250, 220, 196), true),
+        new("Student", 22f, Rgba.FromBytes(120, 200, 110), Rgba.FromBytes(60, 70, 100), Rgba.FromBytes(120, 60, 30), Rgba.FromBytes(198, 140, 100), false),
+        new("Grandparent", 32f, Rgba.FromBytes(170, 110, 210), Rgba.FromBytes(110, 100, 90), Rgba.FromBytes(230, 230, 230), Rgba.FromBytes(250, 214, 186), true),
+        new("Artist", 24f, Rgba.FromBytes(240, 120, 70), Rgba.FromBytes(50, 50, 70), Rgba.FromBytes(30, 30, 36), Rgba.FromBytes(120, 80, 56), true),
+    ];
+
+    /// <summary>Seconds a facility needs for one item of each kind.</summary>
+    public static float ProduceTime(DemandType type) => type switch
+    {
+        DemandType.Juice => 1.2f,
+        DemandType.Food => 1.5f,
+        DemandType.Blanket => 1.8f,
+        DemandType.Medicine => 2.2f,
+        _ => 1.2f,
+    };
+
+    /// <summary>Seconds the player stands at the garbage can before the whole pile goes in.</summary>
+    public const float ThrowTime = 1.2f;
+
+    /// <summary>Seconds the player stands at the hiring spot before the hire panel opens.</summary>
+    public const float ShowPanelTime = 1.2f;
+
+    /// <summary>Walking speed of hired attendants (a little slower than the player).</summary>
+    public const float AISpeed = 2.6f;
+
+    /// <summary>What each attendant card costs.</summary>
+    public static int HirePrice(DemandType type) => type switch
+    {
+        DemandType.Juice => 300,
+        DemandType.Food => 400,
+        DemandType.Blanket => 500,
+        DemandType.Medicine => 650,
+        DemandType.Garbage => 250,
+        _ => 0,
+    };
+
+    /// <summary>The three airplanes, smallest first; each one's airplane lock spot buys the next.</summary>
+    public static readonly AirplaneLayout[] Airplanes =
+    [
+        new(
+            "Airplane 1",
+            OriginX: 0f,
+            FirstClassRows: 0,
+            EconomyRows: 6,
+            OpenRows: 2,
+            RowPrices: [120, 200, 300, 400],
+            Facilities: [new(DemandType.Juice, false, 0), new(DemandType.Food, true, 250)],
+            NextAirplanePrice: 2500,
+            MaxAICount: 4,
+            PlayerCarryCount: 8,
+            AICarryCount: 6,
+            PlayerSpeed: 3.2f,
+            PassengerSpeed: 2.5f,
+            Livery: Rgba.FromBytes(64, 116, 206)),
+        new(
+            "Airplane 2",
+            OriginX: 60f,
+            FirstClassRows: 2,
+            EconomyRows: 8,
+            OpenRows: 6,
+            RowPrices: [400, 500, 650, 800],
+            Facilities: [new(DemandType.Juice, false, 0), new(DemandType.Food, false, 0), new(DemandType.Blanket, true, 600)],
+            NextAirplanePrice: 6000,
+            MaxAICount: 5,
+            PlayerCarryCount: 9,
+            AICarryCount: 6,
+            PlayerSpeed: 3.4f,
+            PassengerSpeed: 2.6f,
+            Livery: Rgba.FromBytes(60, 170, 120)),
+        new(
+            "Airplane 3",
+            OriginX: 120f,
+            FirstClassRows: 3,
+            EconomyRows: 11,
+            OpenRows: 9,
+            RowPrices: [700, 850, 1000, 1200, 1500],
+            Facilities: [new(DemandType.Juice, false, 0), new(DemandType.Food, false, 0), new(DemandType.Blanket, true, 900), new(DemandType.Medicine, true, 1500)],
+            NextAirplanePrice: 0,
+            MaxAICount: 6,
+            PlayerCarryCount: 10,
+            AICarryCount: 7,
+            PlayerSpeed: 3.6f,
+            PassengerSpeed: 2.7f,
+            Livery: Rgba.FromBytes(206, 72, 82)),
+    ];
+}

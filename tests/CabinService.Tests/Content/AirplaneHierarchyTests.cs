@@ -1,0 +1,182 @@
+namespace CabinService.Tests.Content;
+
+using System.Numerics;
+using CabinService.Cabin;
+using CabinService.Content;
+using CabinService.Game;
+using CabinService.Platform;
+using CabinService.Platform.Physics;
+using CabinService.Tests.Fixtures;
+
+public sealed class AirplaneHierarchyTests
+{
+    public static TheoryData<int> Planes() => new() { 0, 1, 2 };
+
+    private static (GameHarness H, PlaneManager Plane, AirplaneLayout Layout) Build(int index)
+    {
+        var h = new GameHarness(5);
+        // One frame: the first-frame hooks hide what is still for sale and list the kinds on offer.
+        h.StepFrames(1);
+        return (h, h.Airplanes[index], Tuning.Airplanes[index]);
+    }
+
+    [Fact]
+    public void Three_airplanes_grow_in_size_and_stand_far_apart()
+    {
+        var h = new GameHarness(5);
+        var planes = h.Airplanes;
+        Assert.Equal(3, planes.Count);
+        for (int i = 1; i < planes.Count; i++)
+        {
+            Assert.True(planes[i].chairs.Length > planes[i - 1].chairs.Length);
+            Assert.True(planes[i].Transform.Position.X - planes[i - 1].Transform.Position.X >= 40f);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Planes))]
+    public void Every_seat_sits_in_a_tagged_row_under_a_chair_lock_spot(int index)
+    {
+        var (_, plane, layout) = Build(index);
+        int seats = 0;
+        for (int r = 0; r < layout.RowCount; r++) seats += layout.SeatsInRow(r);
+        Assert.Equal(seats, plane.chairs.Length);
+        foreach (var chair in plane.chairs)
+        {
+            var row = chair.SceneObject.GetComponentInParent<RowManagement>()!;
+            Assert.Same(row.Transform, chair.rowPos);
+            Assert.Equal("Row", row.SceneObject.Tag);
+            Assert.Contains(chair, row.chairs);
+            var box = row.GetComponent<BoxCollider>()!;
+            Assert.True(box.isTrigger);
+            // The volume reaches over the aisle, where the attendants walk.
+            Assert.True(box.size.X * 0.5f >= CabinPlan.InnerHalfWidth - 0.01f);
+            var spot = row.SceneObject.GetComponentInParent<LockItem>()!;
+            Assert.Equal(LockType.Chair, spot.type);
+            Assert.Contains(chair, spot.chairs);
+            Assert.NotNull(chair.normal_SitPos);
+            if (chair.chairType == ChairType.First)
+            {
+                Assert.NotSame(chair.vip_SP_1, chair.vip_SP_2);
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Planes))]
+    public void Rows_open_from_the_nose_and_locked_rows_keep_their_seats_closed(int index)
+    {
+        var (_, plane, layout) = Build(index);
+        var rows = plane.chairParent.SceneObject.GetComponentsInChildren<LockItem>();
+        Assert.Equal(layout.RowCount, rows.Length);
+        for (int r = 0; r < rows.Length; r++)
+        {
+            bool locked = r >= layout.OpenRows;
+            Assert.Equal(locked, rows[r].isLock);
+            foreach (var c in rows[r].chairs) Assert.Equal(locked, c.isLock);
+            if (locked) Assert.Equal(layout.RowPrices[r - layout.OpenRows], rows[r].price);
+            // Locked rows lie further from the galley than open ones.
+            if (r > 0) Assert.True(rows[r].Transform.Position.Z < rows[r - 1].Transform.Position.Z);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Planes))]
+    public void Facilities_offer_each_kind_once_and_locked_ones_wait_inside_their_spot(int index)
+    {
+        var (_, plane, layout) = Build(index);
+        var facilities = plane.dm.facilities;
+        Assert.Equal(layout.Facilities.Length, facilities.Length);
+        var kinds = new HashSet<DemandType>();
+        foreach (var f in facilities) Assert.True(kinds.Add(f.type));
+        foreach (var f in facilities)
+        {
+            var spot = f.SceneObject.GetComponentInParent<LockItem>();
+            bool locked = Array.Find(layout.Facilities, x => x.Type == f.type)!.Locked;
+            Assert.Equal(locked, spot is not null);
+            if (spot is not null)
+            {
+                Assert.Equal(LockType.Facility, spot.type);
+                Assert.True(f.Transform.IsChildOf(spot.unlockGo.Transform));
+                Assert.False(f.SceneObject.ActiveInHierarchy);
+            }
+            Assert.Equal("Counter", GameHarness.TaggedTrigger(f.SceneObject, "Counter").SceneObject.Tag);
+            Assert.NotNull(f.itemPre.GetComponent<ItemData>());
+        }
+        Assert.Equal(layout.Facilities.Count(x => !x.Locked), plane.dm.selectableDemandList.Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(Planes))]
+    public void Each_airplane_has_its_crew_places_spawner_bin_and_hiring_spot(int index)
+    {
+        var (_, plane, layout) = Build(index);
+        Assert.True(plane.am.idlePositions.Length >= plane.maxAICount);
+        Assert.Equal(layout.MaxAICount, plane.maxAICount);
+        Assert.NotNull(plane.spawner);
+        Assert.NotNull(plane.dm.garbagePos.SceneObject.GetComponentInParent<GarbageCan>());
+        Assert.Same(plane.dm.garbagePos.Parent!.SceneObject.GetComponent<GarbageCan>()!.Transform, plane.dm.garbagePos.Parent);
+        GameHarness.TaggedTrigger(plane.SceneObject, "GarbageCan");
+        GameHarness.TaggedTrigger(plane.SceneObject, "AIHire");
+        Assert.NotNull(plane.overlookPosition);
+        Assert.NotNull(plane.boardPosition);
+        Assert.NotNull(plane.followPlayerPosition);
+        Assert.NotNull(plane.playerStartPositon);
+    }
+
+    [Fact]
+    public void Airplane_spots_chain_the_planes_and_the_last_offers_none()
+    {
+        var h = new GameHarness(5);
+        h.StepFrames(1);
+        var planes = h.Airplanes;
+        for (int i = 0; i + 1 < planes.Count; i++)
+        {
+            var spot = planes[i].lock_Airplane;
+            Assert.Equal(LockType.Airplane, spot.type);
+            Assert.Same(planes[i + 1], spot.nextAirplane);
+            // Last of the plane's spots: every other one has to be bought before it opens.
+            Assert.Same(spot, planes[i].lockItems[^1]);
+            Assert.False(spot.coll.Enabled);
+        }
+        Assert.True(planes[^1].lock_Airplane == null);
+        foreach (var l in planes[^1].lockItems) Assert.NotEqual(LockType.Airplane, l.type);
+    }
+
+    [Fact]
+    public void The_game_starts_on_the_first_airplane_after_its_seats_were_collected()
+    {
+        var h = new GameHarness(5);
+        var first = h.Airplanes[0];
+        Assert.True(first.isFirstGame);
+        Assert.Same(first, h.Game.airplane);
+        Assert.Same(h.Game.SceneObject, h.Scene.Roots[^1]);
+        // The selection listed only the open seats, so the lock spots had closed the others before it ran.
+        int open = 0;
+        for (int r = 0; r < Tuning.Airplanes[0].OpenRows; r++) open += Tuning.Airplanes[0].SeatsInRow(r);
+        Assert.Equal(open, first.unlockChairList.Count);
+        Assert.InRange(h.Game.passenger, open / 2, open * 7 / 10);
+        Assert.Same(first, CameraManager.instance.airplane);
+    }
+
+    [Theory]
+    [MemberData(nameof(Planes))]
+    public void Places_people_walk_to_lie_on_the_walkable_floor(int index)
+    {
+        var (h, plane, _) = Build(index);
+        var points = new List<(string, Vector3)>
+        {
+            ("spawner", plane.spawner.Transform.Position),
+            ("player start", plane.playerStartPositon.Position),
+            ("garbage pos", plane.dm.garbagePos.Position),
+        };
+        foreach (var f in plane.dm.facilities) points.Add(("pick " + f.type, f.pickTriggerPos.Position));
+        foreach (var p in plane.am.idlePositions) points.Add((p.Name, p.Position));
+        foreach (var c in plane.chairs) points.Add(("row " + c.rowPos.SceneObject.Transform.Parent!.Name, c.rowPos.Position with { Y = 0f }));
+        foreach (var (name, p) in points)
+        {
+            Assert.True(h.Scene.Navigation.SamplePosition(p, 0.5f, out var hit), name);
+            Assert.True(Vector2.Distance(new Vector2(hit.X, hit.Z), new Vector2(p.X, p.Z)) < 0.05f, $"{name} at {p} is off the walkable floor (nearest {hit})");
+        }
+    }
+}
