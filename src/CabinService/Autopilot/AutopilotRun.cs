@@ -1,6 +1,7 @@
 namespace CabinService.Autopilot;
 
 using System.Globalization;
+using CabinService.Content;
 using CabinService.Platform;
 
 /// <summary>
@@ -18,6 +19,13 @@ public sealed class AutopilotRun
 
     private readonly Action<Scene> load;
     private bool loaded;
+
+    /// <summary>A run of the game's own content.</summary>
+    /// <param name="seed">Seed of the scene's random source: the same seed plays the same run.</param>
+    public AutopilotRun(ulong seed)
+        : this(seed, static scene => GameContent.Load(scene))
+    {
+    }
 
     /// <param name="seed">Seed of the scene's random source: the same seed plays the same run.</param>
     /// <param name="load">Builds the game into the scene.</param>
