@@ -21,7 +21,7 @@ public static class HeadlessHost
         var run = new AutopilotRun(options.Seed ?? DefaultSeed, load);
         run.Scene.Log.Sink = (level, text) =>
         {
-            if (level == LogLevel.Error) errors.WriteLine(text);
+            if (level != LogLevel.Info) errors.WriteLine(text);
         };
         run.Recorder.FlightEnded += record => output.WriteLine(record.ToLine());
         var clock = Stopwatch.StartNew();

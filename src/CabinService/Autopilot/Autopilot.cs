@@ -82,6 +82,12 @@ public sealed class Autopilot
     /// <summary>Faults caught inside the autopilot itself (each one also reported to the scene).</summary>
     public int Faults { get; private set; }
 
+    /// <summary>Times the walker stopped making progress and had to lift the finger and plan again.</summary>
+    public int Stalls { get; private set; }
+
+    /// <summary>Errands given up for a while after repeated stalls.</summary>
+    public int GiveUps { get; private set; }
+
     /// <summary>Taps on buttons and cards so far.</summary>
     public int Taps { get; private set; }
 
@@ -698,12 +704,14 @@ public sealed class Autopilot
         else if (now - lastProgress > StuckSeconds)
         {
             stuckTries++;
+            Stalls++;
             lastProgress = now;
             bestDistance = distance;
             LiftStick();
             nextReplan = 0;
             if (stuckTries >= StuckTriesBeforeGivingUp)
             {
+                GiveUps++;
                 ignored = e.Target;
                 ignoredUntil = now + GiveUpSeconds;
                 errand = default;

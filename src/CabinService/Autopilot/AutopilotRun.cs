@@ -19,6 +19,7 @@ public sealed class AutopilotRun
 
     private readonly Action<Scene> load;
     private bool loaded;
+    private string? loadFailure;
 
     /// <summary>A run of the game's own content.</summary>
     /// <param name="seed">Seed of the scene's random source: the same seed plays the same run.</param>
@@ -44,38 +45,47 @@ public sealed class AutopilotRun
 
     public double FlightLimitSeconds { get; init; } = DefaultFlightLimit;
 
+    /// <summary>Builds the game into the scene (once); false when that failed.</summary>
+    public bool Load()
+    {
+        if (loaded) return loadFailure is null;
+        loaded = true;
+        try
+        {
+            load(Scene);
+        }
+        catch (Exception e)
+        {
+            Scene.Report(e, "building the scene");
+            loadFailure = "the scene could not be built";
+        }
+        return loadFailure is null;
+    }
+
+    /// <summary>One frame: the autopilot looks and acts, the scene steps 1/60 s, the recorder looks at the result.</summary>
+    public void Frame()
+    {
+        var s = Scene;
+        Pilot.Update(s);
+        try
+        {
+            s.Step(FrameSeconds);
+        }
+        catch (Exception e)
+        {
+            s.Report(e, "the frame");
+        }
+        Recorder.Observe(s);
+    }
+
     /// <summary>Plays until <paramref name="flights"/> flights have ended (counted from launch) or the run fails.</summary>
     public RunSummary Run(int flights)
     {
-        string? failure = null;
-        if (!loaded)
-        {
-            loaded = true;
-            try
-            {
-                load(Scene);
-            }
-            catch (Exception e)
-            {
-                Scene.Report(e, "building the scene");
-                failure = "the scene could not be built";
-            }
-        }
-        var s = Scene;
+        string? failure = Load() ? null : loadFailure;
         while (failure is null && Recorder.Flights.Count < flights)
         {
-            Pilot.Update(s);
-            try
-            {
-                s.Step(FrameSeconds);
-            }
-            catch (Exception e)
-            {
-                s.Report(e, "the frame");
-            }
-            Recorder.Observe(s);
-            double spent = Recorder.SecondsSince(s);
-            if (spent > FlightLimitSeconds)
+            Frame();
+            if (Recorder.SecondsSince(Scene) > FlightLimitSeconds)
             {
                 int number = Recorder.Flights.Count + 1;
                 string limit = FlightLimitSeconds.ToString("0", CultureInfo.InvariantCulture);
