@@ -48,8 +48,11 @@ public sealed class Autopilot
     private readonly List<Vector3> corners = new(32);
     private readonly int[] waiting = new int[KindCount];
     private readonly int[] carried = new int[KindCount];
-    private readonly List<PlaneManager> airplanes = new(4);
-    private readonly List<LockItem> lockBuffer = new(32);
+    private readonly Dictionary<(SceneObject Root, string Tag), Collider?> volumes = new();
+    private UIHirePage? cardsOf;
+    private UIPage? buttonsOf;
+    private UIButton[] buttons = [];
+    private UIAttendantCard[] cards = [];
 
     private const int KindCount = (int)DemandType.Empty + 1;
 
@@ -121,7 +124,6 @@ public sealed class Autopilot
         gm = null;
         joystick = null;
         errand = default;
-        airplanes.Clear();
     }
 
     private bool Bind()
@@ -133,8 +135,6 @@ public sealed class Autopilot
         {
             gm = g;
             joystick = null;
-            airplanes.Clear();
-            AirplaneOrder.Fill(g.airplane, airplanes);
         }
         if (joystick == null)
         {
@@ -144,9 +144,6 @@ public sealed class Autopilot
         }
         return true;
     }
-
-    /// <summary>The airplanes in buying order, first the one flown at launch.</summary>
-    public IReadOnlyList<PlaneManager> Airplanes => airplanes;
 
     private void Tick()
     {
@@ -200,7 +197,11 @@ public sealed class Autopilot
     private void TapTakeOff(GameManager g, double now)
     {
         if (now < nextTap) return;
-        var buttons = g.pageStart.SceneObject.GetComponentsInChildren<UIButton>();
+        if (!ReferenceEquals(buttonsOf, g.pageStart))
+        {
+            buttonsOf = g.pageStart;
+            buttons = g.pageStart.SceneObject.GetComponentsInChildren<UIButton>(true);
+        }
         for (int i = 0; i < buttons.Length; i++)
         {
             if (TryTap(buttons[i].SceneObject, now)) return;
@@ -250,11 +251,11 @@ public sealed class Autopilot
         var plane = g.airplane;
         if (now - panelOpenedAt < 4.0 && hireKind != DemandType.Empty)
         {
-            var cards = hire.SceneObject.GetComponentsInChildren<UIAttendantCard>();
-            for (int i = 0; i < cards.Length; i++)
+            var list = Cards(hire);
+            for (int i = 0; i < list.Length; i++)
             {
-                var card = cards[i];
-                if (card.type != hireKind || card.IsLock || g.money < card.price || plane.currentAICount >= plane.maxAICount) continue;
+                var card = list[i];
+                if (!card.SceneObject.ActiveInHierarchy || card.type != hireKind || card.IsLock || g.money < card.price || plane.currentAICount >= plane.maxAICount) continue;
                 var button = card.SceneObject.GetComponentInChildren<Button>();
                 if (button == null || !button.interactable) continue;
                 if (TryTap(button.SceneObject, now))
@@ -415,7 +416,7 @@ public sealed class Autopilot
         {
             var item = list[i];
             if (item == null) continue;
-            var volume = item.coll != null && item.coll.CompareTag("Garbage") ? item.coll : TriggerVolume.Find(item.SceneObject, "Garbage");
+            var volume = item.coll != null && item.coll.CompareTag("Garbage") ? item.coll : Volume(item.SceneObject, "Garbage");
             if (!Usable(volume, now)) continue;
             float d = Vector3.DistanceSquared(item.Transform.Position, from);
             if (d < bestD)
@@ -488,11 +489,11 @@ public sealed class Autopilot
         if (hire == null) return null;
         // Leave money for the cabin: a helper is hired only while it costs a small part of what the plane still sells.
         if (plane.currentAICount >= 2) return null;
-        var cards = hire.SceneObject.GetComponentsInChildren<UIAttendantCard>(true);
+        var list = Cards(hire);
         UIAttendantCard? best = null;
-        for (int i = 0; i < cards.Length; i++)
+        for (int i = 0; i < list.Length; i++)
         {
-            var card = cards[i];
+            var card = list[i];
             if (card.IsLock || card.price > g.money || Hired(am, card.type)) continue;
             if (best == null || Rank(card.type) < Rank(best.type)) best = card;
         }
@@ -629,7 +630,7 @@ public sealed class Autopilot
         return best;
     }
 
-    private static Collider? FirstCounter(DemandManager dm)
+    private Collider? FirstCounter(DemandManager dm)
     {
         var facilities = dm.facilities;
         for (int i = 0; i < facilities.Length; i++)
@@ -642,31 +643,49 @@ public sealed class Autopilot
         return null;
     }
 
-    private static Collider? RowVolume(Passenger p)
+    /// <summary>The tagged volume on or below an object, looked up once: the cabin's furniture stays where it is.</summary>
+    private Collider? Volume(SceneObject root, string tag)
+    {
+        var key = (root, tag);
+        // A stored "none" stands; a stored volume that has since been destroyed is looked up again.
+        if (volumes.TryGetValue(key, out var found) && (found is null || found != null)) return found;
+        // Objects come and go with the flights; an old list is simply started afresh.
+        if (volumes.Count > 1024) volumes.Clear();
+        found = TriggerVolume.Find(root, tag);
+        volumes[key] = found;
+        return found;
+    }
+
+    private Collider? RowVolume(Passenger p)
     {
         var chair = p.targetChair;
         if (chair == null || chair.rowPos == null) return null;
-        return TriggerVolume.Find(chair.rowPos.SceneObject, "Row");
+        return Volume(chair.rowPos.SceneObject, "Row");
     }
 
-    private static Collider? CounterVolume(Facility f) => TriggerVolume.Find(f.SceneObject, "Counter");
+    private Collider? CounterVolume(Facility f) => Volume(f.SceneObject, "Counter");
 
-    private static Collider? CanVolume(PlaneManager plane)
+    private Collider? CanVolume(PlaneManager plane)
     {
         var pos = plane.dm.garbagePos;
         if (pos != null && pos.Parent != null)
         {
-            var c = TriggerVolume.Find(pos.Parent.SceneObject, "GarbageCan");
+            var c = Volume(pos.Parent.SceneObject, "GarbageCan");
             if (c != null) return c;
         }
-        var can = plane.GetComponentInChildren<GarbageCan>();
-        return can != null ? TriggerVolume.Find(can.SceneObject, "GarbageCan") : null;
+        return Volume(plane.SceneObject, "GarbageCan");
     }
 
-    private static Collider? HireVolume(PlaneManager plane)
+    private Collider? HireVolume(PlaneManager plane) => Volume(plane.SceneObject, "AIHire");
+
+    private UIAttendantCard[] Cards(UIHirePage hire)
     {
-        var spot = plane.GetComponentInChildren<AIHire>();
-        return spot != null ? TriggerVolume.Find(spot.SceneObject, "AIHire") : null;
+        if (!ReferenceEquals(cardsOf, hire))
+        {
+            cardsOf = hire;
+            cards = hire.SceneObject.GetComponentsInChildren<UIAttendantCard>(true);
+        }
+        return cards;
     }
 
     // ---- walking ----
