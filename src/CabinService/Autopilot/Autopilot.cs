@@ -487,8 +487,8 @@ public sealed class Autopilot
         if (am == null || am.isFull || plane.currentAICount >= plane.maxAICount) return null;
         var hire = UIHirePage.instance;
         if (hire == null) return null;
-        // Leave money for the cabin: a helper is hired only while it costs a small part of what the plane still sells.
-        if (plane.currentAICount >= 2) return null;
+        // Money goes to the cabin first: beyond two helpers only once there is nothing left to buy.
+        if (plane.currentAICount >= 2 && !NothingToBuy(plane)) return null;
         var list = Cards(hire);
         UIAttendantCard? best = null;
         for (int i = 0; i < list.Length; i++)
@@ -498,6 +498,18 @@ public sealed class Autopilot
             if (best == null || Rank(card.type) < Rank(best.type)) best = card;
         }
         return best;
+    }
+
+    private static bool NothingToBuy(PlaneManager plane)
+    {
+        var items = plane.lockItems;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var item = items[i];
+            if (item == null || !item.isLock) continue;
+            if (item.type != LockType.Airplane || item.nextAirplane != null) return false;
+        }
+        return true;
     }
 
     private static int Rank(DemandType type) => type == DemandType.Garbage ? -1 : (int)type;
