@@ -78,6 +78,7 @@ public sealed class Autopilot
     private int panelStillFrames;
     private DemandType hireKind = DemandType.Empty;
     private double panelOpenedAt = -1;
+    private Vector2 pressOrigin;
 
     /// <summary>What the autopilot is doing now.</summary>
     public ErrandKind Activity => errand.Kind;
@@ -121,6 +122,8 @@ public sealed class Autopilot
     private void Attach(Scene s)
     {
         scene = s;
+        // A finger on another scene's screen is not on this one.
+        finger.Forget();
         gm = null;
         joystick = null;
         errand = default;
@@ -820,8 +823,6 @@ public sealed class Autopilot
         float r = stick.background != null ? stick.background.Size.X * 0.5f * scale : 100f;
         return r > 1f ? r : 100f;
     }
-
-    private Vector2 pressOrigin;
 
     /// <summary>Pushes the stick toward a world direction on the floor (x right, z up the screen), with 0 to 1 of its travel.</summary>
     private void Steer(Vector2 worldXZ, float push)

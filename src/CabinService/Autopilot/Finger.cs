@@ -51,6 +51,13 @@ public sealed class Finger
         tapPending = true;
     }
 
+    /// <summary>Lets go of the finger's state without feeding anything (its screen is gone).</summary>
+    public void Forget()
+    {
+        IsDown = false;
+        tapPending = false;
+    }
+
     /// <summary>Finishes a tap begun on the previous frame; true when it lifted the finger.</summary>
     public bool Update(InputState input)
     {
