@@ -56,6 +56,8 @@ public class AutopilotRecoveryTests
     public void Without_a_game_in_the_scene_the_autopilot_waits_and_touches_nothing()
     {
         var scene = new Scene(3) { ExceptionMode = ExceptionMode.LogAndContinue };
+        // A game state left behind by another scene (here: one that never joined a scene) is not this game.
+        CabinService.Game.GameManager.instance = new SceneObject("stale", null).AddComponent<CabinService.Game.GameManager>();
         var pilot = new CabinService.Autopilot.Autopilot();
         for (int i = 0; i < 30; i++)
         {
