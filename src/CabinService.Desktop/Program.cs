@@ -19,16 +19,14 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
-        if (options.Headless)
-        {
-            Console.Error.WriteLine("error: --headless needs the autopilot, which is not part of this build yet");
-            return HostOptionsParser.UsageExitCode;
-        }
+        if (options.Headless) return HeadlessHost.Run(options, static scene => GameContent.Load(scene), Console.Out, Console.Error);
         // The loader registers the content and loads its scene; the host calls it once the window is up.
         var host = new GameHost(options, scene => GameContent.Load(scene));
         // Losing focus or being minimised is the platform hiding the game: the social SDK's
         // visibility callback pauses scaled time, and coming back resumes it.
         host.OnVisibilityChanged = shown => (host.Scene.Services.Social as HeadlessSocialSdk)?.RaiseVisibility(shown);
+        // Attract mode: the autopilot's finger replaces the window's mouse and keys.
+        if (options.Autoplay) host.Player = new Autopilot.Autopilot().Update;
         return host.Run();
     }
 }

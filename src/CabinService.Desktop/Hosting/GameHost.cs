@@ -59,6 +59,12 @@ public sealed class GameHost
     /// <summary>Called once after the window, sound and scene are ready, before the first frame.</summary>
     public Action<GameHost>? OnStarted { get; set; }
 
+    /// <summary>
+    /// Plays in place of the window's pointer and keys (the autopilot): called with the scene
+    /// before each step; while it is set, the mouse, touch and keys of the window go nowhere.
+    /// </summary>
+    public Action<Scene>? Player { get; set; }
+
     /// <summary>Frames drawn so far.</summary>
     public long Frame { get; private set; }
 
@@ -111,7 +117,6 @@ public sealed class GameHost
         int result = 0;
         try
         {
-            if (options.Autoplay) Scene.Log.Info("autoplay: the autopilot is not part of this build yet; playing by hand");
             Scene.UI.ScreenSize = ScreenSize();
             try
             {
@@ -157,7 +162,8 @@ public sealed class GameHost
             Visibility();
             var screen = ScreenSize();
             Scene.UI.ScreenSize = screen;
-            feeder.Feed(Scene.Input, screen, shown);
+            if (Player is { } player) player(Scene);
+            else feeder.Feed(Scene.Input, screen, shown);
             try
             {
                 Scene.Step(dt);

@@ -222,6 +222,7 @@ internal static class AirplaneBuilder
         var mat = Child(lockedGo, "Pay Spot", Vector3.Zero);
         mat.Transform.Position = volumeCentre with { Y = volumeCentre.Y - 1f + 0.012f };
         Shape(mat, ShapeKind.Plane, new Vector3(volumeSize.X * 0.9f, 1f, volumeSize.Z * 0.9f), Vector3.Zero, Palette.PriceSpot);
+        EffectsBuilder.SpotRing(lockedGo, mat.Transform.Position, MathF.Max(volumeSize.X, volumeSize.Z) * 0.55f, Palette.Gold);
         return canvas;
     }
 
@@ -354,6 +355,7 @@ internal static class AirplaneBuilder
         o.AddComponent<AIHire>();
         Box(o, new Vector3(1.2f, 2f, 1.2f), new Vector3(0f, 1f, 0f), trigger: true);
         Shape(o, ShapeKind.Disc, new Vector3(1.1f, 0.02f, 1.1f), new Vector3(0f, 0.012f, 0f), Palette.HireMat);
+        EffectsBuilder.SpotRing(o, o.Transform.Position, 0.65f, Palette.ButtonGreen);
         var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.5f, 0f), new Vector2(200f, 90f), SignTilt);
         var co = canvas.SceneObject;
         Picture(Stretch(co, "Panel"), SpriteNames.Panel, Palette.Shade);

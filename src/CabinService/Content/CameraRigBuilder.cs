@@ -4,6 +4,7 @@ using System.Numerics;
 using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Audio;
+using CabinService.Platform.Physics;
 using CabinService.Platform.Rendering;
 using static CabinService.Content.ContentKit;
 
@@ -78,8 +79,11 @@ internal static class CameraRigBuilder
         float midX = (firstX + lastX) * 0.5f;
         var ground = scene.CreateObject("Ground");
         ground.Transform.Position = new Vector3(midX, -3.2f, 10f);
-        // The take-off and landing motion moves the ground, not the airplane, by this body.
-        KinematicBody(ground);
+        // The take-off and landing motion moves the ground, not the airplane, by this body's
+        // velocity, so physics must carry it: a free body that nothing pulls down. With no
+        // collider of its own it touches nothing.
+        var body = ground.AddComponent<Rigidbody>();
+        body.useGravity = false;
         ground.AddComponent<GroundManager>();
         Shape(ground, ShapeKind.Plane, new Vector3(420f, 1f, 420f), Vector3.Zero, Palette.Grass);
         Shape(ground, ShapeKind.Plane, new Vector3(lastX - firstX + 60f, 1f, 70f), new Vector3(0f, 0.01f, 0f), Palette.Tarmac);

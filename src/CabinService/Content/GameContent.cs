@@ -63,6 +63,9 @@ public static class GameContent
         var screens = UIBuilder.BuildUI(scene, assets);
         player.GetComponent<Attendants.PlayerMove>()!.joystick = screens.Joystick;
 
+        // The effects only watch the game; they come before the manager, which stays last.
+        EffectsBuilder.Wire(scene, screens, planes, ground.GetComponent<GroundManager>()!, player);
+
         var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
         gm.money = Tuning.StartMoney;
         gm.airplane = planes[0];

@@ -18,9 +18,15 @@ public sealed class UIHudArea : Component
     public List<TemplateInfo> templateInfos = new();
 
     /// <summary>Shows <paramref name="value"/> over the world point (x, y, 0).</summary>
-    public void Add(int value, Vector2 worldPos, Type type)
+    public void Add(int value, Vector2 worldPos, Type type) => Add(value, new Vector3(worldPos.X, worldPos.Y, 0f), type);
+
+    /// <summary>
+    /// Shows <paramref name="value"/> over a point anywhere in the world. The cabin runs along
+    /// z, so a label for something in it needs the point's depth as well.
+    /// </summary>
+    public void Add(int value, Vector3 worldPos, Type type)
     {
-        var canvasPos = UIGame.instance.WorldToCanvas(new Vector3(worldPos.X, worldPos.Y, 0f));
+        var canvasPos = UIGame.instance.WorldToCanvas(worldPos);
         ObjectTemplate? template = null;
         foreach (var info in templateInfos)
         {

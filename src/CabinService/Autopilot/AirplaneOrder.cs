@@ -1,0 +1,21 @@
+namespace CabinService.Autopilot;
+
+using CabinService.Cabin;
+
+/// <summary>The airplanes in the order they are bought.</summary>
+internal static class AirplaneOrder
+{
+    /// <summary>Lists <paramref name="first"/> and every airplane its airplane lock spot leads to.</summary>
+    public static void Fill(PlaneManager first, List<PlaneManager> into)
+    {
+        into.Clear();
+        for (var p = first; p != null && into.Count < 64; p = p.lock_Airplane != null ? p.lock_Airplane.nextAirplane : null)
+        {
+            if (into.Contains(p)) break;
+            into.Add(p);
+        }
+    }
+
+    /// <summary>1 for the first airplane; 0 when it is not in the list.</summary>
+    public static int Number(List<PlaneManager> order, PlaneManager plane) => order.IndexOf(plane) + 1;
+}

@@ -1,0 +1,22 @@
+namespace CabinService.Autopilot;
+
+using System.Globalization;
+
+/// <summary>What a headless run did as a whole.</summary>
+/// <param name="Flights">Flights that ended.</param>
+/// <param name="Airplanes">Different airplanes flown.</param>
+/// <param name="Unlocks">Lock spots bought.</param>
+/// <param name="Hires">Attendants hired.</param>
+/// <param name="Money">Money in hand at the end.</param>
+/// <param name="Errors">Exceptions caught at the frame loop.</param>
+/// <param name="Simulated">Game seconds simulated.</param>
+/// <param name="Failure">Why the run stopped early, or null when every flight ended.</param>
+public sealed record RunSummary(int Flights, int Airplanes, int Unlocks, int Hires, int Money, int Errors, double Simulated, string? Failure)
+{
+    /// <summary>The summary line of a headless run; <paramref name="wallSeconds"/> is the real time it took.</summary>
+    public string ToLine(double wallSeconds) => string.Create(CultureInfo.InvariantCulture,
+        $"summary flights={Flights} airplanes={Airplanes} unlocks={Unlocks} hires={Hires} money={Money} errors={Errors} simulated={Simulated:0.0} wall={wallSeconds:0.0}");
+
+    /// <summary>Every asked-for flight ended and nothing went wrong.</summary>
+    public bool Succeeded(int flightsAsked) => Failure is null && Errors == 0 && Flights >= flightsAsked;
+}
