@@ -40,6 +40,7 @@ public sealed class Referee
     private readonly List<string> faults = new();
     private readonly List<LockItem> spots;
     private readonly List<PlaneManager> planes;
+    private readonly GroundSequencer? sequencer;
     private readonly Dictionary<LockItem, int> prices = new();
     private readonly Dictionary<AIManager, int> hired = new();
     private readonly List<(Passenger P, int Pay)> waiting = new();
@@ -59,6 +60,7 @@ public sealed class Referee
         analytics = (MemoryAnalytics)h.Scene.Services.Analytics;
         planes = h.Airplanes;
         spots = h.Scene.FindAll<LockItem>();
+        sequencer = h.Scene.FindFirst<GroundSequencer>();
         Baseline();
         starts = analytics.Events.Count(e => e.Status == ProgressionStatus.Start);
         Phase = FlightPhase.StartPage;
@@ -206,6 +208,10 @@ public sealed class Referee
                 want = (false, false, true, true);
                 break;
         }
+        // The take-off motion shows the ground under the running and climbing airplane, whatever
+        // the flight has set; it parks it out of sight once cruising.
+        if (sequencer is not null && sequencer.CurrentPhase is GroundSequencer.Phase.TakeOffRun or GroundSequencer.Phase.Climb)
+            want.Ground = true;
         var have = (gm.isInJourney, gm.canPassengerDemand, gm.canPlayerOperate, ground);
         if (have != want) Fault($"flags (isInJourney, canPassengerDemand, canPlayerOperate, ground) are {have}, want {want}");
     }
