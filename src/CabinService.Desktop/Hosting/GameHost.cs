@@ -13,7 +13,8 @@ using Raylib_cs;
 /// each frame: feeds the window's input, sets the screen size, steps the scene by the real
 /// time since the last frame, draws it, and paces to 60 frames a second. A fault inside a
 /// frame is logged with its stack and counted, and the loop goes on. Host keys: M mutes,
-/// F11 toggles fullscreen, F3 shows frame time and object counts.
+/// F11 toggles fullscreen, F3 shows frame time and object counts; F12 is Raylib's own
+/// screenshot key (screenshotNNN.png in the working folder).
 /// </summary>
 public sealed class GameHost
 {
@@ -35,11 +36,16 @@ public sealed class GameHost
     private long lastAllocated;
     private long frameAllocation;
     private long drawAllocation;
+    private readonly HostEnvironment environment;
+    private double stepSeconds;
+    private double drawSeconds;
+    private double presentSeconds;
 
     public GameHost(HostOptions options, Action<Scene> builder)
     {
         this.options = options;
         this.builder = builder;
+        environment = HostEnvironment.Current();
         Scene = new Scene(options.Seed ?? (ulong)Environment.TickCount64);
         Scene.ExceptionMode = ExceptionMode.LogAndContinue;
         Scene.Log.Sink = Write;
@@ -89,7 +95,9 @@ public sealed class GameHost
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (environment.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -105,7 +113,7 @@ public sealed class GameHost
         var backend = new RaylibAudioBackend(sounds);
         if (sounds.IsAvailable) Scene.Audio.Backend = backend;
         HostClips.Register(Scene.Resources);
-        var renderer = new SceneRenderer(Scene.Log.Info);
+        var renderer = new SceneRenderer(Scene.Log.Info, environment.SystemFont);
         renderer.LogSetup();
         var feeder = new InputFeeder(Scene.Log.Info);
         int result = 0;
@@ -158,6 +166,7 @@ public sealed class GameHost
             var screen = ScreenSize();
             Scene.UI.ScreenSize = screen;
             feeder.Feed(Scene.Input, screen, shown);
+            double stepStart = clock.Elapsed.TotalSeconds;
             try
             {
                 Scene.Step(dt);
@@ -168,6 +177,8 @@ public sealed class GameHost
             }
             sounds.Update();
 
+            double drawStart = clock.Elapsed.TotalSeconds;
+            stepSeconds += drawStart - stepStart;
             long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             try
@@ -181,7 +192,10 @@ public sealed class GameHost
             drawAllocation = GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
             if (overlay) DrawOverlay(renderer, stats, start);
             if (lastFrame && options.Screenshot is { } file && !SaveScreenshot(file)) exitCode = 1;
+            double presentStart = clock.Elapsed.TotalSeconds;
+            drawSeconds += presentStart - drawStart;
             Raylib.EndDrawing();
+            presentSeconds += clock.Elapsed.TotalSeconds - presentStart;
             Frame++;
 
             double work = clock.Elapsed.TotalSeconds - start;
@@ -197,9 +211,18 @@ public sealed class GameHost
         {
             Console.WriteLine(stats.Summary());
             Console.WriteLine($"last_frame_alloc_bytes={frameAllocation} drawing={drawAllocation}");
+            Console.WriteLine(Breakdown(renderer.Stats));
         }
         if (ExceptionCount > 0) Console.WriteLine($"exceptions={ExceptionCount}");
         return exitCode;
+    }
+
+    // Where a timed run's frames went on average, and what the last one drew.
+    private string Breakdown(RenderStats s)
+    {
+        double n = Math.Max(1, Frame);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"step_ms={stepSeconds * 1000.0 / n:0.00} draw_ms={drawSeconds * 1000.0 / n:0.00} present_ms={presentSeconds * 1000.0 / n:0.00} msaa={(environment.Msaa ? "on" : "off")} shapes={s.Shapes} culled={s.Culled} characters={s.Characters} vertices={s.Vertices} batches={s.DrawCalls} graphics={s.Graphics}");
     }
 
     private void Report(Exception e, string where)
