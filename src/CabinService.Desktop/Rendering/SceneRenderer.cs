@@ -50,9 +50,6 @@ public sealed class SceneRenderer : IDisposable
     private float[] depthKeys = new float[256];
     private int[] drawOrder = new int[256];
     private Matrix4x4[] unitMatrices = new Matrix4x4[256];
-    private readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights];
-    private readonly Vector4[] lightTint = new Vector4[LitShader.MaxLights];
-    private readonly Vector4[] lightSpot = new Vector4[LitShader.MaxLights];
     private DirectionalLight? light;
     private Frustum frustum;
     private int culled;
@@ -87,7 +84,7 @@ public sealed class SceneRenderer : IDisposable
         var cam = MainCamera(scene);
         var background = cam?.backgroundColor ?? new Rgba(0.53f, 0.77f, 0.92f);
         bool flying = GameManager.instance is { } gm && !gm.IsDestroyed && gm.isInJourney;
-        sky.DrawBackground(background, screenSize);
+        Raylib.ClearBackground(Sky.Horizon(background));
 
         float aspect = screenSize.Y > 0f ? screenSize.X / screenSize.Y : DesignAspect;
         var camera3D = ToCamera3D(cam, aspect, Shake());
@@ -101,15 +98,17 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         SetLights();
         meshes.BeginFrame();
+        meshes.Eye = frustum.Eye;
         culled = 0;
         AddShapes(scene.Time.DeltaTime, screenSize.Y);
         AddLines();
         sky.AddClouds(meshes, frustum, flying, scene.Time.Time);
+        Sky.AddBackground(meshes, frustum, background);
         AddShadows();
         AddSeeThrough();
+        AddParticles();
         meshes.DrawOpaque();
         meshes.DrawOverlays();
-        DrawParticles();
         Raylib.EndMode3D();
 
         Rlgl.DrawRenderBatchActive();
@@ -261,31 +260,19 @@ public sealed class SceneRenderer : IDisposable
             color = new Vector3(0.5f, 0.5f, 0.5f);
             ambient = new Vector3(0.66f, 0.67f, 0.72f);
         }
-        if (dir.LengthSquared() < 1e-8f) dir = -Vector3.UnitY;
-        meshes.SetLight(RaylibSpace.Direction(dir), color, ambient);
-
-        int n = 0;
-        for (int i = 0; i < localLights.Count && n < LitShader.MaxLights; i++)
+        var lighting = meshes.Lighting;
+        lighting.SetSun(RaylibSpace.Direction(dir), color, ambient);
+        lighting.ClearLocal();
+        for (int i = 0; i < localLights.Count && lighting.LocalCount < Lighting.MaxLocal; i++)
         {
             var l = localLights[i];
             if (l.intensity <= 0f || l.range <= 0f) continue;
             var p = l.Transform.Position;
             if (!frustum.Sees(p, l.range)) continue;
-            var rp = RaylibSpace.Point(p);
-            lightPos[n] = new Vector4(rp, l.range);
-            lightTint[n] = new Vector4(l.color.R, l.color.G, l.color.B, 1f) * l.intensity;
-            if (l.type == LightType.Spot)
-            {
-                var d = RaylibSpace.Direction(l.Transform.Forward);
-                lightSpot[n] = new Vector4(d, MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * MathX.Deg2Rad));
-            }
-            else
-            {
-                lightSpot[n] = new Vector4(0f, 0f, 0f, -2f);
-            }
-            n++;
+            var tint = new Vector3(l.color.R, l.color.G, l.color.B) * l.intensity;
+            float spotCos = l.type == LightType.Spot ? MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * MathX.Deg2Rad) : -2f;
+            lighting.AddLocal(RaylibSpace.Point(p), l.range, tint, RaylibSpace.Direction(l.Transform.Forward), spotCos);
         }
-        meshes.SetLocalLights(lightPos.AsSpan(0, n), lightTint.AsSpan(0, n), lightSpot.AsSpan(0, n));
     }
 
     // ---- the 3D view ----
@@ -433,7 +420,7 @@ public sealed class SceneRenderer : IDisposable
                     var side = Vector3.Cross(dir, frustum.Eye - mid);
                     if (side.LengthSquared() < 1e-12f) side = Vector3.Cross(dir, frustum.Up);
                     side = Vector3.Normalize(side) * half;
-                    meshes.DrawQuad(a - side, b - side, b + side, a + side, color, 1f);
+                    meshes.DrawQuad(a - side, b - side, b + side, a + side, color);
                 }
                 a = b;
             }
@@ -491,12 +478,8 @@ public sealed class SceneRenderer : IDisposable
         meshes.SeeThrough = false;
     }
 
-    private void DrawParticles()
+    private void AddParticles()
     {
-        if (particles.Count == 0) return;
-        if (!sprites.TryGet(SpriteNames.Circle, out var tex)) tex = sprites.White;
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < particles.Count; i++)
         {
             var live = particles[i].Particles;
@@ -509,13 +492,9 @@ public sealed class SceneRenderer : IDisposable
                 float fade = Math.Clamp((1f - p.NormalizedAge) / 0.3f, 0f, 1f);
                 var c = CharacterRig.ToColor(p.color, fade);
                 if (c.A == 0) continue;
-                MeshSet.Billboard(tex, p.position, frustum.Right * half, frustum.Up * half, c);
+                meshes.DrawGlow(p.position, frustum.Right * half, frustum.Up * half, c);
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
     }
 
     private sealed class DepthComparer : IComparer<(ShapeRenderer Shape, float Depth)>

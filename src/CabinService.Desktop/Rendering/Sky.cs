@@ -55,11 +55,14 @@ internal sealed class Sky
     public static Color Horizon(Rgba background) =>
         CharacterRig.ToColor(new Rgba(background.R + (1f - background.R) * 0.45f, background.G + (1f - background.G) * 0.4f, background.B + (1f - background.B) * 0.3f));
 
-    public void DrawBackground(Rgba background, Vector2 screen)
+    /// <summary>The gradient on a far quad that fills the view; the solids drawn before it hide most of it.</summary>
+    public static void AddBackground(MeshSet meshes, in Frustum view, Rgba background)
     {
-        Raylib.ClearBackground(Horizon(background));
-        Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, (int)(screen.Y * 0.75f) + 1, Top(background), Horizon(background));
-        Rlgl.DrawRenderBatchActive();
+        float d = view.Far * 0.9f;
+        var centre = view.Eye + view.Forward * d;
+        var right = view.Right * (d * view.TanHalfX * 1.1f);
+        var up = view.Up * (d * view.TanHalfY * 1.1f);
+        meshes.DrawSky(centre - right - up, centre - right + up, centre + right + up, centre + right - up, Top(background), Horizon(background));
     }
 
     /// <summary>Adds the clouds to the batch while <paramref name="flying"/> (and while they shrink away after).</summary>
