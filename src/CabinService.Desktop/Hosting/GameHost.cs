@@ -6,6 +6,7 @@ using CabinService.Desktop.Audio;
 using CabinService.Desktop.Input;
 using CabinService.Desktop.Rendering;
 using CabinService.Platform;
+using CabinService.Platform.Services;
 using Raylib_cs;
 
 /// <summary>
@@ -49,6 +50,7 @@ public sealed class GameHost
         Scene = new Scene(options.Seed ?? (ulong)Environment.TickCount64);
         Scene.ExceptionMode = ExceptionMode.LogAndContinue;
         Scene.Log.Sink = Write;
+        OnVisibilityChanged = ShowToSocialSdk;
     }
 
     public Scene Scene { get; }
@@ -58,7 +60,8 @@ public sealed class GameHost
 
     /// <summary>
     /// Called when the window is hidden (focus lost or minimised: false) and shown again
-    /// (true); wire it to the social SDK's visibility callback.
+    /// (true). By default it reaches the game through the social SDK's visibility callback,
+    /// which pauses scaled time while hidden.
     /// </summary>
     public Action<bool>? OnVisibilityChanged { get; set; }
 
@@ -242,16 +245,26 @@ public sealed class GameHost
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay = !overlay;
     }
 
-    private void Visibility()
+    private void Visibility() => ReportWindowState(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+
+    /// <summary>True while the game counts as shown (see <see cref="ReportWindowState"/>).</summary>
+    public bool IsShown => shown;
+
+    /// <summary>
+    /// Takes the window's state of this frame; a change of shown or hidden calls
+    /// <see cref="OnVisibilityChanged"/> once. Minimised or out of focus is hidden, except
+    /// that a window that never had focus (a display without a window manager) counts as shown.
+    /// </summary>
+    public void ReportWindowState(bool focused, bool minimized)
     {
-        bool focused = Raylib.IsWindowFocused();
         everFocused |= focused;
-        // A window that never had focus (a display without a window manager) counts as shown.
-        bool now = !Raylib.IsWindowMinimized() && (focused || !everFocused);
+        bool now = !minimized && (focused || !everFocused);
         if (now == shown) return;
         shown = now;
         OnVisibilityChanged?.Invoke(now);
     }
+
+    private void ShowToSocialSdk(bool isShown) => (Scene.Services.Social as HeadlessSocialSdk)?.RaiseVisibility(isShown);
 
     private void DrawOverlay(SceneRenderer renderer, FrameStats stats, double now)
     {

@@ -74,7 +74,7 @@ internal sealed class Sky
         if (presence <= 0f) return;
         float grow = presence * presence * (3f - 2f * presence);
         var white = new Color(255, 255, 255, 255);
-        var shade = new Color(232, 240, 250, 255);
+        var shade = new Color(236, 243, 252, 255);
         float travelled = (float)(time * Speed % Span);
         var anchor = view.Eye;
         for (int i = 0; i < CloudCount; i++)
@@ -95,6 +95,7 @@ internal sealed class Sky
     private static void Puff(MeshSet meshes, Vector3 centre, Vector3 local, float size, Color color)
     {
         var m = Matrix4x4.CreateScale(size * 1.5f, size * 0.7f, size) * Matrix4x4.CreateTranslation(centre + local * size);
-        meshes.Draw(ShapeKind.Sphere, m, color, 0.45f);
+        // Mostly their own white: clouds lit like solids turn grey on their shady side.
+        meshes.Draw(ShapeKind.Sphere, m, color, 0.8f);
     }
 }
