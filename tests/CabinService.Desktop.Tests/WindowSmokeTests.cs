@@ -6,7 +6,9 @@ using Raylib_cs;
 /// <summary>Starts the real executable and looks at what it drew.</summary>
 public class WindowSmokeTests
 {
-    private static (int Code, string Out, string Err) RunGame(params string[] args)
+    private static (int Code, string Out, string Err) RunGame(params string[] args) => RunGameWith(null, args);
+
+    private static (int Code, string Out, string Err) RunGameWith(IDictionary<string, string>? environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "CabinService.Desktop.dll");
         Assert.True(File.Exists(dll), $"the executable is missing: {dll}");
@@ -17,6 +19,10 @@ public class WindowSmokeTests
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (environment is not null)
+        {
+            foreach (var kv in environment) psi.Environment[kv.Key] = kv.Value;
+        }
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -31,15 +37,35 @@ public class WindowSmokeTests
     }
 
     [DisplayFact]
-    public unsafe void Draws_a_colourful_frame_and_reports_frame_times()
+    public void Draws_a_colourful_frame_and_reports_frame_times()
     {
         var shot = Path.Combine(Path.GetTempPath(), $"cabin-smoke-{Environment.ProcessId}.png");
+        var (code, output, errors) = RunAndLook(null, shot);
+        Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
+        Assert.Matches(@"frames=120 mean_ms=\d+\.\d\d p99_ms=\d+\.\d\d", output);
+        Assert.Matches(@"step_ms=\d+\.\d\d draw_ms=\d+\.\d\d present_ms=\d+\.\d\d", output);
+        Assert.DoesNotContain("Exception", errors, StringComparison.Ordinal);
+    }
+
+    [DisplayFact]
+    public void Runs_and_draws_without_a_system_font()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"cabin-smoke-nofont-{Environment.ProcessId}.png");
+        var env = new Dictionary<string, string> { ["CABIN_SYSTEM_FONT"] = "0" };
+        var (code, output, errors) = RunAndLook(env, shot);
+        Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
+        Assert.Contains("font built-in", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", errors, StringComparison.Ordinal);
+    }
+
+    // Runs 120 frames, checks the screenshot is a full, colourful frame, and hands back what the game said.
+    private static unsafe (int Code, string Out, string Err) RunAndLook(IDictionary<string, string>? env, string shot)
+    {
         File.Delete(shot);
         try
         {
-            var (code, output, errors) = RunGame("--frames", "120", "--seed", "3", "--screenshot", shot);
-            Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
-            Assert.Matches(@"frames=120 mean_ms=\d+\.\d\d p99_ms=\d+\.\d\d", output);
+            var result = RunGameWith(env, "--frames", "120", "--seed", "3", "--screenshot", shot);
+            if (result.Code != 0) return result;
             Assert.True(File.Exists(shot), "no screenshot was written");
 
             var image = Raylib.LoadImage(shot);
@@ -62,6 +88,7 @@ public class WindowSmokeTests
             {
                 Raylib.UnloadImage(image);
             }
+            return result;
         }
         finally
         {

@@ -6,6 +6,7 @@ using CabinService.Desktop.Audio;
 using CabinService.Desktop.Input;
 using CabinService.Desktop.Rendering;
 using CabinService.Platform;
+using CabinService.Platform.Services;
 using Raylib_cs;
 
 /// <summary>
@@ -13,7 +14,8 @@ using Raylib_cs;
 /// each frame: feeds the window's input, sets the screen size, steps the scene by the real
 /// time since the last frame, draws it, and paces to 60 frames a second. A fault inside a
 /// frame is logged with its stack and counted, and the loop goes on. Host keys: M mutes,
-/// F11 toggles fullscreen, F3 shows frame time and object counts.
+/// F11 toggles fullscreen, F3 shows frame time and object counts; F12 is Raylib's own
+/// screenshot key (screenshotNNN.png in the working folder).
 /// </summary>
 public sealed class GameHost
 {
@@ -35,14 +37,20 @@ public sealed class GameHost
     private long lastAllocated;
     private long frameAllocation;
     private long drawAllocation;
+    private readonly HostEnvironment environment;
+    private double stepSeconds;
+    private double drawSeconds;
+    private double presentSeconds;
 
     public GameHost(HostOptions options, Action<Scene> builder)
     {
         this.options = options;
         this.builder = builder;
+        environment = HostEnvironment.Current();
         Scene = new Scene(options.Seed ?? (ulong)Environment.TickCount64);
         Scene.ExceptionMode = ExceptionMode.LogAndContinue;
         Scene.Log.Sink = Write;
+        OnVisibilityChanged = ShowToSocialSdk;
     }
 
     public Scene Scene { get; }
@@ -52,7 +60,8 @@ public sealed class GameHost
 
     /// <summary>
     /// Called when the window is hidden (focus lost or minimised: false) and shown again
-    /// (true); wire it to the social SDK's visibility callback.
+    /// (true). By default it reaches the game through the social SDK's visibility callback,
+    /// which pauses scaled time while hidden.
     /// </summary>
     public Action<bool>? OnVisibilityChanged { get; set; }
 
@@ -95,7 +104,9 @@ public sealed class GameHost
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (environment.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -111,7 +122,7 @@ public sealed class GameHost
         var backend = new RaylibAudioBackend(sounds);
         if (sounds.IsAvailable) Scene.Audio.Backend = backend;
         HostClips.Register(Scene.Resources);
-        var renderer = new SceneRenderer(Scene.Log.Info);
+        var renderer = new SceneRenderer(Scene.Log.Info, environment.SystemFont);
         renderer.LogSetup();
         var feeder = new InputFeeder(Scene.Log.Info);
         int result = 0;
@@ -164,6 +175,7 @@ public sealed class GameHost
             Scene.UI.ScreenSize = screen;
             if (Player is { } player) player(Scene);
             else feeder.Feed(Scene.Input, screen, shown);
+            double stepStart = clock.Elapsed.TotalSeconds;
             try
             {
                 Scene.Step(dt);
@@ -174,6 +186,8 @@ public sealed class GameHost
             }
             sounds.Update();
 
+            double drawStart = clock.Elapsed.TotalSeconds;
+            stepSeconds += drawStart - stepStart;
             long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             try
@@ -187,7 +201,10 @@ public sealed class GameHost
             drawAllocation = GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
             if (overlay) DrawOverlay(renderer, stats, start);
             if (lastFrame && options.Screenshot is { } file && !SaveScreenshot(file)) exitCode = 1;
+            double presentStart = clock.Elapsed.TotalSeconds;
+            drawSeconds += presentStart - drawStart;
             Raylib.EndDrawing();
+            presentSeconds += clock.Elapsed.TotalSeconds - presentStart;
             Frame++;
 
             double work = clock.Elapsed.TotalSeconds - start;
@@ -203,9 +220,18 @@ public sealed class GameHost
         {
             Console.WriteLine(stats.Summary());
             Console.WriteLine($"last_frame_alloc_bytes={frameAllocation} drawing={drawAllocation}");
+            Console.WriteLine(Breakdown(renderer.Stats));
         }
         if (ExceptionCount > 0) Console.WriteLine($"exceptions={ExceptionCount}");
         return exitCode;
+    }
+
+    // Where a timed run's frames went on average, and what the last one drew.
+    private string Breakdown(RenderStats s)
+    {
+        double n = Math.Max(1, Frame);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"step_ms={stepSeconds * 1000.0 / n:0.00} draw_ms={drawSeconds * 1000.0 / n:0.00} present_ms={presentSeconds * 1000.0 / n:0.00} msaa={(environment.Msaa ? "on" : "off")} shapes={s.Shapes} culled={s.Culled} characters={s.Characters} vertices={s.Vertices} batches={s.DrawCalls} graphics={s.Graphics}");
     }
 
     private void Report(Exception e, string where)
@@ -225,16 +251,26 @@ public sealed class GameHost
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay = !overlay;
     }
 
-    private void Visibility()
+    private void Visibility() => ReportWindowState(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+
+    /// <summary>True while the game counts as shown (see <see cref="ReportWindowState"/>).</summary>
+    public bool IsShown => shown;
+
+    /// <summary>
+    /// Takes the window's state of this frame; a change of shown or hidden calls
+    /// <see cref="OnVisibilityChanged"/> once. Minimised or out of focus is hidden, except
+    /// that a window that never had focus (a display without a window manager) counts as shown.
+    /// </summary>
+    public void ReportWindowState(bool focused, bool minimized)
     {
-        bool focused = Raylib.IsWindowFocused();
         everFocused |= focused;
-        // A window that never had focus (a display without a window manager) counts as shown.
-        bool now = !Raylib.IsWindowMinimized() && (focused || !everFocused);
+        bool now = !minimized && (focused || !everFocused);
         if (now == shown) return;
         shown = now;
         OnVisibilityChanged?.Invoke(now);
     }
+
+    private void ShowToSocialSdk(bool isShown) => (Scene.Services.Social as HeadlessSocialSdk)?.RaiseVisibility(isShown);
 
     private void DrawOverlay(SceneRenderer renderer, FrameStats stats, double now)
     {

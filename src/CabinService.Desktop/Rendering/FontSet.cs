@@ -34,9 +34,10 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly Dictionary<string, byte[]> utf8 = new(ReferenceEqualityComparer.Instance);
     private readonly bool owned;
 
-    public FontSet(Action<string> log)
+    /// <summary>With <paramref name="searchSystem"/> false no system font is looked for (as on a machine without any).</summary>
+    public FontSet(Action<string> log, bool searchSystem = true)
     {
-        var path = BoldCandidates.FirstOrDefault(File.Exists);
+        var path = searchSystem ? BoldCandidates.FirstOrDefault(File.Exists) : null;
         if (path is not null)
         {
             // Latin-1 plus the few symbols the game's texts use.
@@ -57,7 +58,7 @@ internal sealed unsafe class FontSet : IDisposable
         }
         Font = Raylib.GetFontDefault();
         Source = "built-in";
-        log("font: no TrueType font found in the usual places; using the built-in font");
+        log(searchSystem ? "font: no TrueType font found in the usual places; using the built-in font" : "font: system fonts are not searched; using the built-in font");
     }
 
     public Font Font;

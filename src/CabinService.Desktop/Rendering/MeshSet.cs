@@ -6,118 +6,128 @@ using Raylib_cs;
 using Material = Raylib_cs.Material;
 
 /// <summary>
-/// The unit meshes every shape is drawn from, low-poly on purpose, the lit material they
-/// share, and the soft-blob material of shadows. Each unit mesh is centred and one unit
-/// across, so a shape's matrix is just scale × its placement.
+/// The unit solids every shape is made of, low-poly on purpose, the lit material they share
+/// and the batches they are gathered in: solids go to <see cref="Opaque"/> (or the
+/// see-through batch while <see cref="SeeThrough"/> is set); soft blob shadows and particles
+/// are fading discs in the see-through batch. Nothing here goes through Raylib's own batch,
+/// whose single buffer would make the driver wait for the frame so far each time it is reused. Each unit solid is centred and one unit across, so a shape's
+/// matrix is just scale × its placement.
 /// </summary>
 internal sealed unsafe class MeshSet : IDisposable
 {
-    private readonly Mesh box;
-    private readonly Mesh sphere;
-    private readonly Mesh cylinder;
-    private readonly Mesh cone;
-    private readonly Mesh plane;
-    private readonly Mesh disc;
+    private readonly UnitMesh[] units;
+    private readonly Lighting lighting = new();
+    private readonly GeometryBatch opaque;
+    private readonly GeometryBatch seeThrough;
     private Material lit;
-    private Material shadow;
-    private readonly Texture2D shadowTexture;
-    private readonly int locLightDir;
-    private readonly int locLightColor;
-    private readonly int locAmbient;
-    private readonly int locUnlit;
-    private float currentUnlit = -1f;
-
-    // Raylib's cylinder and cone stand on y = 0; shift them to centre.
-    private static readonly Matrix4x4 CentreUpright = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
     public MeshSet()
     {
-        box = Raylib.GenMeshCube(1f, 1f, 1f);
-        sphere = Raylib.GenMeshSphere(0.5f, 8, 12);
-        cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 14);
-        cone = Raylib.GenMeshCone(0.5f, 1f, 14);
-        plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        disc = Raylib.GenMeshPoly(24, 0.5f);
+        opaque = new GeometryBatch(lighting);
+        seeThrough = new GeometryBatch(lighting);
+        var kinds = Enum.GetValues<ShapeKind>();
+        units = new UnitMesh[kinds.Length];
+        foreach (var k in kinds) units[(int)k] = UnitMesh.Create(k);
 
         var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         lit = Raylib.LoadMaterialDefault();
         lit.Shader = shader;
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambientColor");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-
-        var blob = new PixelCanvas(64, 64);
-        blob.SoftDisc(32, 32, 31, Vector4.One);
-        shadowTexture = TextureUpload.FromCanvas(blob, mipmaps: false);
-        shadow = Raylib.LoadMaterialDefault();
-        Raylib.SetMaterialTexture(ref shadow, MaterialMapIndex.Albedo, shadowTexture);
     }
 
-    public void SetLight(Vector3 raylibDirection, Vector3 color, Vector3 ambient)
+    /// <summary>True while solids go to the see-through batch (drawn after the shadows, without depth writes).</summary>
+    public bool SeeThrough { get; set; }
+
+    /// <summary>Vertices and draw calls of the last frame.</summary>
+    public int Vertices => opaque.VertexCount + seeThrough.VertexCount;
+
+    public int DrawCalls { get; private set; }
+
+    public UnitMesh Unit(ShapeKind kind) => units[(int)kind];
+
+    /// <summary>The light the solids added from now on are lit by (Raylib's space).</summary>
+    public Lighting Lighting => lighting;
+
+    public void BeginFrame()
     {
-        var s = lit.Shader;
-        Raylib.SetShaderValue(s, locLightDir, Vector3.Normalize(raylibDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, locLightColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, locAmbient, ambient, ShaderUniformDataType.Vec3);
+        opaque.Clear();
+        seeThrough.Clear();
+        SeeThrough = false;
     }
 
-    private void SetUnlit(bool unlit)
-    {
-        float v = unlit ? 1f : 0f;
-        if (v == currentUnlit) return;
-        currentUnlit = v;
-        Raylib.SetShaderValue(lit.Shader, locUnlit, v, ShaderUniformDataType.Float);
-    }
+    private GeometryBatch Target => SeeThrough ? seeThrough : opaque;
 
-    /// <summary>Draws a unit shape with a game-space matrix (unit shape → world).</summary>
-    public void Draw(ShapeKind kind, in Matrix4x4 unitToWorld, Color color, bool unlit = false)
-    {
-        SetUnlit(unlit);
-        lit.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        switch (kind)
-        {
-            case ShapeKind.Box: Raylib.DrawMesh(box, lit, RaylibSpace.Model(unitToWorld)); break;
-            case ShapeKind.Sphere: Raylib.DrawMesh(sphere, lit, RaylibSpace.Model(unitToWorld)); break;
-            case ShapeKind.Cylinder: Raylib.DrawMesh(cylinder, lit, RaylibSpace.Model(CentreUpright * unitToWorld)); break;
-            case ShapeKind.Cone: Raylib.DrawMesh(cone, lit, RaylibSpace.Model(CentreUpright * unitToWorld)); break;
-            case ShapeKind.Plane: Raylib.DrawMesh(plane, lit, RaylibSpace.Model(unitToWorld)); break;
-            case ShapeKind.Disc: Raylib.DrawMesh(disc, lit, RaylibSpace.Model(unitToWorld)); break;
-            default: break;
-        }
-    }
+    /// <summary>Adds a unit shape with a game-space matrix (unit shape → world).</summary>
+    public void Draw(ShapeKind kind, in Matrix4x4 unitToWorld, Color color, bool unlit = false) =>
+        Target.Add(units[(int)kind], unitToWorld, color, unlit ? 1f : 0f);
+
+    /// <summary>Adds a unit shape with a partly flat colour (0 lit, 1 flat).</summary>
+    public void Draw(ShapeKind kind, in Matrix4x4 unitToWorld, Color color, float unlit) =>
+        Target.Add(units[(int)kind], unitToWorld, color, unlit);
+
+    /// <summary>The far side of a unit shape, flat coloured: grown a little, it rims the shape (an outline).</summary>
+    public void DrawHull(ShapeKind kind, in Matrix4x4 unitToWorld, Color color) =>
+        Target.Add(units[(int)kind], unitToWorld, color, 1f, inside: true);
+
+    /// <summary>A flat quad seen from both sides, corners in game space.</summary>
+    public void DrawQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color) =>
+        Target.AddQuad(a, b, c, d, color);
 
     /// <summary>
-    /// A capsule of diameter <paramref name="diameter"/> and total height <paramref name="height"/>
-    /// in shape-local units, placed by <paramref name="shapeToWorld"/>: a cylinder and two caps.
+    /// A capsule of diameter <paramref name="size"/>.X (by .Z) and total height .Y in
+    /// shape-local units, placed by <paramref name="shapeToWorld"/>: a cylinder and two caps.
     /// </summary>
-    public void DrawCapsule(Vector3 size, in Matrix4x4 shapeToWorld, Color color, bool unlit = false)
+    public void DrawCapsule(Vector3 size, in Matrix4x4 shapeToWorld, Color color, bool unlit = false, bool hull = false)
     {
         float d = MathF.Max(size.X, size.Z);
         float body = MathF.Max(0f, size.Y - d);
         var capScale = Matrix4x4.CreateScale(size.X, d, size.Z);
-        if (body > 0f) Draw(ShapeKind.Cylinder, Matrix4x4.CreateScale(size.X, body, size.Z) * shapeToWorld, color, unlit);
-        Draw(ShapeKind.Sphere, capScale * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * shapeToWorld, color, unlit);
-        Draw(ShapeKind.Sphere, capScale * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * shapeToWorld, color, unlit);
+        float u = unlit || hull ? 1f : 0f;
+        var target = Target;
+        if (body > 0f) target.Add(units[(int)ShapeKind.Cylinder], Matrix4x4.CreateScale(size.X, body, size.Z) * shapeToWorld, color, u, hull);
+        target.Add(units[(int)ShapeKind.Sphere], capScale * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * shapeToWorld, color, u, hull);
+        target.Add(units[(int)ShapeKind.Sphere], capScale * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * shapeToWorld, color, u, hull);
     }
 
-    /// <summary>A soft dark patch on the horizontal plane through <paramref name="centre"/>.</summary>
+    /// <summary>Where the eye is (game space): discs and the sky turn towards it.</summary>
+    public Vector3 Eye { get; set; }
+
+    /// <summary>A soft dark patch on the horizontal plane through <paramref name="centre"/> (game space).</summary>
     public void DrawShadow(Vector3 centre, float diameter, float opacity)
     {
-        var m = Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre);
-        shadow.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(0, 0, 0, (int)(Math.Clamp(opacity, 0f, 1f) * 255f));
-        Raylib.DrawMesh(plane, shadow, RaylibSpace.Model(m));
+        byte a = (byte)(Math.Clamp(opacity, 0f, 1f) * 255f);
+        if (a == 0 || diameter <= 0f) return;
+        float r = diameter * 0.5f;
+        seeThrough.AddSoftDisc(centre, new Vector3(r, 0f, 0f), new Vector3(0f, 0f, r), new Color((byte)0, (byte)0, (byte)0, a), Eye);
+    }
+
+    /// <summary>A soft round spot facing the eye, half-extents along <paramref name="right"/> and <paramref name="up"/> (a particle).</summary>
+    public void DrawGlow(Vector3 centre, Vector3 right, Vector3 up, Color color) =>
+        seeThrough.AddSoftDisc(centre, right, up, color, Eye);
+
+    /// <summary>The sky: a far quad behind everything, drawn last among the solids so only the pixels they leave are filled.</summary>
+    public void DrawSky(Vector3 bottomLeft, Vector3 topLeft, Vector3 topRight, Vector3 bottomRight, Color top, Color bottom) =>
+        opaque.AddGradient(bottomLeft, topLeft, topRight, bottomRight, top, bottom, Eye);
+
+    /// <summary>Draws the solids; call inside 3D mode.</summary>
+    public void DrawOpaque()
+    {
+        opaque.Draw(lit);
+        DrawCalls = opaque.DrawCalls;
+    }
+
+    /// <summary>Draws the shadows, see-through solids and particles, in the order added, without depth writes; call after <see cref="DrawOpaque"/>.</summary>
+    public void DrawOverlays()
+    {
+        Rlgl.DisableDepthMask();
+        seeThrough.Draw(lit);
+        DrawCalls += seeThrough.DrawCalls;
+        Rlgl.EnableDepthMask();
     }
 
     public void Dispose()
     {
-        Raylib.UnloadMesh(box);
-        Raylib.UnloadMesh(sphere);
-        Raylib.UnloadMesh(cylinder);
-        Raylib.UnloadMesh(cone);
-        Raylib.UnloadMesh(plane);
-        Raylib.UnloadMesh(disc);
+        opaque.Dispose();
+        seeThrough.Dispose();
         Raylib.UnloadShader(lit.Shader);
-        Raylib.UnloadTexture(shadowTexture);
     }
 }

@@ -51,8 +51,11 @@ internal sealed class UiRenderer
         this.log = log;
     }
 
-    /// <summary>Draws everything; returns the number of graphics drawn.</summary>
-    public int Draw(List<Canvas> canvases, List<SpriteRenderer> billboards, Camera3D cam, Vector2 screenSize)
+    /// <summary>
+    /// Draws the world's pictures (world-space canvases, sprites, texts), farthest first, and
+    /// keeps the screen-space canvases for <see cref="DrawScreen"/>; returns the graphics drawn.
+    /// </summary>
+    public int DrawWorld(List<Canvas> canvases, List<SpriteRenderer> billboards, List<TextMesh> texts, Camera3D cam, Vector2 screenSize)
     {
         drawn = 0;
         screen = screenSize;
@@ -75,15 +78,25 @@ internal sealed class UiRenderer
             else screenCanvases.Add((c, c.sortingOrder, i));
         }
         for (int i = 0; i < billboards.Count; i++) AddWorld(billboards[i], billboards[i].Transform.Position, eye, forward);
+        for (int i = 0; i < texts.Count; i++) AddWorld(texts[i], texts[i].Transform.Position, eye, forward);
 
         StableSort.Sort(worldItems, FarFirst);
         for (int i = 0; i < worldItems.Count; i++)
         {
             var item = worldItems[i].Item;
             if (item is SpriteRenderer sr) DrawBillboard(sr);
+            else if (item is TextMesh tm) DrawTextMesh(tm);
             else if (!layoutMissing) Guarded((Canvas)item);
         }
+        int world = drawn;
+        drawn = 0;
+        return world;
+    }
 
+    /// <summary>Draws the screen-space canvases kept by the last <see cref="DrawWorld"/>, by sorting order.</summary>
+    public int DrawScreen()
+    {
+        drawn = 0;
         StableSort.Sort(screenCanvases, ByOrder);
         if (!layoutMissing)
         {
@@ -300,6 +313,31 @@ internal sealed class UiRenderer
         };
         QuadDrawer.Full(tex, quad, color, sr.flipX);
         drawn++;
+    }
+
+    private void DrawTextMesh(TextMesh tm)
+    {
+        string text = tm.text;
+        if (string.IsNullOrEmpty(text)) return;
+        var color = CharacterRig.ToColor(tm.color);
+        if (color.A == 0) return;
+        var t = tm.Transform;
+        var c = t.Position;
+        float half = tm.characterSize * MathF.Abs(t.LossyScale.Y) * 0.5f;
+        var top = Project(c + billboardUp * half);
+        var bottom = Project(c - billboardUp * half);
+        float px = MathF.Abs(bottom.Y - top.Y);
+        if (px < 2f || !float.IsFinite(px)) return;
+        drawn++;
+        var bytes = fonts.Bytes(text);
+        var size = fonts.Measure(bytes, px);
+        var centre = (top + bottom) * 0.5f;
+        var pos = new Vector2(MathF.Round(centre.X - size.X * 0.5f), MathF.Round(centre.Y - size.Y * 0.5f));
+        float off = MathF.Max(1f, px * 0.06f);
+        var shade = new Color((byte)30, (byte)25, (byte)45, (byte)(color.A * 0.45f));
+        fonts.Draw(bytes, pos + new Vector2(0f, off), px, shade);
+        if (tm.bold) fonts.Draw(bytes, pos + new Vector2(MathF.Max(1f, px * 0.03f), 0f), px, color);
+        fonts.Draw(bytes, pos, px, color);
     }
 
     private Vector2 Project(Vector3 world) => Raylib.GetWorldToScreen(RaylibSpace.Point(world), camera);
