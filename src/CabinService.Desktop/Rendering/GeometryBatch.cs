@@ -31,6 +31,9 @@ internal sealed unsafe class GeometryBatch : IDisposable
         chunks = sets[0];
     }
 
+    /// <summary>The eye in Raylib's space: faces turned away from it are left out.</summary>
+    public Vector3 Eye { get; set; }
+
     /// <summary>Draw calls of the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
 
@@ -76,7 +79,9 @@ internal sealed unsafe class GeometryBatch : IDisposable
         bool keep = unitToWorld.GetDeterminant() < 0f;
         if (inside) keep = !keep;
         var c = Room(idx.Length);
+        int start = c.Vertices;
         var baseColor = new Vector3(color.R, color.G, color.B);
+        var flat = color;
         float* pos = c.Mesh.Vertices + c.Vertices * 3;
         byte* col = c.Mesh.Colors + c.Vertices * 4;
         for (int i = 0; i < idx.Length; i += 3)
@@ -85,35 +90,41 @@ internal sealed unsafe class GeometryBatch : IDisposable
             var b = scratch[idx[keep ? i + 1 : i + 2]];
             var d = scratch[idx[keep ? i + 2 : i + 1]];
             var n = Vector3.Cross(b - a, d - a);
-            float len = n.Length();
-            n = len > 1e-12f ? n / len : Vector3.UnitY;
-            Emit(ref pos, ref col, a, n, baseColor, color.A, unlit);
-            Emit(ref pos, ref col, b, n, baseColor, color.A, unlit);
-            Emit(ref pos, ref col, d, n, baseColor, color.A, unlit);
+            // Faces turned away from the eye are dropped here rather than by the GPU: a
+            // software rasteriser shades and bins every vertex it is given on this thread.
+            if (Vector3.Dot(n, Eye - a) <= 0f) continue;
+            if (unlit >= 1f || lighting.LocalCount == 0)
+            {
+                // One colour per face: the sun and sky do not change across it.
+                var faceColor = flat;
+                if (unlit < 1f)
+                {
+                    float len = n.Length();
+                    n = len > 1e-12f ? n / len : Vector3.UnitY;
+                    faceColor = Shade(baseColor, lighting.Face(n), unlit, color.A);
+                }
+                Raw(ref pos, ref col, a, faceColor);
+                Raw(ref pos, ref col, b, faceColor);
+                Raw(ref pos, ref col, d, faceColor);
+                continue;
+            }
+            var normal = n;
+            float length = normal.Length();
+            normal = length > 1e-12f ? normal / length : Vector3.UnitY;
+            var sun = lighting.Face(normal);
+            Raw(ref pos, ref col, a, Shade(baseColor, sun + lighting.Local(a, normal), unlit, color.A));
+            Raw(ref pos, ref col, b, Shade(baseColor, sun + lighting.Local(b, normal), unlit, color.A));
+            Raw(ref pos, ref col, d, Shade(baseColor, sun + lighting.Local(d, normal), unlit, color.A));
         }
-        c.Vertices += idx.Length;
-        VertexCount += idx.Length;
+        int written = (int)((pos - (c.Mesh.Vertices + start * 3)) / 3);
+        c.Vertices += written;
+        VertexCount += written;
     }
 
-    private void Emit(ref float* pos, ref byte* col, Vector3 p, Vector3 n, Vector3 baseColor, byte alpha, float unlit)
+    private static Color Shade(Vector3 baseColor, Vector3 light, float unlit, byte alpha)
     {
-        pos[0] = p.X;
-        pos[1] = p.Y;
-        pos[2] = p.Z;
-        pos += 3;
-        Vector3 rgb;
-        if (unlit >= 1f) rgb = baseColor;
-        else
-        {
-            var light = lighting.Face(n);
-            if (lighting.LocalCount > 0) light += lighting.Local(p, n);
-            rgb = Vector3.Lerp(baseColor * light, baseColor, unlit);
-        }
-        col[0] = (byte)MathF.Min(rgb.X + 0.5f, 255f);
-        col[1] = (byte)MathF.Min(rgb.Y + 0.5f, 255f);
-        col[2] = (byte)MathF.Min(rgb.Z + 0.5f, 255f);
-        col[3] = alpha;
-        col += 4;
+        var rgb = Vector3.Lerp(baseColor * light, baseColor, unlit);
+        return new Color((byte)MathF.Min(rgb.X + 0.5f, 255f), (byte)MathF.Min(rgb.Y + 0.5f, 255f), (byte)MathF.Min(rgb.Z + 0.5f, 255f), alpha);
     }
 
     /// <summary>A flat quad in one flat colour, seen from both sides, corners in game space (a strip of a line).</summary>
@@ -124,8 +135,7 @@ internal sealed unsafe class GeometryBatch : IDisposable
         byte* col = c.Mesh.Colors + c.Vertices * 4;
         Span<Vector3> corners = [Flip(a), Flip(b), Flip(c2), Flip(d)];
         ReadOnlySpan<int> order = [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2];
-        var rgb = new Vector3(color.R, color.G, color.B);
-        for (int i = 0; i < order.Length; i++) Emit(ref pos, ref col, corners[order[i]], Vector3.UnitY, rgb, color.A, 1f);
+        for (int i = 0; i < order.Length; i++) Raw(ref pos, ref col, corners[order[i]], color);
         c.Vertices += 12;
         VertexCount += 12;
     }

@@ -16,6 +16,8 @@ using Material = Raylib_cs.Material;
 internal sealed unsafe class MeshSet : IDisposable
 {
     private readonly UnitMesh[] units;
+    private readonly UnitMesh sphereLow = UnitMesh.CoarseSphere(1);
+    private readonly UnitMesh sphereTiny = UnitMesh.CoarseSphere(2);
     private readonly Lighting lighting = new();
     private readonly GeometryBatch opaque;
     private readonly GeometryBatch seeThrough;
@@ -58,15 +60,28 @@ internal sealed unsafe class MeshSet : IDisposable
 
     /// <summary>Adds a unit shape with a game-space matrix (unit shape → world).</summary>
     public void Draw(ShapeKind kind, in Matrix4x4 unitToWorld, Color color, bool unlit = false) =>
-        Target.Add(units[(int)kind], unitToWorld, color, unlit ? 1f : 0f);
+        Target.Add(Mesh(kind, unitToWorld), unitToWorld, color, unlit ? 1f : 0f);
 
     /// <summary>Adds a unit shape with a partly flat colour (0 lit, 1 flat).</summary>
     public void Draw(ShapeKind kind, in Matrix4x4 unitToWorld, Color color, float unlit) =>
-        Target.Add(units[(int)kind], unitToWorld, color, unlit);
+        Target.Add(Mesh(kind, unitToWorld), unitToWorld, color, unlit);
+
+    // Small or far spheres (eyes, cheeks, a whole crowd seen from the overlook) need fewer faces.
+    private UnitMesh Mesh(ShapeKind kind, in Matrix4x4 m)
+    {
+        if (kind != ShapeKind.Sphere) return units[(int)kind];
+        float size = MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+        float distance = Vector3.DistanceSquared(m.Translation, Eye);
+        float ratio = size / MathF.Max(distance, 1e-6f);
+        // (diameter / distance)²: under 0.03 a sphere spans a few dozen pixels at most.
+        if (ratio < 0.0004f) return sphereTiny;
+        if (ratio < 0.004f) return sphereLow;
+        return units[(int)kind];
+    }
 
     /// <summary>The far side of a unit shape, flat coloured: grown a little, it rims the shape (an outline).</summary>
     public void DrawHull(ShapeKind kind, in Matrix4x4 unitToWorld, Color color) =>
-        Target.Add(units[(int)kind], unitToWorld, color, 1f, inside: true);
+        Target.Add(Mesh(kind, unitToWorld), unitToWorld, color, 1f, inside: true);
 
     /// <summary>A flat quad seen from both sides, corners in game space.</summary>
     public void DrawQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color) =>
@@ -84,12 +99,25 @@ internal sealed unsafe class MeshSet : IDisposable
         float u = unlit || hull ? 1f : 0f;
         var target = Target;
         if (body > 0f) target.Add(units[(int)ShapeKind.Cylinder], Matrix4x4.CreateScale(size.X, body, size.Z) * shapeToWorld, color, u, hull);
-        target.Add(units[(int)ShapeKind.Sphere], capScale * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * shapeToWorld, color, u, hull);
-        target.Add(units[(int)ShapeKind.Sphere], capScale * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * shapeToWorld, color, u, hull);
+        var top = capScale * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * shapeToWorld;
+        var bottom = capScale * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * shapeToWorld;
+        target.Add(Mesh(ShapeKind.Sphere, top), top, color, u, hull);
+        target.Add(Mesh(ShapeKind.Sphere, bottom), bottom, color, u, hull);
     }
 
     /// <summary>Where the eye is (game space): discs and the sky turn towards it.</summary>
-    public Vector3 Eye { get; set; }
+    public Vector3 Eye
+    {
+        get => eye;
+        set
+        {
+            eye = value;
+            opaque.Eye = RaylibSpace.Point(value);
+            seeThrough.Eye = opaque.Eye;
+        }
+    }
+
+    private Vector3 eye;
 
     /// <summary>A soft dark patch on the horizontal plane through <paramref name="centre"/> (game space).</summary>
     public void DrawShadow(Vector3 centre, float diameter, float opacity)

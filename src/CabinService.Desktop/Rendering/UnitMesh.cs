@@ -32,6 +32,9 @@ internal sealed class UnitMesh
         _ => Sphere(7, 10),
     };
 
+    /// <summary>Spheres with fewer faces, for parts that cover few pixels: <paramref name="level"/> 1 or 2.</summary>
+    public static UnitMesh CoarseSphere(int level) => level <= 1 ? Sphere(5, 8) : Sphere(4, 6);
+
     private static UnitMesh Box()
     {
         var v = new Vector3[8];
