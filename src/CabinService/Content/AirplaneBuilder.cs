@@ -16,6 +16,9 @@ internal static class AirplaneBuilder
     /// <summary>How far world canvases lean back to face the camera above and behind.</summary>
     private const float SignTilt = 50f;
 
+    /// <summary>Price signs are drawn at this fraction of the other world canvases' scale.</summary>
+    private const float PriceSignScale = 0.62f;
+
     private static readonly Vector3 PickVolume = new(0.8f, 2f, 0.7f);
 
     public static PlaneManager BuildAirplane(Scene scene, AirplaneLayout layout, GameAssets assets)
@@ -210,6 +213,8 @@ internal static class AirplaneBuilder
     private static Canvas BuildPriceSign(SceneObject lockedGo, Vector3 volumeCentre, Vector3 volumeSize, int price, string title)
     {
         var canvas = WorldCanvas(lockedGo, "Canvas", new Vector3(0f, 1.55f, 0f), new Vector2(230f, 130f), SignTilt);
+        // Rows stand 1.2 m apart: at full size their signs would cover each other in the overlook.
+        canvas.Transform.LocalScale = new Vector3(WorldCanvasScale * PriceSignScale);
         var co = canvas.SceneObject;
         Picture(Stretch(co, "Panel"), SpriteNames.Panel, Palette.Shade);
         Text(Ui(co, "txt_Price", Centre, new Vector2(28f, -18f), new Vector2(170f, 70f)), $"{price}$", 54f, Palette.Gold, bold: true);
@@ -357,6 +362,7 @@ internal static class AirplaneBuilder
         Shape(o, ShapeKind.Disc, new Vector3(1.1f, 0.02f, 1.1f), new Vector3(0f, 0.012f, 0f), Palette.HireMat);
         EffectsBuilder.SpotRing(o, o.Transform.Position, 0.65f, Palette.ButtonGreen);
         var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.5f, 0f), new Vector2(200f, 90f), SignTilt);
+        canvas.Transform.LocalScale = new Vector3(WorldCanvasScale * PriceSignScale);
         var co = canvas.SceneObject;
         Picture(Stretch(co, "Panel"), SpriteNames.Panel, Palette.Shade);
         Text(Stretch(co, "Label"), "HIRE", 52f, Palette.Gold, bold: true);

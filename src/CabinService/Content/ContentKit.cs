@@ -129,7 +129,8 @@ internal static class ContentKit
     public static SceneObject WorldAligned(SceneObject canvas, string name, Vector3 worldPosition)
     {
         var o = canvas.CreateChild(name);
-        o.Transform.LocalScale = new Vector3(1f / WorldCanvasScale);
+        float scale = canvas.Transform.LocalScale.X;
+        o.Transform.LocalScale = new Vector3(1f / (scale > 0f ? scale : WorldCanvasScale));
         o.Transform.Rotation = Quaternion.Identity;
         o.Transform.Position = worldPosition;
         return o;

@@ -99,6 +99,9 @@ internal static class UIBuilder
         Text(Stretch(button, "Label"), "TAKE OFF", 84f, Rgba.White, bold: true);
         var ui = AddButton(button, assets, HapticPattern.MediumImpact);
         ui.altKey = Key.Space;
+        var enter = button.AddComponent<KeyStandIn>();
+        enter.button = ui;
+        enter.key = Key.Enter;
         // The press ends the page at once, so a second press (or the key) while it fades cannot start a second flight.
         ui.PointerUp.AddListener(() =>
         {

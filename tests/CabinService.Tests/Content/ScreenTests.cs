@@ -77,14 +77,16 @@ public sealed class ScreenTests
         Assert.Equal(h.Game.passenger, h.Airplane.passengerList.Count);
     }
 
-    [Fact]
-    public void The_space_key_stands_in_for_the_take_off_button()
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void Space_or_enter_stands_in_for_the_take_off_button(Key key)
     {
         var h = new GameHarness(4);
         Assert.True(h.StepUntil(() => h.Game.pageStart.State, 5f));
-        h.Scene.Input.KeyDown(Key.Space);
+        h.Scene.Input.KeyDown(key);
         h.StepFrames(1);
-        h.Scene.Input.KeyUp(Key.Space);
+        h.Scene.Input.KeyUp(key);
         h.StepFrames(1);
         Assert.False(h.Game.pageStart.State);
         Assert.True(h.StepUntil(() => h.Airplane.passengerList.Count > 0, 2f));
