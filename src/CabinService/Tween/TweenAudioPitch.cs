@@ -9,7 +9,7 @@ using TweenHandle = CabinService.Platform.Tweening.Tween;
 /// added to the pitch the source had when first asked, else with <see cref="multiplier"/> it
 /// scales it.
 /// </summary>
-public class TweenAudioPitch : Component
+public class TweenAudioPitch : PropertyTween<float>
 {
     /// <summary>Supplies a transition's duration in seconds, asked once as the transition starts.</summary>
     public delegate float ExternalTimeDelegate();
@@ -38,41 +38,6 @@ public class TweenAudioPitch : Component
     [RuntimeOnly] private float originValue;
     [RuntimeOnly] private bool originValueSetted;
     [RuntimeOnly] private AudioSource? audioSource;
-    [RuntimeOnly] private float curValue;
-    [RuntimeOnly] private TweenHandle? tween;
-    [RuntimeOnly] private bool ignoreStartState;
-
-    [RuntimeOnly] private Func<float>? readCurrent;
-    [RuntimeOnly] private Action<float>? write;
-    [RuntimeOnly] private Action? inDone;
-    [RuntimeOnly] private Action? outDone;
-
-    public bool State
-    {
-        get => state;
-        set
-        {
-            ignoreStartState = true;
-            if (value == state) return;
-            if (activeWhenIn) SceneObject.SetActive(true);
-            state = value;
-            tween?.Kill();
-            readCurrent ??= () => curValue;
-            write ??= SetValue;
-            inDone ??= OnInComplete;
-            outDone ??= OnOutComplete;
-            if (value)
-            {
-                float duration = externalTimeIn is not null ? externalTimeIn() : timeIn;
-                tween = PropertyTweenSetup.Configure(Scene.Tweens.To(readCurrent, write, valueIn, duration), this, easeIn, delayIn, ignoreTimeScale, inDone);
-            }
-            else
-            {
-                float duration = externalTimeOut is not null ? externalTimeOut() : timeOut;
-                tween = PropertyTweenSetup.Configure(Scene.Tweens.To(readCurrent, write, valueOut, duration), this, easeOut, delayOut, ignoreTimeScale, outDone);
-            }
-        }
-    }
 
     public float TimeIn
     {
@@ -100,64 +65,38 @@ public class TweenAudioPitch : Component
         }
     }
 
+    private protected override ref bool StateField => ref state;
+
+    private protected override bool StartState => startState;
+
+    private protected override bool KeepsEarlyState => true;
+
     protected override void OnCreate() => audioSource = GetComponent<AudioSource>();
 
-    protected override void OnFirstFrame()
-    {
-        if (ignoreStartState) return;
-        state = startState;
-        SetValue(startState ? valueIn : valueOut);
-    }
+    private protected override float ValueAt(bool atIn) => atIn ? valueIn : valueOut;
 
-    public void SetValue(float value)
+    private protected override Leg LegTo(bool toIn) => toIn
+        ? new(externalTimeIn is not null ? externalTimeIn() : timeIn, easeIn, delayIn, ignoreTimeScale)
+        : new(externalTimeOut is not null ? externalTimeOut() : timeOut, easeOut, delayOut, ignoreTimeScale);
+
+    private protected override TweenHandle Animate(Func<float> read, Action<float> write, float target, float duration) =>
+        Scene.Tweens.To(read, write, target, duration);
+
+    private protected override void Apply(float value)
     {
-        curValue = value;
         if (audioSource == null) return;
         audioSource.Pitch = relative ? OriginValue + value : multiplier ? OriginValue * value : value;
     }
 
-    public void In()
+    private protected override void OnTransitionStart(bool toIn)
     {
-        if (state) return;
-        SetValue(valueOut);
-        State = true;
+        if (activeWhenIn) SceneObject.SetActive(true);
     }
 
-    public void Out()
-    {
-        if (!state) return;
-        SetValue(valueIn);
-        State = false;
-    }
+    private protected override void OnInComplete() => onInComplete.Invoke();
 
-    public void ForceIn()
+    private protected override void OnOutComplete()
     {
-        ForceSetState(false);
-        In();
-    }
-
-    public void ForceOut()
-    {
-        ForceSetState(true);
-        Out();
-    }
-
-    /// <summary>Places the pitch at that end at once; a running transition keeps running.</summary>
-    public void ForceSetState(bool state)
-    {
-        this.state = state;
-        SetValue(state ? valueIn : valueOut);
-    }
-
-    private void OnInComplete()
-    {
-        state = true;
-        onInComplete.Invoke();
-    }
-
-    private void OnOutComplete()
-    {
-        state = false;
         onOutComplete.Invoke();
         if (destroyWhenOut) Destroy(SceneObject);
         if (disactiveWhenOut) SceneObject.SetActive(false);

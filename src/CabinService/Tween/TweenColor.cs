@@ -10,7 +10,7 @@ using TweenHandle = CabinService.Platform.Tweening.Tween;
 /// image. With <see cref="multiplier"/> the value tints the colour they had when the component
 /// was created (the last of them, in that order, gives it).
 /// </summary>
-public class TweenColor : Component
+public class TweenColor : PropertyTween<Rgba>
 {
     public Rgba valueIn = Rgba.White;
     public Rgba valueOut = new(0.5f, 0.5f, 0.5f, 1f);
@@ -36,33 +36,7 @@ public class TweenColor : Component
 
     public bool state;
 
-    [RuntimeOnly] private TweenHandle? tween;
     [RuntimeOnly] private Rgba originValue;
-    [RuntimeOnly] private Rgba curValue;
-
-    [RuntimeOnly] private Func<Rgba>? readCurrent;
-    [RuntimeOnly] private Action<Rgba>? write;
-    [RuntimeOnly] private Action? inDone;
-    [RuntimeOnly] private Action? outDone;
-
-    public bool State
-    {
-        get => state;
-        set
-        {
-            if (value == state) return;
-            if (activeWhenIn) SceneObject.SetActive(true);
-            state = value;
-            tween?.Kill();
-            readCurrent ??= () => curValue;
-            write ??= SetValue;
-            inDone ??= OnInComplete;
-            outDone ??= OnOutComplete;
-            tween = value
-                ? PropertyTweenSetup.Configure(Scene.Tweens.To(readCurrent, write, valueIn, timeIn), this, easeIn, delayIn, ignoreTimeScale, inDone)
-                : PropertyTweenSetup.Configure(Scene.Tweens.To(readCurrent, write, valueOut, timeOut), this, easeOut, delayOut, ignoreTimeScale, outDone);
-        }
-    }
 
     protected override void OnCreate()
     {
@@ -74,15 +48,21 @@ public class TweenColor : Component
         if (image != null) originValue = image.color;
     }
 
-    protected override void OnFirstFrame()
-    {
-        state = startState;
-        SetValue(startState ? valueIn : valueOut);
-    }
+    private protected override ref bool StateField => ref state;
 
-    public void SetValue(Rgba value)
+    private protected override bool StartState => startState;
+
+    private protected override Rgba ValueAt(bool atIn) => atIn ? valueIn : valueOut;
+
+    private protected override Leg LegTo(bool toIn) => toIn
+        ? new(timeIn, easeIn, delayIn, ignoreTimeScale)
+        : new(timeOut, easeOut, delayOut, ignoreTimeScale);
+
+    private protected override TweenHandle Animate(Func<Rgba> read, Action<Rgba> write, Rgba target, float duration) =>
+        Scene.Tweens.To(read, write, target, duration);
+
+    private protected override void Apply(Rgba value)
     {
-        curValue = value;
         var c = multiplier
             ? new Rgba(value.R * originValue.R, value.G * originValue.G, value.B * originValue.B, value.A * originValue.A)
             : value;
@@ -97,55 +77,25 @@ public class TweenColor : Component
     /// <summary>Writes the out colour now; the state stays as it is.</summary>
     public void SetValueOut() => SetValue(valueOut);
 
-    public void In()
-    {
-        if (state) return;
-        SetValue(valueOut);
-        State = true;
-    }
-
-    public void Out()
-    {
-        if (!state) return;
-        SetValue(valueIn);
-        State = false;
-    }
-
-    public void ForceIn()
-    {
-        ForceSetState(false);
-        In();
-    }
-
-    public void ForceOut()
-    {
-        ForceSetState(true);
-        Out();
-    }
-
-    /// <summary>Places the colour at that end at once; a running transition keeps running.</summary>
-    public void ForceSetState(bool state)
-    {
-        this.state = state;
-        SetValue(state ? valueIn : valueOut);
-    }
-
     public void Switch()
     {
         if (state) Out();
         else In();
     }
 
-    private void OnInComplete()
+    private protected override void OnTransitionStart(bool toIn)
     {
-        state = true;
+        if (activeWhenIn) SceneObject.SetActive(true);
+    }
+
+    private protected override void OnInComplete()
+    {
         onInComplete.Invoke();
         if (triggerOutWhenInComplete) Out();
     }
 
-    private void OnOutComplete()
+    private protected override void OnOutComplete()
     {
-        state = false;
         if (destroyWhenOut) Destroy(SceneObject);
         if (disactiveWhenOut) SceneObject.SetActive(false);
         onOutComplete.Invoke();

@@ -8,7 +8,7 @@ using TweenHandle = CabinService.Platform.Tweening.Tween;
 /// Brightens and dims the light on its object. With <see cref="multiplier"/> the value scales
 /// the intensity the light had when first asked.
 /// </summary>
-public class TweenIntensity : Component
+public class TweenIntensity : PropertyTween<float>
 {
     public float valueIn = 1f;
     public float valueOut;
@@ -35,33 +35,6 @@ public class TweenIntensity : Component
 
     public bool state;
 
-    [RuntimeOnly] private TweenHandle? tween;
-    [RuntimeOnly] private float curValue;
-
-    [RuntimeOnly] private Func<float>? readCurrent;
-    [RuntimeOnly] private Action<float>? write;
-    [RuntimeOnly] private Action? inDone;
-    [RuntimeOnly] private Action? outDone;
-
-    public bool State
-    {
-        get => state;
-        set
-        {
-            if (value == state) return;
-            if (activeWhenIn) SceneObject.SetActive(true);
-            state = value;
-            tween?.Kill();
-            readCurrent ??= () => curValue;
-            write ??= SetValue;
-            inDone ??= OnInComplete;
-            outDone ??= OnOutComplete;
-            tween = value
-                ? PropertyTweenSetup.Configure(Scene.Tweens.To(readCurrent, write, valueIn, timeIn), this, easeIn, delayIn, ignoreTimeScale, inDone)
-                : PropertyTweenSetup.Configure(Scene.Tweens.To(readCurrent, write, valueOut, timeOut), this, easeOut, delayOut, ignoreTimeScale, outDone);
-        }
-    }
-
     /// <summary>The light's intensity when first asked (0 without a light).</summary>
     public float OriginValue
     {
@@ -77,15 +50,21 @@ public class TweenIntensity : Component
         }
     }
 
-    protected override void OnFirstFrame()
-    {
-        state = startState;
-        SetValue(startState ? valueIn : valueOut);
-    }
+    private protected override ref bool StateField => ref state;
 
-    public void SetValue(float value)
+    private protected override bool StartState => startState;
+
+    private protected override float ValueAt(bool atIn) => atIn ? valueIn : valueOut;
+
+    private protected override Leg LegTo(bool toIn) => toIn
+        ? new(timeIn, easeIn, delayIn, ignoreTimeScale)
+        : new(timeOut, easeOut, delayOut, ignoreTimeScale);
+
+    private protected override TweenHandle Animate(Func<float> read, Action<float> write, float target, float duration) =>
+        Scene.Tweens.To(read, write, target, duration);
+
+    private protected override void Apply(float value)
     {
-        curValue = value;
         var l = FindLight();
         if (l == null) return;
         l.intensity = multiplier ? value * OriginValue : value;
@@ -97,55 +76,25 @@ public class TweenIntensity : Component
     /// <summary>Writes the out value now; the state stays as it is.</summary>
     public void SetValueOut() => SetValue(valueOut);
 
-    public void In()
-    {
-        if (state) return;
-        SetValue(valueOut);
-        State = true;
-    }
-
-    public void Out()
-    {
-        if (!state) return;
-        SetValue(valueIn);
-        State = false;
-    }
-
-    public void ForceIn()
-    {
-        ForceSetState(false);
-        In();
-    }
-
-    public void ForceOut()
-    {
-        ForceSetState(true);
-        Out();
-    }
-
-    /// <summary>Places the intensity at that end at once; a running transition keeps running.</summary>
-    public void ForceSetState(bool state)
-    {
-        this.state = state;
-        SetValue(state ? valueIn : valueOut);
-    }
-
     public void Switch()
     {
         if (state) Out();
         else In();
     }
 
-    private void OnInComplete()
+    private protected override void OnTransitionStart(bool toIn)
     {
-        state = true;
+        if (activeWhenIn) SceneObject.SetActive(true);
+    }
+
+    private protected override void OnInComplete()
+    {
         onInComplete.Invoke();
         if (triggerOutWhenInComplete) Out();
     }
 
-    private void OnOutComplete()
+    private protected override void OnOutComplete()
     {
-        state = false;
         if (destroyWhenOut) Destroy(SceneObject);
         if (disactiveWhenOut) SceneObject.SetActive(false);
         onOutComplete.Invoke();

@@ -10,7 +10,7 @@ using TweenHandle = CabinService.Platform.Tweening.Tween;
 /// of a shared material). Every write reads the renderer's block first, so values other code
 /// put there stay.
 /// </summary>
-public class TweenMPB : Component
+public class TweenMPB : PropertyTween<Vector4>
 {
     /// <summary>Supplies a transition's duration in seconds, asked once as the transition starts.</summary>
     public delegate float ExternalTimeDelegate();
@@ -47,41 +47,6 @@ public class TweenMPB : Component
 
     [RuntimeOnly] private Renderer? renderer;
     [RuntimeOnly] private MaterialPropertyBlock? mpb;
-    [RuntimeOnly] private Vector4 curValue;
-    [RuntimeOnly] private TweenHandle? tween;
-    [RuntimeOnly] private bool ignoreStartState;
-
-    [RuntimeOnly] private Func<Vector4>? readCurrent;
-    [RuntimeOnly] private Action<Vector4>? write;
-    [RuntimeOnly] private Action? inDone;
-    [RuntimeOnly] private Action? outDone;
-
-    public bool State
-    {
-        get => state;
-        set
-        {
-            ignoreStartState = true;
-            if (value == state) return;
-            if (activeWhenIn) SceneObject.SetActive(true);
-            state = value;
-            tween?.Kill();
-            readCurrent ??= () => curValue;
-            write ??= SetValue;
-            inDone ??= OnInComplete;
-            outDone ??= OnOutComplete;
-            if (value)
-            {
-                float duration = externalTimeIn is not null ? externalTimeIn() : timeIn;
-                tween = PropertyTweenSetup.Configure(Scene.Tweens.To(readCurrent, write, valueIn, duration), this, easeIn, delayIn, ignoreTimeScale, inDone);
-            }
-            else
-            {
-                float duration = externalTimeOut is not null ? externalTimeOut() : timeOut;
-                tween = PropertyTweenSetup.Configure(Scene.Tweens.To(readCurrent, write, valueOut, duration), this, easeOut, delayOut, ignoreTimeScale, outDone);
-            }
-        }
-    }
 
     public float TimeIn
     {
@@ -95,6 +60,12 @@ public class TweenMPB : Component
         set => timeOut = value;
     }
 
+    private protected override ref bool StateField => ref state;
+
+    private protected override bool StartState => startState;
+
+    private protected override bool KeepsEarlyState => true;
+
     protected override void OnCreate()
     {
         renderer = GetComponent<Renderer>();
@@ -102,16 +73,17 @@ public class TweenMPB : Component
         if (renderer != null) renderer.GetPropertyBlock(mpb);
     }
 
-    protected override void OnFirstFrame()
-    {
-        if (ignoreStartState) return;
-        state = startState;
-        SetValue(startState ? valueIn : valueOut);
-    }
+    private protected override Vector4 ValueAt(bool atIn) => atIn ? valueIn : valueOut;
 
-    public void SetValue(Vector4 value)
+    private protected override Leg LegTo(bool toIn) => toIn
+        ? new(externalTimeIn is not null ? externalTimeIn() : timeIn, easeIn, delayIn, ignoreTimeScale)
+        : new(externalTimeOut is not null ? externalTimeOut() : timeOut, easeOut, delayOut, ignoreTimeScale);
+
+    private protected override TweenHandle Animate(Func<Vector4> read, Action<Vector4> write, Vector4 target, float duration) =>
+        Scene.Tweens.To(read, write, target, duration);
+
+    private protected override void Apply(Vector4 value)
     {
-        curValue = value;
         if (renderer == null || mpb is null) return;
         renderer.GetPropertyBlock(mpb);
         // Colours and vectors share one write: a vector property is stored as its four floats.
@@ -120,49 +92,19 @@ public class TweenMPB : Component
         renderer.SetPropertyBlock(mpb);
     }
 
-    public void In()
+    private protected override void OnTransitionStart(bool toIn)
     {
-        if (state) return;
-        SetValue(valueOut);
-        State = true;
+        if (activeWhenIn) SceneObject.SetActive(true);
     }
 
-    public void Out()
+    private protected override void OnInComplete()
     {
-        if (!state) return;
-        SetValue(valueIn);
-        State = false;
-    }
-
-    public void ForceIn()
-    {
-        ForceSetState(false);
-        In();
-    }
-
-    public void ForceOut()
-    {
-        ForceSetState(true);
-        Out();
-    }
-
-    /// <summary>Places the value at that end at once; a running transition keeps running.</summary>
-    public void ForceSetState(bool state)
-    {
-        this.state = state;
-        SetValue(state ? valueIn : valueOut);
-    }
-
-    private void OnInComplete()
-    {
-        state = true;
         onInComplete.Invoke();
         if (triggerOutWhenInComplete) Out();
     }
 
-    private void OnOutComplete()
+    private protected override void OnOutComplete()
     {
-        state = false;
         onOutComplete.Invoke();
         if (destroyWhenOut) Destroy(SceneObject);
         if (disactiveWhenOut) SceneObject.SetActive(false);

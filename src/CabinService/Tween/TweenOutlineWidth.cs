@@ -9,7 +9,7 @@ using TweenHandle = CabinService.Platform.Tweening.Tween;
 /// starts and off when it has shrunk away. Outlines highlight things in the running game, so
 /// they pause with it: transitions run on scaled time and start at once, with no delay.
 /// </summary>
-public class TweenOutlineWidth : Component
+public class TweenOutlineWidth : PropertyTween<float>
 {
     /// <summary>Supplies a transition's duration in seconds, asked once as the transition starts.</summary>
     public delegate float ExternalTimeDelegate();
@@ -40,41 +40,6 @@ public class TweenOutlineWidth : Component
     [RuntimeOnly] private bool originValueSetted;
     [RuntimeOnly] private Outline? outline;
     [RuntimeOnly] private bool outlineLooked;
-    [RuntimeOnly] private float curValue;
-    [RuntimeOnly] private TweenHandle? tween;
-    [RuntimeOnly] private bool ignoreStartState;
-
-    [RuntimeOnly] private Func<float>? readCurrent;
-    [RuntimeOnly] private Action<float>? write;
-    [RuntimeOnly] private Action? inDone;
-    [RuntimeOnly] private Action? outDone;
-
-    public bool State
-    {
-        get => state;
-        set
-        {
-            ignoreStartState = true;
-            if (value == state) return;
-            if (enableWhenIn && FindOutline() is { } o) o.Enabled = true;
-            state = value;
-            tween?.Kill();
-            readCurrent ??= () => curValue;
-            write ??= SetValue;
-            inDone ??= OnInComplete;
-            outDone ??= OnOutComplete;
-            if (value)
-            {
-                float duration = externalTimeIn is not null ? externalTimeIn() : timeIn;
-                tween = PropertyTweenSetup.Configure(Scene.Tweens.To(readCurrent, write, valueIn, duration), this, easeIn, 0f, false, inDone);
-            }
-            else
-            {
-                float duration = externalTimeOut is not null ? externalTimeOut() : timeOut;
-                tween = PropertyTweenSetup.Configure(Scene.Tweens.To(readCurrent, write, valueOut, duration), this, easeOut, 0f, false, outDone);
-            }
-        }
-    }
 
     public float TimeIn
     {
@@ -103,64 +68,41 @@ public class TweenOutlineWidth : Component
         }
     }
 
-    protected override void OnFirstFrame()
-    {
-        if (ignoreStartState) return;
-        state = startState;
-        SetValue(startState ? valueIn : valueOut);
-    }
+    private protected override ref bool StateField => ref state;
 
-    public void SetValue(float value)
+    private protected override bool StartState => startState;
+
+    private protected override bool KeepsEarlyState => true;
+
+    private protected override float ValueAt(bool atIn) => atIn ? valueIn : valueOut;
+
+    private protected override Leg LegTo(bool toIn) => toIn
+        ? new(externalTimeIn is not null ? externalTimeIn() : timeIn, easeIn, 0f, false)
+        : new(externalTimeOut is not null ? externalTimeOut() : timeOut, easeOut, 0f, false);
+
+    private protected override TweenHandle Animate(Func<float> read, Action<float> write, float target, float duration) =>
+        Scene.Tweens.To(read, write, target, duration);
+
+    private protected override void Apply(float value)
     {
-        curValue = value;
         var o = FindOutline();
         if (o != null) o.width = value;
     }
 
-    public void In()
+    private protected override void OnTransitionStart(bool toIn)
     {
-        if (state) return;
-        SetValue(valueOut);
-        State = true;
+        if (enableWhenIn && FindOutline() is { } o) o.Enabled = true;
     }
 
-    public void Out()
+    private protected override void OnInComplete()
     {
-        if (!state) return;
-        SetValue(valueIn);
-        State = false;
-    }
-
-    public void ForceIn()
-    {
-        ForceSetState(false);
-        In();
-    }
-
-    public void ForceOut()
-    {
-        ForceSetState(true);
-        Out();
-    }
-
-    /// <summary>Places the width at that end at once; a running transition keeps running.</summary>
-    public void ForceSetState(bool state)
-    {
-        this.state = state;
-        SetValue(state ? valueIn : valueOut);
-    }
-
-    private void OnInComplete()
-    {
-        state = true;
         // The way back is already under way when listeners hear the outline has grown.
         if (triggerOutWhenInComplete) Out();
         onInComplete.Invoke();
     }
 
-    private void OnOutComplete()
+    private protected override void OnOutComplete()
     {
-        state = false;
         onOutComplete.Invoke();
         if (disableWhenOut && FindOutline() is { } o) o.Enabled = false;
         if (disactiveWhenOut) SceneObject.SetActive(false);

@@ -8,7 +8,7 @@ using TweenHandle = CabinService.Platform.Tweening.Tween;
 /// Turns the emission of the particle system on its object up and down by scaling its rate
 /// over time (1 = the authored rate, 0 = none).
 /// </summary>
-public class TweenParticleEmission : Component
+public class TweenParticleEmission : PropertyTween<float>
 {
     public float valueIn = 1f;
     public float valueOut;
@@ -31,78 +31,24 @@ public class TweenParticleEmission : Component
 
     public bool state;
 
-    [RuntimeOnly] private TweenHandle? tween;
-    [RuntimeOnly] private float curValue;
+    private protected override ref bool StateField => ref state;
 
-    [RuntimeOnly] private Func<float>? readCurrent;
-    [RuntimeOnly] private Action<float>? write;
-    [RuntimeOnly] private Action? inDone;
-    [RuntimeOnly] private Action? outDone;
-
-    public bool State
-    {
-        get => state;
-        set
-        {
-            if (value == state) return;
-            if (value && activeWhenIn) SceneObject.SetActive(true);
-            state = value;
-            tween?.Kill();
-            readCurrent ??= () => curValue;
-            write ??= SetValue;
-            inDone ??= OnInComplete;
-            outDone ??= OnOutComplete;
-            tween = value
-                ? PropertyTweenSetup.Configure(Scene.Tweens.To(readCurrent, write, valueIn, timeIn), this, easeIn, delayIn, ignoreTimeScale, inDone)
-                : PropertyTweenSetup.Configure(Scene.Tweens.To(readCurrent, write, valueOut, timeOut), this, easeOut, delayOut, ignoreTimeScale, outDone);
-        }
-    }
+    private protected override bool StartState => startState;
 
     protected override void OnCreate() => ps = GetComponent<ParticleSystem>();
 
-    protected override void OnFirstFrame()
-    {
-        state = startState;
-        SetValue(startState ? valueIn : valueOut);
-    }
+    private protected override float ValueAt(bool atIn) => atIn ? valueIn : valueOut;
 
-    public void SetValue(float value)
+    private protected override Leg LegTo(bool toIn) => toIn
+        ? new(timeIn, easeIn, delayIn, ignoreTimeScale)
+        : new(timeOut, easeOut, delayOut, ignoreTimeScale);
+
+    private protected override TweenHandle Animate(Func<float> read, Action<float> write, float target, float duration) =>
+        Scene.Tweens.To(read, write, target, duration);
+
+    private protected override void Apply(float value)
     {
-        curValue = value;
         if (ps != null) ps.emission.rateOverTimeMultiplier = value;
-    }
-
-    public void In()
-    {
-        if (state) return;
-        SetValue(valueOut);
-        State = true;
-    }
-
-    public void Out()
-    {
-        if (!state) return;
-        SetValue(valueIn);
-        State = false;
-    }
-
-    public void ForceIn()
-    {
-        ForceSetState(false);
-        In();
-    }
-
-    public void ForceOut()
-    {
-        ForceSetState(true);
-        Out();
-    }
-
-    /// <summary>Places the rate at that end at once; a running transition keeps running.</summary>
-    public void ForceSetState(bool state)
-    {
-        this.state = state;
-        SetValue(state ? valueIn : valueOut);
     }
 
     public void Switch()
@@ -111,16 +57,20 @@ public class TweenParticleEmission : Component
         else In();
     }
 
-    private void OnInComplete()
+    // An emitter is woken to start emitting; an out transition leaves a sleeping one asleep.
+    private protected override void OnTransitionStart(bool toIn)
     {
-        state = true;
+        if (toIn && activeWhenIn) SceneObject.SetActive(true);
+    }
+
+    private protected override void OnInComplete()
+    {
         onInComplete.Invoke();
         if (triggerOutWhenInComplete) Out();
     }
 
-    private void OnOutComplete()
+    private protected override void OnOutComplete()
     {
-        state = false;
         if (destroyWhenOut) Destroy(SceneObject);
         if (disactiveWhenOut) SceneObject.SetActive(false);
         onOutComplete.Invoke();

@@ -311,4 +311,27 @@ public class PropertyTweenModelTests
         rig.Frames(70);
         Assert.Equal(new[] { "out", "out" }, rig.Events);
     }
+
+    // A copy that shared the original's running tween or its write callback would cut the
+    // original's transition short or drive the original's property from the copy.
+    [Theory]
+    [MemberData(nameof(PropertyTweenRig.FloatMemberData), MemberType = typeof(PropertyTweenRig))]
+    public void A_copy_made_mid_transition_leaves_the_original_transition_running(string member)
+    {
+        var rig = new PropertyTweenRig(member);
+        rig.Call("ForceSetState", false);
+        rig.State = true;
+        rig.Frames(30);
+
+        var copyObj = rig.Scene.Instantiate(rig.Obj, null, null, null);
+        var copy = Array.Find(copyObj.GetComponents<Component>(), c => c.GetType() == rig.Tween.GetType())!;
+        Assert.NotSame(rig.Tween, copy);
+        copy.GetType().GetProperty("State")!.SetValue(copy, false);
+        copy.GetType().GetMethod("ForceOut")!.Invoke(copy, null);
+
+        rig.Frames(40);
+        Assert.True(rig.State);
+        Assert.Equal(0.8f, rig.Read(), 4);
+        Assert.Equal(new[] { "in" }, rig.Events);
+    }
 }
