@@ -46,6 +46,13 @@ public abstract class Component : EngineObject
 
     public string Name => owner.Name;
 
+    /// <summary>
+    /// True when the component is attached to an object of <paramref name="scene"/>. Safe on
+    /// any component, also one never attached or belonging to a template or another scene,
+    /// which is what code that finds components through statics must rule out.
+    /// </summary>
+    public bool IsIn(Scene scene) => owner is not null && ReferenceEquals(owner.Scene, scene);
+
     /// <summary>Whether the component is enabled; toggling runs the enable and disable hooks.</summary>
     public bool Enabled
     {

@@ -100,7 +100,7 @@ public sealed class AutopilotRun
     public RunSummary Summary(string? failure = null)
     {
         var gm = CabinService.Game.GameManager.instance;
-        int money = gm != null && gm.SceneObject.Scene == Scene ? gm.money : 0;
+        int money = gm != null && gm.IsIn(Scene) ? gm.money : 0;
         return new RunSummary(Recorder.Flights.Count, Recorder.AirplanesFlown, Recorder.Unlocks, Recorder.Hires, money, Scene.ExceptionCount, Scene.Time.Time, failure);
     }
 }

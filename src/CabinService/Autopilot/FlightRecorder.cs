@@ -63,7 +63,7 @@ public sealed class FlightRecorder
     public void Observe(Scene scene)
     {
         var g = GameManager.instance;
-        if (g == null || g.SceneObject.Scene != scene || g.airplane == null || g.pageStart == null) return;
+        if (g == null || !g.IsIn(scene) || g.airplane == null || g.pageStart == null) return;
         if (!ReferenceEquals(g, gm)) Attach(g, scene);
 
         CountUnlocks();

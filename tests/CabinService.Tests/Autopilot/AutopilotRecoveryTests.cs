@@ -57,13 +57,21 @@ public class AutopilotRecoveryTests
     {
         var scene = new Scene(3) { ExceptionMode = ExceptionMode.LogAndContinue };
         // A game state left behind by another scene (here: one that never joined a scene) is not this game.
-        CabinService.Game.GameManager.instance = new SceneObject("stale", null).AddComponent<CabinService.Game.GameManager>();
         var pilot = new CabinService.Autopilot.Autopilot();
+        var recorder = new FlightRecorder();
+        var stale = new[]
+        {
+            new SceneObject("stale", null).AddComponent<CabinService.Game.GameManager>(),
+            new CabinService.Game.GameManager(), // never attached to any object
+        };
         for (int i = 0; i < 30; i++)
         {
+            CabinService.Game.GameManager.instance = stale[i % 2];
             pilot.Update(scene);
             scene.Step(AutopilotRun.FrameSeconds);
+            recorder.Observe(scene);
         }
+        Assert.Empty(recorder.Flights);
         Assert.Equal(0, pilot.Faults);
         Assert.Equal(0, pilot.Taps);
         Assert.False(scene.Input.HasPointer);
