@@ -136,7 +136,7 @@ internal static class AirplaneBuilder
         var lockedGo = Child(spot, "Locked", Vector3.Zero);
         var aisleVolume = new Vector3(CabinPlan.AisleHalfWidth * 2f, 2f, plan.Pitch(row) * 0.8f);
         BuildPriceSign(lockedGo, spot.Transform.Position + new Vector3(0f, 1f, 0f), aisleVolume, price, "ROW");
-        var padlock = Child(lockedGo, "Padlock", new Vector3(0f, 2.35f, 0f));
+        var padlock = Child(lockedGo, "Padlock", new Vector3(0f, 2.7f, 0f));
         Billboard(padlock, SpriteNames.Padlock, 0.45f);
         lockItem.img_Lock = padlock;
         var unlockedGo = Child(spot, "Unlocked", Vector3.Zero);
