@@ -1,0 +1,30 @@
+namespace CabinService.Game;
+
+/// <summary>
+/// The player's own settings: sound on or off, the master volume and fullscreen. The host owns one
+/// instance for the whole run and applies it to the window and the sound output; the pause overlay
+/// changes it; the host's progress keeps it between launches. Nothing in here touches files.
+/// </summary>
+public sealed class PlayerSettings
+{
+    /// <summary>Sound on (true) or muted.</summary>
+    public bool soundOn = true;
+
+    /// <summary>Master volume, 0 to 1.</summary>
+    public float volume = 1f;
+
+    /// <summary>Borderless fullscreen window.</summary>
+    public bool fullscreen;
+
+    /// <summary>Raised after any field changed through <see cref="NotifyChanged"/>.</summary>
+    public event Action? Changed;
+
+    /// <summary>Raised when the player confirmed "New game" in the pause overlay.</summary>
+    public event Action? NewGameRequested;
+
+    /// <summary>Call after changing a field, so the host applies (and keeps) it.</summary>
+    public void NotifyChanged() => Changed?.Invoke();
+
+    /// <summary>The player confirmed starting over; the host discards the kept progress.</summary>
+    public void RequestNewGame() => NewGameRequested?.Invoke();
+}
