@@ -64,6 +64,7 @@ public sealed class AIManager : Component
         var plane = GetComponentInParent<PlaneManager>() ?? GameManager.instance.airplane;
         plane.currentAICount++;
         if (plane.currentAICount >= plane.maxAICount) isFull = true;
+        GameManager.instance.MarkProgress();
     }
 
     public void JourneyStart()

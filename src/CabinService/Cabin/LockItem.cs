@@ -61,11 +61,21 @@ public sealed class LockItem : Component
 
     public bool isPlayerIn;
 
+    // The editor-set price, so that what has been paid towards it can be told and restored.
+    private int fullPrice;
+
+    // The airplane spot was made buyable before its first frame (a restored run).
+    private bool buyable;
+
+    /// <summary>Money paid so far towards the price.</summary>
+    public int Paid => fullPrice - price;
+
     // Looked up once: searching the scene for the camera every frame would cost a walk and garbage.
     private Camera? mainCamera;
 
     protected override void OnCreate()
     {
+        fullPrice = price;
         btn_Buy = GetComponentInChildren<Button>(true)!.Transform;
         if (type == LockType.Facility)
         {
@@ -98,7 +108,7 @@ public sealed class LockItem : Component
             unlockGo.SetActive(true);
             lockImg.SetActive(false);
         }
-        if (type == LockType.Airplane)
+        if (type == LockType.Airplane && !buyable)
         {
             btn_Buy.SceneObject.SetActive(false);
             coll.Enabled = false;
@@ -157,12 +167,37 @@ public sealed class LockItem : Component
         }
         // The plane checks whether its next airplane may be bought now.
         gm.airplane.UnlockItem();
+        gm.MarkProgress();
+    }
+
+    /// <summary>The full price of the spot, as set in the editor.</summary>
+    public int FullPrice => fullPrice;
+
+    /// <summary>
+    /// Puts the spot back as a kept run left it: bought, or with <paramref name="paid"/> of its
+    /// price already taken. Only before the spot's first frame, which shows the matching state.
+    /// </summary>
+    public void RestoreProgress(bool unlocked, int paid)
+    {
+        if (!unlocked)
+        {
+            price = fullPrice - Math.Clamp(paid, 0, fullPrice);
+            return;
+        }
+        isLock = false;
+        price = 0;
+        if (type == LockType.Facility && facility != null) facility.isLock = false;
+        else if (type == LockType.Chair)
+        {
+            foreach (var chair in chairs) chair.isLock = false;
+        }
     }
 
     /// <summary>Makes the airplane spot buyable; other spots are always buyable.</summary>
     public void CanUnlock()
     {
         if (type != LockType.Airplane) return;
+        buyable = true;
         coll.Enabled = true;
         btn_Buy.SceneObject.SetActive(true);
         img_Lock.SetActive(false);

@@ -31,6 +31,20 @@ public sealed class FlightTips : Component
     /// <summary>Take-offs announced so far.</summary>
     public int Flights => flights;
 
+    /// <summary>The first unlock has been cheered.</summary>
+    public bool UnlockCheered => unlockCheered;
+
+    /// <summary>The first hire has been cheered.</summary>
+    public bool HireCheered => hireCheered;
+
+    /// <summary>Continues a kept run: the flights already flown and the cheers already given.</summary>
+    public void RestoreProgress(int flightsFlown, bool unlockShown, bool hireShown)
+    {
+        flights = Math.Max(0, flightsFlown);
+        unlockCheered = unlockShown;
+        hireCheered = hireShown;
+    }
+
     protected override void OnFirstFrame()
     {
         // Spots that are open from the start were never unlocked by the player.

@@ -49,6 +49,12 @@ public sealed class GameManager : Component
     /// <summary>Ground scenery, shown while the plane stands at the gate.</summary>
     public SceneObject ground = null!;
 
+    /// <summary>
+    /// Raised at every start page and whenever a purchase or a hire has completed: the moments
+    /// at which the run's progress is worth keeping. The game itself keeps nothing.
+    /// </summary>
+    public event Action? ProgressMade;
+
     /// <summary>Satisfaction lost per second of the journey: a full bar that nothing refills lasts 125 s.</summary>
     public const float SatisfactionDecayPerSecond = 0.008f;
 
@@ -93,7 +99,11 @@ public sealed class GameManager : Component
         var analytics = Scene.Services.Analytics;
         analytics.Initialize();
         analytics.LevelProgression(ProgressionStatus.Start, Scene.ActiveSceneName);
+        MarkProgress();
     }
+
+    /// <summary>Tells whoever keeps the run's progress that now is a moment to keep it.</summary>
+    public void MarkProgress() => ProgressMade?.Invoke();
 
     public void SelectAirplane(PlaneManager plane)
     {

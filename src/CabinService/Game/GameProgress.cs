@@ -1,0 +1,183 @@
+namespace CabinService.Game;
+
+using CabinService.Cabin;
+using CabinService.Content;
+using CabinService.Platform;
+
+/// <summary>
+/// Takes a run's progress out of the built content and puts it back into freshly built content.
+/// Whoever keeps it between launches (the desktop host) decides where and when; the game only
+/// offers these two operations and <see cref="GameManager.ProgressMade"/>.
+/// </summary>
+public static class GameProgress
+{
+    /// <summary>The kinds an attendant can be hired for, by the names a snapshot uses.</summary>
+    private static readonly DemandType[] CrewKinds = [DemandType.Juice, DemandType.Food, DemandType.Blanket, DemandType.Medicine, DemandType.Garbage];
+
+    /// <summary>The progress of the run in <paramref name="scene"/> as it stands now.</summary>
+    public static ProgressSnapshot Capture(Scene scene)
+    {
+        var gm = Manager(scene);
+        var planes = scene.FindAll<PlaneManager>();
+        var tips = scene.FindFirst<FlightTips>();
+
+        // An airplane bought during this flight is the one the next flight takes off in; kept any
+        // other way, a relaunch would stand the player in the old airplane with nothing left to buy.
+        var current = gm.airplane;
+        if (gm.isGetNextPlane && current.lock_Airplane != null && current.lock_Airplane.nextAirplane is { } next) current = next;
+
+        var snapshot = new ProgressSnapshot
+        {
+            Airplane = Math.Max(1, planes.IndexOf(current) + 1),
+            Level = (tips?.Flights ?? 0) + 1,
+            Money = gm.money,
+            FirstUnlockTipShown = tips?.UnlockCheered ?? false,
+            FirstHireTipShown = tips?.HireCheered ?? false,
+        };
+        foreach (var plane in planes) snapshot.Airplanes.Add(CaptureAirplane(plane));
+        return snapshot;
+    }
+
+    private static ProgressSnapshot.AirplaneState CaptureAirplane(PlaneManager plane)
+    {
+        var state = new ProgressSnapshot.AirplaneState();
+        foreach (var spot in plane.lockItems)
+        {
+            // A spot whose price is paid in full counts as bought: its unlock is only 0.2 s away.
+            bool unlocked = !spot.isLock || (spot.FullPrice > 0 && spot.price <= 0);
+            if (unlocked) state.Spots.Add(new ProgressSnapshot.SpotState { Name = spot.Name, Unlocked = true });
+            else if (spot.Paid > 0) state.Spots.Add(new ProgressSnapshot.SpotState { Name = spot.Name, Paid = spot.Paid });
+        }
+        foreach (var ai in plane.am.aiList)
+        {
+            string kind = ai.type.ToString();
+            if (state.Attendants.Count > 0 && state.Attendants[^1].Kind == kind) state.Attendants[^1].Count++;
+            else state.Attendants.Add(new ProgressSnapshot.CrewState { Kind = kind, Count = 1 });
+        }
+        return state;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="snapshot"/> into the content of <paramref name="scene"/>, which must be
+    /// freshly built and not yet stepped: spots bought or part paid, attendants hired and parked,
+    /// money, level and tips, and the current airplane selected for the start page. Values that do
+    /// not fit this content (an airplane or spot that does not exist, a negative count, more crew
+    /// than the airplane takes) are left out one by one; the returned lines say which and why.
+    /// </summary>
+    public static IReadOnlyList<string> Apply(Scene scene, ProgressSnapshot snapshot)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        if (scene.Time.FrameCount > 0) throw new InvalidOperationException($"{nameof(Apply)} needs freshly built content: call it after loading the scene and before its first step.");
+        var gm = Manager(scene);
+        var planes = scene.FindAll<PlaneManager>();
+        var rejected = new List<string>();
+
+        var airplanes = snapshot.Airplanes ?? [];
+        for (int i = 0; i < airplanes.Count; i++)
+        {
+            if (i >= planes.Count)
+            {
+                rejected.Add($"airplane {i + 1}: there is no such airplane");
+                continue;
+            }
+            if (airplanes[i] is { } state) ApplyAirplane(planes[i], i + 1, state, rejected);
+        }
+
+        gm.money = snapshot.Money;
+
+        var current = gm.airplane;
+        if (snapshot.Airplane >= 1 && snapshot.Airplane <= planes.Count) current = planes[snapshot.Airplane - 1];
+        else rejected.Add($"airplane={snapshot.Airplane}: there are airplanes 1 to {planes.Count}");
+        // A bought airplane spot means its next airplane is the one to fly.
+        for (int guard = 0; guard < planes.Count && current.lock_Airplane is { isLock: false, nextAirplane: { } next }; guard++) current = next;
+
+        int level = snapshot.Level;
+        if (level < 1)
+        {
+            rejected.Add($"level={level}: levels start at 1");
+            level = 1;
+        }
+        scene.FindFirst<FlightTips>()?.RestoreProgress(level - 1, snapshot.FirstUnlockTipShown, snapshot.FirstHireTipShown);
+
+        // Each airplane offers its next airplane once everything before that spot is bought.
+        foreach (var plane in planes) plane.UnlockItem();
+        // The start page already listed the first airplane's seats; list the restored ones.
+        gm.SelectAirplane(current);
+        return rejected;
+    }
+
+    private static void ApplyAirplane(PlaneManager plane, int number, ProgressSnapshot.AirplaneState state, List<string> rejected)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var spot in state.Spots ?? [])
+        {
+            if (spot is null) continue;
+            string name = spot.Name ?? "";
+            var item = Array.Find(plane.lockItems, s => s.Name == name);
+            if (item is null)
+            {
+                rejected.Add($"airplane {number}: there is no lock spot \"{name}\"");
+                continue;
+            }
+            if (!seen.Add(name))
+            {
+                rejected.Add($"airplane {number}: lock spot \"{name}\" is given twice");
+                continue;
+            }
+            bool unlocked = spot.Unlocked;
+            if (!unlocked)
+            {
+                if (spot.Paid < 0 || spot.Paid > item.FullPrice)
+                {
+                    rejected.Add($"airplane {number}: lock spot \"{name}\" paid={spot.Paid} is outside 0 to {item.FullPrice}");
+                    continue;
+                }
+                // Paid in full and closed before the unlock came: it was bought.
+                unlocked = item.FullPrice > 0 && spot.Paid == item.FullPrice;
+            }
+            item.RestoreProgress(unlocked, spot.Paid);
+        }
+
+        var am = plane.am;
+        int room = Math.Min(plane.maxAICount - plane.currentAICount, am.idlePositions.Length - am.aiCount);
+        int hired = 0;
+        foreach (var crew in state.Attendants ?? [])
+        {
+            if (crew is null) continue;
+            int k = Array.FindIndex(CrewKinds, t => t.ToString() == crew.Kind);
+            if (k < 0)
+            {
+                rejected.Add($"airplane {number}: \"{crew.Kind}\" is not a kind of attendant");
+                continue;
+            }
+            var kind = CrewKinds[k];
+            if (kind != DemandType.Garbage && Array.FindIndex(plane.dm.facilities, f => f.type == kind) < 0)
+            {
+                rejected.Add($"airplane {number}: no {kind} facility for a {kind} attendant");
+                continue;
+            }
+            if (crew.Count < 1)
+            {
+                rejected.Add($"airplane {number}: {kind} attendants count={crew.Count} is below 1");
+                continue;
+            }
+            int n = Math.Min(crew.Count, room - hired);
+            if (n < crew.Count) rejected.Add($"airplane {number}: {crew.Count - n} {kind} attendant(s) more than the {plane.maxAICount} the airplane takes");
+            for (int j = 0; j < n; j++) am.InstantiateAI(kind);
+            hired += Math.Max(0, n);
+        }
+        if (hired == 0) return;
+        // Parked as after any flight; the next journey on this airplane sends them to work.
+        am.OverInit();
+        am.isSelectAI = false;
+        am.canSelectAI = true;
+        am.timer = 0f;
+    }
+
+    private static GameManager Manager(Scene scene)
+    {
+        var gm = GameManager.instance;
+        if (gm is null || !gm.IsIn(scene)) throw new InvalidOperationException("The scene holds no game: load the game's content first.");
+        return gm;
+    }
+}
