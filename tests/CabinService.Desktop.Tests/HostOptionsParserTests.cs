@@ -15,7 +15,23 @@ public class HostOptionsParserTests
         { new[] { "--headless", "--flights", "3" }, new HostOptions { Headless = true, Flights = 3 } },
         { new[] { "--flights=2", "--headless", "--seed", "7" }, new HostOptions { Headless = true, Flights = 2, Seed = 7 } },
         { new[] { "--help" }, new HostOptions { Help = true } },
+        { new[] { "--new-game" }, new HostOptions { NewGame = true } },
+        { new[] { "--autoplay", "--progress", "--new-game" }, new HostOptions { Autoplay = true, Progress = true, NewGame = true } },
+        { new[] { "--headless", "--flights", "1", "--progress" }, new HostOptions { Headless = true, Flights = 1, Progress = true } },
     };
+
+    [Theory]
+    [InlineData(true, new string[0])]
+    [InlineData(true, new[] { "--seed", "5", "--frames", "10" })]
+    [InlineData(false, new[] { "--autoplay" })]
+    [InlineData(false, new[] { "--headless", "--flights", "2" })]
+    [InlineData(true, new[] { "--autoplay", "--progress" })]
+    [InlineData(true, new[] { "--headless", "--flights", "2", "--progress" })]
+    public void Only_a_players_run_or_an_explicit_progress_option_keeps_progress(bool keeps, string[] args)
+    {
+        Assert.True(HostOptionsParser.TryParse(args, out var options, out var error), error);
+        Assert.Equal(keeps, options.KeepsProgress);
+    }
 
     [Theory]
     [MemberData(nameof(GoodLines))]
@@ -44,6 +60,9 @@ public class HostOptionsParserTests
     [InlineData("--headless needs --flights N", "--headless")]
     [InlineData("--flights goes with --headless", "--flights", "2")]
     [InlineData("--frames and --screenshot do not apply", "--headless", "--flights", "1", "--frames", "5")]
+    [InlineData("--new-game does nothing here", "--autoplay", "--new-game")]
+    [InlineData("--new-game does nothing here", "--headless", "--flights", "1", "--new-game")]
+    [InlineData("'--progress' takes no value", "--progress=yes")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
     {
         Assert.False(HostOptionsParser.TryParse(args, out _, out var error));

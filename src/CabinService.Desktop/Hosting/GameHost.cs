@@ -2,9 +2,12 @@ namespace CabinService.Desktop.Hosting;
 
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using CabinService.Desktop.Audio;
 using CabinService.Desktop.Input;
+using CabinService.Desktop.Progress;
 using CabinService.Desktop.Rendering;
+using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Services;
 using Raylib_cs;
@@ -41,6 +44,11 @@ public sealed class GameHost
     private double stepSeconds;
     private double drawSeconds;
     private double presentSeconds;
+    private readonly ProgressKeeper? progress;
+    private volatile bool closeAsked;
+    private bool newGameAsked;
+    private int windowWidth = DefaultWidth;
+    private int windowHeight = DefaultHeight;
 
     public GameHost(HostOptions options, Action<Scene> builder)
     {
@@ -51,9 +59,17 @@ public sealed class GameHost
         Scene.ExceptionMode = ExceptionMode.LogAndContinue;
         Scene.Log.Sink = Write;
         OnVisibilityChanged = ShowToSocialSdk;
+        if (options.KeepsProgress) progress = ProgressKeeper.ForThisMachine(Settings, Console.WriteLine, Console.Error.WriteLine);
+        Settings.NewGameRequested += () => newGameAsked = true;
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The player's settings for the whole run; kept with the progress.</summary>
+    public PlayerSettings Settings { get; } = new();
+
+    /// <summary>Keeps the progress between launches; null for runs that keep none (autopilot).</summary>
+    public ProgressKeeper? Progress => progress;
 
     /// <summary>The sound output, once the window is open (the game's audio backend plays through it).</summary>
     public ISoundOutput? Sounds { get; private set; }
@@ -137,8 +153,13 @@ public sealed class GameHost
             {
                 Report(e, "building the scene");
             }
+            StartProgress(sounds);
             OnStarted?.Invoke(this);
-            result = Loop(renderer, feeder, sounds);
+            using (CloseOnSignals())
+            {
+                result = Loop(renderer, feeder, sounds);
+            }
+            SaveOnClose();
         }
         finally
         {
@@ -162,7 +183,7 @@ public sealed class GameHost
         {
             // Closing draws one more frame, so a screenshot asked for without a frame count
             // shows the game as it was left.
-            bool closing = Raylib.WindowShouldClose();
+            bool closing = Raylib.WindowShouldClose() || closeAsked;
             if (closing && options.Screenshot is null) break;
             double start = clock.Elapsed.TotalSeconds;
             float dt = (float)(start - last);
@@ -185,6 +206,8 @@ public sealed class GameHost
                 Report(e, "the frame");
             }
             sounds.Update();
+            if (newGameAsked) StartOver();
+            TrackWindowSize();
 
             double drawStart = clock.Elapsed.TotalSeconds;
             stepSeconds += drawStart - stepStart;
@@ -234,6 +257,105 @@ public sealed class GameHost
             $"step_ms={stepSeconds * 1000.0 / n:0.00} draw_ms={drawSeconds * 1000.0 / n:0.00} present_ms={presentSeconds * 1000.0 / n:0.00} msaa={(environment.Msaa ? "on" : "off")} shapes={s.Shapes} culled={s.Culled} characters={s.Characters} vertices={s.Vertices} batches={s.DrawCalls} graphics={s.Graphics}");
     }
 
+    // ---- progress kept between launches ----
+
+    // Restores the kept run into the freshly built content, before its first frame, and puts the
+    // kept settings and window size into effect.
+    private void StartProgress(ISoundOutput sounds)
+    {
+        if (progress is null) return;
+        try
+        {
+            progress.Start(Scene, options.NewGame);
+        }
+        catch (Exception e)
+        {
+            Report(e, "restoring the progress");
+        }
+        if (progress.SavedWindow is { } w && !Settings.fullscreen)
+        {
+            Raylib.SetWindowSize(w.Width, w.Height);
+            windowWidth = w.Width;
+            windowHeight = w.Height;
+        }
+        if (Settings.fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        sounds.MasterVolume = Settings.volume;
+        sounds.Muted = !Settings.soundOn;
+        // Until now saves kept the size from the file; from here on the window's own.
+        progress.Window = KeptWindow;
+    }
+
+    // Quit, the close button and SIGTERM/SIGINT all end the loop; the run is kept before the window goes.
+    private void SaveOnClose()
+    {
+        if (progress is null) return;
+        try
+        {
+            progress.Save();
+        }
+        catch (Exception e)
+        {
+            Report(e, "keeping the progress");
+        }
+    }
+
+    // SIGINT and SIGTERM ask the loop to close as the close button does; a second one is not held back.
+    private IDisposable CloseOnSignals()
+    {
+        var registrations = new List<PosixSignalRegistration>();
+        void Handler(PosixSignalContext context)
+        {
+            if (closeAsked) return;
+            closeAsked = true;
+            context.Cancel = true;
+        }
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, Handler));
+            }
+            catch (Exception e) when (e is PlatformNotSupportedException or IOException)
+            {
+                // Without signal handling the close button and Quit still keep the run.
+            }
+        }
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<PosixSignalRegistration> list) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in list) r.Dispose();
+        }
+    }
+
+    // The pause overlay's confirmed "New game": the content is built afresh and kept from there.
+    private void StartOver()
+    {
+        newGameAsked = false;
+        try
+        {
+            Scene.LoadScene(Scene.ActiveSceneName);
+            progress?.StartOver(Scene);
+        }
+        catch (Exception e)
+        {
+            Report(e, "starting a new game");
+        }
+    }
+
+    // The size a windowed (not fullscreen, not minimised) window last had, for the next launch.
+    private void TrackWindowSize()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized()) return;
+        windowWidth = Raylib.GetScreenWidth();
+        windowHeight = Raylib.GetScreenHeight();
+    }
+
+    private ProgressFile.WindowState KeptWindow() => new() { Width = windowWidth, Height = windowHeight };
+
     private void Report(Exception e, string where)
     {
         hostExceptions++;
@@ -246,8 +368,15 @@ public sealed class GameHost
         {
             sounds.Muted = !sounds.Muted;
             Scene.Log.Info(sounds.Muted ? "sound: muted" : "sound: on");
+            Settings.soundOn = !sounds.Muted;
+            Settings.NotifyChanged();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            Settings.fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            Settings.NotifyChanged();
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay = !overlay;
     }
 
@@ -279,8 +408,9 @@ public sealed class GameHost
             overlayUpdated = now;
             var s = renderer.Stats;
             overlayText = $"{stats.Mean:0.0} ms (p99 {stats.P99:0.0})\nobjects {s.Objects}  shapes {s.Shapes}\ncharacters {s.Characters}  canvases {s.Canvases}\ngraphics {s.Graphics}  sprites {s.Billboards}\nfaults {ExceptionCount}  alloc {frameAllocation} B";
+            if (progress is not null) overlayText += "\n" + progress.StatusLine;
         }
-        Raylib.DrawRectangle(8, 8, 250, 118, new Color(0, 0, 0, 150));
+        Raylib.DrawRectangle(8, 8, progress is null ? 250 : 480, progress is null ? 118 : 140, new Color(0, 0, 0, 150));
         Raylib.DrawText(overlayText, 16, 14, 20, Color.White);
     }
 

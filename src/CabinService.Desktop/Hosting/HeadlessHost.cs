@@ -2,13 +2,16 @@ namespace CabinService.Desktop.Hosting;
 
 using System.Diagnostics;
 using CabinService.Autopilot;
+using CabinService.Desktop.Progress;
+using CabinService.Game;
 using CabinService.Platform;
 
 /// <summary>
 /// The run without a window (--headless --flights N): the autopilot plays N flights from launch
 /// at fixed 1/60 s frames; one line per finished flight and a summary go to the output, logged
 /// faults (with their stack) and the reason of a failed run to the error stream. The exit code
-/// is 0 only when every flight ended and no fault was caught.
+/// is 0 only when every flight ended and no fault was caught. With --progress the run continues
+/// the kept progress and keeps it, as a player's window does; without, it touches none.
 /// </summary>
 public static class HeadlessHost
 {
@@ -24,13 +27,24 @@ public static class HeadlessHost
             if (level != LogLevel.Info) errors.WriteLine(text);
         };
         run.Recorder.FlightEnded += record => output.WriteLine(record.ToLine());
+        var keeper = options.KeepsProgress ? StartProgress(run, options, output, errors) : null;
         var clock = Stopwatch.StartNew();
         var summary = run.Run(flights);
         clock.Stop();
+        keeper?.Save();
         output.WriteLine(summary.ToLine(clock.Elapsed.TotalSeconds));
         output.Flush();
         if (summary.Failure is { } failure) errors.WriteLine($"error: {failure}");
         else if (summary.Errors > 0) errors.WriteLine($"error: {summary.Errors} exception(s) were caught in frames");
         return summary.Succeeded(flights) ? 0 : 1;
+    }
+
+    // Loads the content now, so that the kept progress goes in before the first frame.
+    private static ProgressKeeper? StartProgress(AutopilotRun run, HostOptions options, TextWriter output, TextWriter errors)
+    {
+        if (!run.Load()) return null;
+        var keeper = ProgressKeeper.ForThisMachine(new PlayerSettings(), output.WriteLine, errors.WriteLine);
+        keeper?.Start(run.Scene, options.NewGame);
+        return keeper;
     }
 }

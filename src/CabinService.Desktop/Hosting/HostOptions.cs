@@ -20,6 +20,18 @@ public sealed record HostOptions
 
     public int? Flights { get; init; }
 
+    /// <summary>Start a new game; the progress kept so far becomes the backup.</summary>
+    public bool NewGame { get; init; }
+
+    /// <summary>Keep progress also in an autopilot or headless run, which otherwise touch none.</summary>
+    public bool Progress { get; init; }
+
+    /// <summary>
+    /// Whether this run reads and writes the kept progress: a player's window always does; the
+    /// autopilot and headless runs only with <see cref="Progress"/>, so that seeded runs repeat.
+    /// </summary>
+    public bool KeepsProgress => Progress || !(Autoplay || Headless);
+
     /// <summary>Print the usage and quit.</summary>
     public bool Help { get; init; }
 
@@ -30,5 +42,7 @@ public sealed record HostOptions
         "  --frames N           quit after N frames and print frames=N mean_ms=... p99_ms=...\n" +
         "  --screenshot FILE    save the last frame as PNG\n" +
         "  --headless --flights N   no window: the autopilot plays N flights\n" +
+        "  --new-game           start over; the progress kept so far becomes the backup\n" +
+        "  --progress           keep progress also with --autoplay or --headless\n" +
         "  --help               this text";
 }

@@ -50,6 +50,8 @@ public static class HostOptionsParser
                 {
                     "--autoplay" => options with { Autoplay = true },
                     "--headless" => options with { Headless = true },
+                    "--new-game" => options with { NewGame = true },
+                    "--progress" => options with { Progress = true },
                     _ => options with { Help = true },
                 };
                 continue;
@@ -115,11 +117,16 @@ public static class HostOptionsParser
             error = "--headless has no window: --frames and --screenshot do not apply";
             return false;
         }
+        if (options.NewGame && !options.KeepsProgress)
+        {
+            error = "--new-game does nothing here: --autoplay and --headless keep no progress unless --progress is given";
+            return false;
+        }
         return true;
     }
 
     private static bool IsKnown(string name) =>
-        name is "--autoplay" or "--seed" or "--frames" or "--screenshot" or "--headless" or "--flights" or "--help";
+        name is "--autoplay" or "--seed" or "--frames" or "--screenshot" or "--headless" or "--flights" or "--new-game" or "--progress" or "--help";
 
     private static bool TryPositive(string value, out int result) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out result) && result >= 1;

@@ -43,8 +43,10 @@ public static class GameProgress
         var state = new ProgressSnapshot.AirplaneState();
         foreach (var spot in plane.lockItems)
         {
+            // A spot without a price was open from the start: nothing was bought there.
+            if (spot.FullPrice <= 0) continue;
             // A spot whose price is paid in full counts as bought: its unlock is only 0.2 s away.
-            bool unlocked = !spot.isLock || (spot.FullPrice > 0 && spot.price <= 0);
+            bool unlocked = !spot.isLock || spot.price <= 0;
             if (unlocked) state.Spots.Add(new ProgressSnapshot.SpotState { Name = spot.Name, Unlocked = true });
             else if (spot.Paid > 0) state.Spots.Add(new ProgressSnapshot.SpotState { Name = spot.Name, Paid = spot.Paid });
         }

@@ -1,0 +1,154 @@
+namespace CabinService.Desktop.Progress;
+
+using System.Globalization;
+using CabinService.Game;
+using CabinService.Platform;
+
+/// <summary>
+/// Keeps a run's progress for a host: at launch reads the kept file and puts it into the freshly
+/// built content, then writes it again at every start page, after every purchase and hire, when
+/// the player's settings change and when the host closes. Says what it did in one status line,
+/// <c>progress: new</c> or <c>progress: continued airplane=N level=L money=M</c>.
+/// </summary>
+public sealed class ProgressKeeper
+{
+    /// <summary>Smallest and largest window kept; other sizes in a file are ignored.</summary>
+    public const int MinWindowWidth = 270;
+    public const int MinWindowHeight = 480;
+    public const int MaxWindowSide = 16384;
+
+    private readonly ProgressStore store;
+    private readonly Action<string> status;
+    private readonly Action<string> warn;
+    private readonly Action onProgress;
+    private readonly Action onSettings;
+    private Scene? scene;
+    private GameManager? game;
+    private ProgressFile.WindowState? keptWindow;
+
+    public ProgressKeeper(ProgressStore store, PlayerSettings settings, Action<string> status, Action<string> warn)
+    {
+        this.store = store;
+        Settings = settings;
+        this.status = status;
+        this.warn = warn;
+        onProgress = () => Save();
+        onSettings = () => Save();
+        settings.Changed += onSettings;
+    }
+
+    public PlayerSettings Settings { get; }
+
+    /// <summary>
+    /// A keeper in this machine's data folder (<see cref="ProgressStore.DefaultFolder"/>), or null,
+    /// with a warning, where the environment names no folder at all.
+    /// </summary>
+    public static ProgressKeeper? ForThisMachine(PlayerSettings settings, Action<string> status, Action<string> warn)
+    {
+        string? folder = ProgressStore.DefaultFolder(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
+        if (folder is null)
+        {
+            warn($"progress: no data folder (HOME is unset; set {ProgressStore.FolderVariable}); progress is not kept");
+            return null;
+        }
+        return new ProgressKeeper(new ProgressStore(folder, warn), settings, status, warn);
+    }
+
+    public ProgressStore Store => store;
+
+    /// <summary>What the launch found, as printed: <c>progress: new</c> or <c>progress: continued ...</c>.</summary>
+    public string StatusLine { get; private set; } = "";
+
+    /// <summary>The window size the kept file asks for, or null; the host applies it.</summary>
+    public ProgressFile.WindowState? SavedWindow { get; private set; }
+
+    /// <summary>The host's current window size for the next save; null keeps the size last kept (no window).</summary>
+    public Func<ProgressFile.WindowState?>? Window { get; set; }
+
+    /// <summary>
+    /// Reads the kept progress (unless <paramref name="newGame"/>) and puts it into
+    /// <paramref name="builtScene"/>, which must be loaded and not yet stepped; then keeps the
+    /// run from there. A new game leaves the old file to become the backup at the first save.
+    /// </summary>
+    public void Start(Scene builtScene, bool newGame)
+    {
+        // Read even for a new game: a bad file is set aside now rather than taken for the backup.
+        var file = store.Load();
+        if (file is not null) RestoreSettings(file);
+        Attach(builtScene);
+        if (file?.Progress is { } progress && !newGame)
+        {
+            foreach (string line in GameProgress.Apply(builtScene, progress)) warn($"progress: ignored {line}");
+            var now = GameProgress.Capture(builtScene);
+            StatusLine = string.Create(CultureInfo.InvariantCulture, $"progress: continued airplane={now.Airplane} level={now.Level} money={now.Money}");
+        }
+        else
+        {
+            StatusLine = "progress: new";
+        }
+        status(StatusLine);
+        // The first start page showed while the content was built, before anyone listened.
+        Save();
+    }
+
+    /// <summary>The host built the content afresh for a new game: keep that from now on, the old file as the backup.</summary>
+    public void StartOver(Scene rebuiltScene)
+    {
+        Attach(rebuiltScene);
+        StatusLine = "progress: new";
+        status(StatusLine);
+        Save();
+    }
+
+    /// <summary>Writes the run as it stands; false when there is no run or the disk refused.</summary>
+    public bool Save()
+    {
+        if (scene is null || game is null || !game.IsIn(scene)) return false;
+        var window = Window?.Invoke() ?? keptWindow;
+        if (window is not null) keptWindow = window;
+        var file = new ProgressFile
+        {
+            Version = ProgressFile.CurrentVersion,
+            Progress = GameProgress.Capture(scene),
+            Settings = new ProgressFile.SettingsState
+            {
+                SoundOn = Settings.soundOn,
+                Volume = float.IsFinite(Settings.volume) ? Math.Clamp(Settings.volume, 0f, 1f) : 1f,
+                Fullscreen = Settings.fullscreen,
+            },
+            Window = keptWindow,
+        };
+        return store.Save(file);
+    }
+
+    private void Attach(Scene builtScene)
+    {
+        if (game is not null) game.ProgressMade -= onProgress;
+        scene = builtScene;
+        game = GameManager.instance is { } gm && gm.IsIn(builtScene) ? gm : null;
+        if (game is not null) game.ProgressMade += onProgress;
+    }
+
+    private void RestoreSettings(ProgressFile file)
+    {
+        if (file.Settings is { } s)
+        {
+            Settings.soundOn = s.SoundOn;
+            Settings.fullscreen = s.Fullscreen;
+            if (float.IsFinite(s.Volume) && s.Volume >= 0f && s.Volume <= 1f) Settings.volume = s.Volume;
+            else warn(string.Create(CultureInfo.InvariantCulture, $"progress: ignored volume={s.Volume}: volume is 0 to 1"));
+        }
+        if (file.Window is { } w)
+        {
+            if (w.Width >= MinWindowWidth && w.Height >= MinWindowHeight && w.Width <= MaxWindowSide && w.Height <= MaxWindowSide)
+            {
+                SavedWindow = w;
+                keptWindow = w;
+            }
+            else
+            {
+                warn($"progress: ignored window={w.Width}x{w.Height}: a window is {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}");
+            }
+        }
+    }
+}
