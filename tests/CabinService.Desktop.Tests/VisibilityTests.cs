@@ -4,6 +4,7 @@ using CabinService.Content;
 using CabinService.Desktop.Hosting;
 
 /// <summary>Losing focus or being minimised hides the game; the social SDK's callback pauses it.</summary>
+[Collection(GameSceneCollection.Name)]
 public class VisibilityTests
 {
     private const float Frame = 1f / 60f;

@@ -19,6 +19,13 @@ public class WindowSmokeTests
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        // A run of the tests never touches the progress of whoever runs them.
+        string? ownData = null;
+        if (environment is null || !environment.ContainsKey("CABIN_DATA_DIR"))
+        {
+            ownData = Path.Combine(Path.GetTempPath(), $"cabin-smoke-data-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            psi.Environment["CABIN_DATA_DIR"] = ownData;
+        }
         if (environment is not null)
         {
             foreach (var kv in environment) psi.Environment[kv.Key] = kv.Value;
@@ -33,7 +40,32 @@ public class WindowSmokeTests
             p.Kill(true);
             Assert.Fail("the game did not quit after its frames");
         }
+        if (ownData is not null && Directory.Exists(ownData)) Directory.Delete(ownData, recursive: true);
         return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [DisplayFact]
+    public void A_second_launch_continues_the_run_the_first_one_kept()
+    {
+        var data = Path.Combine(Path.GetTempPath(), $"cabin-smoke-progress-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        var env = new Dictionary<string, string> { ["CABIN_DATA_DIR"] = data };
+        try
+        {
+            var first = RunGameWith(env, "--frames", "30", "--seed", "3");
+            Assert.True(first.Code == 0, $"exit code {first.Code}\n{first.Out}\n{first.Err}");
+            // The line may come on either stream, wherever the host's status lines go.
+            Assert.Contains("progress: new", first.Out + first.Err, StringComparison.Ordinal);
+            Assert.True(File.Exists(Path.Combine(data, "progress.json")), "the first launch kept nothing");
+
+            var second = RunGameWith(env, "--frames", "30", "--seed", "4");
+            Assert.True(second.Code == 0, $"exit code {second.Code}\n{second.Out}\n{second.Err}");
+            Assert.Matches(@"progress: continued airplane=1 level=1 money=\d+", second.Out + second.Err);
+            Assert.DoesNotContain("unreadable", second.Out + second.Err, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
     }
 
     [DisplayFact]

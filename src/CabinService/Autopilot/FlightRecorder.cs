@@ -104,7 +104,8 @@ public sealed class FlightRecorder
     private void Attach(GameManager g, Scene scene)
     {
         gm = g;
-        AirplaneOrder.Fill(g.airplane, airplanes);
+        // Numbered from the smallest airplane, also when a continued run starts on a later one.
+        AirplaneOrder.Fill(AirplaneOrder.First(g.airplane, scene.FindAll<PlaneManager>()), airplanes);
         locks.Clear();
         locked.Clear();
         for (int i = 0; i < airplanes.Count; i++)

@@ -1,0 +1,165 @@
+namespace CabinService.Desktop.Tests.Progress;
+
+using System.Text.Json;
+using CabinService.Autopilot;
+using CabinService.Content;
+using CabinService.Desktop.Progress;
+using CabinService.Game;
+using CabinService.Platform;
+
+/// <summary>The host's side of keeping a run: what launch prints, when it writes, and starting over.</summary>
+[Collection(GameSceneCollection.Name)]
+public sealed class ProgressKeeperTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly List<string> status = [];
+    private readonly List<string> warnings = [];
+
+    public void Dispose() => folder.Dispose();
+
+    private ProgressKeeper Keeper(PlayerSettings? settings = null) =>
+        new(new ProgressStore(folder.Path, warnings.Add), settings ?? new PlayerSettings(), status.Add, warnings.Add);
+
+    private static Scene Built(ulong seed = 1)
+    {
+        var scene = new Scene(seed);
+        GameContent.Load(scene);
+        return scene;
+    }
+
+    private ProgressFile OnDisk(string name = ProgressStore.FileName) =>
+        ProgressStore.Parse(File.ReadAllBytes(folder.File(name)), out _)!;
+
+    private void Keep(string json) => File.WriteAllText(folder.File(ProgressStore.FileName), json);
+
+    private const string KeptRun = """
+        {
+          "version": 1,
+          "progress": {
+            "airplane": 2, "level": 5, "money": 340,
+            "airplanes": [ { "spots": [ { "name": "Lock Airplane", "unlocked": true } ] } ]
+          },
+          "settings": { "soundOn": false, "volume": 0.25, "fullscreen": true },
+          "window": { "width": 700, "height": 1100 }
+        }
+        """;
+
+    [Fact]
+    public void A_first_launch_says_new_and_keeps_the_run_at_once()
+    {
+        var scene = Built();
+        Keeper().Start(scene, newGame: false);
+
+        Assert.Equal(["progress: new"], status);
+        Assert.Empty(warnings);
+        var kept = OnDisk();
+        Assert.Equal(1, kept.Progress!.Airplane);
+        Assert.Equal(Tuning.StartMoney, kept.Progress.Money);
+    }
+
+    [Fact]
+    public void A_kept_run_continues_with_its_settings_and_window_and_says_where_it_stands()
+    {
+        Keep(KeptRun);
+        var settings = new PlayerSettings();
+        var keeper = Keeper(settings);
+        var scene = Built();
+
+        keeper.Start(scene, newGame: false);
+
+        Assert.Equal(["progress: continued airplane=2 level=5 money=340"], status);
+        Assert.Equal(keeper.StatusLine, status[0]);
+        Assert.Empty(warnings);
+        Assert.Equal(340, GameManager.instance.money);
+        Assert.False(settings.soundOn);
+        Assert.Equal(0.25f, settings.volume);
+        Assert.True(settings.fullscreen);
+        Assert.Equal((700, 1100), (keeper.SavedWindow!.Width, keeper.SavedWindow.Height));
+        // Without a window of its own the host keeps the size it was given.
+        Assert.Equal(700, OnDisk().Window!.Width);
+    }
+
+    [Fact]
+    public void Settings_and_window_sizes_out_of_range_are_ignored_and_said()
+    {
+        Keep("""{ "version": 1, "progress": { "money": 5 }, "settings": { "volume": 7 }, "window": { "width": 10, "height": 99999 } }""");
+        var settings = new PlayerSettings();
+        var keeper = Keeper(settings);
+
+        keeper.Start(Built(), newGame: false);
+
+        Assert.Equal(1f, settings.volume);
+        Assert.Null(keeper.SavedWindow);
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains(warnings, w => w.StartsWith("progress: ignored volume=7", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.StartsWith("progress: ignored window=10x99999", StringComparison.Ordinal));
+        Assert.Equal("progress: continued airplane=1 level=1 money=5", Assert.Single(status));
+    }
+
+    [Fact]
+    public void Values_the_content_does_not_have_are_said_one_by_one()
+    {
+        Keep("""{ "version": 1, "progress": { "airplane": 12, "money": 50, "airplanes": [ { "spots": [ { "name": "Row 40", "unlocked": true } ] } ] } }""");
+
+        Keeper().Start(Built(), newGame: false);
+
+        Assert.Equal(2, warnings.Count);
+        Assert.All(warnings, w => Assert.StartsWith("progress: ignored ", w, StringComparison.Ordinal));
+        Assert.Equal("progress: continued airplane=1 level=1 money=50", Assert.Single(status));
+    }
+
+    [Fact]
+    public void A_new_game_leaves_the_kept_run_as_the_backup()
+    {
+        Keep(KeptRun);
+        byte[] old = File.ReadAllBytes(folder.File(ProgressStore.FileName));
+
+        Keeper().Start(Built(), newGame: true);
+
+        Assert.Equal(["progress: new"], status);
+        Assert.Equal(Tuning.StartMoney, GameManager.instance.money);
+        Assert.Equal(old, File.ReadAllBytes(folder.File(ProgressStore.BackupName)));
+        Assert.Equal(Tuning.StartMoney, OnDisk().Progress!.Money);
+    }
+
+    [Fact]
+    public void The_run_is_written_at_purchases_hires_and_settings_changes()
+    {
+        var settings = new PlayerSettings();
+        var keeper = Keeper(settings);
+        keeper.Start(Built(), newGame: false);
+        var gm = GameManager.instance;
+
+        gm.money = 900;
+        gm.airplane.am.InstantiateAI(DemandType.Garbage);
+        Assert.Equal(900, OnDisk().Progress!.Money);
+        Assert.Equal("Garbage", OnDisk().Progress!.Airplanes[0].Attendants[0].Kind);
+
+        settings.volume = 0.5f;
+        settings.NotifyChanged();
+        Assert.Equal(0.5f, OnDisk().Settings!.Volume);
+    }
+
+    [Fact]
+    public void Starting_over_in_the_same_run_builds_the_cabin_afresh_and_keeps_the_old_run_as_the_backup()
+    {
+        Keep(KeptRun);
+        var run = new AutopilotRun(seed: 3);
+        Assert.True(run.Load());
+        var keeper = Keeper();
+        keeper.Start(run.Scene, newGame: false);
+        var kept = File.ReadAllBytes(folder.File(ProgressStore.FileName));
+
+        run.Scene.LoadScene(run.Scene.ActiveSceneName);
+        keeper.StartOver(run.Scene);
+
+        Assert.Equal(["progress: continued airplane=2 level=5 money=340", "progress: new"], status);
+        Assert.Equal(kept, File.ReadAllBytes(folder.File(ProgressStore.BackupName)));
+        var fresh = OnDisk().Progress!;
+        Assert.Equal((1, 1, Tuning.StartMoney), (fresh.Airplane, fresh.Level, fresh.Money));
+        // The rebuilt cabin flies, and its purchases are kept from the new game on.
+        var summary = run.Run(1);
+        Assert.True(summary.Succeeded(1), summary.Failure);
+        Assert.Equal(GameManager.instance.money, OnDisk().Progress!.Money);
+    }
+}

@@ -1,0 +1,184 @@
+namespace CabinService.Tests.Game;
+
+using CabinService.Cabin;
+using CabinService.Content;
+using CabinService.Game;
+using CabinService.Tests.Fixtures;
+using CabinService.Tests.Integration;
+
+/// <summary>Putting a kept run into freshly built content, and taking it out again.</summary>
+public sealed class GameProgressTests
+{
+    private static LockItem Spot(PlaneManager plane, string name) => Array.Find(plane.lockItems, s => s.Name == name)!;
+
+    // A kept run with one thing in it that is sure to fit: row 3 of the first airplane, and money.
+    private static ProgressSnapshot WithGoodParts() => new()
+    {
+        Money = 777,
+        Airplanes = [new() { Spots = [new() { Name = "Row 3", Unlocked = true }] }],
+    };
+
+    public static TheoryData<string, Action<ProgressSnapshot>, string> BadValues => new()
+    {
+        { "no airplane 0", s => s.Airplane = 0, "airplane=0: there are airplanes 1 to 3" },
+        { "no airplane 9", s => s.Airplane = 9, "airplane=9" },
+        { "a fourth airplane", s => s.Airplanes.AddRange([new(), new(), new()]), "airplane 4: there is no such airplane" },
+        { "level below 1", s => s.Level = -3, "level=-3" },
+        { "a spot that does not exist", s => s.Airplanes[0].Spots.Add(new() { Name = "Row 99", Unlocked = true }), "no lock spot \"Row 99\"" },
+        { "a spot given twice", s => s.Airplanes[0].Spots.Add(new() { Name = "Row 3", Paid = 10 }), "\"Row 3\" is given twice" },
+        { "a negative payment", s => s.Airplanes[0].Spots.Add(new() { Name = "Row 4", Paid = -5 }), "paid=-5 is outside 0 to 200" },
+        { "more paid than the price", s => s.Airplanes[0].Spots.Add(new() { Name = "Row 4", Paid = 100_000 }), "paid=100000" },
+        { "an unknown kind of attendant", s => s.Airplanes[0].Attendants.Add(new() { Kind = "Pilot", Count = 1 }), "\"Pilot\" is not a kind of attendant" },
+        { "a kind given as a number", s => s.Airplanes[0].Attendants.Add(new() { Kind = "0", Count = 1 }), "\"0\" is not a kind" },
+        { "no facility for the kind", s => s.Airplanes[0].Attendants.Add(new() { Kind = "Medicine", Count = 1 }), "no Medicine facility" },
+        { "a negative count", s => s.Airplanes[0].Attendants.Add(new() { Kind = "Juice", Count = -2 }), "count=-2 is below 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_value_that_does_not_fit_is_left_out_and_the_rest_is_kept(string what, Action<ProgressSnapshot> spoil, string expected)
+    {
+        var h = new GameHarness();
+        var snapshot = WithGoodParts();
+        spoil(snapshot);
+
+        var rejected = GameProgress.Apply(h.Scene, snapshot);
+
+        Assert.True(rejected.Count == 1 && rejected[0].Contains(expected, StringComparison.Ordinal), $"{what}: {string.Join(" | ", rejected)}");
+        var first = h.Airplanes[0];
+        Assert.Same(first, h.Airplane);
+        Assert.Equal(777, h.Game.money);
+        Assert.All(Spot(first, "Row 3").chairs, c => Assert.False(c.isLock));
+        Assert.True(Spot(first, "Row 4").isLock);
+        Assert.Empty(first.am.aiList);
+        h.StepFrames(2);
+        Assert.Equal(0, h.Scene.ExceptionCount);
+    }
+
+    [Fact]
+    public void More_attendants_than_the_airplane_takes_are_cut_to_its_limit()
+    {
+        var h = new GameHarness();
+        var snapshot = WithGoodParts();
+        snapshot.Airplanes[0].Attendants = [new() { Kind = "Garbage", Count = 3 }, new() { Kind = "Juice", Count = 6 }];
+
+        var rejected = GameProgress.Apply(h.Scene, snapshot);
+
+        var plane = h.Airplanes[0];
+        Assert.Equal(4, plane.maxAICount);
+        Assert.Contains("5 Juice attendant(s) more than the 4", Assert.Single(rejected), StringComparison.Ordinal);
+        Assert.Equal([DemandType.Garbage, DemandType.Garbage, DemandType.Garbage, DemandType.Juice], plane.am.aiList.ConvertAll(a => a.type));
+        Assert.Equal(4, plane.currentAICount);
+        Assert.True(plane.am.isFull);
+        Assert.True(plane.am.canSelectAI);
+    }
+
+    [Fact]
+    public void A_part_paid_spot_asks_only_for_the_rest()
+    {
+        var h = new GameHarness(8);
+        var snapshot = WithGoodParts();
+        snapshot.Airplanes[0].Spots.Add(new() { Name = "Row 4", Paid = 150 });
+        Assert.Empty(GameProgress.Apply(h.Scene, snapshot));
+        var referee = new Referee(h);
+        var steward = new Steward(h);
+        var row = Spot(h.Airplane, "Row 4");
+        Assert.Equal(200, row.FullPrice);
+        h.StepFrames(1);
+        Assert.Equal("50$", row.txt_Price.Text);
+
+        h.TakeOff();
+        Assert.True(h.WaitForJourney(30f));
+        referee.GiveMoney(1000);
+        Assert.True(steward.Buy(row));
+
+        Assert.Equal(950, h.Game.money);
+        Assert.All(row.chairs, c => Assert.False(c.isLock));
+        referee.AssertClean();
+    }
+
+    [Fact]
+    public void With_everything_before_it_bought_the_next_airplane_is_for_sale_at_once_and_buys()
+    {
+        var h = new GameHarness(7);
+        var first = h.Airplanes[0];
+        var snapshot = new ProgressSnapshot { Airplanes = [new()] };
+        foreach (var s in first.lockItems)
+            if (s.type != LockType.Airplane && s.FullPrice > 0) snapshot.Airplanes[0].Spots.Add(new() { Name = s.Name, Unlocked = true });
+        Assert.Empty(GameProgress.Apply(h.Scene, snapshot));
+        var spot = first.lock_Airplane;
+
+        h.StepFrames(2);
+        Assert.True(spot.coll.Enabled, "the airplane spot takes money");
+        Assert.True(spot.btn_Buy.SceneObject.ActiveSelf);
+        Assert.False(spot.img_Lock.ActiveSelf);
+
+        var referee = new Referee(h);
+        var steward = new Steward(h);
+        h.TakeOff();
+        Assert.True(h.WaitForJourney(30f));
+        referee.GiveMoney(100_000);
+        Assert.True(steward.Buy(spot, 60f));
+        Assert.True(h.Game.isGetNextPlane);
+        // Kept now, the run goes on in the bought airplane even though the flight is not over.
+        Assert.Equal(2, GameProgress.Capture(h.Scene).Airplane);
+    }
+
+    [Fact]
+    public void A_bought_airplane_spot_makes_its_next_airplane_the_current_one()
+    {
+        var h = new GameHarness();
+        var snapshot = new ProgressSnapshot { Airplane = 1, Airplanes = [new() { Spots = [new() { Name = "Lock Airplane", Unlocked = true }] }] };
+
+        Assert.Empty(GameProgress.Apply(h.Scene, snapshot));
+
+        Assert.Same(h.Airplanes[1], h.Airplane);
+        Assert.Equal(h.Airplanes[1].chairs.Count(c => !c.isLock), h.Airplane.unlockChairList.Count);
+    }
+
+    [Fact]
+    public void Level_and_tips_carry_on_where_the_run_left_them()
+    {
+        var h = new GameHarness();
+        var snapshot = new ProgressSnapshot { Level = 6, FirstUnlockTipShown = true, FirstHireTipShown = true, Airplanes = [new() { Attendants = [new() { Kind = "Garbage", Count = 1 }] }] };
+        Assert.Empty(GameProgress.Apply(h.Scene, snapshot));
+        var tips = h.Scene.FindFirst<FlightTips>()!;
+
+        h.TakeOff();
+        h.StepFrames(5);
+
+        Assert.Equal(6, tips.Flights);
+        Assert.Equal(7, GameProgress.Capture(h.Scene).Level);
+        var texts = h.Scene.FindAll<CabinService.Platform.UI.Label>().ConvertAll(l => l.Text);
+        Assert.DoesNotContain(FlightTips.FirstHireText, texts);
+    }
+
+    [Fact]
+    public void Content_that_has_run_a_frame_is_not_restored_into()
+    {
+        var h = new GameHarness();
+        h.StepFrames(1);
+        Assert.Throws<InvalidOperationException>(() => GameProgress.Apply(h.Scene, new ProgressSnapshot()));
+    }
+
+    [Fact]
+    public void The_game_marks_its_start_pages_purchases_and_hires_as_moments_to_keep()
+    {
+        var h = new GameHarness(8);
+        int marks = 0;
+        h.Game.ProgressMade += () => marks++;
+        var referee = new Referee(h);
+        var steward = new Steward(h);
+        h.TakeOff();
+        Assert.True(h.WaitForJourney(30f));
+        Assert.Equal(0, marks);
+
+        referee.GiveMoney(1000);
+        Assert.True(steward.Buy(Spot(h.Airplane, "Row 3")));
+        Assert.Equal(1, marks);
+        h.Airplane.am.InstantiateAI(DemandType.Garbage);
+        Assert.Equal(2, marks);
+        Assert.True(steward.FinishFlight());
+        Assert.Equal(3, marks);
+    }
+}
