@@ -159,10 +159,10 @@ public sealed class GameHost
             {
                 result = Loop(renderer, feeder, sounds);
             }
-            SaveOnClose();
         }
         finally
         {
+            SaveOnClose();
             renderer.Dispose();
             backend.Dispose();
             sounds.Dispose();
@@ -272,17 +272,24 @@ public sealed class GameHost
         {
             Report(e, "restoring the progress");
         }
-        if (progress.SavedWindow is { } w && !Settings.fullscreen)
+        if (progress.SavedWindow is { } w)
         {
             Raylib.SetWindowSize(w.Width, w.Height);
             windowWidth = w.Width;
             windowHeight = w.Height;
         }
-        if (Settings.fullscreen && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
-        sounds.MasterVolume = Settings.volume;
-        sounds.Muted = !Settings.soundOn;
+        ApplySettings(sounds);
+        Settings.Changed += () => ApplySettings(sounds);
         // Until now saves kept the size from the file; from here on the window's own.
         progress.Window = KeptWindow;
+    }
+
+    // Puts the player's settings into effect; safe to repeat, it changes only what differs.
+    private void ApplySettings(ISoundOutput sounds)
+    {
+        sounds.MasterVolume = Settings.volume;
+        sounds.Muted = !Settings.soundOn;
+        if (Settings.fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
     }
 
     // Quit, the close button and SIGTERM/SIGINT all end the loop; the run is kept before the window goes.

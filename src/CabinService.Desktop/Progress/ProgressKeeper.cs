@@ -68,7 +68,8 @@ public sealed class ProgressKeeper
     /// <summary>
     /// Reads the kept progress (unless <paramref name="newGame"/>) and puts it into
     /// <paramref name="builtScene"/>, which must be loaded and not yet stepped; then keeps the
-    /// run from there. A new game leaves the old file to become the backup at the first save.
+    /// run from there. A new game leaves the old file to become the backup at the first save, and
+    /// a copy of it that no save touches.
     /// </summary>
     public void Start(Scene builtScene, bool newGame)
     {
@@ -78,7 +79,21 @@ public sealed class ProgressKeeper
         Attach(builtScene);
         if (file?.Progress is { } progress && !newGame)
         {
-            foreach (string line in GameProgress.Apply(builtScene, progress)) warn($"progress: ignored {line}");
+            IReadOnlyList<string> ignored;
+            try
+            {
+                ignored = GameProgress.Apply(builtScene, progress);
+            }
+            catch (Exception e)
+            {
+                // Half put back is not the player's run: writing it would lose the real one.
+                Attach(null);
+                StatusLine = "progress: not restored";
+                warn($"progress: could not be restored ({e.Message}); the kept file is left as it was and this run is not kept");
+                status(StatusLine);
+                return;
+            }
+            foreach (string line in ignored) warn($"progress: ignored {line}");
             var now = GameProgress.Capture(builtScene);
             StatusLine = string.Create(CultureInfo.InvariantCulture, $"progress: continued airplane={now.Airplane} level={now.Level} money={now.Money}");
         }
@@ -87,6 +102,7 @@ public sealed class ProgressKeeper
             StatusLine = "progress: new";
         }
         status(StatusLine);
+        if (newGame) KeepPreviousRun();
         // The first start page showed while the content was built, before anyone listened.
         Save();
     }
@@ -97,7 +113,14 @@ public sealed class ProgressKeeper
         Attach(rebuiltScene);
         StatusLine = "progress: new";
         status(StatusLine);
+        KeepPreviousRun();
         Save();
+    }
+
+    // Starting over never loses the run before: it is copied aside under its own name.
+    private void KeepPreviousRun()
+    {
+        if (store.KeepBeforeNewGame() is { } copy) status($"progress: the previous run is kept as {copy}");
     }
 
     /// <summary>Writes the run as it stands; false when there is no run or the disk refused.</summary>
@@ -121,11 +144,11 @@ public sealed class ProgressKeeper
         return store.Save(file);
     }
 
-    private void Attach(Scene builtScene)
+    private void Attach(Scene? builtScene)
     {
         if (game is not null) game.ProgressMade -= onProgress;
         scene = builtScene;
-        game = GameManager.instance is { } gm && gm.IsIn(builtScene) ? gm : null;
+        game = builtScene is not null && GameManager.instance is { } gm && gm.IsIn(builtScene) ? gm : null;
         if (game is not null) game.ProgressMade += onProgress;
     }
 

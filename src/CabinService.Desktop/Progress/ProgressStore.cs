@@ -140,6 +140,33 @@ public sealed class ProgressStore
         }
     }
 
+    /// <summary>
+    /// Before a new game: copies the main file, if it holds a good run, to
+    /// <c>progress.before-new-game-TIMESTAMP.json</c>, which no save writes over (the backup turns
+    /// over at every save). The name of the copy, or null when there was nothing to keep or the copy failed.
+    /// </summary>
+    public string? KeepBeforeNewGame()
+    {
+        if (!primaryGood || !File.Exists(FilePath)) return null;
+        string stamp = utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        try
+        {
+            for (int n = 1; n < 1000; n++)
+            {
+                string name = n == 1 ? $"progress.before-new-game-{stamp}.json" : $"progress.before-new-game-{stamp}-{n}.json";
+                string target = Path.Combine(Folder, name);
+                if (File.Exists(target) || Directory.Exists(target)) continue;
+                File.Copy(FilePath, target, overwrite: false);
+                return target;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warn($"progress: the previous run could not be copied aside ({e.Message}); it stays the backup until the next save");
+        }
+        return null;
+    }
+
     // The main file as it is now becomes the backup, by the same write-then-rename as the main file.
     private void KeepBackup()
     {

@@ -109,17 +109,44 @@ public sealed class ProgressKeeperTests : IDisposable
     }
 
     [Fact]
+    public void A_run_that_cannot_be_put_back_is_not_written_over()
+    {
+        Keep(KeptRun);
+        byte[] old = File.ReadAllBytes(folder.File(ProgressStore.FileName));
+        var scene = Built();
+        // Content that has already run cannot take a kept run any more.
+        scene.Step(1f / 60f);
+
+        Keeper().Start(scene, newGame: false);
+        GameManager.instance.MarkProgress();
+
+        Assert.Equal(["progress: not restored"], status);
+        Assert.StartsWith("progress: could not be restored (", Assert.Single(warnings), StringComparison.Ordinal);
+        Assert.Equal(old, File.ReadAllBytes(folder.File(ProgressStore.FileName)));
+        Assert.False(File.Exists(folder.File(ProgressStore.BackupName)));
+    }
+
+    [Fact]
     public void A_new_game_leaves_the_kept_run_as_the_backup()
     {
         Keep(KeptRun);
         byte[] old = File.ReadAllBytes(folder.File(ProgressStore.FileName));
 
-        Keeper().Start(Built(), newGame: true);
+        var keeper = Keeper();
+        keeper.Start(Built(), newGame: true);
 
-        Assert.Equal(["progress: new"], status);
+        Assert.Equal("progress: new", status[0]);
         Assert.Equal(Tuning.StartMoney, GameManager.instance.money);
         Assert.Equal(old, File.ReadAllBytes(folder.File(ProgressStore.BackupName)));
         Assert.Equal(Tuning.StartMoney, OnDisk().Progress!.Money);
+
+        // The backup turns over with the next saves; the copy set aside for the new game does not.
+        keeper.Save();
+        keeper.Save();
+        Assert.NotEqual(old, File.ReadAllBytes(folder.File(ProgressStore.BackupName)));
+        var copy = Assert.Single(Directory.GetFiles(folder.Path, "progress.before-new-game-*.json"));
+        Assert.Equal($"progress: the previous run is kept as {copy}", status[1]);
+        Assert.Equal(old, File.ReadAllBytes(copy));
     }
 
     [Fact]
@@ -153,8 +180,9 @@ public sealed class ProgressKeeperTests : IDisposable
         run.Scene.LoadScene(run.Scene.ActiveSceneName);
         keeper.StartOver(run.Scene);
 
-        Assert.Equal(["progress: continued airplane=2 level=5 money=340", "progress: new"], status);
+        Assert.Equal(["progress: continued airplane=2 level=5 money=340", "progress: new"], status.Take(2));
         Assert.Equal(kept, File.ReadAllBytes(folder.File(ProgressStore.BackupName)));
+        Assert.Equal(kept, File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder.Path, "progress.before-new-game-*.json"))));
         var fresh = OnDisk().Progress!;
         Assert.Equal((1, 1, Tuning.StartMoney), (fresh.Airplane, fresh.Level, fresh.Money));
         // The rebuilt cabin flies, and its purchases are kept from the new game on.
