@@ -59,7 +59,8 @@ public sealed class GameHost
         Scene.ExceptionMode = ExceptionMode.LogAndContinue;
         Scene.Log.Sink = Write;
         OnVisibilityChanged = ShowToSocialSdk;
-        if (options.KeepsProgress) progress = ProgressKeeper.ForThisMachine(Settings, Console.WriteLine, Console.Error.WriteLine);
+        // Its lines go where the host says what it found (sound, fonts): through the scene's log.
+        if (options.KeepsProgress) progress = ProgressKeeper.ForThisMachine(Settings, Scene.Log.Info, Scene.Log.Warn);
         Settings.NewGameRequested += () => newGameAsked = true;
     }
 
