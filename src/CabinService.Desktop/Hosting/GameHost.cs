@@ -264,25 +264,27 @@ public sealed class GameHost
     // kept settings and window size into effect.
     private void StartProgress(ISoundOutput sounds)
     {
-        if (progress is null) return;
-        try
+        if (progress is not null)
         {
-            progress.Start(Scene, options.NewGame);
-        }
-        catch (Exception e)
-        {
-            Report(e, "restoring the progress");
-        }
-        if (progress.SavedWindow is { } w)
-        {
-            Raylib.SetWindowSize(w.Width, w.Height);
-            windowWidth = w.Width;
-            windowHeight = w.Height;
+            try
+            {
+                progress.Start(Scene, options.NewGame);
+            }
+            catch (Exception e)
+            {
+                Report(e, "restoring the progress");
+            }
+            if (progress.SavedWindow is { } w)
+            {
+                Raylib.SetWindowSize(w.Width, w.Height);
+                windowWidth = w.Width;
+                windowHeight = w.Height;
+            }
+            // Until now saves kept the size from the file; from here on the window's own.
+            progress.Window = KeptWindow;
         }
         ApplySettings(sounds);
         Settings.Changed += () => ApplySettings(sounds);
-        // Until now saves kept the size from the file; from here on the window's own.
-        progress.Window = KeptWindow;
     }
 
     // Puts the player's settings into effect; safe to repeat, it changes only what differs.
