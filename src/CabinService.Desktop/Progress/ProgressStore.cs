@@ -255,9 +255,12 @@ public sealed class ProgressStore
         }
         catch (JsonException e)
         {
-            reason = e.Path is { Length: > 1 } at
-                ? $"not progress: wrong or broken value at {at}, line {(e.LineNumber ?? 0) + 1}"
-                : $"not progress: broken JSON at line {(e.LineNumber ?? 0) + 1}";
+            long line = (e.LineNumber ?? 0) + 1;
+            // The reader's own failure is text that is not JSON (cut short, garbage); anything
+            // else is JSON that does not have the shape of progress.
+            reason = e.InnerException?.GetType().Name == "JsonReaderException"
+                ? $"not JSON: broken at line {line}"
+                : $"not progress: a wrong value at {e.Path ?? "$"}, line {line}";
             return null;
         }
         catch (Exception e) when (e is NotSupportedException or ArgumentException or InvalidOperationException)

@@ -167,6 +167,9 @@ public sealed class ProgressStoreTests : IDisposable
     [InlineData("{\"version\": 999, \"progress\": {}}", "newer game (version 999")]
     [InlineData("{\"version\": 1, \"progress\": {\"money\": \"many\"}}", "$.progress.money")]
     [InlineData("", "empty")]
+    [InlineData("[1, 2, 3]", "not progress: a wrong value at $, line 1")]
+    [InlineData("{\"version\": 1,\n \"progress\": {\"money\": 1.5}}", "a wrong value at $.progress.money, line 2")]
+    [InlineData("{\"version\": 1,\n\n \"progr", "not JSON: broken at line 3")]
     public void The_reason_says_what_is_wrong(string content, string expected)
     {
         Assert.Null(ProgressStore.Parse(Encoding.UTF8.GetBytes(content), out string? reason));
