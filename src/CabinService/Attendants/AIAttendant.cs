@@ -9,6 +9,7 @@ using CabinService.Platform.Navigation;
 using CabinService.Platform.Physics;
 using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
+using CabinService.Vocabulary;
 
 /// <summary>
 /// A hired attendant serving one kind: a product attendant shuttles between its facility and
@@ -53,10 +54,6 @@ public sealed class AIAttendant : Component
     public bool isEndMove;
     public Transform moneyTextPos = null!;
 
-    private const string IsWalk = "IsWalk";
-    private const string HasItem = "HasItem";
-    private const string HandLayer = "HandLayer";
-
     /// <summary>The plane this attendant works on: the one whose manager hired it.</summary>
     private PlaneManager plane = null!;
     private Camera? mainCamera;
@@ -95,7 +92,7 @@ public sealed class AIAttendant : Component
 
     protected override void OnFrame()
     {
-        anim.SetBool(IsWalk, agent.Velocity.Length() >= 0.05f);
+        anim.SetBool(AnimatorNames.IsWalk, agent.Velocity.Length() >= 0.05f);
 
         if (isEndMove)
         {
@@ -381,14 +378,14 @@ public sealed class AIAttendant : Component
 
     private void SetCarrying(bool carrying)
     {
-        anim.SetLayerWeight(anim.GetLayerIndex(HandLayer), carrying ? 1f : 0f);
-        anim.SetBool(HasItem, carrying);
+        anim.SetLayerWeight(anim.GetLayerIndex(AnimatorNames.HandLayer), carrying ? 1f : 0f);
+        anim.SetBool(AnimatorNames.HasItem, carrying);
     }
 
     /// <summary>Empty hands, still legs, and away until the next journey.</summary>
     private void Park()
     {
-        anim.SetBool(IsWalk, false);
+        anim.SetBool(AnimatorNames.IsWalk, false);
         SetCarrying(false);
         for (int i = 0; i < itemList.Count; i++)
         {

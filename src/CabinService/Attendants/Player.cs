@@ -8,6 +8,7 @@ using CabinService.Platform.Animation;
 using CabinService.Platform.Navigation;
 using CabinService.Platform.Physics;
 using CabinService.UI;
+using CabinService.Vocabulary;
 
 /// <summary>
 /// The attendant the user steers. Everything it does happens through the trigger volumes it
@@ -65,10 +66,6 @@ public sealed class Player : Component
     /// <summary>Anchor of money labels; a direct child of the player.</summary>
     public Transform moneyTextPos = null!;
 
-    private const string IsWalk = "IsWalk";
-    private const string HasItem = "HasItem";
-    private const string HandLayer = "HandLayer";
-
     protected override void OnCreate()
     {
         anim = GetComponentInChildren<Animator>()!;
@@ -86,7 +83,7 @@ public sealed class Player : Component
 
     protected override void OnFrame()
     {
-        if (agent.IsActiveAndEnabled) anim.SetBool(IsWalk, agent.Velocity.Length() >= 0.05f);
+        if (agent.IsActiveAndEnabled) anim.SetBool(AnimatorNames.IsWalk, agent.Velocity.Length() >= 0.05f);
 
         if (isEndMove)
         {
@@ -372,15 +369,15 @@ public sealed class Player : Component
     /// <summary>Raises or lowers the arms for carrying.</summary>
     private void SetCarrying(bool carrying)
     {
-        anim.SetLayerWeight(anim.GetLayerIndex(HandLayer), carrying ? 1f : 0f);
-        anim.SetBool(HasItem, carrying);
+        anim.SetLayerWeight(anim.GetLayerIndex(AnimatorNames.HandLayer), carrying ? 1f : 0f);
+        anim.SetBool(AnimatorNames.HasItem, carrying);
     }
 
     /// <summary>Stands the player on its start place with empty hands and puts it away.</summary>
     private void Park()
     {
         Transform.SetPositionAndRotation(startPos.Position, startPos.Rotation);
-        anim.SetBool(IsWalk, false);
+        anim.SetBool(AnimatorNames.IsWalk, false);
         SetCarrying(false);
         for (int i = 0; i < itemList.Count; i++)
         {

@@ -61,6 +61,7 @@ public sealed class GameManager : Component
 
     protected override void OnFrame()
     {
+        Scene.Sky.inFlight = isInJourney;
         if (isGameOver) return;
         // A delivery may have pushed it past 1; bring it back even between journeys.
         satisfaction = Math.Clamp(satisfaction, 0f, 1f);
@@ -83,6 +84,8 @@ public sealed class GameManager : Component
             ground.SetActive(true);
         }
     }
+
+    protected override void OnDestroy() => Scene.Sky.inFlight = false;
 
     public void Show_Start()
     {
