@@ -6,6 +6,7 @@ using CabinService.Platform.Audio;
 using CabinService.Platform.Input;
 using CabinService.Platform.Navigation;
 using CabinService.Platform.Physics;
+using CabinService.Platform.Rendering;
 using CabinService.Platform.Services;
 using CabinService.Platform.Tweening;
 using CabinService.Platform.UI;
@@ -65,6 +66,9 @@ public sealed class Scene
     public UISystem UI { get; }
     public AudioSystem Audio { get; }
     public ServiceSet Services { get; }
+
+    /// <summary>What the sky shows (set by the game, read by the renderer).</summary>
+    public SkyState Sky { get; } = new();
 
     public ExceptionMode ExceptionMode { get; set; } = ExceptionMode.Rethrow;
 

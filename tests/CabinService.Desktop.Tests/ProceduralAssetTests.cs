@@ -4,6 +4,7 @@ using System.Numerics;
 using CabinService.Desktop.Audio;
 using CabinService.Desktop.Rendering;
 using CabinService.Platform.Rendering;
+using CabinService.Vocabulary;
 
 public class ProceduralAssetTests
 {

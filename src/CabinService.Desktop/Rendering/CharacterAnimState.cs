@@ -4,6 +4,7 @@ using System.Numerics;
 using CabinService.Platform;
 using CabinService.Platform.Animation;
 using CabinService.Platform.Rendering;
+using CabinService.Vocabulary;
 
 /// <summary>
 /// What the renderer remembers of one character between frames: the blended pose, the walk
@@ -61,8 +62,8 @@ internal sealed class CharacterAnimState
         {
             try
             {
-                walking = anim.GetBool("IsWalk");
-                int hand = anim.GetLayerIndex("HandLayer");
+                walking = anim.GetBool(AnimatorNames.IsWalk);
+                int hand = anim.GetLayerIndex(AnimatorNames.HandLayer);
                 carry = hand >= 0 ? anim.GetLayerWeight(hand) : 0f;
                 state = anim.CurrentState(0) ?? "";
                 stateTime = anim.StateTime(0);

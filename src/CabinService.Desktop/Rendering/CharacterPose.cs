@@ -1,5 +1,7 @@
 namespace CabinService.Desktop.Rendering;
 
+using CabinService.Vocabulary;
+
 /// <summary>
 /// The joint angles of a character, in degrees: limbs swing forward for positive angles
 /// (90 holds a leg or an arm straight out in front), knees bend the shin back, elbows bend
@@ -72,22 +74,22 @@ internal struct CharacterPose
         float breathe = MathF.Sin(time * 2.1f);
         switch (state)
         {
-            case "SIM":
+            case AnimatorNames.SitHandsInLap:
                 // Hands in the lap.
                 return Seated(-4f + breathe, 88f, 88f, 28f, 50f, 8f, 2f);
-            case "SIN":
+            case AnimatorNames.SitReading:
             {
                 // Reading: hands up in front, head down.
                 var p = Seated(6f, 88f, 88f, 42f, 78f, -4f, 18f + breathe);
                 return p;
             }
-            case "SL":
+            case AnimatorNames.SitLeaningBack:
             {
                 // Leaning back, arms on the armrests.
                 var p = Seated(-16f, 80f, 72f, 10f, 35f, 20f, -8f + breathe);
                 return p;
             }
-            case "ST":
+            case AnimatorNames.SitTalking:
             {
                 // Talking with one hand.
                 var p = Seated(2f, 88f, 88f, 28f, 50f, 8f, 0f);
@@ -96,13 +98,13 @@ internal struct CharacterPose
                 p.HeadYaw = 16f * MathF.Sin(time * 1.3f);
                 return p;
             }
-            case "SP_1":
+            case AnimatorNames.FirstClassStretched:
             {
                 // First class: stretched out, hands behind the head.
                 var p = Seated(-22f + breathe, 72f, 40f, 155f, 120f, 34f, -6f);
                 return p;
             }
-            case "SP_2":
+            case AnimatorNames.FirstClassCrossed:
             {
                 // First class: one leg crossed, arms folded.
                 var p = Seated(-8f + breathe, 84f, 84f, 48f, 95f, -14f, 4f);

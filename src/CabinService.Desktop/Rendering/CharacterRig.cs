@@ -3,6 +3,7 @@ namespace CabinService.Desktop.Rendering;
 using System.Numerics;
 using CabinService.Platform;
 using CabinService.Platform.Rendering;
+using CabinService.Vocabulary;
 using Raylib_cs;
 
 /// <summary>

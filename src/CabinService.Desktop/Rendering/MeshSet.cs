@@ -7,7 +7,7 @@ using Material = Raylib_cs.Material;
 
 /// <summary>
 /// The unit solids every shape is made of, low-poly on purpose, the lit material they share
-/// and the batches they are gathered in: solids go to <see cref="Opaque"/> (or the
+/// and the batches they are gathered in: solids go to the opaque batch, drawn by <see cref="DrawOpaque"/> (or the
 /// see-through batch while <see cref="SeeThrough"/> is set); soft blob shadows and particles
 /// are fading discs in the see-through batch. Nothing here goes through Raylib's own batch,
 /// whose single buffer would make the driver wait for the frame so far each time it is reused. Each unit solid is centred and one unit across, so a shape's

@@ -1,11 +1,11 @@
 namespace CabinService.Desktop.Rendering;
 
 using System.Numerics;
-using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Effects;
 using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
+using CabinService.Vocabulary;
 using Raylib_cs;
 using Camera = CabinService.Platform.Rendering.Camera;
 
@@ -83,7 +83,7 @@ public sealed class SceneRenderer : IDisposable
 
         var cam = MainCamera(scene);
         var background = cam?.backgroundColor ?? new Rgba(0.53f, 0.77f, 0.92f);
-        bool flying = GameManager.instance is { } gm && !gm.IsDestroyed && gm.isInJourney;
+        bool flying = scene.Sky.inFlight;
         Raylib.ClearBackground(Sky.Horizon(background));
 
         float aspect = screenSize.Y > 0f ? screenSize.X / screenSize.Y : DesignAspect;

@@ -2,6 +2,7 @@ namespace CabinService.Desktop.Rendering;
 
 using System.Numerics;
 using CabinService.Platform.Rendering;
+using CabinService.Vocabulary;
 
 /// <summary>
 /// Paints the game's pictures (see <see cref="SpriteNames"/>): bold, friendly shapes with a

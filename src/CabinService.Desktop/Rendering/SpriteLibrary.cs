@@ -1,6 +1,7 @@
 namespace CabinService.Desktop.Rendering;
 
 using CabinService.Platform.Rendering;
+using CabinService.Vocabulary;
 using Raylib_cs;
 
 /// <summary>The painted sprites as textures, by name (see <see cref="SpriteNames"/>).</summary>

@@ -4,6 +4,7 @@ using System.Numerics;
 using CabinService.Platform;
 using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
+using CabinService.Vocabulary;
 using Raylib_cs;
 using Image = CabinService.Platform.UI.Image;
 

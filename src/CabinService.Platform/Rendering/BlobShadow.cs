@@ -5,7 +5,7 @@ using System.Numerics;
 /// <summary>
 /// A soft, round, dark patch drawn on a horizontal plane under its object, at the object's
 /// position plus <see cref="offset"/> (it follows the object but stays flat). Characters get
-/// one from <see cref="CharacterVisual.castShadow"/>; add this to anything else that should
+/// one from the game's character look (its shadow switch); add this to anything else that should
 /// sit on the floor visibly (a trolley, a garbage bag).
 /// </summary>
 public sealed class BlobShadow : Component

@@ -1,27 +1,17 @@
 namespace CabinService.Platform.UI;
 
 using System.Numerics;
-using CabinService.Platform.Input;
 using CabinService.Platform.Rendering;
 
 /// <summary>
-/// The canvases and pointer routing of a scene. Before the frame ticks it turns the input
-/// state's pointer changes into events: the target is the topmost widget that takes input
-/// (canvas sort order, then hierarchy order); drags and the release go to the widget the
-/// press began on; a click follows a release over the pressed widget.
+/// The canvases of a scene, their layout and hit testing, and its pointer routing (the
+/// <see cref="PointerRouter"/>, run before the frame ticks).
 /// <para>
-/// Routing, per fed pointer change, in order: the topmost hit is a running <see cref="Graphic"/>
-/// with <see cref="Graphic.raycastTarget"/> on a layout transform inside a running canvas and not
+/// The topmost hit at a screen point is a running <see cref="Graphic"/> with
+/// <see cref="Graphic.raycastTarget"/> on a layout transform inside a running canvas and not
 /// under a canvas group that stops raycasts. Overlay canvases lie over camera and world canvases;
 /// then the higher <see cref="Canvas.sortingOrder"/> wins; between different camera or world
-/// canvases the nearer hit wins; then the widget drawn later (later in hierarchy order). Each
-/// event goes to the running components of the hit object, or of its nearest ancestor, that
-/// implement its handler interface. Enter and exit go to every object on the hit's chain of
-/// ancestors that the pointer enters or leaves, also without a press.
-/// </para>
-/// <para>
-/// No widget is ever left pressed: a release always ends the press, and a press whose handler
-/// objects were all destroyed or deactivated ends silently (no release, no click).
+/// canvases the nearer hit wins; then the widget drawn later (later in hierarchy order).
 /// </para>
 /// </summary>
 public sealed class UISystem
@@ -29,35 +19,13 @@ public sealed class UISystem
     /// <summary>Longest gap, in unscaled seconds, between a click and the next press that continues a click series.</summary>
     public const float MultiClickWindow = 0.3f;
 
-    private static readonly Action<IPointerDownHandler, PointerEventData> DownCall = static (h, e) => h.OnPointerDown(e);
-    private static readonly Action<IPointerUpHandler, PointerEventData> UpCall = static (h, e) => h.OnPointerUp(e);
-    private static readonly Action<IDragHandler, PointerEventData> DragCall = static (h, e) => h.OnDrag(e);
-    private static readonly Action<IPointerClickHandler, PointerEventData> ClickCall = static (h, e) => h.OnPointerClick(e);
-    private static readonly Action<IPointerEnterHandler, PointerEventData> EnterCall = static (h, e) => h.OnPointerEnter(e);
-    private static readonly Action<IPointerExitHandler, PointerEventData> ExitCall = static (h, e) => h.OnPointerExit(e);
-
     private readonly Scene scene;
     private Vector2 screenSize = new(1080f, 1920f);
 
     private readonly List<Graphic> targets = new(256);
     private readonly List<Canvas> canvases = new();
     private readonly List<HorizontalLayoutGroup> layoutGroups = new();
-
-    private readonly PointerEventData data = new();
-    private bool pressActive;
-    private bool pressHadTarget;
-    private SceneObject? pressDown;
-    private SceneObject? pressUp;
-    private SceneObject? pressDrag;
-    private SceneObject? pressClick;
-
-    private List<SceneObject> hovered = new(16);
-    private List<SceneObject> hoverNext = new(16);
-
-    private SceneObject? lastClickObject;
-    private double lastClickTime = double.NegativeInfinity;
-    private Vector2 lastClickPosition;
-    private int lastClickCount;
+    private readonly PointerRouter router;
 
     /// <summary>Changes whenever a rectangle or a canvas layout may have changed; layout transforms compare it to skip work.</summary>
     internal int layoutGeneration;
@@ -69,6 +37,7 @@ public sealed class UISystem
     internal UISystem(Scene scene)
     {
         this.scene = scene;
+        router = new PointerRouter(scene, this);
         scene.Input.log = scene.Log;
         scene.Input.ScreenSize = screenSize;
         scene.AddLateSystem(RebuildLayouts);
@@ -89,10 +58,10 @@ public sealed class UISystem
     }
 
     /// <summary>The object selected for keyboard navigation, or null. A press selects the nearest move handler under the pointer (or nothing).</summary>
-    public SceneObject? Selected { get; set; }
+    public SceneObject? Selected { get => router.Selected; set => router.Selected = value; }
 
     /// <summary>Largest distance in pixels between two presses of one click series.</summary>
-    public float MultiClickDistance { get; set; } = 48f;
+    public float MultiClickDistance { get => router.MultiClickDistance; set => router.MultiClickDistance = value; }
 
     /// <summary>The running canvases, in the order they started.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -101,13 +70,13 @@ public sealed class UISystem
     public IReadOnlyList<Graphic> Graphics => targets;
 
     /// <summary>The topmost widget under the pointer after the last routing, or null.</summary>
-    public SceneObject? Hovered => data.PointerEnter is { } o && o ? o : null;
+    public SceneObject? Hovered => router.Hovered;
 
     /// <summary>The widget that the held press began on, or null when no press is held or it hit no handler.</summary>
-    public SceneObject? Pressed => pressActive ? data.PointerPress : null;
+    public SceneObject? Pressed => router.Pressed;
 
     /// <summary>True while a press routed to the widgets is held.</summary>
-    public bool IsPressHeld => pressActive;
+    public bool IsPressHeld => router.IsPressHeld;
 
     /// <summary>The scene's main camera (looked up once per routing pass while routing).</summary>
     public Camera? MainCamera
@@ -270,48 +239,12 @@ public sealed class UISystem
 
     internal void ProcessInput()
     {
-        var input = scene.Input;
         routing = true;
         mainCameraCached = false;
         try
         {
             RefreshCanvases();
-            EndDeadPress();
-            bool pointerChanged = false;
-            // Index loop: a handler may feed more input; it is routed in this pass too.
-            for (int i = 0; i < input.PendingCount; i++)
-            {
-                var e = input.Pending(i);
-                input.Apply(e);
-                switch (e.Kind)
-                {
-                    case InputEventKind.PointerDown:
-                        HandleDown(e);
-                        pointerChanged = true;
-                        break;
-                    case InputEventKind.PointerMove:
-                        HandleMove(e);
-                        pointerChanged = true;
-                        break;
-                    case InputEventKind.PointerUp:
-                        HandleUp(e);
-                        pointerChanged = true;
-                        break;
-                }
-            }
-            input.ClearPending();
-
-            // Widgets move under a still pointer too.
-            if (!pointerChanged && input.HasPointer) UpdateHover(input.PointerOutside ? null : RaycastTop(input.PointerPosition, out _)?.SceneObject);
-            EndDeadPress();
-
-            if (Selected is { } sel && Alive(sel))
-            {
-                if (input.GetKeyDown(Key.Left)) SendMove(sel, MoveDirection.Left);
-                if (input.GetKeyDown(Key.Up)) SendMove(sel, MoveDirection.Up);
-                if (input.GetKeyDown(Key.Right)) SendMove(sel, MoveDirection.Right);
-                if (input.GetKeyDown(Key.Down)) SendMove(sel, MoveDirection.Down);
-            }
+            router.Route();
         }
         finally
         {
@@ -320,130 +253,8 @@ public sealed class UISystem
         }
     }
 
-    private void HandleDown(in InputEvent e)
-    {
-        if (pressActive) ClearPress();
-        Camera? cam = null;
-        var hitGraphic = e.Outside ? null : RaycastTop(e.Position, out cam);
-        var hit = hitGraphic?.SceneObject;
-        UpdateHover(hit);
-
-        data.Delta = e.Position - data.Position;
-        data.Position = e.Position;
-        data.PressPosition = e.Position;
-        data.PressEventCamera = cam;
-        data.PointerId = 0;
-
-        pressDown = FindHandler<IPointerDownHandler>(hit);
-        pressUp = FindHandler<IPointerUpHandler>(hit);
-        pressDrag = FindHandler<IDragHandler>(hit);
-        pressClick = FindHandler<IPointerClickHandler>(hit);
-        pressHadTarget = pressDown is not null || pressUp is not null || pressDrag is not null || pressClick is not null;
-        pressActive = true;
-        data.IsPressed = true;
-        data.PointerPress = pressDown ?? pressClick ?? pressUp ?? pressDrag;
-
-        double now = scene.Time.UnscaledTime;
-        bool series = pressClick is not null && ReferenceEquals(pressClick, lastClickObject)
-            && now - lastClickTime <= MultiClickWindow
-            && Vector2.Distance(e.Position, lastClickPosition) <= MultiClickDistance;
-        data.ClickCount = series ? lastClickCount + 1 : 1;
-
-        Selected = FindHandler<IMoveHandler>(hit);
-        Send(pressDown, DownCall);
-    }
-
-    private void HandleMove(in InputEvent e)
-    {
-        var hit = e.Outside ? null : RaycastTop(e.Position, out _)?.SceneObject;
-        UpdateHover(hit);
-        var delta = e.Position - data.Position;
-        data.Delta = delta;
-        data.Position = e.Position;
-        if (!pressActive) return;
-        EndDeadPress();
-        if (pressActive && delta != Vector2.Zero) Send(pressDrag, DragCall);
-    }
-
-    private void HandleUp(in InputEvent e)
-    {
-        var hit = e.Outside ? null : RaycastTop(e.Position, out _)?.SceneObject;
-        data.Delta = e.Position - data.Position;
-        data.Position = e.Position;
-        if (pressActive)
-        {
-            EndDeadPress();
-            if (pressActive)
-            {
-                var click = pressClick;
-                bool overSame = click is not null && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), click);
-                data.IsPressed = false;
-                try
-                {
-                    Send(pressUp, UpCall);
-                    if (overSame && Alive(click!))
-                    {
-                        lastClickObject = click;
-                        lastClickTime = scene.Time.UnscaledTime;
-                        lastClickPosition = e.Position;
-                        lastClickCount = data.ClickCount;
-                        Send(click, ClickCall);
-                    }
-                }
-                finally
-                {
-                    ClearPress();
-                }
-            }
-        }
-        UpdateHover(hit);
-    }
-
-    /// <summary>Ends, without events, a press whose handler objects are all gone or inactive.</summary>
-    private void EndDeadPress()
-    {
-        if (!pressActive || !pressHadTarget) return;
-        if (Alive(pressDown) || Alive(pressUp) || Alive(pressDrag) || Alive(pressClick)) return;
-        ClearPress();
-    }
-
-    private void ClearPress()
-    {
-        pressActive = false;
-        pressHadTarget = false;
-        pressDown = pressUp = pressDrag = pressClick = null;
-        data.PointerPress = null;
-        data.IsPressed = false;
-    }
-
-    private void UpdateHover(SceneObject? hit)
-    {
-        if (hovered.Count > 0 ? ReferenceEquals(hovered[0], hit) : hit is null) return;
-        hoverNext.Clear();
-        for (var t = hit?.Transform; t is not null; t = t.Parent) hoverNext.Add(t.SceneObject);
-        data.PointerEnter = hit;
-        for (int i = 0; i < hovered.Count; i++)
-        {
-            var o = hovered[i];
-            if (!ContainsRef(hoverNext, o)) Send(o, ExitCall);
-        }
-        for (int i = 0; i < hoverNext.Count; i++)
-        {
-            var o = hoverNext[i];
-            if (!ContainsRef(hovered, o)) Send(o, EnterCall);
-        }
-        (hovered, hoverNext) = (hoverNext, hovered);
-        hoverNext.Clear();
-    }
-
-    private static bool ContainsRef(List<SceneObject> list, SceneObject o)
-    {
-        for (int i = 0; i < list.Count; i++)
-            if (ReferenceEquals(list[i], o)) return true;
-        return false;
-    }
-
-    private Graphic? RaycastTop(Vector2 screen, out Camera? bestCamera)
+    /// <summary>The topmost graphic that takes input at a screen point, and the camera its canvas is seen through.</summary>
+    internal Graphic? RaycastTop(Vector2 screen, out Camera? bestCamera)
     {
         Graphic? best = null;
         Canvas? bestCanvas = null;
@@ -529,67 +340,4 @@ public sealed class UISystem
         return d;
     }
 
-    private static SceneObject? FindHandler<T>(SceneObject? start) where T : class
-    {
-        for (var t = start?.Transform; t is not null; t = t.Parent)
-        {
-            var comps = t.SceneObject.components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is T && comps[i].IsActiveAndEnabled) return t.SceneObject;
-        }
-        return null;
-    }
-
-    private static bool Alive(SceneObject? o) => o is not null && !o.IsDestroyed && o.ActiveInHierarchy;
-
-    private void Send<T>(SceneObject? o, Action<T, PointerEventData> call) where T : class
-    {
-        if (!Alive(o)) return;
-        var comps = o!.components;
-        int n = comps.Count;
-        for (int i = 0; i < n && i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c is not T h || !c.IsActiveAndEnabled) continue;
-            if (scene.ExceptionMode == ExceptionMode.Rethrow)
-            {
-                call(h, data);
-                continue;
-            }
-            try
-            {
-                call(h, data);
-            }
-            catch (Exception ex)
-            {
-                scene.Report(ex, c.ToString());
-            }
-        }
-    }
-
-    private void SendMove(SceneObject selected, MoveDirection direction)
-    {
-        var o = FindHandler<IMoveHandler>(selected);
-        if (o is null) return;
-        var comps = o.components;
-        int n = comps.Count;
-        for (int i = 0; i < n && i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c is not IMoveHandler h || !c.IsActiveAndEnabled) continue;
-            if (scene.ExceptionMode == ExceptionMode.Rethrow)
-            {
-                h.OnMove(direction);
-                continue;
-            }
-            try
-            {
-                h.OnMove(direction);
-            }
-            catch (Exception ex)
-            {
-                scene.Report(ex, c.ToString());
-            }
-        }
-    }
 }

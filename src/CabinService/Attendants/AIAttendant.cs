@@ -9,6 +9,7 @@ using CabinService.Platform.Navigation;
 using CabinService.Platform.Physics;
 using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
+using CabinService.Vocabulary;
 
 /// <summary>
 /// A hired attendant serving one kind: a product attendant shuttles between its facility and
@@ -40,10 +41,19 @@ public sealed class AIAttendant : Component
     /// <summary>The pile was filled to capacity, so delivering may start.</summary>
     public bool canDeliver;
 
-    public Transform carryItemPos = null!;
-    public Vector3 lastItemPos;
+    /// <summary>What the attendant carries.</summary>
+    public readonly CarriedPile pile = new();
+
+    /// <summary>The carry anchor.</summary>
+    public Transform carryItemPos { get => pile.carryItemPos; set => pile.carryItemPos = value; }
+
+    /// <summary>Next pile slot in the anchor's local space.</summary>
+    public Vector3 lastItemPos { get => pile.lastItemPos; set => pile.lastItemPos = value; }
+
     public int maxItemCount = 4;
-    public List<ItemData> itemList = new();
+
+    /// <summary>The carried pile, bottom first.</summary>
+    public List<ItemData> itemList => pile.itemList;
 
     /// <summary>Its own facility; null for the garbage attendant.</summary>
     public Facility? facility;
@@ -52,10 +62,6 @@ public sealed class AIAttendant : Component
     public Routine? co;
     public bool isEndMove;
     public Transform moneyTextPos = null!;
-
-    private const string IsWalk = "IsWalk";
-    private const string HasItem = "HasItem";
-    private const string HandLayer = "HandLayer";
 
     /// <summary>The plane this attendant works on: the one whose manager hired it.</summary>
     private PlaneManager plane = null!;
@@ -95,7 +101,7 @@ public sealed class AIAttendant : Component
 
     protected override void OnFrame()
     {
-        anim.SetBool(IsWalk, agent.Velocity.Length() >= 0.05f);
+        anim.SetBool(AnimatorNames.IsWalk, agent.Velocity.Length() >= 0.05f);
 
         if (isEndMove)
         {
@@ -249,25 +255,9 @@ public sealed class AIAttendant : Component
 
     public void TakeItem(Facility? facility, bool isGarbage, ItemData? item)
     {
-        if (isGarbage)
-        {
-            if (item == null) return;
-            item.Transform.SetParent(carryItemPos);
-            item.MoveToHand(lastItemPos);
-        }
-        else
-        {
-            if (facility == null) return;
-            item = facility.GetItem();
-            if (item == null) return;
-            item.Transform.SetParent(carryItemPos);
-            item.MoveToAttandent(lastItemPos, Vector3.Zero);
-        }
-
-        if (itemList.Count == 0) SetCarrying(true);
-        itemList.Add(item);
-        lastItemPos += Vector3.UnitY * item.height;
-        if (itemList.Count >= maxItemCount)
+        if (pile.Take(facility, isGarbage, item) == null) return;
+        if (pile.Count == 1) SetCarrying(true);
+        if (pile.Count >= maxItemCount)
         {
             isFull = true;
             canDeliver = true;
@@ -277,7 +267,7 @@ public sealed class AIAttendant : Component
     public void DeliverProduct()
     {
         var passenger = targetPassenger!;
-        var product = TakeTop();
+        var product = pile.TakeTop();
         product.Transform.SetParent(passenger.Transform);
         product.MoveToPassenger(passenger);
         passenger.DemandRealse(null, this);
@@ -291,7 +281,7 @@ public sealed class AIAttendant : Component
     {
         while (itemList.Count > 0)
         {
-            var item = TakeTop();
+            var item = pile.TakeTop();
             item.MoveToGarbage(plane.dm.garbagePos.Parent!);
             isFull = false;
             if (itemList.Count == 0) SetCarrying(false);
@@ -369,34 +359,14 @@ public sealed class AIAttendant : Component
         if (!isTargetIdle) isTargetIdle = true;
     }
 
-    /// <summary>Takes the top item off the pile; nothing below it moves.</summary>
-    private ItemData TakeTop()
-    {
-        int top = itemList.Count - 1;
-        var item = itemList[top];
-        lastItemPos -= Vector3.UnitY * item.height;
-        itemList.RemoveAt(top);
-        return item;
-    }
-
-    private void SetCarrying(bool carrying)
-    {
-        anim.SetLayerWeight(anim.GetLayerIndex(HandLayer), carrying ? 1f : 0f);
-        anim.SetBool(HasItem, carrying);
-    }
+    private void SetCarrying(bool carrying) => CarriedPile.ShowCarrying(anim, carrying);
 
     /// <summary>Empty hands, still legs, and away until the next journey.</summary>
     private void Park()
     {
-        anim.SetBool(IsWalk, false);
+        anim.SetBool(AnimatorNames.IsWalk, false);
         SetCarrying(false);
-        for (int i = 0; i < itemList.Count; i++)
-        {
-            var item = itemList[i];
-            lastItemPos -= Vector3.UnitY * item.height;
-            Destroy(item.SceneObject);
-        }
-        itemList.Clear();
+        pile.DestroyAll(this);
         isFull = false;
         SceneObject.SetActive(false);
     }

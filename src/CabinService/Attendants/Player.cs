@@ -8,6 +8,7 @@ using CabinService.Platform.Animation;
 using CabinService.Platform.Navigation;
 using CabinService.Platform.Physics;
 using CabinService.UI;
+using CabinService.Vocabulary;
 
 /// <summary>
 /// The attendant the user steers. Everything it does happens through the trigger volumes it
@@ -21,8 +22,11 @@ public sealed class Player : Component
     /// <summary>Capacity of the carried pile.</summary>
     public int carryCount = 6;
 
+    /// <summary>What the player carries.</summary>
+    public readonly CarriedPile pile = new();
+
     /// <summary>The carried pile, bottom first.</summary>
-    public List<ItemData> itemList = new();
+    public List<ItemData> itemList => pile.itemList;
 
     /// <summary>Distinct kinds in the pile, in order of first appearance.</summary>
     public List<DemandType> typeList = new();
@@ -35,10 +39,10 @@ public sealed class Player : Component
     public bool isFull;
 
     /// <summary>The carry anchor.</summary>
-    public Transform carryItemPos = null!;
+    public Transform carryItemPos { get => pile.carryItemPos; set => pile.carryItemPos = value; }
 
     /// <summary>Next pile slot in the anchor's local space.</summary>
-    public Vector3 lastItemPos;
+    public Vector3 lastItemPos { get => pile.lastItemPos; set => pile.lastItemPos = value; }
 
     /// <summary>The facility whose counter the player stands at, or null.</summary>
     public Facility? facility;
@@ -65,10 +69,6 @@ public sealed class Player : Component
     /// <summary>Anchor of money labels; a direct child of the player.</summary>
     public Transform moneyTextPos = null!;
 
-    private const string IsWalk = "IsWalk";
-    private const string HasItem = "HasItem";
-    private const string HandLayer = "HandLayer";
-
     protected override void OnCreate()
     {
         anim = GetComponentInChildren<Animator>()!;
@@ -86,7 +86,7 @@ public sealed class Player : Component
 
     protected override void OnFrame()
     {
-        if (agent.IsActiveAndEnabled) anim.SetBool(IsWalk, agent.Velocity.Length() >= 0.05f);
+        if (agent.IsActiveAndEnabled) anim.SetBool(AnimatorNames.IsWalk, agent.Velocity.Length() >= 0.05f);
 
         if (isEndMove)
         {
@@ -186,13 +186,9 @@ public sealed class Player : Component
     public void ClearItem(GarbageCan garbage)
     {
         var bin = GarbageBin();
-        while (itemList.Count > 0)
+        while (pile.Count > 0)
         {
-            int top = itemList.Count - 1;
-            var item = itemList[top];
-            item.MoveToGarbage(bin);
-            itemList.RemoveAt(top);
-            lastItemPos -= Vector3.UnitY * item.height;
+            pile.TakeTop().MoveToGarbage(bin);
             isFull = false;
         }
         typeList.Clear();
@@ -246,26 +242,11 @@ public sealed class Player : Component
 
     public void TakeItem(Facility? facility, bool isGarbage, ItemData? item)
     {
-        if (isGarbage)
-        {
-            if (item == null) return;
-            item.Transform.SetParent(carryItemPos);
-            item.MoveToHand(lastItemPos);
-        }
-        else
-        {
-            if (facility == null) return;
-            item = facility.GetItem();
-            if (item == null) return;
-            item.Transform.SetParent(carryItemPos);
-            item.MoveToAttandent(lastItemPos, Vector3.Zero);
-        }
-
-        if (itemList.Count == 0) SetCarrying(true);
-        itemList.Add(item);
+        item = pile.Take(facility, isGarbage, item);
+        if (item == null) return;
+        if (pile.Count == 1) SetCarrying(true);
         if (!typeList.Contains(item.type)) typeList.Add(item.type);
-        lastItemPos += Vector3.UnitY * item.height;
-        if (itemList.Count >= carryCount) isFull = true;
+        if (pile.Count >= carryCount) isFull = true;
     }
 
     public void DeliverProduct(Passenger passenger, DemandType productType)
@@ -283,14 +264,7 @@ public sealed class Player : Component
     }
 
     /// <summary>The lowest item of the pile of the given kind, or null.</summary>
-    public ItemData? GetProduct(DemandType type)
-    {
-        foreach (var item in itemList)
-        {
-            if (item.type == type) return item;
-        }
-        return null;
-    }
+    public ItemData? GetProduct(DemandType type) => pile.Lowest(type);
 
     /// <summary>Rebuilds <see cref="typeList"/> from the pile, bottom first.</summary>
     public void TypeListReset()
@@ -351,44 +325,23 @@ public sealed class Player : Component
     /// <summary>Where thrown items fly: the can that holds the plane's garbage point.</summary>
     private Transform GarbageBin() => GameManager.instance.airplane.dm.garbagePos.Parent!;
 
-    /// <summary>
-    /// Takes an item out of the pile wherever it sits: the items above it drop into its place
-    /// at once, and the type list follows.
-    /// </summary>
+    /// <summary>Takes an item out of the pile wherever it sits; the type list follows.</summary>
     private void RemoveFromPile(ItemData item)
     {
-        int index = itemList.IndexOf(item);
-        var drop = Vector3.UnitY * item.height;
-        for (int i = index + 1; i < itemList.Count; i++)
-        {
-            var above = itemList[i].Transform;
-            above.LocalPosition -= drop;
-        }
-        lastItemPos -= drop;
-        itemList.RemoveAt(index);
+        pile.Remove(item);
         TypeListReset();
     }
 
     /// <summary>Raises or lowers the arms for carrying.</summary>
-    private void SetCarrying(bool carrying)
-    {
-        anim.SetLayerWeight(anim.GetLayerIndex(HandLayer), carrying ? 1f : 0f);
-        anim.SetBool(HasItem, carrying);
-    }
+    private void SetCarrying(bool carrying) => CarriedPile.ShowCarrying(anim, carrying);
 
     /// <summary>Stands the player on its start place with empty hands and puts it away.</summary>
     private void Park()
     {
         Transform.SetPositionAndRotation(startPos.Position, startPos.Rotation);
-        anim.SetBool(IsWalk, false);
+        anim.SetBool(AnimatorNames.IsWalk, false);
         SetCarrying(false);
-        for (int i = 0; i < itemList.Count; i++)
-        {
-            var item = itemList[i];
-            lastItemPos -= Vector3.UnitY * item.height;
-            Destroy(item.SceneObject);
-        }
-        itemList.Clear();
+        pile.DestroyAll(this);
         typeList.Clear();
         SceneObject.SetActive(false);
     }

@@ -4,11 +4,11 @@ using System.Numerics;
 using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Physics;
+using CabinService.Vocabulary;
 
 /// <summary>Turns the on-screen stick into the player's facing and velocity.</summary>
 public sealed class PlayerMove : Component
 {
-    private const string IsWalk = "IsWalk";
 
     /// <summary>Walking speed in units per second.</summary>
     public float moveSpeed = 1f;
@@ -42,12 +42,12 @@ public sealed class PlayerMove : Component
             Transform.Rotation = MathX.LookRotation(heading, Vector3.UnitY);
             float push = Math.Clamp(joystick.Direction.Length(), 0f, 1f);
             m_rigid.Velocity = Transform.Forward * moveSpeed * push;
-            player.anim.SetBool(IsWalk, true);
+            player.anim.SetBool(AnimatorNames.IsWalk, true);
         }
         else
         {
             m_rigid.Velocity = Vector3.Zero;
-            player.anim.SetBool(IsWalk, false);
+            player.anim.SetBool(AnimatorNames.IsWalk, false);
         }
     }
 }

@@ -8,6 +8,7 @@ using CabinService.Platform.Navigation;
 using CabinService.Platform.Physics;
 using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
+using CabinService.Vocabulary;
 
 /// <summary>
 /// A passenger: walks to its seat and sits down, and at the end of the journey gets up and
@@ -20,8 +21,6 @@ public sealed partial class Passenger : Component
 
     /// <summary>How close to the spawner a leaving passenger counts as gone.</summary>
     private const float ArrivalDistance = 0.2f;
-
-    private static readonly string[] NormalSitPoses = { "SIM", "SIN", "SL", "ST" };
 
     public Animator anim = null!;
     public NavAgent agent = null!;
@@ -74,7 +73,7 @@ public sealed partial class Passenger : Component
 
     protected override void OnFrame()
     {
-        if (agent.IsActiveAndEnabled) anim.SetBool("IsWalk", agent.Velocity.Length() > WalkSpeedThreshold);
+        if (agent.IsActiveAndEnabled) anim.SetBool(AnimatorNames.IsWalk, agent.Velocity.Length() > WalkSpeedThreshold);
 
         if (isEndMove)
         {
@@ -136,7 +135,7 @@ public sealed partial class Passenger : Component
         if (!isResetAnimation)
         {
             isResetAnimation = true;
-            anim.Play("Idle", 0, 0f);
+            anim.Play(AnimatorNames.Idle, 0, 0f);
         }
 
         if (!agent.IsActiveAndEnabled) agent.Enabled = true;
@@ -167,14 +166,15 @@ public sealed partial class Passenger : Component
         {
             int k = Scene.Random.Range(1, 3);
             var place = k == 1 ? chair.vip_SP_1 : chair.vip_SP_2;
-            anim.Play(k == 1 ? "SP_1" : "SP_2", 0, 0f);
+            anim.Play(k == 1 ? AnimatorNames.FirstClassStretched : AnimatorNames.FirstClassCrossed, 0, 0f);
             Transform.SetPositionAndRotation(place.Position, place.Rotation);
         }
         else
         {
             var place = chair.normal_SitPos;
             Transform.SetPositionAndRotation(place.Position, place.Rotation);
-            anim.Play(NormalSitPoses[Scene.Random.Range(0, NormalSitPoses.Length)], 0, 0f);
+            var poses = AnimatorNames.NormalSeatPoses;
+            anim.Play(poses[Scene.Random.Range(0, poses.Count)], 0, 0f);
         }
 
         agent.Enabled = false;

@@ -8,6 +8,7 @@ using CabinService.Platform;
 using CabinService.Platform.Navigation;
 using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
+using CabinService.Vocabulary;
 using static CabinService.Content.ContentKit;
 
 /// <summary>Builds one airplane from its <see cref="AirplaneLayout"/>.</summary>

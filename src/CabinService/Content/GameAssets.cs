@@ -2,6 +2,7 @@ namespace CabinService.Content;
 
 using CabinService.Game;
 using CabinService.Platform;
+using CabinService.Vocabulary;
 
 /// <summary>The templates, sprites and sounds that the scene builders hand out to the pieces they build.</summary>
 public sealed class GameAssets
@@ -30,5 +31,5 @@ public sealed class GameAssets
         _ => GarbageSprite,
     };
 
-    public Sprite GarbageSprite { get; } = new(Platform.Rendering.SpriteNames.IconGarbage);
+    public Sprite GarbageSprite { get; } = new(SpriteNames.IconGarbage);
 }

@@ -6,6 +6,7 @@ using CabinService.Platform;
 using CabinService.Platform.Navigation;
 using CabinService.Platform.Physics;
 using CabinService.Platform.Rendering;
+using CabinService.Vocabulary;
 using static CabinService.Content.ContentKit;
 
 /// <summary>The player's attendant: steered by the joystick through its rigid body, walked back by its agent.</summary>
@@ -38,8 +39,8 @@ internal static class PlayerBuilder
 
         var anim = o.AddComponent<Platform.Animation.Animator>();
         anim.layers.Clear();
-        anim.layers.Add(TemplateBuilder.BaseLayer);
-        anim.layers.Add(TemplateBuilder.HandLayer);
+        anim.layers.Add(AnimatorNames.BaseLayer);
+        anim.layers.Add(AnimatorNames.HandLayer);
         var look = o.AddComponent<CharacterVisual>();
         look.role = CharacterRole.Player;
         look.shirtColor = Palette.PlayerUniform;

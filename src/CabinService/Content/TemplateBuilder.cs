@@ -10,13 +10,12 @@ using CabinService.Platform.Navigation;
 using CabinService.Platform.Physics;
 using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
+using CabinService.Vocabulary;
 using static CabinService.Content.ContentKit;
 
 /// <summary>The object templates the game instantiates while it runs, and the shared data asset that lists them.</summary>
 internal static class TemplateBuilder
 {
-    public const string BaseLayer = "Base Layer";
-    public const string HandLayer = "HandLayer";
 
     /// <summary>Item sizes (length across, width along, height up) in metres.</summary>
     public static Vector3 ItemSize(DemandType type) => type switch
@@ -62,8 +61,8 @@ internal static class TemplateBuilder
     {
         var anim = o.AddComponent<Animator>();
         anim.layers.Clear();
-        anim.layers.Add(BaseLayer);
-        anim.layers.Add(HandLayer);
+        anim.layers.Add(AnimatorNames.BaseLayer);
+        anim.layers.Add(AnimatorNames.HandLayer);
         return anim;
     }
 

@@ -10,6 +10,7 @@ using CabinService.Platform.Services;
 using CabinService.Platform.UI;
 using CabinService.Tween;
 using CabinService.UI;
+using CabinService.Vocabulary;
 using static CabinService.Content.ContentKit;
 
 /// <summary>The screens: a portrait canvas with the start, in-game, hire and success pages, the touch feedback and the joystick.</summary>

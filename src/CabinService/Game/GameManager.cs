@@ -67,6 +67,7 @@ public sealed class GameManager : Component
 
     protected override void OnFrame()
     {
+        Scene.Sky.inFlight = isInJourney;
         if (isGameOver) return;
         // A delivery may have pushed it past 1; bring it back even between journeys.
         satisfaction = Math.Clamp(satisfaction, 0f, 1f);
@@ -89,6 +90,8 @@ public sealed class GameManager : Component
             ground.SetActive(true);
         }
     }
+
+    protected override void OnDestroy() => Scene.Sky.inFlight = false;
 
     public void Show_Start()
     {

@@ -25,6 +25,29 @@ public sealed class AIAttendantTests
         ai.Transform.Position == ai.idlePos.Position && MathX.Angle(ai.idlePos.Rotation, ai.Transform.Rotation) < 0.01f;
 
     [Fact]
+    public void Each_hired_attendant_carries_its_own_pile_on_its_own_anchor()
+    {
+        var crew = new CabinCrew();
+        crew.AddFacility(DemandType.Juice, JuiceBar, produceTime: 0.25f);
+        var row = crew.AddRow(NearRow, 1);
+        var passenger = crew.Seat(row, 0);
+        crew.Step();
+        crew.Ask(passenger, DemandType.Juice);
+
+        var juice = Hire(crew, DemandType.Juice);
+        var garbage = Hire(crew, DemandType.Garbage);
+        Assert.NotSame(juice.pile, garbage.pile);
+        Assert.Same(juice.Transform, juice.carryItemPos.Parent);
+        Assert.Same(garbage.Transform, garbage.carryItemPos.Parent);
+
+        crew.RunUntil(() => juice.itemList.Count > 1, 10f, "two items");
+        Assert.All(juice.itemList, item => Assert.Same(juice.carryItemPos, item.Transform.Parent));
+        Assert.Empty(garbage.itemList);
+        Assert.Equal(Vector3.Zero, garbage.lastItemPos);
+        Assert.Empty(crew.AiPre.Root.GetComponent<AIAttendant>()!.itemList);
+    }
+
+    [Fact]
     public void Juice_attendant_fills_up_serves_the_waiting_passenger_refills_and_idles()
     {
         var crew = new CabinCrew();

@@ -23,6 +23,8 @@ public sealed class JoystickRig<T> where T : Joystick, new()
     public readonly RectTransform handle;
 
     /// <param name="scale">Screen pixels per canvas unit.</param>
+    /// <param name="configure">Sets the stick's fields before its first frame.</param>
+    /// <param name="backgroundAnchor">Where the background sits on the canvas, if not at its default place.</param>
     public JoystickRig(float scale = 1f, Action<T>? configure = null, Vector2? backgroundAnchor = null)
     {
         GameScene.Current = scene;

@@ -234,4 +234,25 @@ public sealed class GameManagerTests
         Assert.Equal(1.4f, rig.Gm.satisfaction);
         Assert.Equal($"level Complete {FlightRig.SceneName}", rig.Services.Calls[^1]);
     }
+
+    [Fact]
+    public void The_sky_shows_the_flight_only_while_the_journey_is_on()
+    {
+        var rig = Launch();
+        Assert.False(rig.Scene.Sky.inFlight);
+
+        Journey(rig);
+        rig.Frames(1);
+        Assert.True(rig.Scene.Sky.inFlight);
+
+        rig.Gm.isInJourney = false;
+        rig.Frames(1);
+        Assert.False(rig.Scene.Sky.inFlight);
+
+        Journey(rig);
+        rig.Frames(1);
+        rig.Scene.Destroy(rig.Gm.SceneObject);
+        rig.Frames(1);
+        Assert.False(rig.Scene.Sky.inFlight);
+    }
 }

@@ -42,25 +42,25 @@ public sealed class RobustnessTests
     }
 
     /// <summary>A screen point: mostly on the screen, sometimes off it, now and then not a number at all.</summary>
-    private static Vector2 AnyPoint(Random rng, Vector2 screen)
+    private static Vector2 AnyPoint(RandomSource rng, Vector2 screen)
     {
-        double roll = rng.NextDouble();
-        if (roll < 0.1) return new Vector2(float.NaN, rng.NextDouble() < 0.5 ? float.NaN : 100f);
+        double roll = rng.Value;
+        if (roll < 0.1) return new Vector2(float.NaN, rng.Value < 0.5 ? float.NaN : 100f);
         if (roll < 0.12) return new Vector2(float.PositiveInfinity, float.NegativeInfinity);
-        if (roll < 0.27) return new Vector2((float)(rng.NextDouble() * 3 - 1) * screen.X, (float)(rng.NextDouble() * 3 - 1) * screen.Y);
-        return new Vector2((float)rng.NextDouble() * screen.X, (float)rng.NextDouble() * screen.Y);
+        if (roll < 0.27) return new Vector2((float)(rng.Value * 3 - 1) * screen.X, (float)(rng.Value * 3 - 1) * screen.Y);
+        return new Vector2((float)rng.Value * screen.X, (float)rng.Value * screen.Y);
     }
 
     /// <summary>A few seconds of fumbling fingers.</summary>
-    private static void Fumble(GameHarness h, Random rng, int frames)
+    private static void Fumble(GameHarness h, RandomSource rng, int frames)
     {
         var input = h.Scene.Input;
         var screen = h.Scene.UI.ScreenSize;
         for (int f = 0; f < frames; f++)
         {
-            double roll = rng.NextDouble();
+            double roll = rng.Value;
             if (roll < 0.2) input.PointerDown(AnyPoint(rng, screen));
-            else if (roll < 0.55) input.PointerMove(rng.NextDouble() < 0.7 ? input.PointerPosition + new Vector2(rng.Next(-400, 401), rng.Next(-400, 401)) : AnyPoint(rng, screen));
+            else if (roll < 0.55) input.PointerMove(rng.Value < 0.7 ? input.PointerPosition + new Vector2(rng.Range(-400, 401), rng.Range(-400, 401)) : AnyPoint(rng, screen));
             else if (roll < 0.72) input.PointerUp(AnyPoint(rng, screen));
             else if (roll < 0.77)
             {
@@ -72,7 +72,7 @@ public sealed class RobustnessTests
                 input.PointerUp(AnyPoint(rng, screen));
                 input.PointerUp(AnyPoint(rng, screen));
             }
-            h.StepFrames(rng.Next(1, 4));
+            h.StepFrames(rng.Range(1, 4));
         }
     }
 
@@ -84,14 +84,14 @@ public sealed class RobustnessTests
     {
         var h = Start(seed, out var referee, out var stuck);
         var steward = new Steward(h);
-        var rng = new Random((int)seed);
+        var rng = new RandomSource(seed);
         double giveUp = h.Scene.Time.Time + 900.0;
 
         // Two flights end to end, the fingers fumbling in every phase; real play moves the journeys on.
         while (referee.Log.Count(x => x.Phase == FlightPhase.Journey) < 3 && h.Scene.Time.Time < giveUp)
         {
-            Fumble(h, rng, rng.Next(20, 120));
-            if (rng.NextDouble() < 0.3) continue; // sometimes a finger stays down into what comes next
+            Fumble(h, rng, rng.Range(20, 120));
+            if (rng.Value < 0.3) continue; // sometimes a finger stays down into what comes next
             h.Scene.Input.PointerUp(h.Scene.Input.PointerPosition);
             h.StepFrames(1);
             if (referee.Phase == FlightPhase.StartPage && h.Game.pageStart.State) h.TakeOff();

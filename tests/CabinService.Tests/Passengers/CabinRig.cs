@@ -39,6 +39,11 @@ internal sealed class CabinRig
     public static readonly Sprite FoodIcon = new("food icon");
 
     /// <param name="rows">Seat classes per row; row r stands at z = <paramref name="rowStart"/> + r × <paramref name="rowGap"/>.</param>
+    /// <param name="seed">Seed of the scene's random source.</param>
+    /// <param name="rowStart">Where the first row stands along z.</param>
+    /// <param name="rowGap">Distance between two rows along z.</param>
+    /// <param name="spawnerPos">Where passengers appear and leave (the origin if not given).</param>
+    /// <param name="lockSpots">Puts each row under a paid-for lock spot, as on a real airplane.</param>
     public CabinRig(ChairType[][] rows, ulong seed = 1, float rowStart = 3f, float rowGap = 3f,
         Vector3? spawnerPos = null, bool lockSpots = false)
     {

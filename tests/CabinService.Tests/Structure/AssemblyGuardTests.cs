@@ -32,7 +32,10 @@ public class AssemblyGuardTests
     public void Game_code_uses_the_scenes_clock_and_random_source_only()
     {
         // Any use of System.Random or the wall clock in game code would break reproducible runs.
+        // The test names the banned types in order to look for them.
+#pragma warning disable RS0030
         var banned = new[] { typeof(Random), typeof(DateTime), typeof(System.Diagnostics.Stopwatch) };
+#pragma warning restore RS0030
         var offenders = new List<string>();
         foreach (var type in Game.GetTypes())
         {

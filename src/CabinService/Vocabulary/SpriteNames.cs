@@ -1,4 +1,4 @@
-namespace CabinService.Platform.Rendering;
+namespace CabinService.Vocabulary;
 
 /// <summary>
 /// Names of the pictures the desktop host paints at start-up. Make a sprite with one of

@@ -1,4 +1,6 @@
-namespace CabinService.Platform.Rendering;
+namespace CabinService.Vocabulary;
+
+using CabinService.Platform;
 
 /// <summary>What a character is, which decides its outfit.</summary>
 public enum CharacterRole
@@ -13,7 +15,7 @@ public enum CharacterRole
 
 /// <summary>
 /// A character drawn from simple shapes (legs, body, arms, head, hair or cap) and posed by
-/// the desktop renderer every frame from the <see cref="Animation.Animator"/> on the same
+/// the desktop renderer every frame from the <see cref="Platform.Animation.Animator"/> on the same
 /// object, its children or its parents: walking while "IsWalk" is set, arms held forward by
 /// the weight of the "HandLayer" layer, and the state playing on layer 0: the seated poses
 /// "SIM", "SIN", "SL", "ST" (a normal seat), "SP_1", "SP_2" (a first-class seat), or
