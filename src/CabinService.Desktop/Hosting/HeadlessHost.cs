@@ -27,7 +27,10 @@ public static class HeadlessHost
         var clock = Stopwatch.StartNew();
         var summary = run.Run(flights);
         clock.Stop();
-        output.WriteLine(summary.ToLine(clock.Elapsed.TotalSeconds));
+        int objects = run.Scene.ObjectCount();
+        // The heap figure is what the run keeps alive, not garbage waiting for a collection.
+        long heapKb = GC.GetTotalMemory(forceFullCollection: true) / 1024;
+        output.WriteLine(summary.ToLine(clock.Elapsed.TotalSeconds, objects, heapKb));
         output.Flush();
         if (summary.Failure is { } failure) errors.WriteLine($"error: {failure}");
         else if (summary.Errors > 0) errors.WriteLine($"error: {summary.Errors} exception(s) were caught in frames");
