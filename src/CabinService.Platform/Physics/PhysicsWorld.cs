@@ -28,9 +28,12 @@ public sealed class PhysicsWorld
     private readonly Scene scene;
     private readonly List<Collider?> colliders = new();
     private readonly List<Rigidbody?> bodies = new();
-    private readonly List<IDynamicTreeProxy> passHits = new();
     private readonly List<IDynamicTreeProxy> queryHits = new();
     private readonly List<Collider> scratch = new();
+    private readonly List<Collider> movers = new();
+    private readonly List<Collider> sensorHits = new();
+    private readonly List<(Collider Trigger, Collider Other)> touches = new();
+    private readonly FixedSensors fixedSensors = new();
     private readonly TriggerTracker triggers;
     // Held only so that its finalizer frees the engine world together with this one.
     private WorldOwner? owner;
@@ -180,36 +183,64 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Finds every overlapping pair with a trigger in it and at least one side moving with a
+    /// body, then sends the calls in a fixed order: triggers in the order they entered the
+    /// world, and for each the colliders it touches in that order too. Colliders that do not
+    /// move are looked up in <see cref="fixedSensors"/>, so the cost follows the few colliders
+    /// that move, not the many volumes that stand still.
+    /// </summary>
     private void RunTriggerPass()
     {
-        var w = world!;
+        Compact();
+        movers.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c is not null && c.boundBody is not null) movers.Add(c);
+        }
+        fixedSensors.Refresh(colliders);
+        touches.Clear();
+        for (int i = 0; i < movers.Count; i++)
+        {
+            var m = movers[i];
+            var ms = m.shape!;
+            var box = ms.WorldBoundingBox;
+            // Against the fixed colliders.
+            fixedSensors.Query(in box, sensorHits);
+            for (int j = 0; j < sensorHits.Count; j++)
+            {
+                var f = sensorHits[j];
+                if (!m.isTrigger && !f.isTrigger) continue;
+                if (!Overlap(ms, f.shape!)) continue;
+                AddTouches(m, f);
+            }
+            // Against the other moving colliders, each pair once.
+            for (int j = i + 1; j < movers.Count; j++)
+            {
+                var o = movers[j];
+                if (!m.isTrigger && !o.isTrigger) continue;
+                // Two colliders of one body never meet.
+                if (ReferenceEquals(m.boundBody, o.boundBody)) continue;
+                var os = o.shape!;
+                if (!Intersects(in box, os.WorldBoundingBox)) continue;
+                if (!Overlap(ms, os)) continue;
+                AddTouches(m, o);
+            }
+        }
+        if (touches.Count > 1) touches.Sort(TouchOrder);
+
         scene.EnterPhysics();
         inPass = true;
         try
         {
             triggers.BeginPass();
-            // Colliders that enter the world during the calls wait for the next pass.
-            int n = colliders.Count;
-            for (int i = 0; i < n; i++)
+            for (int i = 0; i < touches.Count; i++)
             {
-                var t = colliders[i];
-                if (t is null || !t.isTrigger || !ReferenceEquals(t.world, this)) continue;
-                var ts = t.shape!;
-                var box = ts.WorldBoundingBox;
-                passHits.Clear();
-                var sink = new ProxySink(passHits);
-                w.DynamicTree.Query(ref sink, in box);
-                for (int j = 0; j < passHits.Count; j++)
-                {
-                    if (!ReferenceEquals(t.world, this)) break;
-                    if (passHits[j] is not ColliderShape os) continue;
-                    var o = os.Owner;
-                    if (ReferenceEquals(o, t) || !ReferenceEquals(o.world, this)) continue;
-                    // Two static colliders never meet, nor do two colliders of one body.
-                    if (ReferenceEquals(t.boundBody, o.boundBody)) continue;
-                    if (!Overlap(ts, os)) continue;
-                    triggers.Touch(t, o);
-                }
+                var (t, o) = touches[i];
+                // An earlier call may have taken either side out of the world.
+                if (!ReferenceEquals(t.world, this) || !ReferenceEquals(o.world, this)) continue;
+                triggers.Touch(t, o);
             }
             triggers.EndPass();
         }
@@ -219,6 +250,25 @@ public sealed class PhysicsWorld
             scene.LeavePhysics();
         }
     }
+
+    /// <summary>Queues the pair once for each side that is a trigger.</summary>
+    private void AddTouches(Collider a, Collider b)
+    {
+        if (a.isTrigger) touches.Add((a, b));
+        if (b.isTrigger) touches.Add((b, a));
+    }
+
+    private static bool Intersects(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
+        a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
+    /// <summary>Triggers in world order, then the colliders they touch in world order.</summary>
+    private static readonly Comparison<(Collider Trigger, Collider Other)> TouchOrder = static (x, y) =>
+    {
+        int c = x.Trigger.serial.CompareTo(y.Trigger.serial);
+        return c != 0 ? c : x.Other.serial.CompareTo(y.Other.serial);
+    };
 
     private static bool Overlap(ColliderShape a, ColliderShape b)
     {
@@ -261,6 +311,7 @@ public sealed class PhysicsWorld
         c.boundBody = null;
         Bind(c, FindBody(c));
         UpdateShape(c);
+        fixedSensors.MarkDirty();
     }
 
     internal void Unregister(Collider c)
@@ -279,6 +330,7 @@ public sealed class PhysicsWorld
             world!.Remove(c.staticBody);
             c.staticBody = null;
         }
+        if (c.boundBody is null) fixedSensors.MarkDirty();
         c.boundBody = null;
         c.world = null;
         colliders[c.listIndex] = null;
@@ -343,6 +395,8 @@ public sealed class PhysicsWorld
 
     private void Bind(Collider c, Rigidbody? rb)
     {
+        // The collider joins or leaves the fixed ones.
+        fixedSensors.MarkDirty();
         var shape = c.shape!;
         shape.RigidBody?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         if (c.boundBody is { } old)
@@ -381,6 +435,7 @@ public sealed class PhysicsWorld
         c.GetGeometry(Vector3.Abs(t.LossyScale), out var kind, out var dims);
         shape.IsTrigger = c.isTrigger;
         bool changed;
+        bool moved = false;
         if (c.boundBody is { } rb)
         {
             RelativePose(c, rb.Transform, out var offset, out var rotation);
@@ -390,6 +445,7 @@ public sealed class PhysicsWorld
         else
         {
             changed = shape.SetGeometry(kind, dims, Quaternion.Identity, Vector3.Zero);
+            moved = changed;
             var sb = c.staticBody!;
             var p = t.TransformPoint(c.center);
             var r = t.Rotation;
@@ -398,12 +454,14 @@ public sealed class PhysicsWorld
                 sb.Position = JitterConvert.ToJ(p);
                 c.staticPosition = p;
                 changed = false;
+                moved = true;
             }
             if (r != c.staticRotation)
             {
                 sb.Orientation = JitterConvert.ToJ(r);
                 c.staticRotation = r;
                 changed = false;
+                moved = true;
             }
         }
         if (changed)
@@ -411,6 +469,7 @@ public sealed class PhysicsWorld
             shape.UpdateWorldBoundingBox(0f);
             world!.DynamicTree.Update(shape);
         }
+        if (c.boundBody is null && (changed || moved)) fixedSensors.MarkDirty();
     }
 
     /// <summary>
