@@ -28,12 +28,29 @@ public static class HeadlessFigures
         long frames = 0, allocating = 0, total = 0;
         var worst = new List<(long Bytes, int Flight, long Frame)>();
         int lastFlights = 0;
+        bool causes = args.Length > 2 && args[2] == "causes";
+        using var sampler = args.Length > 2 && args[2] == "types" ? new AllocationSampler() : null;
+        long byObjects = 0, byTweens = 0, byNav = 0, unexplained = 0;
+        int objects = run.Scene.ObjectCount();
         while (run.Recorder.Flights.Count < flights)
         {
+            int tweens = run.Scene.Tweens.ActiveCount, nav = run.Scene.Navigation.Version;
             long before = GC.GetAllocatedBytesForCurrentThread();
             run.Frame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
+            if (causes)
+            {
+                int now = run.Scene.ObjectCount();
+                if (bytes > 0)
+                {
+                    if (now > objects) byObjects++;
+                    else if (run.Scene.Navigation.Version != nav) byNav++;
+                    else if (run.Scene.Tweens.ActiveCount > tweens) byTweens++;
+                    else unexplained++;
+                }
+                objects = now;
+            }
             if (bytes > 0)
             {
                 allocating++;
@@ -46,6 +63,7 @@ public static class HeadlessFigures
                 }
             }
             int done = run.Recorder.Flights.Count;
+            if (sampler is not null) sampler.On = done >= 2;
             if (done != lastFlights)
             {
                 lastFlights = done;
@@ -62,6 +80,9 @@ public static class HeadlessFigures
         worst.Sort(static (a, b) => b.Bytes.CompareTo(a.Bytes));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frames={frames} allocating={allocating} ({100.0 * allocating / frames:0.00} %) zero-byte frames={100.0 * (frames - allocating) / frames:0.00} % bytes/frame={(double)total / frames:0.0} heap_kb={GC.GetTotalMemory(true) / 1024}"));
+        if (causes) Console.WriteLine($"allocating frames that made objects {byObjects}, rebuilt the walking grid {byNav}, started tweens {byTweens}, none of these {unexplained}");
+        if (sampler is not null)
+            foreach (var (name, count) in sampler.Counts.OrderByDescending(static kv => kv.Value).Take(25)) Console.WriteLine($"  sampled {count,5} x {name}");
         foreach (var (bytes, flight, frame) in worst.Take(8)) Console.WriteLine($"  {bytes} B in flight {flight}, frame {frame}");
         return 0;
     }
