@@ -3,10 +3,11 @@ namespace CabinService.Platform.Physics;
 using Jitter2.LinearMath;
 
 /// <summary>
-/// The colliders that do not move with a body (seats, rows, lock spots, counters, walls), kept
-/// in a flat grid of cells on the ground plane so that a moving collider finds the few it may
-/// touch without a walk over all of them. Rebuilt only after one of them entered, left, moved
-/// or changed its shape; a query allocates nothing once the grid has been built.
+/// The colliders that stand still (seats, rows, lock spots, counters, walls, and bodies that have
+/// not moved for a while), kept in a flat grid of cells on the ground plane so that a moving
+/// collider finds the few it may touch without a walk over all of them. A collider is added
+/// once it rests and taken out as soon as it moves or changes; neither allocates once the grid
+/// has its cells, and neither does a query.
 /// </summary>
 internal sealed class FixedSensors
 {
@@ -15,78 +16,95 @@ internal sealed class FixedSensors
     // A collider that spans more cells than this (a floor, a ground) is tested by every query.
     private const int MaxCellsPerEntry = 64;
 
-    private readonly List<Collider> entries = new();
+    private readonly List<Collider?> entries = new();
     private readonly List<JBoundingBox> boxes = new();
     private readonly List<int> stamps = new();
+    private readonly Stack<int> freeSlots = new();
     private readonly List<int> oversized = new();
     private readonly Dictionary<long, List<int>> cells = new();
-    private readonly Stack<List<int>> spareCells = new();
-    private bool dirty = true;
     private int stamp;
 
     /// <summary>Colliders in the grid.</summary>
-    public int Count => entries.Count;
+    public int Count { get; private set; }
 
-    /// <summary>A fixed collider entered, left, moved or changed: rebuild before the next query.</summary>
-    public void MarkDirty() => dirty = true;
-
-    /// <summary>Rebuilds the grid from the world's colliders if anything changed since the last build.</summary>
-    public void Refresh(List<Collider?> colliders)
+    public void Add(Collider c)
     {
-        if (!dirty) return;
-        dirty = false;
-        entries.Clear();
-        boxes.Clear();
-        stamps.Clear();
-        oversized.Clear();
-        foreach (var list in cells.Values)
+        if (c.sensorSlot >= 0) return;
+        var box = c.shape!.WorldBoundingBox;
+        int slot;
+        if (freeSlots.Count > 0)
         {
-            list.Clear();
-            spareCells.Push(list);
+            slot = freeSlots.Pop();
+            entries[slot] = c;
+            boxes[slot] = box;
+            stamps[slot] = 0;
         }
-        cells.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        else
         {
-            var c = colliders[i];
-            if (c is null || c.boundBody is not null || c.shape is null) continue;
-            var box = c.shape.WorldBoundingBox;
-            int index = entries.Count;
+            slot = entries.Count;
             entries.Add(c);
             boxes.Add(box);
             stamps.Add(0);
-            if (!CellRange(in box, out int x0, out int z0, out int x1, out int z1) || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerEntry)
+        }
+        c.sensorSlot = slot;
+        Count++;
+        if (!Cells(in box, out int x0, out int z0, out int x1, out int z1))
+        {
+            oversized.Add(slot);
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
             {
-                oversized.Add(index);
-                continue;
-            }
-            for (int x = x0; x <= x1; x++)
-            {
-                for (int z = z0; z <= z1; z++)
+                long key = Key(x, z);
+                if (!cells.TryGetValue(key, out var list))
                 {
-                    long key = Key(x, z);
-                    if (!cells.TryGetValue(key, out var list))
-                    {
-                        list = spareCells.Count > 0 ? spareCells.Pop() : new List<int>();
-                        cells.Add(key, list);
-                    }
-                    list.Add(index);
+                    list = new List<int>();
+                    cells.Add(key, list);
                 }
+                list.Add(slot);
             }
         }
     }
 
-    /// <summary>Replaces <paramref name="hits"/> with the fixed colliders whose bounds overlap <paramref name="box"/>.</summary>
+    public void Remove(Collider c)
+    {
+        int slot = c.sensorSlot;
+        if (slot < 0) return;
+        c.sensorSlot = -1;
+        var box = boxes[slot];
+        entries[slot] = null;
+        freeSlots.Push(slot);
+        Count--;
+        if (!Cells(in box, out int x0, out int z0, out int x1, out int z1))
+        {
+            oversized.Remove(slot);
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                if (cells.TryGetValue(Key(x, z), out var list)) list.Remove(slot);
+    }
+
+    /// <summary>Replaces <paramref name="hits"/> with the resting colliders whose bounds overlap <paramref name="box"/>.</summary>
     public void Query(in JBoundingBox box, List<Collider> hits)
     {
         hits.Clear();
-        if (entries.Count == 0) return;
+        if (Count == 0) return;
         if (++stamp == int.MaxValue)
         {
             stamp = 1;
             for (int i = 0; i < stamps.Count; i++) stamps[i] = 0;
         }
         for (int i = 0; i < oversized.Count; i++) Test(oversized[i], in box, hits);
-        if (!CellRange(in box, out int x0, out int z0, out int x1, out int z1)) return;
+        if (!Cells(in box, out int x0, out int z0, out int x1, out int z1))
+        {
+            // A query as large as the oversized ones looks at everything.
+            for (int i = 0; i < entries.Count; i++)
+                if (entries[i] is not null) Test(i, in box, hits);
+            return;
+        }
         for (int x = x0; x <= x1; x++)
         {
             for (int z = z0; z <= z1; z++)
@@ -97,17 +115,17 @@ internal sealed class FixedSensors
         }
     }
 
-    private void Test(int index, in JBoundingBox box, List<Collider> hits)
+    private void Test(int slot, in JBoundingBox box, List<Collider> hits)
     {
-        if (stamps[index] == stamp) return;
-        stamps[index] = stamp;
-        var b = boxes[index];
+        if (stamps[slot] == stamp) return;
+        stamps[slot] = stamp;
+        var b = boxes[slot];
         if (b.Min.X > box.Max.X || b.Max.X < box.Min.X || b.Min.Y > box.Max.Y || b.Max.Y < box.Min.Y || b.Min.Z > box.Max.Z || b.Max.Z < box.Min.Z) return;
-        hits.Add(entries[index]);
+        hits.Add(entries[slot]!);
     }
 
-    /// <summary>The cells a box covers; false when its bounds are not finite or too far out to index.</summary>
-    private static bool CellRange(in JBoundingBox box, out int x0, out int z0, out int x1, out int z1)
+    /// <summary>The cells a box covers; false when it is not finite or covers too many to list.</summary>
+    private static bool Cells(in JBoundingBox box, out int x0, out int z0, out int x1, out int z1)
     {
         x0 = z0 = x1 = z1 = 0;
         const float limit = 1e6f;
@@ -116,7 +134,7 @@ internal sealed class FixedSensors
         z0 = (int)MathF.Floor(box.Min.Z / CellSize);
         x1 = (int)MathF.Floor(box.Max.X / CellSize);
         z1 = (int)MathF.Floor(box.Max.Z / CellSize);
-        return x1 >= x0 && z1 >= z0;
+        return x1 >= x0 && z1 >= z0 && (long)(x1 - x0 + 1) * (z1 - z0 + 1) <= MaxCellsPerEntry;
     }
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;

@@ -46,6 +46,7 @@ public sealed class PhysicsWorld
     private int maxSteps = 8;
     private bool inPass;
 
+
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
@@ -157,10 +158,22 @@ public sealed class PhysicsWorld
         StepCount++;
         if (world is null) return;
         SyncFromTransforms(dt, forQuery: false);
-        world.Gravity = JitterConvert.ToJ(gravity);
-        world.Step(dt, false);
+        // Without a dynamic body the engine has nothing to integrate or solve: kinematic bodies
+        // land on their transforms below, and the trigger pass is the engine's own.
+        if (HasDynamicBody())
+        {
+            world.Gravity = JitterConvert.ToJ(gravity);
+            world.Step(dt, false);
+        }
         for (int i = 0; i < bodies.Count; i++) bodies[i]?.SyncToTransform();
         RunTriggerPass();
+    }
+
+    private bool HasDynamicBody()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i] is { isKinematic: false }) return true;
+        return false;
     }
 
     private void SyncFromTransforms(float dt, bool forQuery)
@@ -193,25 +206,51 @@ public sealed class PhysicsWorld
     private void RunTriggerPass()
     {
         Compact();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb is null) continue;
+            var t = rb.Transform;
+            var p = t.Position;
+            var r = t.Rotation;
+            rb.movedSincePass = p != rb.passPosition || r != rb.passRotation;
+            rb.passPosition = p;
+            rb.passRotation = r;
+        }
         movers.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c is not null && c.boundBody is not null) movers.Add(c);
+            if (c is null) continue;
+            bool moved = c.shapeMoved || (c.boundBody is { } rb && rb.movedSincePass);
+            c.shapeMoved = false;
+            if (moved)
+            {
+                c.stillSteps = 0;
+                fixedSensors.Remove(c);
+            }
+            else if (c.sensorSlot < 0 && ++c.stillSteps >= StepsToRest)
+            {
+                fixedSensors.Add(c);
+            }
+            if (c.sensorSlot < 0) movers.Add(c);
         }
-        fixedSensors.Refresh(colliders);
         touches.Clear();
+        // Two resting colliders overlap now exactly when they did in the last pass.
+        triggers.AddRestingPairs(touches);
         for (int i = 0; i < movers.Count; i++)
         {
             var m = movers[i];
             var ms = m.shape!;
             var box = ms.WorldBoundingBox;
-            // Against the fixed colliders.
+            // Against the resting colliders.
             fixedSensors.Query(in box, sensorHits);
             for (int j = 0; j < sensorHits.Count; j++)
             {
                 var f = sensorHits[j];
                 if (!m.isTrigger && !f.isTrigger) continue;
+                // Two static colliders never meet, nor do two colliders of one body.
+                if (ReferenceEquals(m.boundBody, f.boundBody)) continue;
                 if (!Overlap(ms, f.shape!)) continue;
                 AddTouches(m, f);
             }
@@ -220,7 +259,6 @@ public sealed class PhysicsWorld
             {
                 var o = movers[j];
                 if (!m.isTrigger && !o.isTrigger) continue;
-                // Two colliders of one body never meet.
                 if (ReferenceEquals(m.boundBody, o.boundBody)) continue;
                 var os = o.shape!;
                 if (!Intersects(in box, os.WorldBoundingBox)) continue;
@@ -251,12 +289,17 @@ public sealed class PhysicsWorld
         }
     }
 
+    // Fixed steps a collider stands still before it joins the resting ones.
+    private const int StepsToRest = 8;
+
     /// <summary>Queues the pair once for each side that is a trigger.</summary>
-    private void AddTouches(Collider a, Collider b)
+    internal static void AddTouches(List<(Collider Trigger, Collider Other)> touches, Collider a, Collider b)
     {
         if (a.isTrigger) touches.Add((a, b));
         if (b.isTrigger) touches.Add((b, a));
     }
+
+    private void AddTouches(Collider a, Collider b) => AddTouches(touches, a, b);
 
     private static bool Intersects(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
@@ -311,7 +354,6 @@ public sealed class PhysicsWorld
         c.boundBody = null;
         Bind(c, FindBody(c));
         UpdateShape(c);
-        fixedSensors.MarkDirty();
     }
 
     internal void Unregister(Collider c)
@@ -330,7 +372,8 @@ public sealed class PhysicsWorld
             world!.Remove(c.staticBody);
             c.staticBody = null;
         }
-        if (c.boundBody is null) fixedSensors.MarkDirty();
+        fixedSensors.Remove(c);
+        c.stillSteps = 0;
         c.boundBody = null;
         c.world = null;
         colliders[c.listIndex] = null;
@@ -395,8 +438,8 @@ public sealed class PhysicsWorld
 
     private void Bind(Collider c, Rigidbody? rb)
     {
-        // The collider joins or leaves the fixed ones.
-        fixedSensors.MarkDirty();
+        // A collider that changes bodies counts as moving.
+        c.shapeMoved = true;
         var shape = c.shape!;
         shape.RigidBody?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         if (c.boundBody is { } old)
@@ -433,6 +476,8 @@ public sealed class PhysicsWorld
         var shape = c.shape!;
         var t = c.Transform;
         c.GetGeometry(Vector3.Abs(t.LossyScale), out var kind, out var dims);
+        // A collider that turns into a trigger or back meets new partners without moving.
+        if (shape.IsTrigger != c.isTrigger) c.shapeMoved = true;
         shape.IsTrigger = c.isTrigger;
         bool changed;
         bool moved = false;
@@ -469,7 +514,7 @@ public sealed class PhysicsWorld
             shape.UpdateWorldBoundingBox(0f);
             world!.DynamicTree.Update(shape);
         }
-        if (c.boundBody is null && (changed || moved)) fixedSensors.MarkDirty();
+        if (changed || moved) c.shapeMoved = true;
     }
 
     /// <summary>

@@ -76,6 +76,10 @@ public sealed class Rigidbody : Component
     // Pose last written to (or read from) the transform, to notice code that moves it.
     [RuntimeOnly] private Vector3 syncedPosition;
     [RuntimeOnly] private Quaternion syncedRotation;
+    // The pose at the last trigger pass, and whether the body moved since the pass before.
+    [RuntimeOnly] internal Vector3 passPosition = new(float.NaN);
+    [RuntimeOnly] internal Quaternion passRotation;
+    [RuntimeOnly] internal bool movedSincePass = true;
 
     /// <summary>World-space velocity in units per second. For a kinematic body: the velocity it followed its transform with.</summary>
     public Vector3 Velocity
