@@ -175,24 +175,31 @@ internal sealed class TriggerTracker
         if (bodyB is not null) Deliver(p, bodyB, a, call);
     }
 
-    private static readonly Dictionary<Type, (bool Enter, bool Stay, bool Exit)> HandlerCache = new();
+    private static readonly Dictionary<Type, byte> HookCache = new();
 
     /// <summary>Whether the component's type overrides the hook of this call (most do not).</summary>
     private static bool Handles(Component c, Call call)
     {
-        var type = c.GetType();
-        (bool Enter, bool Stay, bool Exit) h;
-        lock (HandlerCache)
+        int hooks = c.triggerHooks;
+        if (hooks == 0) hooks = c.triggerHooks = HooksOf(c.GetType());
+        return (hooks & (call == Call.Enter ? 1 : call == Call.Stay ? 2 : 4)) != 0;
+    }
+
+    private static byte HooksOf(Type type)
+    {
+        lock (HookCache)
         {
-            if (!HandlerCache.TryGetValue(type, out h))
-            {
-                const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-                static bool Overrides(Type t, string name) => t.GetMethod(name, flags, [typeof(Collider)])!.DeclaringType != typeof(Component);
-                h = (Overrides(type, nameof(Component.OnTriggerEnter)), Overrides(type, nameof(Component.OnTriggerStay)), Overrides(type, nameof(Component.OnTriggerExit)));
-                HandlerCache[type] = h;
-            }
+            if (HookCache.TryGetValue(type, out var h)) return h;
+            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+            static bool Overrides(Type t, string name) => t.GetMethod(name, flags, [typeof(Collider)])!.DeclaringType != typeof(Component);
+            // Bit 8 marks "worked out" so that a type with no hooks is not looked up again.
+            h = (byte)(8
+                | (Overrides(type, nameof(Component.OnTriggerEnter)) ? 1 : 0)
+                | (Overrides(type, nameof(Component.OnTriggerStay)) ? 2 : 0)
+                | (Overrides(type, nameof(Component.OnTriggerExit)) ? 4 : 0));
+            HookCache[type] = h;
+            return h;
         }
-        return call == Call.Enter ? h.Enter : call == Call.Stay ? h.Stay : h.Exit;
     }
 
     private void Deliver(TriggerPair p, SceneObject target, Collider other, Call call)
