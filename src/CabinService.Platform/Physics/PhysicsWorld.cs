@@ -158,9 +158,9 @@ public sealed class PhysicsWorld
         StepCount++;
         if (world is null) return;
         SyncFromTransforms(dt, forQuery: false);
-        // Without a dynamic body the engine has nothing to integrate or solve: kinematic bodies
-        // land on their transforms below, and the trigger pass is the engine's own.
-        if (HasDynamicBody())
+        // Without a dynamic body that may move the engine has nothing to integrate or solve:
+        // kinematic bodies land on their transforms below, and the trigger pass is the engine's own.
+        if (NeedsEngineStep())
         {
             world.Gravity = JitterConvert.ToJ(gravity);
             world.Step(dt, false);
@@ -169,12 +169,45 @@ public sealed class PhysicsWorld
         RunTriggerPass();
     }
 
-    private bool HasDynamicBody()
+    // How near a moving solid must come to a still dynamic body for the engine to step.
+    private const float PushMargin = 0.5f;
+
+    /// <summary>
+    /// Whether a step of the engine could change anything: some dynamic body moves (or is
+    /// pushed, pulled or put somewhere new), or a solid collider that moves is near one.
+    /// </summary>
+    private bool NeedsEngineStep()
     {
+        bool anyDynamic = false;
         for (int i = 0; i < bodies.Count; i++)
-            if (bodies[i] is { isKinematic: false }) return true;
+        {
+            var rb = bodies[i];
+            if (rb is null || rb.isKinematic) continue;
+            if (!rb.IsStill(gravity)) return true;
+            anyDynamic = true;
+        }
+        if (!anyDynamic) return false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var d = bodies[i];
+            if (d is null || d.isKinematic) continue;
+            for (int k = 0; k < d.colliders.Count; k++)
+            {
+                var near = Grow(d.colliders[k].shape!.WorldBoundingBox, PushMargin);
+                for (int j = 0; j < colliders.Count; j++)
+                {
+                    var c = colliders[j];
+                    if (c is null || c.isTrigger || ReferenceEquals(c.boundBody, d)) continue;
+                    bool moving = c.shapeMoved || (c.boundBody is { } rb && (rb.Transform.Position != rb.passPosition || rb.Transform.Rotation != rb.passRotation));
+                    if (moving && Intersects(in near, c.shape!.WorldBoundingBox)) return true;
+                }
+            }
+        }
         return false;
     }
+
+    private static JBoundingBox Grow(in JBoundingBox box, float margin) =>
+        new(box.Min - new JVector(margin, margin, margin), box.Max + new JVector(margin, margin, margin));
 
     private void SyncFromTransforms(float dt, bool forQuery)
     {
@@ -216,6 +249,8 @@ public sealed class PhysicsWorld
             rb.movedSincePass = p != rb.passPosition || r != rb.passRotation;
             rb.passPosition = p;
             rb.passRotation = r;
+            if (rb.movedSincePass || !rb.isKinematic) rb.stillSteps = 0;
+            else if (!rb.resting && ++rb.stillSteps >= StepsToRest) rb.Rest();
         }
         movers.Clear();
         for (int i = 0; i < colliders.Count; i++)

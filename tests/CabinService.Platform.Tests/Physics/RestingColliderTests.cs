@@ -105,6 +105,52 @@ public class RestingColliderTests
         Assert.Equal(new[] { "Enter Agent" }, log.Events);
     }
 
+    public enum Wake
+    {
+        WallWalksIntoIt,
+        CodeGivesItVelocity,
+        CodeMovesIt,
+        GravityTurnsOn,
+    }
+
+    /// <summary>
+    /// A dynamic ball and a kinematic wall that both stood still for a second (so the physics
+    /// library is no longer stepped for them): whatever sets either going makes the ball move.
+    /// </summary>
+    [Theory]
+    [InlineData(Wake.WallWalksIntoIt)]
+    [InlineData(Wake.CodeGivesItVelocity)]
+    [InlineData(Wake.CodeMovesIt)]
+    [InlineData(Wake.GravityTurnsOn)]
+    public void A_still_body_moves_again_as_soon_as_something_sets_it_going(Wake wake)
+    {
+        var s = new Scene(1);
+        var ball = Ball(s, "Ball", new Vector3(0f, 1f, 0f), radius: 0.5f);
+        var wall = Box(s, "Wall", new Vector3(-1.2f, 1f, 0f), new Vector3(1f, 2f, 2f));
+        var wallBody = wall.AddComponent<Rigidbody>();
+        wallBody.isKinematic = true;
+        wallBody.useGravity = false;
+        Run(s, 1f);
+        Assert.Equal(new Vector3(0f, 1f, 0f), ball.Transform.Position);
+
+        switch (wake)
+        {
+            case Wake.WallWalksIntoIt: wall.AddComponent<TransformMover>().velocity = new Vector3(2f, 0f, 0f); break;
+            case Wake.CodeGivesItVelocity: ball.Velocity = new Vector3(2f, 0f, 0f); break;
+            case Wake.CodeMovesIt: ball.Transform.Position = new Vector3(-0.6f, 1f, 0f); break; // into the wall
+            case Wake.GravityTurnsOn: ball.useGravity = true; break;
+        }
+        Run(s, 0.5f);
+        var p = ball.Transform.Position;
+        switch (wake)
+        {
+            case Wake.WallWalksIntoIt:
+            case Wake.CodeGivesItVelocity: Assert.True(p.X > 0.3f, $"ball at {p}"); break;
+            case Wake.CodeMovesIt: Assert.True(p.X > -0.55f, $"ball left inside the wall at {p}"); break;
+            case Wake.GravityTurnsOn: Assert.True(p.Y < 0.5f, $"ball at {p}"); break;
+        }
+    }
+
     private static void StepOnce(Scene s)
     {
         long before = s.Physics.StepCount;
