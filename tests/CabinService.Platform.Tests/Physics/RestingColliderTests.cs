@@ -151,6 +151,35 @@ public class RestingColliderTests
         }
     }
 
+    /// <summary>
+    /// Queries see bodies where they are when the physics library was not stepped for them:
+    /// one walking with no dynamic body in the scene, one that came to rest, one woken from rest.
+    /// </summary>
+    [Fact]
+    public void Sphere_queries_find_kinematic_bodies_that_moved_while_the_library_was_idle()
+    {
+        var s = new Scene(1);
+        var walker = Walker(s, "Walker", new Vector3(0f, 1f, 0f), kinematic: true);
+        var mover = walker.SceneObject.AddComponent<TransformMover>();
+        mover.velocity = new Vector3(3f, 0f, 0f);
+        var hits = new List<Collider>();
+        Run(s, 1f);
+        var at = walker.Transform.Position;
+        Assert.True(at.X > 2.5f, $"walker at {at}");
+        Assert.Equal(1, s.Physics.OverlapSphere(at, 0.1f, hits));
+
+        // Standing still long enough to rest, then put somewhere else by code.
+        mover.velocity = Vector3.Zero;
+        Run(s, 1f);
+        hits.Clear();
+        Assert.Equal(1, s.Physics.OverlapSphere(at, 0.1f, hits));
+        walker.Transform.Position = new Vector3(-4f, 1f, 0f);
+        Run(s, 0.1f);
+        hits.Clear();
+        Assert.Equal(0, s.Physics.OverlapSphere(at, 0.1f, hits));
+        Assert.Equal(1, s.Physics.OverlapSphere(new Vector3(-4f, 1f, 0f), 0.1f, hits));
+    }
+
     private static void StepOnce(Scene s)
     {
         long before = s.Physics.StepCount;
