@@ -32,7 +32,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> scratch = new();
     private readonly List<Collider> movers = new();
     private readonly List<Collider> sensorHits = new();
-    private readonly List<(Collider Trigger, Collider Other)> touches = new();
+    private readonly TouchList touches = new();
     private readonly FixedSensors fixedSensors = new();
     private readonly TriggerTracker triggers;
     // Held only so that its finalizer frees the engine world together with this one.
@@ -301,7 +301,7 @@ public sealed class PhysicsWorld
                 AddTouches(m, o);
             }
         }
-        if (touches.Count > 1) touches.Sort(TouchOrder);
+        touches.Sort();
 
         scene.EnterPhysics();
         inPass = true;
@@ -319,6 +319,8 @@ public sealed class PhysicsWorld
         }
         finally
         {
+            // Let go of the colliders until the next pass.
+            touches.Clear();
             inPass = false;
             scene.LeavePhysics();
         }
@@ -327,26 +329,12 @@ public sealed class PhysicsWorld
     // Fixed steps a collider stands still before it joins the resting ones.
     private const int StepsToRest = 8;
 
-    /// <summary>Queues the pair once for each side that is a trigger.</summary>
-    internal static void AddTouches(List<(Collider Trigger, Collider Other)> touches, Collider a, Collider b)
-    {
-        if (a.isTrigger) touches.Add((a, b));
-        if (b.isTrigger) touches.Add((b, a));
-    }
-
-    private void AddTouches(Collider a, Collider b) => AddTouches(touches, a, b);
+    private void AddTouches(Collider a, Collider b) => touches.AddPair(a, b);
 
     private static bool Intersects(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
         a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
         a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
-
-    /// <summary>Triggers in world order, then the colliders they touch in world order.</summary>
-    private static readonly Comparison<(Collider Trigger, Collider Other)> TouchOrder = static (x, y) =>
-    {
-        int c = x.Trigger.serial.CompareTo(y.Trigger.serial);
-        return c != 0 ? c : x.Other.serial.CompareTo(y.Other.serial);
-    };
 
     private static bool Overlap(ColliderShape a, ColliderShape b)
     {

@@ -55,13 +55,13 @@ internal sealed class TriggerTracker
     /// Queues the pairs that overlapped in the last pass and whose two colliders both rest:
     /// neither has moved since, so they still overlap.
     /// </summary>
-    public void AddRestingPairs(List<(Collider Trigger, Collider Other)> touches)
+    public void AddRestingPairs(TouchList touches)
     {
         for (int i = 0; i < pairs.Count; i++)
         {
             var p = pairs[i];
             if (p.Dead || p.Stamp != stamp || p.A.sensorSlot < 0 || p.B.sensorSlot < 0) continue;
-            PhysicsWorld.AddTouches(touches, p.A, p.B);
+            touches.AddPair(p.A, p.B);
         }
     }
 
