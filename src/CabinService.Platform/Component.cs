@@ -38,6 +38,10 @@ public abstract class Component : EngineObject
     internal bool running;
     internal bool firstFramePending;
 
+    // Which trigger hooks the component's type overrides (bits 1, 2, 4 for enter, stay, exit),
+    // worked out on the first call; 0 until then.
+    internal byte triggerHooks;
+
     public SceneObject SceneObject => owner;
     public Transform Transform => owner.Transform;
 

@@ -502,6 +502,21 @@ public sealed class Scene
 
     // ---- queries ----
 
+    /// <summary>Scene objects alive now: every root and everything under it, inactive ones included.</summary>
+    public int ObjectCount()
+    {
+        int n = 0;
+        foreach (var r in roots) n += CountSubtree(r.Transform);
+        return n;
+    }
+
+    private static int CountSubtree(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.children.Count; i++) n += CountSubtree(t.children[i]);
+        return n;
+    }
+
     /// <summary>The first component of type T in the scene (depth-first over roots, inactive included).</summary>
     public T? FindFirst<T>(bool includeInactive = true) where T : class
     {

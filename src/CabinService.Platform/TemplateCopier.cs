@@ -2,6 +2,7 @@ namespace CabinService.Platform;
 
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 /// <summary>
@@ -15,15 +16,89 @@ internal sealed class TemplateCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
+    // How each component type is made and copied, worked out once per type.
+    private static readonly ConcurrentDictionary<Type, TypePlan> Plans = new();
+
+    // One copier per thread, reused copy after copy (a copy runs no game code, so never nests).
+    [ThreadStatic] private static TemplateCopier? spare;
+
     private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Source, Component Copy)> pairs = new();
 
     public static SceneObject Copy(SceneObject source, Scene scene)
     {
-        var copier = new TemplateCopier();
-        var root = copier.CopyTree(source, null, scene);
-        foreach (var (src, dst) in copier.pairs) copier.CopyFields(src, dst);
-        return root;
+        var copier = spare ?? new TemplateCopier();
+        spare = null;
+        try
+        {
+            var root = copier.CopyTree(source, null, scene);
+            foreach (var (src, dst) in copier.pairs) PlanOf(src.GetType()).CopyFields(copier, src, dst);
+            return root;
+        }
+        finally
+        {
+            copier.map.Clear();
+            copier.pairs.Clear();
+            spare = copier;
+        }
+    }
+
+    /// <summary>
+    /// A component type's copy plan: a compiled constructor call and a compiled copy of its
+    /// fields, so a copy neither reflects nor boxes the fields that hold plain values.
+    /// </summary>
+    private sealed class TypePlan
+    {
+        public required Func<Component> Create;
+        public required Action<TemplateCopier, object, object> CopyFields;
+    }
+
+    private static TypePlan PlanOf(Type type) => Plans.GetOrAdd(type, static t => new TypePlan { Create = BuildCreate(t), CopyFields = BuildCopy(t) });
+
+    private static Func<Component> BuildCreate(Type t)
+    {
+        var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (ctor is null) return () => (Component)Activator.CreateInstance(t, nonPublic: true)!;
+        return Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
+    }
+
+    private static readonly MethodInfo RemapMethod = typeof(TemplateCopier).GetMethod(nameof(Remap), BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static Action<TemplateCopier, object, object> BuildCopy(Type t)
+    {
+        var copier = Expression.Parameter(typeof(TemplateCopier), "copier");
+        var srcObj = Expression.Parameter(typeof(object), "source");
+        var dstObj = Expression.Parameter(typeof(object), "copy");
+        var src = Expression.Variable(t, "src");
+        var dst = Expression.Variable(t, "dst");
+        var body = new List<Expression>
+        {
+            Expression.Assign(src, Expression.Convert(srcObj, t)),
+            Expression.Assign(dst, Expression.Convert(dstObj, t)),
+        };
+        var readOnly = new List<FieldInfo>();
+        foreach (var f in Fields(t))
+        {
+            if (f.IsInitOnly)
+            {
+                // Expressions cannot write these; they keep the reflective copy.
+                readOnly.Add(f);
+                continue;
+            }
+            Expression value = Expression.Field(src, f);
+            // Plain values (and strings) are copied as they are; the rest may need remapping.
+            if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+                value = Expression.Convert(Expression.Call(copier, RemapMethod, Expression.Convert(value, typeof(object)), Expression.Constant(f.FieldType, typeof(Type))), f.FieldType);
+            body.Add(Expression.Assign(Expression.Field(dst, f), value));
+        }
+        var compiled = Expression.Lambda<Action<TemplateCopier, object, object>>(Expression.Block(new[] { src, dst }, body), copier, srcObj, dstObj).Compile();
+        if (readOnly.Count == 0) return compiled;
+        var slow = readOnly.ToArray();
+        return (c, s, d) =>
+        {
+            compiled(c, s, d);
+            foreach (var f in slow) f.SetValue(d, c.Remap(f.GetValue(s), f.FieldType));
+        };
     }
 
     private SceneObject CopyTree(SceneObject src, SceneObject? parent, Scene scene)
@@ -42,7 +117,7 @@ internal sealed class TemplateCopier
         foreach (var c in src.components)
         {
             if (c.destroyed) continue;
-            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            var copy = PlanOf(c.GetType()).Create();
             copy.EnabledRaw = c.EnabledRaw;
             dst.AttachRaw(copy);
             map[c] = copy;
@@ -50,11 +125,6 @@ internal sealed class TemplateCopier
         }
         foreach (var child in src.Transform.children) CopyTree(child.SceneObject, dst, scene);
         return dst;
-    }
-
-    private void CopyFields(object src, object dst)
-    {
-        foreach (var f in Fields(src.GetType())) f.SetValue(dst, Remap(f.GetValue(src), f.FieldType));
     }
 
     private static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>

@@ -12,7 +12,7 @@ using CabinService.UI;
 /// every seat taken, four hired attendants (juice, food, blanket, garbage) at work, counters
 /// producing, passengers asking and waiting, garbage falling and being collected. The voyage is
 /// made endless so the measured frames never run into the end of the flight.
-/// Budget: at most 1 ms a frame, and nothing allocated in frames that create no objects.
+/// Budget: at most 50 µs a frame on average, and nothing allocated in frames that create no objects.
 /// </summary>
 /// <remarks>
 /// Frames that instantiate (a new item on a counter, a money label, a piece of garbage) or start

@@ -32,7 +32,10 @@ public static class HeadlessHost
         var summary = run.Run(flights);
         clock.Stop();
         keeper?.Save();
-        output.WriteLine(summary.ToLine(clock.Elapsed.TotalSeconds));
+        int objects = run.Scene.ObjectCount();
+        // The heap figure is what the run keeps alive, not garbage waiting for a collection.
+        long heapKb = GC.GetTotalMemory(forceFullCollection: true) / 1024;
+        output.WriteLine(summary.ToLine(clock.Elapsed.TotalSeconds, objects, heapKb));
         output.Flush();
         if (summary.Failure is { } failure) errors.WriteLine($"error: {failure}");
         else if (summary.Errors > 0) errors.WriteLine($"error: {summary.Errors} exception(s) were caught in frames");

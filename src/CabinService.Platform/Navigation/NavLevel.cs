@@ -13,12 +13,12 @@ internal sealed class NavLevel
     private static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
     private const float Diagonal = 1.41421356f;
 
-    public readonly float Height;
-    public readonly float OriginX;
-    public readonly float OriginZ;
-    public readonly float CellSize;
-    public readonly int Cols;
-    public readonly int Rows;
+    public float Height { get; private set; }
+    public float OriginX { get; private set; }
+    public float OriginZ { get; private set; }
+    public float CellSize { get; private set; }
+    public int Cols { get; private set; }
+    public int Rows { get; private set; }
     public readonly bool[] Walkable;
     public readonly float[] Heights;
     /// <summary>The connected part each walkable cell belongs to (−1 for blocked cells); see <see cref="LabelParts"/>.</summary>
@@ -52,6 +52,26 @@ internal sealed class NavLevel
         closedStamp = new int[n];
         Part = new int[n];
         queue = new int[n];
+    }
+
+    /// <summary>Cells of the grid.</summary>
+    public int CellCount => Walkable.Length;
+
+    /// <summary>
+    /// Makes this level an empty grid of the same number of cells at a new place (a rebuild
+    /// after an obstacle changed), keeping its buffers instead of allocating new ones.
+    /// </summary>
+    public void Reset(float height, float originX, float originZ, float cellSize, int cols, int rows)
+    {
+        if (cols * rows != Walkable.Length) throw new ArgumentException("A level is reused only for a grid of as many cells.", nameof(cols));
+        Height = height;
+        OriginX = originX;
+        OriginZ = originZ;
+        CellSize = cellSize;
+        Cols = cols;
+        Rows = rows;
+        Array.Clear(Walkable);
+        Array.Clear(Heights);
     }
 
     public int Index(int x, int z) => z * Cols + x;

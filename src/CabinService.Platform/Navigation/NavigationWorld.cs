@@ -28,6 +28,8 @@ public sealed class NavigationWorld
     private readonly List<NavObstacle> obstacles = new();
     private readonly List<NavAgent> agents = new();
     private readonly List<NavLevel> levels = new();
+    // Levels of the last build, reused by the next one when a grid of the same size is needed.
+    private readonly List<NavLevel> spareLevels = new();
     private readonly List<int> cellPath = new();
     private readonly List<int> jumpPoints = new();
     private readonly List<Footprint> floorBuffer = new();
@@ -132,6 +134,7 @@ public sealed class NavigationWorld
     /// <summary>Rebuilds the walkable area now.</summary>
     public void Rebuild()
     {
+        spareLevels.AddRange(levels);
         levels.Clear();
         floorBuffer.Clear();
         foreach (var s in surfaces)
@@ -163,6 +166,8 @@ public sealed class NavigationWorld
             BuildLevel(start, end);
             start = end;
         }
+        // Spares of other sizes are kept for one more build (an airplane parked and back), no longer.
+        if (spareLevels.Count > 4) spareLevels.RemoveRange(0, spareLevels.Count - 4);
         dirty = false;
         checkedFrame = scene.Time.FrameCount;
         Version++;
@@ -188,11 +193,25 @@ public sealed class NavigationWorld
             rows = (long)MathF.Ceiling((maxZ - minZ) / cs) + 1;
             scene.Log.WarnOnce("nav-grid-coarse", $"Navigation: a floor of {maxX - minX:0.#} x {maxZ - minZ:0.#} m is too large for {cellSize} m cells; coarser cells are used.");
         }
-        var level = new NavLevel(floorBuffer[first].Y, minX, minZ, cs, (int)cols, (int)rows);
+        var level = TakeSpareLevel((int)(cols * rows));
+        if (level is null) level = new NavLevel(floorBuffer[first].Y, minX, minZ, cs, (int)cols, (int)rows);
+        else level.Reset(floorBuffer[first].Y, minX, minZ, cs, (int)cols, (int)rows);
         for (int i = first; i < end; i++) RasterFloor(level, floorBuffer[i]);
         foreach (var o in obstacles) RasterObstacle(level, o);
         level.LabelParts();
         levels.Add(level);
+    }
+
+    private NavLevel? TakeSpareLevel(int cells)
+    {
+        for (int i = 0; i < spareLevels.Count; i++)
+        {
+            var l = spareLevels[i];
+            if (l.CellCount != cells) continue;
+            spareLevels.RemoveAt(i);
+            return l;
+        }
+        return null;
     }
 
     private static void RasterFloor(NavLevel level, in Footprint f)

@@ -29,6 +29,11 @@ public abstract class Collider : Component
     [RuntimeOnly] internal int listIndex = -1;
     [RuntimeOnly] internal Vector3 staticPosition;
     [RuntimeOnly] internal Quaternion staticRotation;
+    // The trigger pass: the collider's slot among the resting ones (−1 while it moves), the
+    // fixed steps it has stood still, and whether its shape moved since the last pass.
+    [RuntimeOnly] internal int sensorSlot = -1;
+    [RuntimeOnly] internal int stillSteps;
+    [RuntimeOnly] internal bool shapeMoved;
 
     /// <summary>Whether the collider only reports overlaps instead of blocking.</summary>
     public bool IsTrigger

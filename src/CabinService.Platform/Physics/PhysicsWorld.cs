@@ -28,9 +28,12 @@ public sealed class PhysicsWorld
     private readonly Scene scene;
     private readonly List<Collider?> colliders = new();
     private readonly List<Rigidbody?> bodies = new();
-    private readonly List<IDynamicTreeProxy> passHits = new();
     private readonly List<IDynamicTreeProxy> queryHits = new();
     private readonly List<Collider> scratch = new();
+    private readonly List<Collider> movers = new();
+    private readonly List<Collider> sensorHits = new();
+    private readonly TouchList touches = new();
+    private readonly FixedSensors fixedSensors = new();
     private readonly TriggerTracker triggers;
     // Held only so that its finalizer frees the engine world together with this one.
     private WorldOwner? owner;
@@ -42,6 +45,7 @@ public sealed class PhysicsWorld
     private Vector3 gravity = new(0f, -9.81f, 0f);
     private int maxSteps = 8;
     private bool inPass;
+
 
     internal PhysicsWorld(Scene scene)
     {
@@ -154,11 +158,56 @@ public sealed class PhysicsWorld
         StepCount++;
         if (world is null) return;
         SyncFromTransforms(dt, forQuery: false);
-        world.Gravity = JitterConvert.ToJ(gravity);
-        world.Step(dt, false);
+        // Without a dynamic body that may move the engine has nothing to integrate or solve:
+        // kinematic bodies land on their transforms below, and the trigger pass is the engine's own.
+        if (NeedsEngineStep())
+        {
+            world.Gravity = JitterConvert.ToJ(gravity);
+            world.Step(dt, false);
+        }
         for (int i = 0; i < bodies.Count; i++) bodies[i]?.SyncToTransform();
         RunTriggerPass();
     }
+
+    // How near a moving solid must come to a still dynamic body for the engine to step.
+    private const float PushMargin = 0.5f;
+
+    /// <summary>
+    /// Whether a step of the engine could change anything: some dynamic body moves (or is
+    /// pushed, pulled or put somewhere new), or a solid collider that moves is near one.
+    /// </summary>
+    private bool NeedsEngineStep()
+    {
+        bool anyDynamic = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb is null || rb.isKinematic) continue;
+            if (!rb.IsStill(gravity)) return true;
+            anyDynamic = true;
+        }
+        if (!anyDynamic) return false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var d = bodies[i];
+            if (d is null || d.isKinematic) continue;
+            for (int k = 0; k < d.colliders.Count; k++)
+            {
+                var near = Grow(d.colliders[k].shape!.WorldBoundingBox, PushMargin);
+                for (int j = 0; j < colliders.Count; j++)
+                {
+                    var c = colliders[j];
+                    if (c is null || c.isTrigger || ReferenceEquals(c.boundBody, d)) continue;
+                    bool moving = c.shapeMoved || (c.boundBody is { } rb && (rb.Transform.Position != rb.passPosition || rb.Transform.Rotation != rb.passRotation));
+                    if (moving && Intersects(in near, c.shape!.WorldBoundingBox)) return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private static JBoundingBox Grow(in JBoundingBox box, float margin) =>
+        new(box.Min - new JVector(margin, margin, margin), box.Max + new JVector(margin, margin, margin));
 
     private void SyncFromTransforms(float dt, bool forQuery)
     {
@@ -180,45 +229,112 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Finds every overlapping pair with a trigger in it and at least one side moving with a
+    /// body, then sends the calls in a fixed order: triggers in the order they entered the
+    /// world, and for each the colliders it touches in that order too. Colliders that do not
+    /// move are looked up in <see cref="fixedSensors"/>, so the cost follows the few colliders
+    /// that move, not the many volumes that stand still.
+    /// </summary>
     private void RunTriggerPass()
     {
-        var w = world!;
+        Compact();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb is null) continue;
+            var t = rb.Transform;
+            var p = t.Position;
+            var r = t.Rotation;
+            rb.movedSincePass = p != rb.passPosition || r != rb.passRotation;
+            rb.passPosition = p;
+            rb.passRotation = r;
+            if (rb.movedSincePass || !rb.isKinematic) rb.stillSteps = 0;
+            else if (!rb.resting && ++rb.stillSteps >= StepsToRest) rb.Rest();
+        }
+        movers.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c is null) continue;
+            bool moved = c.shapeMoved || (c.boundBody is { } rb && rb.movedSincePass);
+            c.shapeMoved = false;
+            if (moved)
+            {
+                c.stillSteps = 0;
+                fixedSensors.Remove(c);
+            }
+            else if (c.sensorSlot < 0 && ++c.stillSteps >= StepsToRest)
+            {
+                fixedSensors.Add(c);
+            }
+            if (c.sensorSlot < 0) movers.Add(c);
+        }
+        touches.Clear();
+        // Two resting colliders overlap now exactly when they did in the last pass.
+        triggers.AddRestingPairs(touches);
+        for (int i = 0; i < movers.Count; i++)
+        {
+            var m = movers[i];
+            var ms = m.shape!;
+            var box = ms.WorldBoundingBox;
+            // Against the resting colliders.
+            fixedSensors.Query(in box, sensorHits);
+            for (int j = 0; j < sensorHits.Count; j++)
+            {
+                var f = sensorHits[j];
+                if (!m.isTrigger && !f.isTrigger) continue;
+                // Two static colliders never meet, nor do two colliders of one body.
+                if (ReferenceEquals(m.boundBody, f.boundBody)) continue;
+                if (!Overlap(ms, f.shape!)) continue;
+                AddTouches(m, f);
+            }
+            // Against the other moving colliders, each pair once.
+            for (int j = i + 1; j < movers.Count; j++)
+            {
+                var o = movers[j];
+                if (!m.isTrigger && !o.isTrigger) continue;
+                if (ReferenceEquals(m.boundBody, o.boundBody)) continue;
+                var os = o.shape!;
+                if (!Intersects(in box, os.WorldBoundingBox)) continue;
+                if (!Overlap(ms, os)) continue;
+                AddTouches(m, o);
+            }
+        }
+        touches.Sort();
+
         scene.EnterPhysics();
         inPass = true;
         try
         {
             triggers.BeginPass();
-            // Colliders that enter the world during the calls wait for the next pass.
-            int n = colliders.Count;
-            for (int i = 0; i < n; i++)
+            for (int i = 0; i < touches.Count; i++)
             {
-                var t = colliders[i];
-                if (t is null || !t.isTrigger || !ReferenceEquals(t.world, this)) continue;
-                var ts = t.shape!;
-                var box = ts.WorldBoundingBox;
-                passHits.Clear();
-                var sink = new ProxySink(passHits);
-                w.DynamicTree.Query(ref sink, in box);
-                for (int j = 0; j < passHits.Count; j++)
-                {
-                    if (!ReferenceEquals(t.world, this)) break;
-                    if (passHits[j] is not ColliderShape os) continue;
-                    var o = os.Owner;
-                    if (ReferenceEquals(o, t) || !ReferenceEquals(o.world, this)) continue;
-                    // Two static colliders never meet, nor do two colliders of one body.
-                    if (ReferenceEquals(t.boundBody, o.boundBody)) continue;
-                    if (!Overlap(ts, os)) continue;
-                    triggers.Touch(t, o);
-                }
+                var (t, o) = touches[i];
+                // An earlier call may have taken either side out of the world.
+                if (!ReferenceEquals(t.world, this) || !ReferenceEquals(o.world, this)) continue;
+                triggers.Touch(t, o);
             }
             triggers.EndPass();
         }
         finally
         {
+            // Let go of the colliders until the next pass.
+            touches.Clear();
             inPass = false;
             scene.LeavePhysics();
         }
     }
+
+    // Fixed steps a collider stands still before it joins the resting ones.
+    private const int StepsToRest = 8;
+
+    private void AddTouches(Collider a, Collider b) => touches.AddPair(a, b);
+
+    private static bool Intersects(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
+        a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     private static bool Overlap(ColliderShape a, ColliderShape b)
     {
@@ -279,6 +395,8 @@ public sealed class PhysicsWorld
             world!.Remove(c.staticBody);
             c.staticBody = null;
         }
+        fixedSensors.Remove(c);
+        c.stillSteps = 0;
         c.boundBody = null;
         c.world = null;
         colliders[c.listIndex] = null;
@@ -343,6 +461,8 @@ public sealed class PhysicsWorld
 
     private void Bind(Collider c, Rigidbody? rb)
     {
+        // A collider that changes bodies counts as moving.
+        c.shapeMoved = true;
         var shape = c.shape!;
         shape.RigidBody?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         if (c.boundBody is { } old)
@@ -379,8 +499,11 @@ public sealed class PhysicsWorld
         var shape = c.shape!;
         var t = c.Transform;
         c.GetGeometry(Vector3.Abs(t.LossyScale), out var kind, out var dims);
+        // A collider that turns into a trigger or back meets new partners without moving.
+        if (shape.IsTrigger != c.isTrigger) c.shapeMoved = true;
         shape.IsTrigger = c.isTrigger;
         bool changed;
+        bool moved = false;
         if (c.boundBody is { } rb)
         {
             RelativePose(c, rb.Transform, out var offset, out var rotation);
@@ -390,6 +513,7 @@ public sealed class PhysicsWorld
         else
         {
             changed = shape.SetGeometry(kind, dims, Quaternion.Identity, Vector3.Zero);
+            moved = changed;
             var sb = c.staticBody!;
             var p = t.TransformPoint(c.center);
             var r = t.Rotation;
@@ -398,12 +522,14 @@ public sealed class PhysicsWorld
                 sb.Position = JitterConvert.ToJ(p);
                 c.staticPosition = p;
                 changed = false;
+                moved = true;
             }
             if (r != c.staticRotation)
             {
                 sb.Orientation = JitterConvert.ToJ(r);
                 c.staticRotation = r;
                 changed = false;
+                moved = true;
             }
         }
         if (changed)
@@ -411,6 +537,7 @@ public sealed class PhysicsWorld
             shape.UpdateWorldBoundingBox(0f);
             world!.DynamicTree.Update(shape);
         }
+        if (changed || moved) c.shapeMoved = true;
     }
 
     /// <summary>

@@ -76,6 +76,15 @@ public sealed class Rigidbody : Component
     // Pose last written to (or read from) the transform, to notice code that moves it.
     [RuntimeOnly] private Vector3 syncedPosition;
     [RuntimeOnly] private Quaternion syncedRotation;
+    // The pose at the last trigger pass, and whether the body moved since the pass before.
+    [RuntimeOnly] internal Vector3 passPosition = new(float.NaN);
+    [RuntimeOnly] internal Quaternion passRotation;
+    [RuntimeOnly] internal bool movedSincePass = true;
+    // A kinematic body that has stood still for a while is a static body to the engine (which
+    // then neither integrates nor refits it) until its transform moves again.
+    [RuntimeOnly] internal int stillSteps;
+    [RuntimeOnly] internal bool resting;
+    [RuntimeOnly] internal bool movedByCode;
 
     /// <summary>World-space velocity in units per second. For a kinematic body: the velocity it followed its transform with.</summary>
     public Vector3 Velocity
@@ -201,8 +210,43 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// A dynamic body that a step would leave where it is: no velocity, no pending push, no
+    /// gravity pulling it and not put somewhere new by code since the last step.
+    /// </summary>
+    internal bool IsStill(Vector3 gravity)
+    {
+        var b = body!;
+        return JitterConvert.ToV(b.Velocity) == Vector3.Zero && JitterConvert.ToV(b.AngularVelocity) == Vector3.Zero
+            && pendingDeltaV == Vector3.Zero && !movedByCode && (!useGravity || gravity == Vector3.Zero);
+    }
+
+    /// <summary>Hands a kinematic body that stands still to the engine as a static one.</summary>
+    internal void Rest()
+    {
+        if (resting || body is null || !appliedKinematic || !isKinematic) return;
+        resting = true;
+        body.Velocity = default;
+        body.AngularVelocity = default;
+        body.MotionType = MotionType.Static;
+    }
+
+    /// <summary>A resting body moves again: kinematic once more, from rest.</summary>
+    internal void Wake()
+    {
+        if (!resting) return;
+        resting = false;
+        stillSteps = 0;
+        var b = body!;
+        b.MotionType = MotionType.Kinematic;
+        b.Velocity = default;
+        b.AngularVelocity = default;
+    }
+
     internal void Detach()
     {
+        resting = false;
+        stillSteps = 0;
         if (body is not null)
         {
             velocity = JitterConvert.ToV(body.Velocity);
@@ -216,6 +260,7 @@ public sealed class Rigidbody : Component
     internal void ApplySettings()
     {
         var b = body!;
+        if (resting && appliedKinematic != isKinematic) Wake();
         if (appliedKinematic != isKinematic)
         {
             appliedKinematic = isKinematic;
@@ -285,6 +330,11 @@ public sealed class Rigidbody : Component
             pendingDeltaV = Vector3.Zero;
             var bp = JitterConvert.ToV(b.Position);
             var br = JitterConvert.ToQ(b.Orientation);
+            if (resting)
+            {
+                if (p == bp && r == br) return;
+                Wake();
+            }
             var delta = p - bp;
             if (forQuery || delta.LengthSquared() > MaxKinematicStep * MaxKinematicStep)
             {
@@ -298,6 +348,7 @@ public sealed class Rigidbody : Component
             b.AngularVelocity = JitterConvert.ToJ(AngularDelta(br, r) / dt);
             return;
         }
+        movedByCode = p != syncedPosition || r != syncedRotation;
         if (p != syncedPosition)
         {
             b.Position = JitterConvert.ToJ(p);

@@ -51,6 +51,20 @@ internal sealed class TriggerTracker
 
     public void BeginPass() => stamp++;
 
+    /// <summary>
+    /// Queues the pairs that overlapped in the last pass and whose two colliders both rest:
+    /// neither has moved since, so they still overlap.
+    /// </summary>
+    public void AddRestingPairs(TouchList touches)
+    {
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if (p.Dead || p.Stamp != stamp || p.A.sensorSlot < 0 || p.B.sensorSlot < 0) continue;
+            touches.AddPair(p.A, p.B);
+        }
+    }
+
     /// <summary>The pair overlaps in this pass: enter the first time, stay after that (once per pass).</summary>
     public void Touch(Collider trigger, Collider other)
     {
@@ -161,16 +175,47 @@ internal sealed class TriggerTracker
         if (bodyB is not null) Deliver(p, bodyB, a, call);
     }
 
+    private static readonly Dictionary<Type, byte> HookCache = new();
+
+    /// <summary>Whether the component's type overrides the hook of this call (most do not).</summary>
+    private static bool Handles(Component c, Call call)
+    {
+        int hooks = c.triggerHooks;
+        if (hooks == 0) hooks = c.triggerHooks = HooksOf(c.GetType());
+        return (hooks & (call == Call.Enter ? 1 : call == Call.Stay ? 2 : 4)) != 0;
+    }
+
+    private static byte HooksOf(Type type)
+    {
+        lock (HookCache)
+        {
+            if (HookCache.TryGetValue(type, out var h)) return h;
+            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+            static bool Overrides(Type t, string name) => t.GetMethod(name, flags, [typeof(Collider)])!.DeclaringType != typeof(Component);
+            // Bit 8 marks "worked out" so that a type with no hooks is not looked up again.
+            h = (byte)(8
+                | (Overrides(type, nameof(Component.OnTriggerEnter)) ? 1 : 0)
+                | (Overrides(type, nameof(Component.OnTriggerStay)) ? 2 : 0)
+                | (Overrides(type, nameof(Component.OnTriggerExit)) ? 4 : 0));
+            HookCache[type] = h;
+            return h;
+        }
+    }
+
     private void Deliver(TriggerPair p, SceneObject target, Collider other, Call call)
     {
         // Once a call has ended the pair (disabled a collider, say), nothing of it follows its exit.
         // Dead pairs are recycled only when a pass ends, so p still is this pair here.
         if (call != Call.Exit && p.Dead) return;
         if (target.destroyed && call != Call.Exit) return;
-        // A snapshot, stacked so that calls made from inside these calls keep their own.
+        // A snapshot of the components that handle this call, stacked so that calls made from
+        // inside these calls keep their own.
         int start = targets.Count;
-        targets.AddRange(target.components);
+        var comps = target.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (Handles(comps[i], call)) targets.Add(comps[i]);
         int end = targets.Count;
+        if (end == start) return;
         var action = call == Call.Enter ? EnterCall : call == Call.Stay ? StayCall : ExitCall;
         try
         {

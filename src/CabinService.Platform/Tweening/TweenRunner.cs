@@ -42,32 +42,32 @@ public sealed class TweenRunner
     public Tween Move(Transform t, Vector3 target, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return To(() => t.Position, v => t.Position = v, target, duration).SetTarget(t);
+        return Add(new TransformVectorTween(this, t, TransformChannel.Position, target, duration)).SetTarget(t);
     }
 
     public Tween LocalMove(Transform t, Vector3 target, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return To(() => t.LocalPosition, v => t.LocalPosition = v, target, duration).SetTarget(t);
+        return Add(new TransformVectorTween(this, t, TransformChannel.LocalPosition, target, duration)).SetTarget(t);
     }
 
     /// <summary>One local axis to a target; the other two keep whatever they hold each frame.</summary>
     public Tween LocalMoveX(Transform t, float target, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return To(() => t.LocalPosition.X, v => t.LocalPosition = t.LocalPosition with { X = v }, target, duration).SetTarget(t);
+        return Add(new LocalAxisTween(this, t, 0, target, duration)).SetTarget(t);
     }
 
     public Tween LocalMoveY(Transform t, float target, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return To(() => t.LocalPosition.Y, v => t.LocalPosition = t.LocalPosition with { Y = v }, target, duration).SetTarget(t);
+        return Add(new LocalAxisTween(this, t, 1, target, duration)).SetTarget(t);
     }
 
     public Tween LocalMoveZ(Transform t, float target, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return To(() => t.LocalPosition.Z, v => t.LocalPosition = t.LocalPosition with { Z = v }, target, duration).SetTarget(t);
+        return Add(new LocalAxisTween(this, t, 2, target, duration)).SetTarget(t);
     }
 
     /// <summary>World rotation to target Euler angles (degrees), the shortest way.</summary>
@@ -88,7 +88,7 @@ public sealed class TweenRunner
     public Tween Scale(Transform t, Vector3 target, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return To(() => t.LocalScale, v => t.LocalScale = v, target, duration).SetTarget(t);
+        return Add(new TransformVectorTween(this, t, TransformChannel.LocalScale, target, duration)).SetTarget(t);
     }
 
     /// <summary>

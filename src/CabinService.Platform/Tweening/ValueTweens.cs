@@ -97,3 +97,62 @@ internal sealed class PunchScaleTween(TweenRunner runner, Transform transform, V
         return sign * lobe * Math.Max(envelope, 0f);
     }
 }
+
+/// <summary>Which vector of a transform a <see cref="TransformVectorTween"/> drives.</summary>
+internal enum TransformChannel
+{
+    Position,
+    LocalPosition,
+    LocalScale,
+}
+
+/// <summary>A transform's position or scale to a target, without a getter and setter pair to allocate.</summary>
+internal sealed class TransformVectorTween(TweenRunner runner, Transform transform, TransformChannel channel, Vector3 end, float duration)
+    : Tween(runner, duration)
+{
+    private Vector3 start;
+
+    private protected override void ReadStart() => start = channel switch
+    {
+        TransformChannel.Position => transform.Position,
+        TransformChannel.LocalPosition => transform.LocalPosition,
+        _ => transform.LocalScale,
+    };
+
+    private protected override void Write(float eased) => Set(start + (end - start) * eased);
+
+    private protected override void WriteEnd() => Set(end);
+
+    private void Set(Vector3 v)
+    {
+        switch (channel)
+        {
+            case TransformChannel.Position: transform.Position = v; break;
+            case TransformChannel.LocalPosition: transform.LocalPosition = v; break;
+            default: transform.LocalScale = v; break;
+        }
+    }
+}
+
+/// <summary>One axis (0 x, 1 y, 2 z) of a local position to a target; the other two keep whatever they hold each frame.</summary>
+internal sealed class LocalAxisTween(TweenRunner runner, Transform transform, int axis, float end, float duration)
+    : Tween(runner, duration)
+{
+    private float start;
+
+    private protected override void ReadStart()
+    {
+        var p = transform.LocalPosition;
+        start = axis == 0 ? p.X : axis == 1 ? p.Y : p.Z;
+    }
+
+    private protected override void Write(float eased) => Set(start + (end - start) * eased);
+
+    private protected override void WriteEnd() => Set(end);
+
+    private void Set(float v)
+    {
+        var p = transform.LocalPosition;
+        transform.LocalPosition = axis == 0 ? p with { X = v } : axis == 1 ? p with { Y = v } : p with { Z = v };
+    }
+}

@@ -17,6 +17,13 @@ public sealed record RunSummary(int Flights, int Airplanes, int Unlocks, int Hir
     public string ToLine(double wallSeconds) => string.Create(CultureInfo.InvariantCulture,
         $"summary flights={Flights} airplanes={Airplanes} unlocks={Unlocks} hires={Hires} money={Money} errors={Errors} simulated={Simulated:0.0} wall={wallSeconds:0.0}");
 
+    /// <summary>
+    /// The summary line followed by the run's memory figures: <paramref name="objects"/> scene
+    /// objects alive at the end and <paramref name="heapKb"/> KB of managed heap after a full collection.
+    /// </summary>
+    public string ToLine(double wallSeconds, int objects, long heapKb) => string.Create(CultureInfo.InvariantCulture,
+        $"{ToLine(wallSeconds)} objects={objects} heap_kb={heapKb}");
+
     /// <summary>Every asked-for flight ended and nothing went wrong.</summary>
     public bool Succeeded(int flightsAsked) => Failure is null && Errors == 0 && Flights >= flightsAsked;
 }

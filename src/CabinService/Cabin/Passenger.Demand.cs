@@ -121,7 +121,7 @@ public sealed partial class Passenger
     private void WaitingStep()
     {
         var cam = MainCamera();
-        if (cam != null) canvas.Transform.LookAt(cam.Transform.Position);
+        if (cam != null) canvasFacing.Face(canvas.Transform, cam.Transform.Position);
 
         timer -= Scene.Time.DeltaTime;
         float r = timer / waitingTime;

@@ -87,8 +87,8 @@ public sealed partial class Passenger : Component
         if (cam != null)
         {
             var eye = cam.Transform.Position;
-            emoji.Transform.LookAt(eye);
-            sideEmoji.Transform.LookAt(eye);
+            emojiFacing.Face(emoji.Transform, eye);
+            sideEmojiFacing.Face(sideEmoji.Transform, eye);
         }
     }
 
@@ -179,6 +179,34 @@ public sealed partial class Passenger : Component
 
         agent.Enabled = false;
         isInPosition = true;
+    }
+
+    // What the signs last turned to face, so that they turn again only when something moved.
+    private Facing emojiFacing;
+    private Facing sideEmojiFacing;
+    private Facing canvasFacing;
+
+    /// <summary>
+    /// A sign turned towards the camera: looking again from the same place at the same eye
+    /// gives the same rotation, so it is skipped until the sign, the eye or the sign's rotation moved.
+    /// </summary>
+    private struct Facing
+    {
+        private Vector3 eye;
+        private Vector3 from;
+        private Quaternion rotation;
+        private bool valid;
+
+        public void Face(Transform sign, Vector3 target)
+        {
+            var p = sign.Position;
+            if (valid && target == eye && p == from && sign.Rotation == rotation) return;
+            sign.LookAt(target);
+            eye = target;
+            from = p;
+            rotation = sign.Rotation;
+            valid = true;
+        }
     }
 
     private Camera? MainCamera()

@@ -178,6 +178,19 @@ public sealed class PlaneManager : Component
         lock_Airplane.CanUnlock();
     }
 
+    /// <summary>True while the airplane is out of the simulation (see <see cref="Park"/>).</summary>
+    public bool IsParked => !SceneObject.ActiveSelf;
+
+    /// <summary>
+    /// Takes an airplane that is not being flown out of the simulation: its counters do not
+    /// produce, its attendants and passengers do not tick, its volumes and walls are out of the
+    /// physics and the walking grid. Everything it holds stays as it is until <see cref="Unpark"/>.
+    /// </summary>
+    public void Park() => SceneObject.SetActive(false);
+
+    /// <summary>Brings a parked airplane back, as it was when it was parked.</summary>
+    public void Unpark() => SceneObject.SetActive(true);
+
     public void ClearPassenger()
     {
         foreach (var p in passengerDestroyList)

@@ -108,13 +108,28 @@ public sealed class GameManager : Component
     /// <summary>Tells whoever keeps the run's progress that now is a moment to keep it.</summary>
     public void MarkProgress() => ProgressMade?.Invoke();
 
+    /// <summary>Seconds after an airplane is selected until the others are parked: the camera's glide from the last one.</summary>
+    public const float ParkDelay = 0.6f;
+
     public void SelectAirplane(PlaneManager plane)
     {
         // The camera reads the airplane from here, so it is assigned first.
         airplane = plane;
+        plane.Unpark();
+        // The airplane left behind stays in view while the camera glides away from it.
+        CancelInvoke(nameof(ParkIdleAirplanes));
+        Invoke(nameof(ParkIdleAirplanes), ParkDelay);
         plane.GetChair();
         CameraManager.instance.PlaneChange();
         CameraManager.instance.MoveToOverlook();
+    }
+
+    /// <summary>Parks every airplane but the current one.</summary>
+    public void ParkIdleAirplanes()
+    {
+        var planes = Scene.FindAll<PlaneManager>();
+        for (int i = 0; i < planes.Count; i++)
+            if (!ReferenceEquals(planes[i], airplane)) planes[i].Park();
     }
 
     public void EndSettle()

@@ -36,6 +36,65 @@ public class TemplateTests
         protected override void OnCreate() => created++;
     }
 
+    private struct Span2
+    {
+        public float from;
+        public Transform? at;
+    }
+
+    private class Base : Component
+    {
+        private int hidden;
+
+        public int Hidden
+        {
+            get => hidden;
+            set => hidden = value;
+        }
+    }
+
+    /// <summary>Fields of every shape a copy plan has to handle.</summary>
+    private sealed class Odd : Base
+    {
+        public readonly List<Transform> fixedList = new();
+        public Span2 span;
+        public float? maybe;
+        public object? boxed;
+        public Vector3 where;
+        public Odd? self;
+    }
+
+    [Fact]
+    public void Every_kind_of_field_is_copied_the_same_way_copy_after_copy()
+    {
+        var s = new Scene(1);
+        var t = new ObjectTemplate("odd");
+        var odd = t.Root.AddComponent<Odd>();
+        odd.Hidden = 5;
+        odd.fixedList.Add(t.Root.Transform);
+        odd.span = new Span2 { from = 1.5f, at = t.Root.Transform };
+        odd.maybe = 2f;
+        odd.boxed = 7;
+        odd.where = new Vector3(1, 2, 3);
+        odd.self = odd;
+
+        for (int i = 0; i < 2; i++)
+        {
+            var copy = s.Instantiate(t).GetComponent<Odd>()!;
+            Assert.Equal(5, copy.Hidden);
+            // A list in a read-only field is a list of the copy's own, remapped.
+            Assert.NotSame(odd.fixedList, copy.fixedList);
+            Assert.Same(copy.Transform, Assert.Single(copy.fixedList));
+            // A struct is copied as it is, reference and all.
+            Assert.Equal(1.5f, copy.span.from);
+            Assert.Same(t.Root.Transform, copy.span.at);
+            Assert.Equal(2f, copy.maybe);
+            Assert.Equal(7, copy.boxed);
+            Assert.Equal(new Vector3(1, 2, 3), copy.where);
+            Assert.Same(copy, copy.self);
+        }
+    }
+
     private static (ObjectTemplate Template, Holder Root, Holder Child) MakeTemplate(SceneObject outside, Palette palette)
     {
         var t = new ObjectTemplate("thing");

@@ -19,6 +19,7 @@ public class RunLineTests
             Assert.Equal("flight 3 airplane=1 passengers=4 orders=12 served=12 money=1265 satisfaction=0.91 seconds=84.3", flight.ToLine());
             var summary = new RunSummary(20, 2, 7, 2, -40, 0, 1932.54, null);
             Assert.Equal("summary flights=20 airplanes=2 unlocks=7 hires=2 money=-40 errors=0 simulated=1932.5 wall=11.8", summary.ToLine(11.81));
+            Assert.Equal("summary flights=20 airplanes=2 unlocks=7 hires=2 money=-40 errors=0 simulated=1932.5 wall=11.8 objects=1455 heap_kb=6120", summary.ToLine(11.81, 1455, 6120));
         }
         finally
         {

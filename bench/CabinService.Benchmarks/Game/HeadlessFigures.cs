@@ -1,0 +1,89 @@
+namespace CabinService.Benchmarks.Game;
+
+using System.Diagnostics;
+using System.Globalization;
+using CabinService.Autopilot;
+using CabinService.Platform;
+
+/// <summary>
+/// Figures of a whole autopilot run that a per-call benchmark cannot show:
+/// <c>dotnet run -c Release --project bench/CabinService.Benchmarks -- headless [flights] [seed]</c>
+/// plays the flights frame by frame and prints the share of frames that allocated, the bytes
+/// per frame, the biggest allocating frames, and the scene's object count after 10, 50 and 100
+/// flights (and at the end).
+/// </summary>
+public static class HeadlessFigures
+{
+    public static int Run(string[] args)
+    {
+        int flights = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 100;
+        ulong seed = args.Length > 1 ? ulong.Parse(args[1], CultureInfo.InvariantCulture) : 1;
+        var run = new AutopilotRun(seed);
+        run.Scene.Log.Sink = static (level, text) =>
+        {
+            if (level != LogLevel.Info) Console.Error.WriteLine(text);
+        };
+        var clock = Stopwatch.StartNew();
+        if (!run.Load()) return 1;
+        long frames = 0, allocating = 0, total = 0;
+        var worst = new List<(long Bytes, int Flight, long Frame)>();
+        int lastFlights = 0;
+        bool causes = args.Length > 2 && args[2] == "causes";
+        using var sampler = args.Length > 2 && args[2] == "types" ? new AllocationSampler() : null;
+        long byObjects = 0, byTweens = 0, byNav = 0, unexplained = 0;
+        int objects = run.Scene.ObjectCount();
+        while (run.Recorder.Flights.Count < flights)
+        {
+            int tweens = run.Scene.Tweens.ActiveCount, nav = run.Scene.Navigation.Version;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Frame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+            if (causes)
+            {
+                int now = run.Scene.ObjectCount();
+                if (bytes > 0)
+                {
+                    if (now > objects) byObjects++;
+                    else if (run.Scene.Navigation.Version != nav) byNav++;
+                    else if (run.Scene.Tweens.ActiveCount > tweens) byTweens++;
+                    else unexplained++;
+                }
+                objects = now;
+            }
+            if (bytes > 0)
+            {
+                allocating++;
+                total += bytes;
+                worst.Add((bytes, run.Recorder.Flights.Count + 1, frames));
+                if (worst.Count > 64)
+                {
+                    worst.Sort(static (a, b) => b.Bytes.CompareTo(a.Bytes));
+                    worst.RemoveRange(16, worst.Count - 16);
+                }
+            }
+            int done = run.Recorder.Flights.Count;
+            if (sampler is not null) sampler.On = done >= 2;
+            if (done != lastFlights)
+            {
+                lastFlights = done;
+                if (done is 1 or 2 or 5 or 10 or 20 or 50 or 100 || done == flights)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"after {done} flights: objects={run.Scene.ObjectCount()} frames={frames} allocating={allocating} ({100.0 * allocating / frames:0.00} %) bytes/frame={(double)total / frames:0.0} wall={clock.Elapsed.TotalSeconds:0.0} s simulated={run.Scene.Time.Time:0.0} s"));
+            }
+            if (run.Recorder.SecondsSince(run.Scene) > AutopilotRun.DefaultFlightLimit)
+            {
+                Console.Error.WriteLine("a flight did not end");
+                return 1;
+            }
+        }
+        worst.Sort(static (a, b) => b.Bytes.CompareTo(a.Bytes));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frames={frames} allocating={allocating} ({100.0 * allocating / frames:0.00} %) zero-byte frames={100.0 * (frames - allocating) / frames:0.00} % bytes/frame={(double)total / frames:0.0} heap_kb={GC.GetTotalMemory(true) / 1024}"));
+        if (causes) Console.WriteLine($"allocating frames that made objects {byObjects}, rebuilt the walking grid {byNav}, started tweens {byTweens}, none of these {unexplained}");
+        if (sampler is not null)
+            foreach (var (name, count) in sampler.Counts.OrderByDescending(static kv => kv.Value).Take(25)) Console.WriteLine($"  sampled {count,5} x {name}");
+        foreach (var (bytes, flight, frame) in worst.Take(8)) Console.WriteLine($"  {bytes} B in flight {flight}, frame {frame}");
+        return 0;
+    }
+}

@@ -1,0 +1,188 @@
+namespace CabinService.Platform.Tests.Physics;
+
+using System.Numerics;
+using CabinService.Platform;
+using CabinService.Platform.Physics;
+using static PhysicsFixture;
+
+/// <summary>
+/// Colliders that have stood still for a while are no longer tested against each other every
+/// step; these pin that their calls go on exactly as if they were: a stay every step while they
+/// rest together, and the enter or exit in the very step after one of them moves or changes.
+/// </summary>
+public class RestingColliderTests
+{
+    public enum Change
+    {
+        AgentWalksOut,
+        VolumeMovesAway,
+        VolumeOnBodyMovesAway,
+        VolumeCentreMoves,
+        VolumeDisabledAndBack,
+    }
+
+    [Theory]
+    [InlineData(Change.AgentWalksOut)]
+    [InlineData(Change.VolumeMovesAway)]
+    [InlineData(Change.VolumeOnBodyMovesAway)]
+    [InlineData(Change.VolumeCentreMoves)]
+    [InlineData(Change.VolumeDisabledAndBack)]
+    public void A_pair_at_rest_stays_every_step_and_parts_in_the_step_after_a_change(Change change)
+    {
+        var s = new Scene(1);
+        var volume = Box(s, "Volume", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        if (change == Change.VolumeOnBodyMovesAway)
+        {
+            var rb = volume.AddComponent<Rigidbody>();
+            rb.isKinematic = true;
+            rb.useGravity = false;
+        }
+        var log = Log(volume);
+        var agent = Walker(s, "Agent", new Vector3(0f, 1f, 0f), kinematic: true);
+
+        // Long enough for both to count as resting.
+        long first = s.Physics.StepCount;
+        Run(s, 1f);
+        long steps = s.Physics.StepCount - first;
+        Assert.Equal("Enter Agent", log.Events[0]);
+        Assert.Equal(steps - 1, log.Count("Stay"));
+
+        log.Events.Clear();
+        switch (change)
+        {
+            case Change.AgentWalksOut: agent.Transform.Position = new Vector3(5f, 1f, 0f); break;
+            case Change.VolumeMovesAway:
+            case Change.VolumeOnBodyMovesAway: volume.Transform.Position = new Vector3(-5f, 1f, 0f); break;
+            case Change.VolumeCentreMoves: volume.GetComponent<BoxCollider>()!.center = new Vector3(4f, 0f, 0f); break;
+            case Change.VolumeDisabledAndBack:
+                volume.GetComponent<BoxCollider>()!.Enabled = false;
+                volume.GetComponent<BoxCollider>()!.Enabled = true;
+                break;
+        }
+        StepOnce(s);
+        if (change == Change.VolumeDisabledAndBack)
+        {
+            // The exit comes as it leaves the world; back in, a fresh pair starts in the next step.
+            Assert.Equal(new[] { "Exit Agent", "Enter Agent" }, log.Events);
+            return;
+        }
+        Assert.Equal(new[] { "Exit Agent" }, log.Events);
+        Run(s, 0.5f);
+        Assert.Single(log.Events);
+        Assert.Equal(0, s.Physics.TriggerPairCount);
+    }
+
+    [Fact]
+    public void A_resting_volume_meets_a_resting_agent_brought_to_it()
+    {
+        var s = new Scene(1);
+        var log = Log(Box(s, "Volume", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true));
+        var agent = Walker(s, "Agent", new Vector3(10f, 1f, 0f), kinematic: true);
+        Run(s, 1f);
+        Assert.Empty(log.Events);
+
+        agent.Transform.Position = new Vector3(0.5f, 1f, 0f);
+        StepOnce(s);
+        Assert.Equal(new[] { "Enter Agent" }, log.Events);
+        // It rests again, and the stays go on.
+        Run(s, 1f);
+        Assert.All(log.Events.Skip(1), e => Assert.Equal("Stay Agent", e));
+        Assert.True(log.Count("Stay") >= 40, $"only {log.Count("Stay")} stays");
+    }
+
+    [Fact]
+    public void A_resting_solid_that_turns_into_a_trigger_meets_what_it_already_overlaps()
+    {
+        var s = new Scene(1);
+        var block = Box(s, "Block", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        var log = Log(block);
+        Walker(s, "Agent", new Vector3(0f, 1f, 0f), kinematic: true);
+        Run(s, 1f);
+        Assert.Empty(log.Events);
+
+        block.GetComponent<BoxCollider>()!.isTrigger = true;
+        StepOnce(s);
+        Assert.Equal(new[] { "Enter Agent" }, log.Events);
+    }
+
+    public enum Wake
+    {
+        WallWalksIntoIt,
+        CodeGivesItVelocity,
+        CodeMovesIt,
+        GravityTurnsOn,
+    }
+
+    /// <summary>
+    /// A dynamic ball and a kinematic wall that both stood still for a second (so the physics
+    /// library is no longer stepped for them): whatever sets either going makes the ball move.
+    /// </summary>
+    [Theory]
+    [InlineData(Wake.WallWalksIntoIt)]
+    [InlineData(Wake.CodeGivesItVelocity)]
+    [InlineData(Wake.CodeMovesIt)]
+    [InlineData(Wake.GravityTurnsOn)]
+    public void A_still_body_moves_again_as_soon_as_something_sets_it_going(Wake wake)
+    {
+        var s = new Scene(1);
+        var ball = Ball(s, "Ball", new Vector3(0f, 1f, 0f), radius: 0.5f);
+        var wall = Box(s, "Wall", new Vector3(-1.2f, 1f, 0f), new Vector3(1f, 2f, 2f));
+        var wallBody = wall.AddComponent<Rigidbody>();
+        wallBody.isKinematic = true;
+        wallBody.useGravity = false;
+        Run(s, 1f);
+        Assert.Equal(new Vector3(0f, 1f, 0f), ball.Transform.Position);
+
+        switch (wake)
+        {
+            case Wake.WallWalksIntoIt: wall.AddComponent<TransformMover>().velocity = new Vector3(2f, 0f, 0f); break;
+            case Wake.CodeGivesItVelocity: ball.Velocity = new Vector3(2f, 0f, 0f); break;
+            case Wake.CodeMovesIt: ball.Transform.Position = new Vector3(-0.6f, 1f, 0f); break; // into the wall
+            case Wake.GravityTurnsOn: ball.useGravity = true; break;
+        }
+        Run(s, 0.5f);
+        var p = ball.Transform.Position;
+        switch (wake)
+        {
+            case Wake.WallWalksIntoIt:
+            case Wake.CodeGivesItVelocity: Assert.True(p.X > 0.3f, $"ball at {p}"); break;
+            case Wake.CodeMovesIt: Assert.True(p.X > -0.55f, $"ball left inside the wall at {p}"); break;
+            case Wake.GravityTurnsOn: Assert.True(p.Y < 0.5f, $"ball at {p}"); break;
+        }
+    }
+
+    /// <summary>
+    /// Queries see bodies where they are when the physics library was not stepped for them:
+    /// one walking with no dynamic body in the scene, one that came to rest, one woken from rest.
+    /// </summary>
+    [Fact]
+    public void Sphere_queries_find_kinematic_bodies_that_moved_while_the_library_was_idle()
+    {
+        var s = new Scene(1);
+        var walker = Walker(s, "Walker", new Vector3(0f, 1f, 0f), kinematic: true);
+        var mover = walker.SceneObject.AddComponent<TransformMover>();
+        mover.velocity = new Vector3(3f, 0f, 0f);
+        var hits = new List<Collider>();
+        Run(s, 1f);
+        var at = walker.Transform.Position;
+        Assert.True(at.X > 2.5f, $"walker at {at}");
+        Assert.Equal(1, s.Physics.OverlapSphere(at, 0.1f, hits));
+
+        // Standing still long enough to rest, then put somewhere else by code.
+        mover.velocity = Vector3.Zero;
+        Run(s, 1f);
+        hits.Clear();
+        Assert.Equal(1, s.Physics.OverlapSphere(at, 0.1f, hits));
+        walker.Transform.Position = new Vector3(-4f, 1f, 0f);
+        Run(s, 0.1f);
+        hits.Clear();
+        Assert.Equal(0, s.Physics.OverlapSphere(at, 0.1f, hits));
+        Assert.Equal(1, s.Physics.OverlapSphere(new Vector3(-4f, 1f, 0f), 0.1f, hits));
+    }
+
+    private static void StepOnce(Scene s)
+    {
+        long before = s.Physics.StepCount;
+        while (s.Physics.StepCount == before) s.Step(Frame);
+    }
+}
