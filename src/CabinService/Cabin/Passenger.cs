@@ -48,6 +48,15 @@ public sealed partial class Passenger : Component
     public bool isResetAnimation;
     public bool isTargetStart;
 
+    /// <summary>
+    /// The airplane this passenger flies with. After an airplane change its passengers still walk out
+    /// of the old cabin, so everything they touch is their own airplane's, never the current one's.
+    /// </summary>
+    public PlaneManager? plane;
+
+    /// <summary>The passenger has been told to leave: it asks for nothing and drops nothing any more.</summary>
+    public bool IsLeaving => isEndMove || isSetPosition;
+
     /// <summary>The main camera, looked up again only when it goes away (the lookup walks the scene).</summary>
     [RuntimeOnly]
     private Camera? mainCamera;
@@ -66,7 +75,8 @@ public sealed partial class Passenger : Component
         canvas.worldCamera = MainCamera();
         canvas.SceneObject.SetActive(false);
         sideEmoji.SceneObject.SetActive(false);
-        var airplane = GameManager.instance.airplane;
+        plane ??= GetComponentInParent<PlaneManager>() ?? GameManager.instance.airplane;
+        var airplane = plane;
         demand = airplane.dm;
         timer = waitingTime;
         agent.speed = airplane.passengerSpeed;
@@ -101,7 +111,7 @@ public sealed partial class Passenger : Component
         if (row == null || targetChair == null || !row.ContainChair(targetChair)) return;
         row.passengerList.Add(this);
         SitDown();
-        GameManager.instance.airplane.PassengerInPosition();
+        (plane ?? GameManager.instance.airplane).PassengerInPosition();
     }
 
     public void GotoSeat(Chair chair)
@@ -131,6 +141,8 @@ public sealed partial class Passenger : Component
             Transform.Position = new Vector3(spot.X, 0f, spot.Z);
             Transform.LocalEulerAngles = Vector3.Zero;
             targetChair.GetComponentInParent<RowManagement>()!.passengerList.Remove(this);
+            // Whatever it still waited for is given up: the cabin's lists and pending asks forget it.
+            DropDemand();
         }
 
         if (!isResetAnimation)
@@ -141,7 +153,8 @@ public sealed partial class Passenger : Component
 
         if (!agent.IsActiveAndEnabled) agent.Enabled = true;
         var gm = GameManager.instance;
-        agent.SetDestination(gm.airplane.spawner.Transform.Position);
+        var own = plane ?? gm.airplane;
+        agent.SetDestination(own.spawner.Transform.Position);
 
         if (isTargetStart)
         {
@@ -149,7 +162,7 @@ public sealed partial class Passenger : Component
             // agent has a path it reports zero and the passenger would vanish where it stands.
             if (agent.RemainingDistance <= ArrivalDistance)
             {
-                if (gm.isFirstGame) gm.airplane.PassengerOut(isLastLeave);
+                if (gm.isFirstGame) own.PassengerOut(isLastLeave);
                 Destroy(SceneObject);
             }
         }
@@ -157,6 +170,21 @@ public sealed partial class Passenger : Component
         {
             isTargetStart = true;
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        DropDemand();
+        if (targetChair != null) targetChair.GetComponentInParent<RowManagement>()?.passengerList.Remove(this);
+    }
+
+    /// <summary>Closes an open demand without serving it and cancels the asks and garbage still to come.</summary>
+    private void DropDemand()
+    {
+        CancelInvoke(nameof(DemandGeneration));
+        CancelInvoke(nameof(ThrowGarbage));
+        if (haveRequest && demand != null) WaitingList(demandType)?.Remove(this);
+        haveRequest = false;
     }
 
     /// <summary>Places the passenger on its seat in one of the seat's poses and stops its agent.</summary>
