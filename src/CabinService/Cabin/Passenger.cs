@@ -178,13 +178,16 @@ public sealed partial class Passenger : Component
         if (targetChair != null) targetChair.GetComponentInParent<RowManagement>()?.passengerList.Remove(this);
     }
 
-    /// <summary>Closes an open demand without serving it and cancels the asks and garbage still to come.</summary>
+    /// <summary>
+    /// Takes the passenger off the cabin's waiting list and cancels the asks and garbage still to
+    /// come. The open request itself stays as it was (its bubble is already hidden): only the cabin
+    /// forgets it, so nobody walks to a passenger who is on the way out.
+    /// </summary>
     private void DropDemand()
     {
         CancelInvoke(nameof(DemandGeneration));
         CancelInvoke(nameof(ThrowGarbage));
         if (haveRequest && demand != null) WaitingList(demandType)?.Remove(this);
-        haveRequest = false;
     }
 
     /// <summary>Places the passenger on its seat in one of the seat's poses and stops its agent.</summary>

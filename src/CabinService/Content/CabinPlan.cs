@@ -22,6 +22,12 @@ public sealed class CabinPlan
     public const float FirstClassPitch = 1.5f;
     public const float RowVolumeHeight = 2f;
 
+    /// <summary>Height of the solid blocks the seats of a row stand in.</summary>
+    public const float SeatBlockHeight = 1.0f;
+
+    /// <summary>Floor left between the pay zones of two neighbouring rows.</summary>
+    public const float PaySpotGap = 0.3f;
+
     public static readonly float[] EconomySeatX = [-1.55f, -0.95f, 0.95f, 1.55f];
     public static readonly float[] FirstClassSeatX = [-1.3f, 1.3f];
     public const float EconomySeatWidth = 0.56f;
@@ -63,6 +69,14 @@ public sealed class CabinPlan
     public float[] SeatX(int row) => Layout.IsFirstClass(row) ? FirstClassSeatX : EconomySeatX;
 
     public float SeatWidth(int row) => Layout.IsFirstClass(row) ? FirstClassSeatWidth : EconomySeatWidth;
+
+    /// <summary>How far from the aisle's middle a row's seats begin.</summary>
+    public float SeatAisleEdge(int row)
+    {
+        float edge = float.MaxValue;
+        foreach (float x in SeatX(row)) edge = MathF.Min(edge, MathF.Abs(x) - SeatWidth(row) * 0.5f);
+        return edge;
+    }
 
     /// <summary>The facilities stand along the nose wall, spread evenly across the galley.</summary>
     public float FacilityX(int index)
