@@ -316,6 +316,13 @@ internal static class AirplaneBuilder
         var pickCentre = spot.Transform.Position + new Vector3(0f, ZoneHeight * 0.5f, CounterZoneZ(plan) - plan.CounterZ);
         BuildPriceSign(lockedGo, pickCentre, CounterFootprint, f.Price, f.Type.ToString().ToUpperInvariant());
         Shape(lockedGo, ShapeKind.Box, new Vector3(0.8f, 0.9f, 0.7f), new Vector3(0f, 0.45f, 0f), Palette.LockedSeat, shadow: true);
+        // The covered counter is as solid as the one it becomes: nobody walks into it or behind it.
+        var cover = Child(lockedGo, "Cover", Vector3.Zero);
+        var coverSize = new Vector3(0.8f, 1f, 0.7f);
+        Box(cover, coverSize, new Vector3(0f, 0.5f, 0f), trigger: false);
+        var coverObstacle = cover.AddComponent<NavObstacle>();
+        coverObstacle.size = coverSize;
+        coverObstacle.center = new Vector3(0f, 0.5f, 0f);
         var padlock = Child(lockedGo, "Padlock", new Vector3(0f, 1.25f, 0f));
         Billboard(padlock, SpriteNames.Padlock, 0.45f);
         lockItem.img_Lock = padlock;
