@@ -111,6 +111,7 @@ public sealed class GameHost
             Console.Error.WriteLine(noDisplay);
             return 1;
         }
+        NativeLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (environment.Msaa) flags |= ConfigFlags.Msaa4xHint;
