@@ -67,9 +67,18 @@ public sealed class AirplaneChangeTests
     {
         var (h, old, next, leaving) = LeavingAfterChange();
         foreach (var p in leaving) Assert.Same(old, p.plane);
+        var lastSeen = new Dictionary<Passenger, System.Numerics.Vector3>();
+        h.Scene.AddLateSystem(() =>
+        {
+            foreach (var p in leaving)
+                if (p != null) lastSeen[p] = p.Transform.Position;
+        });
 
         // Out through their own door, a few metres away, not the new airplane's 60 m off.
         Assert.True(h.StepUntil(() => leaving.TrueForAll(p => p == null), 10f), "passengers of the old airplane are still walking");
+        var door = old.spawner.Transform.Position;
+        foreach (var (p, at) in lastSeen)
+            Assert.True(System.Numerics.Vector3.Distance(at with { Y = 0f }, door with { Y = 0f }) < 1f, $"a passenger left the cabin at {at}, not at its door {door}");
         h.StepSeconds(20f);
 
         foreach (var plane in h.Airplanes)

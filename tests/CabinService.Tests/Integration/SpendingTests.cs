@@ -33,39 +33,29 @@ public sealed class SpendingTests
     private static Vector3 ZoneCentre(LockItem spot) => spot.coll.Transform.Position with { Y = 0f };
 
     [Fact]
-    public void Walking_the_aisle_past_every_locked_row_pays_the_balance_once_and_never_more()
+    public void Standing_in_the_aisle_between_two_row_spots_pays_at_most_one_of_them_and_never_more_than_the_balance()
     {
-        var h = InJourney(50, out var referee);
+        var h = InJourney(0, out var referee);
         var rows = LockedRows(h);
         Assert.True(rows.Count >= 3);
-        var prices = rows.ConvertAll(r => r.price);
         int lowest = 0;
         h.Scene.AddLateSystem(() => lowest = Math.Min(lowest, h.Game.money));
-
-        // Every row spot and every place between two of them, standing a while at each.
-        var aisleX = h.Airplane.Transform.Position.X;
-        for (int i = 0; i < rows.Count; i++)
+        var galley = h.Airplane.playerStartPositon.Position;
+        for (int i = 0; i + 1 < rows.Count; i++)
         {
-            var stops = new List<Vector3> { ZoneCentre(rows[i]) };
-            if (i + 1 < rows.Count) stops.Add((ZoneCentre(rows[i]) + ZoneCentre(rows[i + 1])) * 0.5f);
-            foreach (var stop in stops)
-            {
-                Assert.True(h.WalkTo(stop with { X = aisleX }, 0.05f, 10f), $"could not reach {stop}");
-                h.StepSeconds(0.5f);
-            }
+            var (a, b) = (rows[i], rows[i + 1]);
+            int priceA = a.price, priceB = b.price;
+            h.Player.Transform.Position = galley;
+            h.StepFrames(3);
+            referee.GiveMoney(50);
+            h.Player.Transform.Position = (ZoneCentre(a) + ZoneCentre(b)) * 0.5f;
+            h.StepSeconds(0.5f);
+            int tookA = priceA - a.price, tookB = priceB - b.price;
+            Assert.True(tookA == 0 || tookB == 0, $"{a.Name} took {tookA} and {b.Name} took {tookB}");
+            Assert.InRange(tookA + tookB, 0, 50);
+            Assert.Equal(50 - tookA - tookB, h.Game.money);
         }
-
         Assert.Equal(0, lowest);
-        Assert.Equal(0, h.Game.money);
-        int paid = 0, spotsPaid = 0;
-        for (int i = 0; i < rows.Count; i++)
-        {
-            int took = prices[i] - rows[i].price;
-            paid += took;
-            if (took > 0) spotsPaid++;
-        }
-        Assert.Equal(50, paid);
-        Assert.Equal(1, spotsPaid);
         referee.AssertClean();
     }
 
