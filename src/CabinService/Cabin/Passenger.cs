@@ -89,8 +89,10 @@ public sealed partial class Passenger : Component
         if (isEndMove)
         {
             EndMove();
+            Queue();
             return;
         }
+        Queue();
 
         if (haveRequest) WaitingStep();
 
@@ -188,6 +190,56 @@ public sealed partial class Passenger : Component
         CancelInvoke(nameof(DemandGeneration));
         CancelInvoke(nameof(ThrowGarbage));
         if (haveRequest && demand != null) WaitingList(demandType)?.Remove(this);
+    }
+
+    /// <summary>Walkers queue in the aisle instead of walking through each other; checked where this frame left them.</summary>
+    private void Queue()
+    {
+        if (agent.IsActiveAndEnabled) agent.IsStopped = SomeoneAhead();
+    }
+
+    /// <summary>How close behind another walker a passenger waits.</summary>
+    private const float QueueGap = 0.7f;
+
+    /// <summary>How far to the side another walker still counts as in the way.</summary>
+    private const float QueueWidth = 0.45f;
+
+    /// <summary>
+    /// True when another walking passenger of this cabin stands just ahead on the way to the
+    /// destination. The one in front never waits for the one behind, so a queue always moves
+    /// on; two standing on the same spot go in the order they were created.
+    /// </summary>
+    private bool SomeoneAhead()
+    {
+        var crowd = Transform.Parent;
+        if (crowd == null) return false;
+        var here = Transform.Position;
+        var toGoal = agent.Destination - here;
+        toGoal.Y = 0f;
+        float remaining = toGoal.Length();
+        if (remaining < 1e-4f) return false;
+        var dir = toGoal / remaining;
+        int mine = -1;
+        for (int i = 0; i < crowd.ChildCount; i++)
+        {
+            var other = crowd.GetChild(i).SceneObject.GetComponent<Passenger>();
+            if (other == this)
+            {
+                mine = i;
+                continue;
+            }
+            if (other == null || !other.agent.IsActiveAndEnabled) continue;
+            var d = other.Transform.Position - here;
+            d.Y = 0f;
+            float along = Vector3.Dot(d, dir);
+            // Nobody beyond the destination is in the way.
+            if (along > QueueGap || along > remaining) continue;
+            if ((d - dir * along).Length() > QueueWidth) continue;
+            if (along > 0.05f) return true;
+            // Side by side or on one spot: the earlier one goes first.
+            if (along > -0.05f && (mine >= 0 ? i < mine : i < Transform.GetSiblingIndex())) return true;
+        }
+        return false;
     }
 
     /// <summary>Places the passenger on its seat in one of the seat's poses and stops its agent.</summary>
