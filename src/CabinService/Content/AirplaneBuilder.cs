@@ -189,8 +189,10 @@ internal static class AirplaneBuilder
     private static void SeatCover(SceneObject group, float x, float w, Rgba fabric)
     {
         var cover = Child(group, "Cushion", new Vector3(x, 0f, 0f));
-        Shape(cover, ShapeKind.Box, new Vector3(w, 0.13f, 0.56f), new Vector3(0f, 0.36f, 0f), fabric);
-        Shape(cover, ShapeKind.Box, new Vector3(w, 0.8f, 0.14f), new Vector3(0f, 0.78f, -0.3f), fabric).rotation = new Vector3(-8f, 0f, 0f);
+        // The seated body's thighs rest on the cushion's top, so a passenger sits on the seat, not in it.
+        float top = CabinPlan.CushionTop;
+        Shape(cover, ShapeKind.Box, new Vector3(w, CabinPlan.CushionThickness, 0.56f), new Vector3(0f, top - CabinPlan.CushionThickness * 0.5f, 0f), fabric);
+        Shape(cover, ShapeKind.Box, new Vector3(w, 0.8f, 0.14f), new Vector3(0f, top + 0.38f, -0.3f), fabric).rotation = new Vector3(-8f, 0f, 0f);
         Shape(cover, ShapeKind.Box, new Vector3(w * 0.8f, 0.16f, 0.16f), new Vector3(0f, 1.2f, -0.34f), Palette.Headrest).rotation = new Vector3(-8f, 0f, 0f);
     }
 

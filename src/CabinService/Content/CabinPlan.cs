@@ -22,6 +22,19 @@ public sealed class CabinPlan
     public const float FirstClassPitch = 1.5f;
     public const float RowVolumeHeight = 2f;
 
+    /// <summary>
+    /// Height of a seat cushion's top. A seated character's hips rest
+    /// <see cref="CabinService.Platform.Rendering.CharacterVisual.SeatHeight"/> above its feet and
+    /// its thighs are <see cref="SeatedThighHalfThickness"/> thick below the hip line, so this is
+    /// where their underside lies.
+    /// </summary>
+    public const float CushionTop = CabinService.Platform.Rendering.CharacterVisual.SeatHeight - SeatedThighHalfThickness;
+
+    /// <summary>Half the thickness of a seated character's thighs, as the characters are drawn.</summary>
+    public const float SeatedThighHalfThickness = 0.08f;
+
+    public const float CushionThickness = 0.1f;
+
     /// <summary>Height of the solid blocks the seats of a row stand in.</summary>
     public const float SeatBlockHeight = 1.0f;
 
