@@ -77,6 +77,9 @@ public class WindowSmokeTests
         Assert.Matches(@"frames=120 mean_ms=\d+\.\d\d p99_ms=\d+\.\d\d", output);
         Assert.Matches(@"step_ms=\d+\.\d\d draw_ms=\d+\.\d\d present_ms=\d+\.\d\d", output);
         Assert.DoesNotContain("Exception", errors, StringComparison.Ordinal);
+        // Standard output keeps only the timed run's figures; the game's own log lines go to standard error.
+        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            Assert.Matches(@"^(frames=|last_frame_alloc_bytes=|step_ms=|exceptions=)", line);
     }
 
     [DisplayFact]
@@ -86,7 +89,7 @@ public class WindowSmokeTests
         var env = new Dictionary<string, string> { ["CABIN_SYSTEM_FONT"] = "0" };
         var (code, output, errors) = RunAndLook(env, shot);
         Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
-        Assert.Contains("font built-in", output, StringComparison.Ordinal);
+        Assert.Contains("font built-in", errors, StringComparison.Ordinal);
         Assert.DoesNotContain("Exception", errors, StringComparison.Ordinal);
     }
 

@@ -108,18 +108,27 @@ public sealed class GameHost
             Console.Error.WriteLine(text);
             return;
         }
-        Console.WriteLine(text);
+        // Standard output carries only what the options promise (the timed run's figures);
+        // the game's and the host's own log lines go with the errors.
+        Console.Error.WriteLine(text);
     }
 
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
     public int Run()
     {
-        // Raylib crashes rather than fails when it finds no display; say so and stop first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        // A picture that could not be kept is said before the run, not after all its frames.
+        if (options.Screenshot is { } shot && ScreenshotTarget.Problem(shot) is { } badShot)
         {
-            Console.Error.WriteLine("window: no display (DISPLAY and WAYLAND_DISPLAY are unset); run under a desktop session or xvfb-run");
+            Console.Error.WriteLine(badShot);
             return 1;
         }
+        // Raylib crashes rather than fails when it finds no display; say so and stop first.
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
+        }
+        NativeLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (environment.Msaa) flags |= ConfigFlags.Msaa4xHint;

@@ -487,6 +487,8 @@ public sealed class PhysicsWorld
         {
             var sb = world!.CreateRigidBody();
             sb.MotionType = MotionType.Static;
+            // Fixed scenery leaves the friction to what touches it: a contact takes the larger of the two.
+            sb.Friction = 0f;
             c.staticBody = sb;
             c.staticPosition = new Vector3(float.NaN);
         }

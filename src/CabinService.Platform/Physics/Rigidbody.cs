@@ -45,6 +45,12 @@ public sealed class Rigidbody : Component
     public bool isKinematic;
     public bool freezeRotation;
 
+    /// <summary>
+    /// Friction of the body, read when it joins the world. A contact takes the larger friction of
+    /// its two sides, so a body of 0 slides freely only along surfaces that are frictionless too.
+    /// </summary>
+    public float friction = 0.2f;
+
     /// <summary>Linear drag: velocity loses drag × step / (1 + drag × step) each step.</summary>
     public float drag;
 
@@ -183,7 +189,7 @@ public sealed class Rigidbody : Component
     {
         body = b;
         b.Damping = (0f, 0f);
-        b.Friction = 0.2f;
+        b.Friction = Math.Max(0f, friction);
         // A fresh engine body has its own defaults: make every setting differ so all are applied.
         appliedKinematic = !isKinematic;
         appliedGravity = !useGravity;

@@ -172,6 +172,13 @@ public sealed class Facility : Component
 
     public void ProduceItem()
     {
+        // The full flag is cleared between journeys while the grid keeps its items: the count is what
+        // decides, so a grid never holds more than its cells whatever the flags say.
+        if (maxCount > 0 && itemList.Count >= maxCount)
+        {
+            isFull = true;
+            return;
+        }
         var go = Instantiate(itemPre, nextPos, putPos.Rotation);
         go.Transform.SetParent(putPos, true);
         itemList.Add(go.GetComponentInChildren<ItemData>(true)!);

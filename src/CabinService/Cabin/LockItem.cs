@@ -121,10 +121,17 @@ public sealed class LockItem : Component
         if (!isLock) return;
         if (mainCamera == null) mainCamera = Camera.Main(Scene);
         if (mainCamera != null) btn_Buy.LookAt(mainCamera.Transform.Position);
-        if (!isPlayerIn || needMoneyChange || gm.money < 1 || price < 1) return;
+        if (!isPlayerIn || needMoneyChange || price < 1) return;
+        // Only one spot takes money at a time: the first to claim it keeps it until the player steps out.
+        if (gm.payingSpot != null && gm.payingSpot != this) return;
+        // Money already flying to a spot is spoken for, although the balance still shows it.
+        int free = gm.money - gm.moneyInFlight;
+        if (free < 1) return;
+        gm.payingSpot = this;
         needMoneyChange = true;
         // Never more than the balance holds, nor more than is still owed.
-        int chunk = Math.Min(Math.Min(gm.money, price), MaxChunk);
+        int chunk = Math.Min(Math.Min(free, price), MaxChunk);
+        gm.moneyInFlight += chunk;
         gm.player.PayMoney(chunk, btn_Buy, this);
     }
 
@@ -135,7 +142,17 @@ public sealed class LockItem : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag("Player")) isPlayerIn = false;
+        if (!other.CompareTag("Player")) return;
+        isPlayerIn = false;
+        LetGo();
+    }
+
+    protected override void OnDisable() => LetGo();
+
+    /// <summary>Lets another spot take money, if this one held the claim.</summary>
+    private void LetGo()
+    {
+        if (gm != null && gm.payingSpot == this) gm.payingSpot = null;
     }
 
     /// <summary>A chunk of <paramref name="count"/> arrived: it is taken from the balance only now.</summary>
@@ -143,9 +160,14 @@ public sealed class LockItem : Component
     {
         price -= count;
         gm.money -= count;
+        gm.moneyInFlight = Math.Max(0, gm.moneyInFlight - count);
         txt_Price.Text = price + " $";
         needMoneyChange = false;
-        if (price <= 0) Invoke(nameof(UnlockItem), UnlockDelay);
+        if (price <= 0)
+        {
+            LetGo();
+            Invoke(nameof(UnlockItem), UnlockDelay);
+        }
     }
 
     public void UnlockItem()

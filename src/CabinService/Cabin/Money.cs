@@ -21,7 +21,18 @@ public sealed class Money : Component
 
     private void Arrive()
     {
-        receiver!.GetMoney(count);
+        var item = receiver!;
+        receiver = null;
+        item.GetMoney(count);
         Destroy(SceneObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        // A chunk removed before it landed pays nothing, so it no longer holds money back either.
+        if (receiver is null) return;
+        receiver = null;
+        var gm = CabinService.Game.GameManager.instance;
+        if (gm != null) gm.moneyInFlight = Math.Max(0, gm.moneyInFlight - count);
     }
 }

@@ -46,6 +46,8 @@ public sealed partial class Passenger
     {
         // Once the journey is over the cycle simply stops; the next journey starts it again.
         if (!GameManager.instance.canPassengerDemand) return;
+        // A passenger on its way out asks for nothing, whatever journey has started since.
+        if (IsLeaving) return;
         var kinds = demand.selectableDemandList;
         // With no facility open there is nothing to ask for.
         if (kinds.Count == 0) return;
@@ -102,7 +104,7 @@ public sealed partial class Passenger
     public void ThrowGarbage()
     {
         var gm = GameManager.instance;
-        if (!gm.isInJourney) return;
+        if (!gm.isInJourney || IsLeaving) return;
         // Four draws in ten (7, 8, 9, 10) drop a piece.
         if (Scene.Random.Range(1, 11) < 7) return;
 
@@ -114,7 +116,7 @@ public sealed partial class Passenger
         var rotation = MathX.Euler(0f, Scene.Random.Range(0f, 360f), 0f);
 
         var piece = Instantiate(vars.garbagePre, position, rotation, row);
-        gm.airplane.dm.garbageDemandList.Add(piece.GetComponentInChildren<ItemData>(true)!);
+        demand.garbageDemandList.Add(piece.GetComponentInChildren<ItemData>(true)!);
     }
 
     /// <summary>Per-frame countdown and mood while a demand is open.</summary>

@@ -47,6 +47,15 @@ public sealed partial class Passenger : Component
     public bool isResetAnimation;
     public bool isTargetStart;
 
+    /// <summary>
+    /// The airplane this passenger flies with. After an airplane change its passengers still walk out
+    /// of the old cabin, so everything they touch is their own airplane's, never the current one's.
+    /// </summary>
+    public PlaneManager? plane;
+
+    /// <summary>The passenger has been told to leave: it asks for nothing and drops nothing any more.</summary>
+    public bool IsLeaving => isEndMove || isSetPosition;
+
     /// <summary>The main camera, looked up again only when it goes away (the lookup walks the scene).</summary>
     [RuntimeOnly]
     private Camera? mainCamera;
@@ -65,7 +74,8 @@ public sealed partial class Passenger : Component
         canvas.worldCamera = MainCamera();
         canvas.SceneObject.SetActive(false);
         sideEmoji.SceneObject.SetActive(false);
-        var airplane = GameManager.instance.airplane;
+        plane ??= GetComponentInParent<PlaneManager>() ?? GameManager.instance.airplane;
+        var airplane = plane;
         demand = airplane.dm;
         timer = waitingTime;
         agent.speed = airplane.passengerSpeed;
@@ -78,8 +88,10 @@ public sealed partial class Passenger : Component
         if (isEndMove)
         {
             EndMove();
+            Queue();
             return;
         }
+        Queue();
 
         if (haveRequest) WaitingStep();
 
@@ -100,7 +112,7 @@ public sealed partial class Passenger : Component
         if (row == null || targetChair == null || !row.ContainChair(targetChair)) return;
         row.passengerList.Add(this);
         SitDown();
-        GameManager.instance.airplane.PassengerInPosition();
+        (plane ?? GameManager.instance.airplane).PassengerInPosition();
     }
 
     public void GotoSeat(Chair chair)
@@ -130,6 +142,8 @@ public sealed partial class Passenger : Component
             Transform.Position = new Vector3(spot.X, 0f, spot.Z);
             Transform.LocalEulerAngles = Vector3.Zero;
             targetChair.GetComponentInParent<RowManagement>()!.passengerList.Remove(this);
+            // Whatever it still waited for is given up: the cabin's lists and pending asks forget it.
+            DropDemand();
         }
 
         if (!isResetAnimation)
@@ -140,7 +154,8 @@ public sealed partial class Passenger : Component
 
         if (!agent.IsActiveAndEnabled) agent.Enabled = true;
         var gm = GameManager.instance;
-        agent.SetDestination(gm.airplane.spawner.Transform.Position);
+        var own = plane ?? gm.airplane;
+        agent.SetDestination(own.spawner.Transform.Position);
 
         if (isTargetStart)
         {
@@ -148,7 +163,7 @@ public sealed partial class Passenger : Component
             // agent has a path it reports zero and the passenger would vanish where it stands.
             if (agent.RemainingDistance <= ArrivalDistance)
             {
-                if (gm.isFirstGame) gm.airplane.PassengerOut(isLastLeave);
+                if (gm.isFirstGame) own.PassengerOut(isLastLeave);
                 Destroy(SceneObject);
             }
         }
@@ -156,6 +171,74 @@ public sealed partial class Passenger : Component
         {
             isTargetStart = true;
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        DropDemand();
+        if (targetChair != null) targetChair.GetComponentInParent<RowManagement>()?.passengerList.Remove(this);
+    }
+
+    /// <summary>
+    /// Takes the passenger off the cabin's waiting list and cancels the asks and garbage still to
+    /// come. The open request itself stays as it was (its bubble is already hidden): only the cabin
+    /// forgets it, so nobody walks to a passenger who is on the way out.
+    /// </summary>
+    private void DropDemand()
+    {
+        CancelInvoke(nameof(DemandGeneration));
+        CancelInvoke(nameof(ThrowGarbage));
+        if (haveRequest && demand != null) WaitingList(demandType)?.Remove(this);
+    }
+
+    /// <summary>Walkers queue in the aisle instead of walking through each other; checked where this frame left them.</summary>
+    private void Queue()
+    {
+        if (agent.IsActiveAndEnabled) agent.IsStopped = SomeoneAhead();
+    }
+
+    /// <summary>How close behind another walker a passenger waits.</summary>
+    private const float QueueGap = 0.7f;
+
+    /// <summary>How far to the side another walker still counts as in the way.</summary>
+    private const float QueueWidth = 0.45f;
+
+    /// <summary>
+    /// True when another walking passenger of this cabin stands just ahead on the way to the
+    /// destination. The one in front never waits for the one behind, so a queue always moves
+    /// on; two standing on the same spot go in the order they were created.
+    /// </summary>
+    private bool SomeoneAhead()
+    {
+        var crowd = Transform.Parent;
+        if (crowd == null) return false;
+        var here = Transform.Position;
+        var toGoal = agent.Destination - here;
+        toGoal.Y = 0f;
+        float remaining = toGoal.Length();
+        if (remaining < 1e-4f) return false;
+        var dir = toGoal / remaining;
+        int mine = -1;
+        for (int i = 0; i < crowd.ChildCount; i++)
+        {
+            var other = crowd.GetChild(i).SceneObject.GetComponent<Passenger>();
+            if (other == this)
+            {
+                mine = i;
+                continue;
+            }
+            if (other == null || !other.agent.IsActiveAndEnabled) continue;
+            var d = other.Transform.Position - here;
+            d.Y = 0f;
+            float along = Vector3.Dot(d, dir);
+            // Nobody beyond the destination is in the way.
+            if (along > QueueGap || along > remaining) continue;
+            if ((d - dir * along).Length() > QueueWidth) continue;
+            if (along > 0.05f) return true;
+            // Side by side or on one spot: the earlier one goes first.
+            if (along > -0.05f && (mine >= 0 ? i < mine : i < Transform.GetSiblingIndex())) return true;
+        }
+        return false;
     }
 
     /// <summary>Places the passenger on its seat in one of the seat's poses and stops its agent.</summary>

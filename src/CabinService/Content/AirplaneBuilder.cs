@@ -20,7 +20,39 @@ internal static class AirplaneBuilder
     /// <summary>Price signs are drawn at this fraction of the other world canvases' scale.</summary>
     private const float PriceSignScale = 0.62f;
 
-    private static readonly Vector3 PickVolume = new(0.8f, 2f, 0.7f);
+    /// <summary>Height of every trigger zone's volume, from the floor up.</summary>
+    private const float ZoneHeight = 2f;
+
+    /// <summary>The attendant's radius: a zone answers this far around its volume.</summary>
+    private const float Reach = PlayerBuilder.Radius;
+
+    /// <summary>Floor footprint of a counter's volume; with the reach its zone is 0.9 m square.</summary>
+    private static readonly Vector2 CounterFootprint = new(0.3f, 0.3f);
+
+    /// <summary>The hiring spot's footprint: a zone of 1.1 m square.</summary>
+    private static readonly Vector2 HireFootprint = new(0.5f, 0.5f);
+
+    /// <summary>The bin's footprint: a zone reaching 0.7 m round its 0.6 m body, past the place collectors throw from.</summary>
+    private static readonly Vector2 BinFootprint = new(1.4f, 1.4f);
+
+    private static readonly Vector2 AirplaneLockFootprint = new(1.0f, 1.0f);
+
+    // Zone fills are opaque: their pieces overlap, and see-through pieces would show the seams.
+    private static readonly Rgba PayFill = Rgba.FromBytes(240, 208, 104);
+    private static readonly Rgba HireFill = Rgba.FromBytes(250, 200, 60);
+    private static readonly Rgba BinFill = Rgba.FromBytes(170, 186, 176);
+    private static readonly Rgba AisleTileA = Rgba.FromBytes(126, 148, 178);
+    private static readonly Rgba AisleTileB = Rgba.FromBytes(120, 141, 170);
+
+    // Markings stacked on one spot of floor keep apart so they never fight for the same pixels.
+    private const float TileLift = 0.004f;
+    private const float MatLift = 0.009f;
+
+    /// <summary>Where the counters' fronts face the galley, in the airplane's space.</summary>
+    private static float CounterFront(CabinPlan plan) => plan.CounterZ - 0.35f;
+
+    /// <summary>Centre of a counter's zone: its 0.9 m square starts at the counter's front.</summary>
+    private static float CounterZoneZ(CabinPlan plan) => CounterFront(plan) - (CounterFootprint.Y * 0.5f + Reach);
 
     public static PlaneManager BuildAirplane(Scene scene, AirplaneLayout layout, GameAssets assets)
     {
@@ -60,7 +92,6 @@ internal static class AirplaneBuilder
         floor.AddComponent<NavSurface>().size = new Vector2(w, len);
         Shape(floor, ShapeKind.Plane, new Vector3(w, 1f, len), Vector3.Zero, Palette.Carpet);
         Shape(floor, ShapeKind.Plane, new Vector3(w, 1f, CabinPlan.GalleyDepth), new Vector3(0f, 0.005f, len * 0.5f - CabinPlan.GalleyDepth * 0.5f), Palette.GalleyFloor);
-        Shape(floor, ShapeKind.Plane, new Vector3(CabinPlan.AisleHalfWidth * 1.4f, 1f, len - CabinPlan.GalleyDepth), new Vector3(0f, 0.004f, -CabinPlan.GalleyDepth * 0.5f), Palette.Carpet with { R = Palette.Carpet.R * 1.12f, G = Palette.Carpet.G * 1.12f, B = Palette.Carpet.B * 1.12f });
 
         float wallX = CabinPlan.InnerHalfWidth + CabinPlan.WallThickness * 0.5f;
         float h = CabinPlan.WallHeight;
@@ -135,8 +166,9 @@ internal static class AirplaneBuilder
 
         // The sign comes first: the spot looks up its label, button and canvas among its children in order.
         var lockedGo = Child(spot, "Locked", Vector3.Zero);
-        var aisleVolume = new Vector3(CabinPlan.AisleHalfWidth * 2f, 2f, plan.Pitch(row) * 0.8f);
-        BuildPriceSign(lockedGo, spot.Transform.Position + new Vector3(0f, 1f, 0f), aisleVolume, price, "ROW");
+        // The zone fills the aisle's width and keeps clear of the next row's, so one place never pays two rows.
+        var payFootprint = new Vector2(CabinPlan.AisleHalfWidth * 2f - Reach * 2f, plan.Pitch(row) - CabinPlan.PaySpotGap - Reach * 2f);
+        BuildPriceSign(lockedGo, spot.Transform.Position + new Vector3(0f, 1f, 0f), payFootprint, price, "ROW");
         var padlock = Child(lockedGo, "Padlock", new Vector3(0f, 2.7f, 0f));
         Billboard(padlock, SpriteNames.Padlock, 0.45f);
         lockItem.img_Lock = padlock;
@@ -158,25 +190,57 @@ internal static class AirplaneBuilder
     private static void SeatCover(SceneObject group, float x, float w, Rgba fabric)
     {
         var cover = Child(group, "Cushion", new Vector3(x, 0f, 0f));
-        Shape(cover, ShapeKind.Box, new Vector3(w, 0.13f, 0.56f), new Vector3(0f, 0.36f, 0f), fabric);
-        Shape(cover, ShapeKind.Box, new Vector3(w, 0.8f, 0.14f), new Vector3(0f, 0.78f, -0.3f), fabric).rotation = new Vector3(-8f, 0f, 0f);
+        // The seated body's thighs rest on the cushion's top, so a passenger sits on the seat, not in it.
+        float top = CabinPlan.CushionTop;
+        Shape(cover, ShapeKind.Box, new Vector3(w, CabinPlan.CushionThickness, 0.56f), new Vector3(0f, top - CabinPlan.CushionThickness * 0.5f, 0f), fabric);
+        Shape(cover, ShapeKind.Box, new Vector3(w, 0.8f, 0.14f), new Vector3(0f, top + 0.38f, -0.3f), fabric).rotation = new Vector3(-8f, 0f, 0f);
         Shape(cover, ShapeKind.Box, new Vector3(w * 0.8f, 0.16f, 0.16f), new Vector3(0f, 1.2f, -0.34f), Palette.Headrest).rotation = new Vector3(-8f, 0f, 0f);
     }
 
-    /// <summary>The row: a trigger over its seats and the aisle beside them, tagged for the attendants and passengers.</summary>
+    /// <summary>
+    /// The row: a trigger over the aisle beside its seats, tagged for the attendants and passengers,
+    /// and the solid blocks of its seats. The aisle's stretch of the row is drawn as a tile of
+    /// exactly the place where an attendant serves this row.
+    /// </summary>
     private static RowManagement BuildRow(SceneObject spot, CabinPlan plan, int row)
     {
         float h = CabinPlan.RowVolumeHeight;
+        float pitch = plan.Pitch(row);
         var o = Child(spot, "Row", new Vector3(0f, h * 0.5f, 0f));
         o.Tag = "Row";
         // Its own body keeps the row's volume, seats and garbage reporting to the row, not to the spot.
         KinematicBody(o);
-        Box(o, new Vector3(CabinPlan.InnerHalfWidth * 2f, h, plan.Pitch(row)), Vector3.Zero, trigger: true);
+        var serveFootprint = new Vector2(CabinPlan.AisleHalfWidth * 2f - Reach * 2f, pitch - Reach * 2f);
+        var volume = Box(o, new Vector3(serveFootprint.X, h, serveFootprint.Y), Vector3.Zero, trigger: true);
         var rm = o.AddComponent<RowManagement>();
         var seatX = plan.SeatX(row);
         bool first = plan.Layout.IsFirstClass(row);
         for (int s = 0; s < seatX.Length; s++) BuildSeat(o, seatX[s], plan.SeatWidth(row), first, h);
+        SeatBlocks(o, plan, row, h);
+        ZoneMat.Draw(spot, "Aisle Tile", volume, spot.Transform.Position, serveFootprint, Reach, row % 2 == 0 ? AisleTileA : AisleTileB, lift: TileLift);
         return rm;
+    }
+
+    /// <summary>
+    /// One solid block on each side of the aisle, from the seats' aisle edge to the wall and over
+    /// the row's whole depth. Rows stand edge to edge, so the blocks make one wall along the aisle:
+    /// no gap between two rows is narrow enough to squeeze into and too narrow to walk out of, and
+    /// the navigation surface is cut by the same boxes, so walkers and the body agree on the floor.
+    /// </summary>
+    private static void SeatBlocks(SceneObject row, CabinPlan plan, int index, float rowHeight)
+    {
+        float inner = plan.SeatAisleEdge(index);
+        float outer = CabinPlan.InnerHalfWidth;
+        var size = new Vector3(outer - inner, CabinPlan.SeatBlockHeight, plan.Pitch(index));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var block = Child(row, side < 0f ? "Seats Left" : "Seats Right", new Vector3(side * (inner + outer) * 0.5f, -rowHeight * 0.5f, 0f));
+            var centre = new Vector3(0f, size.Y * 0.5f, 0f);
+            Box(block, size, centre, trigger: false);
+            var obstacle = block.AddComponent<NavObstacle>();
+            obstacle.size = size;
+            obstacle.center = centre;
+        }
     }
 
     private static Chair BuildSeat(SceneObject row, float x, float w, bool first, float rowHeight)
@@ -195,12 +259,6 @@ internal static class AirplaneBuilder
             chair.vip_SP_1 = chair.normal_SitPos;
             chair.vip_SP_2 = chair.normal_SitPos;
         }
-        var block = new Vector3(w, 1.0f, 0.62f);
-        var centre = new Vector3(0f, 0.5f, -0.06f);
-        Box(seat, block, centre, trigger: false);
-        var obstacle = seat.AddComponent<NavObstacle>();
-        obstacle.size = block;
-        obstacle.center = centre;
         Shape(seat, ShapeKind.Box, new Vector3(w * 0.8f, 0.3f, 0.45f), new Vector3(0f, 0.15f, -0.02f), Palette.SeatFrame, shadow: true);
         Shape(seat, ShapeKind.Box, new Vector3(0.07f, 0.08f, 0.5f), new Vector3(-w * 0.5f, 0.58f, -0.02f), Palette.SeatFrame);
         Shape(seat, ShapeKind.Box, new Vector3(0.07f, 0.08f, 0.5f), new Vector3(w * 0.5f, 0.58f, -0.02f), Palette.SeatFrame);
@@ -209,9 +267,10 @@ internal static class AirplaneBuilder
 
     /// <summary>
     /// A lock spot's sign: a world canvas holding the price label, the buy button that money
-    /// flies to, and the trigger volume the player stands in to pay (in metres, upright).
+    /// flies to, and the trigger volume the player stands in to pay, of the given floor footprint
+    /// (in metres, upright), drawn on the floor as the zone where paying happens.
     /// </summary>
-    private static Canvas BuildPriceSign(SceneObject lockedGo, Vector3 volumeCentre, Vector3 volumeSize, int price, string title)
+    private static Canvas BuildPriceSign(SceneObject lockedGo, Vector3 volumeCentre, Vector2 footprint, int price, string title)
     {
         var canvas = WorldCanvas(lockedGo, "Canvas", new Vector3(0f, 1.55f, 0f), new Vector2(230f, 130f), SignTilt);
         // Rows stand 1.2 m apart: at full size their signs would cover each other in the overlook.
@@ -224,11 +283,9 @@ internal static class AirplaneBuilder
         Picture(buy, SpriteNames.Coin, Rgba.White);
         buy.AddComponent<Button>();
         var volume = WorldAligned(co, "Coll", volumeCentre);
-        Box(volume, volumeSize, Vector3.Zero, trigger: true);
-        var mat = Child(lockedGo, "Pay Spot", Vector3.Zero);
-        mat.Transform.Position = volumeCentre with { Y = volumeCentre.Y - 1f + 0.012f };
-        Shape(mat, ShapeKind.Plane, new Vector3(volumeSize.X * 0.9f, 1f, volumeSize.Z * 0.9f), Vector3.Zero, Palette.PriceSpot);
-        EffectsBuilder.SpotRing(lockedGo, mat.Transform.Position, MathF.Max(volumeSize.X, volumeSize.Z) * 0.55f, Palette.Gold);
+        var box = Box(volume, new Vector3(footprint.X, ZoneHeight, footprint.Y), Vector3.Zero, trigger: true);
+        var floor = volumeCentre with { Y = volumeCentre.Y - ZoneHeight * 0.5f };
+        ZoneMat.Draw(lockedGo, "Pay Spot", box, floor, footprint, Reach, PayFill, Palette.Gold, MatLift);
         return canvas;
     }
 
@@ -258,9 +315,17 @@ internal static class AirplaneBuilder
         lockItem.isLock = true;
         lockItem.price = f.Price;
         var lockedGo = Child(spot, "Locked", Vector3.Zero);
-        var pickCentre = spot.Transform.Position + new Vector3(0f, 1f, plan.PickZ - plan.CounterZ + 0.05f);
-        BuildPriceSign(lockedGo, pickCentre, PickVolume, f.Price, f.Type.ToString().ToUpperInvariant());
+        // Paying happens where the counter will be used once bought.
+        var pickCentre = spot.Transform.Position + new Vector3(0f, ZoneHeight * 0.5f, CounterZoneZ(plan) - plan.CounterZ);
+        BuildPriceSign(lockedGo, pickCentre, CounterFootprint, f.Price, f.Type.ToString().ToUpperInvariant());
         Shape(lockedGo, ShapeKind.Box, new Vector3(0.8f, 0.9f, 0.7f), new Vector3(0f, 0.45f, 0f), Palette.LockedSeat, shadow: true);
+        // The covered counter is as solid as the one it becomes: nobody walks into it or behind it.
+        var cover = Child(lockedGo, "Cover", Vector3.Zero);
+        var coverSize = new Vector3(0.8f, 1f, 0.7f);
+        Box(cover, coverSize, new Vector3(0f, 0.5f, 0f), trigger: false);
+        var coverObstacle = cover.AddComponent<NavObstacle>();
+        coverObstacle.size = coverSize;
+        coverObstacle.center = new Vector3(0f, 0.5f, 0f);
         var padlock = Child(lockedGo, "Padlock", new Vector3(0f, 1.25f, 0f));
         Billboard(padlock, SpriteNames.Padlock, 0.45f);
         lockItem.img_Lock = padlock;
@@ -295,11 +360,12 @@ internal static class AirplaneBuilder
         facility.putPos = Child(o, "PutPos", new Vector3(0f, 0.95f, -0.05f)).Transform;
         float toPick = plan.PickZ - plan.CounterZ;
         facility.pickTriggerPos = Child(o, "PickPos", new Vector3(0f, 0f, toPick)).Transform;
-        var counter = Child(o, "Counter", new Vector3(0f, 1f, toPick + 0.05f));
+        float toZone = CounterZoneZ(plan) - plan.CounterZ;
+        var counter = Child(o, "Counter", new Vector3(0f, ZoneHeight * 0.5f, toZone));
         counter.Tag = "Counter";
-        Box(counter, PickVolume, Vector3.Zero, trigger: true);
-        var mat = Child(o, "Counter Mat", new Vector3(0f, 0.011f, toPick + 0.05f));
-        Shape(mat, ShapeKind.Plane, new Vector3(PickVolume.X * 0.9f, 1f, PickVolume.Z * 0.9f), Vector3.Zero, ColourOf(type).WithAlpha(0.45f));
+        var volume = Box(counter, new Vector3(CounterFootprint.X, ZoneHeight, CounterFootprint.Y), Vector3.Zero, trigger: true);
+        var floorAt = o.Transform.TransformPoint(new Vector3(0f, 0f, toZone));
+        ZoneMat.Draw(o, "Counter Mat", volume, floorAt, CounterFootprint, Reach, Mix(Palette.GalleyFloor, ColourOf(type), 0.45f), lift: MatLift);
 
         var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.95f, 0f), new Vector2(110f, 110f), SignTilt);
         var co = canvas.SceneObject;
@@ -312,6 +378,10 @@ internal static class AirplaneBuilder
         Picture(Ui(co, "Icon", Centre, Vector2.Zero, new Vector2(64f, 64f)), null, Rgba.White).sprite = facility.sprite;
         return facility;
     }
+
+    /// <summary>The colour seen where <paramref name="top"/> lies over <paramref name="under"/> at the given opacity.</summary>
+    private static Rgba Mix(Rgba under, Rgba top, float opacity) =>
+        new(under.R + (top.R - under.R) * opacity, under.G + (top.G - under.G) * opacity, under.B + (top.B - under.B) * opacity, 1f);
 
     internal static Rgba ColourOf(DemandType type) => type switch
     {
@@ -337,11 +407,10 @@ internal static class AirplaneBuilder
         obstacle.center = new Vector3(0f, 0.45f, 0f);
         Shape(o, ShapeKind.Cylinder, new Vector3(0.6f, 0.8f, 0.6f), new Vector3(0f, 0.4f, 0f), Palette.Bin, shadow: true);
         Shape(o, ShapeKind.Cylinder, new Vector3(0.66f, 0.08f, 0.66f), new Vector3(0f, 0.82f, 0f), Palette.BinRim);
-        var area = Child(o, "Bin Area", new Vector3(0f, 1f, 0f));
+        var area = Child(o, "Bin Area", new Vector3(0f, ZoneHeight * 0.5f, 0f));
         area.Tag = "GarbageCan";
-        Box(area, new Vector3(1.4f, 2f, 1.4f), Vector3.Zero, trigger: true);
-        var mat = Child(o, "Bin Mat", new Vector3(0f, 0.011f, 0f));
-        Shape(mat, ShapeKind.Plane, new Vector3(1.3f, 1f, 1.3f), Vector3.Zero, Palette.Bin.WithAlpha(0.35f));
+        var volume = Box(area, new Vector3(BinFootprint.X, ZoneHeight, BinFootprint.Y), Vector3.Zero, trigger: true);
+        ZoneMat.Draw(o, "Bin Mat", volume, o.Transform.Position, BinFootprint, Reach, BinFill, Palette.Bin, MatLift);
 
         // The fill image comes first: the can takes the first image of its canvas as its circle.
         var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.6f, 0f), new Vector2(110f, 110f), SignTilt);
@@ -359,9 +428,8 @@ internal static class AirplaneBuilder
         var o = Child(root, "HireSpot", plan.HireSpot);
         o.Tag = "AIHire";
         o.AddComponent<AIHire>();
-        Box(o, new Vector3(1.2f, 2f, 1.2f), new Vector3(0f, 1f, 0f), trigger: true);
-        Shape(o, ShapeKind.Disc, new Vector3(1.1f, 0.02f, 1.1f), new Vector3(0f, 0.012f, 0f), Palette.HireMat);
-        EffectsBuilder.SpotRing(o, o.Transform.Position, 0.65f, Palette.ButtonGreen);
+        var volume = Box(o, new Vector3(HireFootprint.X, ZoneHeight, HireFootprint.Y), new Vector3(0f, ZoneHeight * 0.5f, 0f), trigger: true);
+        ZoneMat.Draw(o, "Hire Mat", volume, o.Transform.Position, HireFootprint, Reach, HireFill, Palette.ButtonGreen, MatLift);
         var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.5f, 0f), new Vector2(200f, 90f), SignTilt);
         canvas.Transform.LocalScale = new Vector3(WorldCanvasScale * PriceSignScale);
         var co = canvas.SceneObject;
@@ -418,7 +486,7 @@ internal static class AirplaneBuilder
         lockItem.isLock = true;
         lockItem.price = plan.Layout.NextAirplanePrice;
         var lockedGo = Child(spot, "Locked", Vector3.Zero);
-        BuildPriceSign(lockedGo, spot.Transform.Position + new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 1f), lockItem.price, "NEXT PLANE");
+        BuildPriceSign(lockedGo, spot.Transform.Position + new Vector3(0f, ZoneHeight * 0.5f, 0f), AirplaneLockFootprint, lockItem.price, "NEXT PLANE");
         var unlockedGo = Child(spot, "Unlocked", Vector3.Zero);
         Shape(unlockedGo, ShapeKind.Disc, new Vector3(1.1f, 0.02f, 1.1f), new Vector3(0f, 0.012f, 0f), Palette.ButtonGreen);
         var star = Child(unlockedGo, "Sold", new Vector3(0f, 1.4f, 0f));

@@ -22,6 +22,25 @@ public sealed class CabinPlan
     public const float FirstClassPitch = 1.5f;
     public const float RowVolumeHeight = 2f;
 
+    /// <summary>
+    /// Height of a seat cushion's top. A seated character's hips rest
+    /// <see cref="CabinService.Platform.Rendering.CharacterVisual.SeatHeight"/> above its feet and
+    /// its thighs are <see cref="SeatedThighHalfThickness"/> thick below the hip line, so this is
+    /// where their underside lies.
+    /// </summary>
+    public const float CushionTop = CabinService.Platform.Rendering.CharacterVisual.SeatHeight - SeatedThighHalfThickness;
+
+    /// <summary>Half the thickness of a seated character's thighs, as the characters are drawn.</summary>
+    public const float SeatedThighHalfThickness = 0.08f;
+
+    public const float CushionThickness = 0.1f;
+
+    /// <summary>Height of the solid blocks the seats of a row stand in.</summary>
+    public const float SeatBlockHeight = 1.0f;
+
+    /// <summary>Floor left between the pay zones of two neighbouring rows.</summary>
+    public const float PaySpotGap = 0.3f;
+
     public static readonly float[] EconomySeatX = [-1.55f, -0.95f, 0.95f, 1.55f];
     public static readonly float[] FirstClassSeatX = [-1.3f, 1.3f];
     public const float EconomySeatWidth = 0.56f;
@@ -63,6 +82,14 @@ public sealed class CabinPlan
     public float[] SeatX(int row) => Layout.IsFirstClass(row) ? FirstClassSeatX : EconomySeatX;
 
     public float SeatWidth(int row) => Layout.IsFirstClass(row) ? FirstClassSeatWidth : EconomySeatWidth;
+
+    /// <summary>How far from the aisle's middle a row's seats begin.</summary>
+    public float SeatAisleEdge(int row)
+    {
+        float edge = float.MaxValue;
+        foreach (float x in SeatX(row)) edge = MathF.Min(edge, MathF.Abs(x) - SeatWidth(row) * 0.5f);
+        return edge;
+    }
 
     /// <summary>The facilities stand along the nose wall, spread evenly across the galley.</summary>
     public float FacilityX(int index)

@@ -50,6 +50,8 @@ internal static class ContentKit
         var rb = o.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         rb.useGravity = false;
+        // Like fixed scenery, its solid parts (a row's seats) leave friction to what runs into them.
+        rb.friction = 0f;
         return rb;
     }
 

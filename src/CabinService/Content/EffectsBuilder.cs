@@ -17,16 +17,12 @@ using static CabinService.Content.ContentKit;
 
 /// <summary>
 /// The game's juice: the take-off and landing of the ground, pop tips, floating points, coin
-/// showers, highlights, rings on the floor, a pulsing take-off button and a burping bin.
+/// showers, highlights, a pulsing take-off button and a burping bin.
 /// </summary>
 internal static class EffectsBuilder
 {
     /// <summary>The layer of loose effect debris: only the effects' own explosions push it.</summary>
     public const int DebrisLayer = 8;
-
-    private const float RingLift = 0.02f;
-    private const float RingWidth = 0.05f;
-    private const int RingPoints = 36;
 
     /// <summary>Builds every effect that reads the finished scene: called once the game manager exists.</summary>
     public static void Wire(Scene scene, UIBuilder.Screens screens, PlaneManager[] planes, GroundManager ground, Player player)
@@ -168,20 +164,6 @@ internal static class EffectsBuilder
         var highlight = card.SceneObject.AddComponent<HireCardHighlight>();
         highlight.card = card;
         highlight.colour = tween;
-    }
-
-    /// <summary>A ring drawn on the floor around a spot the player walks into.</summary>
-    public static FXLineRendererCircle SpotRing(SceneObject parent, Vector3 worldFloorCentre, float radius, Rgba colour)
-    {
-        var o = parent.CreateChild("Ring");
-        o.Transform.Position = worldFloorCentre + new Vector3(0f, RingLift, 0f);
-        var line = o.AddComponent<LineRenderer>();
-        line.color = colour;
-        var circle = o.AddComponent<FXLineRendererCircle>();
-        circle.VertexCount = RingPoints;
-        circle.LineWitdh = RingWidth;
-        circle.Radius = radius;
-        return circle;
     }
 
     // ---- the bin ----

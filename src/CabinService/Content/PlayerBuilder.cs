@@ -28,6 +28,8 @@ internal static class PlayerBuilder
         rb.useGravity = false;
         rb.freezeRotation = true;
         rb.mass = 60f;
+        // Pushed at a slant into a wall or a row's seats, the attendant slides along instead of sticking.
+        rb.friction = 0f;
         var capsule = o.AddComponent<CapsuleCollider>();
         capsule.radius = Radius;
         capsule.height = 1.6f;

@@ -20,6 +20,12 @@ public sealed class GameManager : Component
     /// <summary>The player's money; may become negative.</summary>
     public int money;
 
+    /// <summary>Money on its way to lock spots: taken from <see cref="money"/> only when it lands.</summary>
+    public int moneyInFlight;
+
+    /// <summary>The one lock spot that may take money now; the others wait until it lets go.</summary>
+    public LockItem? payingSpot;
+
     /// <summary>Passengers of the current flight.</summary>
     public int passenger;
 

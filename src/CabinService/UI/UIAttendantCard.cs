@@ -63,8 +63,11 @@ public sealed class UIAttendantCard : Component
     {
         var gm = GameManager.instance;
         var plane = gm.airplane;
+        // Checked again at the hire itself, not only when the button was last refreshed: two taps can
+        // land in one frame, and the first one's hire closes the page, fills the crew or spends the money.
+        if (!hirePage.isShow || isLock) return;
         // A full airplane gets no new attendant, so the price must not be taken either.
-        if (plane.currentAICount >= plane.maxAICount) return;
+        if (plane.currentAICount >= plane.maxAICount || plane.am.isFull) return;
         if (gm.money < price) return;
         gm.money -= price;
         plane.am.InstantiateAI(type);

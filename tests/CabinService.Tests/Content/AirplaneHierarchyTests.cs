@@ -49,8 +49,8 @@ public sealed class AirplaneHierarchyTests
             Assert.Contains(chair, row.chairs);
             var box = row.GetComponent<BoxCollider>()!;
             Assert.True(box.isTrigger);
-            // The volume reaches over the aisle, where the attendants walk.
-            Assert.True(box.size.X * 0.5f >= CabinPlan.InnerHalfWidth - 0.01f);
+            // The volume answers over the whole aisle, where the attendants walk, for a body of the attendant's radius.
+            Assert.True(box.size.X * 0.5f + PlayerBuilder.Radius >= CabinPlan.AisleHalfWidth - 0.01f);
             var spot = row.SceneObject.GetComponentInParent<LockItem>()!;
             Assert.Equal(LockType.Chair, spot.type);
             Assert.Contains(chair, spot.chairs);

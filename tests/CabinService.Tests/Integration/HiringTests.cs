@@ -45,6 +45,44 @@ public sealed class HiringTests
         return Vector2.Distance(at, new Vector2(UIBuilder.HirePanelIn.X, UIBuilder.HirePanelIn.Y)) < 0.5f;
     }
 
+    /// <summary>
+    /// Two whole taps on a hire button within one frame (press, release, press, release, then one
+    /// step), as a touch screen can deliver them: one hire and one charge, whatever the balance and crew.
+    /// </summary>
+    [Theory]
+    [InlineData(300, 0)]
+    [InlineData(5000, 0)]
+    [InlineData(5000, 3)]
+    public void Two_taps_on_a_hire_button_in_one_frame_hire_once_and_charge_once(int money, int crewBefore)
+    {
+        var h = new GameHarness(12);
+        var referee = new Referee(h);
+        referee.CheckMoney = false;
+        h.TakeOff();
+        Assert.True(h.WaitForJourney(30f));
+        var plane = h.Airplane;
+        plane.currentAICount = crewBefore;
+        h.Game.money = money;
+        UIGamePage.instance.ShowHirePanel();
+        var button = HireButton(DemandType.Garbage);
+        Assert.True(h.StepUntil(() => button.interactable && PanelUp(), 2f));
+        int price = button.GetComponentInParent<UIAttendantCard>()!.price;
+
+        var at = h.ScreenCentre(button.SceneObject);
+        for (int tap = 0; tap < 2; tap++)
+        {
+            h.Scene.Input.PointerDown(at);
+            h.Scene.Input.PointerUp(at);
+        }
+        h.StepFrames(1);
+        h.StepSeconds(0.5f);
+
+        Assert.Single(plane.am.aiList);
+        Assert.Equal(crewBefore + 1, plane.currentAICount);
+        Assert.Equal(money - price, h.Game.money);
+        Assert.False(UIHirePage.instance.isShow);
+    }
+
     [Fact]
     public void Lingering_at_the_hiring_spot_opens_the_panel_and_a_juice_attendant_fills_up_and_serves_the_longest_waiting()
     {

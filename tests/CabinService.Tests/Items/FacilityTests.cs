@@ -182,4 +182,34 @@ public class FacilityTests
         TimeUntil(scene, () => facility.itemList.Count == 1);
         Near(first, facility.itemList[0].Transform.Position);
     }
+
+    [Theory]
+    [InlineData(1, 1, 1, 1)]
+    [InlineData(2, 2, 2, 5)]
+    [InlineData(2, 2, 1, 20)]
+    public void A_full_grid_left_unemptied_between_journeys_never_holds_more_than_its_cells(int row, int column, int layer, int journeys)
+    {
+        // Airplanes that are not flown keep their grids: only the full flag is cleared between journeys.
+        var scene = NewScene();
+        var facility = Facility(scene, row, column, layer, Vector3.Zero, produceTime: 0.1f);
+        int cells = row * column * layer;
+        TimeUntil(scene, () => facility.isFull);
+
+        for (int j = 0; j < journeys; j++)
+        {
+            GameManager.instance.isInJourney = false;
+            Run(scene, 0.1f);
+            Assert.False(facility.isFull);
+            GameManager.instance.isInJourney = true;
+            Run(scene, 0.5f);
+            Assert.Equal(cells, facility.itemList.Count);
+            Assert.True(facility.isFull);
+        }
+        // Every item the facility made is still one of its cells.
+        Assert.Equal(cells, facility.putPos.SceneObject.GetComponentsInChildren<ItemData>(true).Length);
+
+        facility.GetItem();
+        Run(scene, 0.3f);
+        Assert.Equal(cells, facility.itemList.Count);
+    }
 }

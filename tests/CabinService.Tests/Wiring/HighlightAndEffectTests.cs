@@ -19,27 +19,29 @@ public sealed class HighlightAndEffectTests
 {
     private static Vector3 Floor(Vector3 p) => p with { Y = 0f };
 
-    private static FXLineRendererCircle RingUnder(SceneObject o) =>
-        o.GetComponentInChildren<FXLineRendererCircle>(true) ?? throw new InvalidOperationException($"no ring under {o.Name}");
+    /// <summary>The line that rims the zone marking under <paramref name="o"/>.</summary>
+    private static LineRenderer RimUnder(SceneObject o) =>
+        o.GetComponentInChildren<ZoneMat>(true)?.GetComponentInChildren<LineRenderer>(true) ?? throw new InvalidOperationException($"no rimmed zone under {o.Name}");
 
-    private static void AssertRingAround(FXLineRendererCircle ring, Vector3 centre, float minRadius)
+    /// <summary>Every point of the rim lies on the floor, the attendant's radius away from the volume's footprint.</summary>
+    private static void AssertRimAround(LineRenderer line, BoxCollider volume)
     {
-        var line = ring.LineRenderer;
         Assert.True(line.loop);
-        Assert.False(line.useWorldSpace);
-        Assert.Equal(ring.VertexCount, line.PositionCount);
         Assert.True(line.PositionCount >= 24);
+        var centre = volume.Transform.TransformPoint(volume.center);
+        var half = new Vector2(volume.size.X, volume.size.Z) * 0.5f * volume.Transform.LossyScale.X;
         for (int i = 0; i < line.PositionCount; i++)
         {
             var p = line.GetWorldPosition(i);
-            float d = MathF.Sqrt((p.X - centre.X) * (p.X - centre.X) + (p.Z - centre.Z) * (p.Z - centre.Z));
-            Assert.InRange(d, minRadius, minRadius + 0.4f);
+            float dx = MathF.Max(0f, MathF.Abs(p.X - centre.X) - half.X);
+            float dz = MathF.Max(0f, MathF.Abs(p.Z - centre.Z) - half.Y);
+            Assert.InRange(MathF.Sqrt(dx * dx + dz * dz), PlayerBuilder.Radius - 0.01f, PlayerBuilder.Radius + 0.01f);
             Assert.InRange(p.Y, 0f, 0.1f);
         }
     }
 
     [Fact]
-    public void A_ring_lies_on_the_floor_around_every_lock_spot_and_the_hiring_spot_while_they_matter()
+    public void A_rim_lies_on_the_floor_around_every_lock_spot_and_the_hiring_spot_while_they_matter()
     {
         var h = new GameHarness(3);
         h.StepFrames(2);
@@ -48,18 +50,16 @@ public sealed class HighlightAndEffectTests
         {
             foreach (var spot in plane.lockItems)
             {
-                var ring = RingUnder(spot.lockImg);
-                var volume = spot.coll.Transform.Position;
-                var box = (BoxCollider)spot.coll;
-                AssertRingAround(ring, volume, MathF.Min(box.size.X, box.size.Z) * 0.5f);
-                // Open spots have nothing to pay: their ring goes with the price sign.
-                Assert.Equal(spot.isLock, ring.SceneObject.ActiveInHierarchy);
+                var rim = RimUnder(spot.lockImg);
+                AssertRimAround(rim, (BoxCollider)spot.coll);
+                // Open spots have nothing to pay: their rim goes with the price sign.
+                Assert.Equal(spot.isLock, rim.SceneObject.ActiveInHierarchy);
                 spots++;
             }
             var hire = plane.SceneObject.GetComponentInChildren<AIHire>(true)!;
-            var hireRing = RingUnder(hire.SceneObject);
-            AssertRingAround(hireRing, hire.Transform.Position, 0.6f);
-            Assert.True(hireRing.SceneObject.ActiveInHierarchy);
+            var hireRim = RimUnder(hire.SceneObject);
+            AssertRimAround(hireRim, GameHarness.TaggedTrigger(hire.SceneObject, "AIHire") as BoxCollider ?? throw new InvalidOperationException("the hiring spot's volume is not a box"));
+            Assert.True(hireRim.SceneObject.ActiveInHierarchy);
         }
         Assert.True(spots > 10);
     }
