@@ -24,11 +24,11 @@ public sealed class CabinPlan
 
     /// <summary>
     /// Height of a seat cushion's top. A seated character's hips rest
-    /// <see cref="CabinService.Platform.Rendering.CharacterVisual.SeatHeight"/> above its feet and
+    /// <see cref="CabinService.Vocabulary.CharacterVisual.SeatHeight"/> above its feet and
     /// its thighs are <see cref="SeatedThighHalfThickness"/> thick below the hip line, so this is
     /// where their underside lies.
     /// </summary>
-    public const float CushionTop = CabinService.Platform.Rendering.CharacterVisual.SeatHeight - SeatedThighHalfThickness;
+    public const float CushionTop = CabinService.Vocabulary.CharacterVisual.SeatHeight - SeatedThighHalfThickness;
 
     /// <summary>Half the thickness of a seated character's thighs, as the characters are drawn.</summary>
     public const float SeatedThighHalfThickness = 0.08f;

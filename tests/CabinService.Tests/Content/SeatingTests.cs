@@ -5,6 +5,7 @@ using CabinService.Cabin;
 using CabinService.Content;
 using CabinService.Platform;
 using CabinService.Platform.Rendering;
+using CabinService.Vocabulary;
 using CabinService.Tests.Fixtures;
 
 /// <summary>Seated passengers sit on their cushions, not in them and not above them.</summary>
