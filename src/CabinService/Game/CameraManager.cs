@@ -14,7 +14,12 @@ using CabinService.UI;
 /// </summary>
 public sealed class CameraManager : Component
 {
-    public static CameraManager instance = null!;
+    /// <summary>The current scene's camera director.</summary>
+    public static CameraManager instance
+    {
+        get => GameScene.Current?.Singleton<CameraManager>()!;
+        set => GameScene.Require(nameof(CameraManager)).SetSingleton(value);
+    }
 
     /// <summary>The main camera, for projecting world points onto the screen.</summary>
     public Camera main = null!;

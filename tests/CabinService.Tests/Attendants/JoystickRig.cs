@@ -25,7 +25,6 @@ public sealed class JoystickRig<T> where T : Joystick, new()
     /// <param name="scale">Screen pixels per canvas unit.</param>
     public JoystickRig(float scale = 1f, Action<T>? configure = null, Vector2? backgroundAnchor = null)
     {
-        GameScene.Current = scene;
         gm = Dormant.Game(scene);
         gm.canPlayerOperate = true;
 

@@ -15,7 +15,6 @@ public class PropertyTweenEdgeTests
     private static (Scene Scene, SceneObject Obj, T Tween) Make<T>(Action<SceneObject> targets, Action<T>? configure = null) where T : Component, new()
     {
         var scene = new Scene();
-        GameScene.Current = scene;
         SceneObject? obj = null;
         T? tween = null;
         scene.Build(s =>

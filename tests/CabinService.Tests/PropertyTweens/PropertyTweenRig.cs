@@ -42,7 +42,6 @@ internal sealed class PropertyTweenRig
     public PropertyTweenRig(string member, Action<PropertyTweenRig>? configure = null, bool step = true)
     {
         Member = member;
-        GameScene.Current = Scene;
         Scene.Build(s =>
         {
             Obj = s.CreateObject("subject");
