@@ -1,12 +1,13 @@
 namespace CabinService.Tween;
 
 using CabinService.Platform;
+using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
 using TweenHandle = CabinService.Platform.Tweening.Tween;
 
 /// <summary>
 /// Fades one visual of its object: the canvas group if there is one, else the image, else
-/// the text label (only the alpha of a colour changes). With <see cref="multiplier"/> the
+/// the sprite renderer, else the text label (only the alpha of a colour changes). With <see cref="multiplier"/> the
 /// value scales the alpha the visuals had when the component was created.
 /// </summary>
 public class TweenAlpha : Tweenable
@@ -31,6 +32,7 @@ public class TweenAlpha : Tweenable
 
     [RuntimeOnly] private CanvasGroup? canvasGroup;
     [RuntimeOnly] private Image? image;
+    [RuntimeOnly] private SpriteRenderer? spriteRenderer;
     [RuntimeOnly] private Label? text;
 
     public bool state;
@@ -77,6 +79,7 @@ public class TweenAlpha : Tweenable
         float a = multiplier ? value * originValue : value;
         if (canvasGroup != null) canvasGroup.alpha = a;
         else if (image != null) image.color = image.color.WithAlpha(a);
+        else if (spriteRenderer != null) spriteRenderer.color = spriteRenderer.color.WithAlpha(a);
         else if (text != null) text.color = text.color.WithAlpha(a);
     }
 
@@ -138,10 +141,12 @@ public class TweenAlpha : Tweenable
     {
         canvasGroup = GetComponent<CanvasGroup>();
         image = GetComponent<Image>();
+        spriteRenderer = GetComponent<SpriteRenderer>();
         text = GetComponent<Label>();
         // The last present visual gives the origin, as the editor lists them.
         if (canvasGroup != null) originValue = canvasGroup.alpha;
         if (image != null) originValue = image.color.A;
+        if (spriteRenderer != null) originValue = spriteRenderer.color.A;
         if (text != null) originValue = text.color.A;
     }
 }
