@@ -11,6 +11,7 @@ using CabinService.Platform.UI;
 using CabinService.Tween;
 using CabinService.UI;
 using static CabinService.Content.ContentKit;
+using CabinService.Platform.Tweening;
 
 /// <summary>The screens: a portrait canvas with the start, in-game, hire and success pages, the touch feedback and the joystick.</summary>
 internal static class UIBuilder

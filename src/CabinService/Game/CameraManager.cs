@@ -100,13 +100,13 @@ public sealed class CameraManager : Component
     public void MoveToOverlook()
     {
         canFollowPlayer = false;
-        Glide(airplane.overlookPosition, 0.5f, Ease.Linear);
+        Glide(airplane.overlookPosition, 0.5f, EaseKind.Linear);
     }
 
     public void MoveToBoard()
     {
         canFollowPlayer = false;
-        Glide(airplane.boardPosition, 0.3f, Ease.Linear);
+        Glide(airplane.boardPosition, 0.3f, EaseKind.Linear);
     }
 
     /// <summary>Glides to the follow viewpoint; arriving there opens the journey.</summary>
@@ -118,7 +118,7 @@ public sealed class CameraManager : Component
         Scene.Tweens.Rotate(Transform, target.EulerAngles, 0.5f);
     }
 
-    private void Glide(Transform target, float duration, Ease ease)
+    private void Glide(Transform target, float duration, EaseKind ease)
     {
         Scene.Tweens.Move(Transform, target.Position, duration).SetEase(ease);
         Scene.Tweens.Rotate(Transform, target.EulerAngles, duration).SetEase(ease);

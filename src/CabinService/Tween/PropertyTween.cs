@@ -1,6 +1,7 @@
 namespace CabinService.Tween;
 
 using CabinService.Platform;
+using CabinService.Platform.Tweening;
 using TweenHandle = CabinService.Platform.Tweening.Tween;
 
 /// <summary>

@@ -11,5 +11,5 @@ internal static class PropertyTweenSetup
     /// once the owner's object is destroyed.
     /// </summary>
     public static Tween Configure(Tween tween, Component owner, EaseKind ease, float delay, bool ignoreTimeScale, Action onComplete) =>
-        tween.SetEase(ease.ToEase()).SetDelay(delay).SetUnscaled(ignoreTimeScale).SetTarget(owner).OnComplete(onComplete);
+        tween.SetEase(ease).SetDelay(delay).SetUnscaled(ignoreTimeScale).SetTarget(owner).OnComplete(onComplete);
 }

@@ -39,7 +39,7 @@ public class TweenActive : Tweenable
             inDone ??= OnInComplete;
             outDone ??= OnOutComplete;
             tween = Scene.Tweens.To(readCurrent, write, value ? 1f : 0f, value ? timeIn : timeOut)
-                .SetEase(Ease.Linear)
+                .SetEase(EaseKind.Linear)
                 .SetUnscaled(ignoreTimeScale)
                 .SetTarget(this)
                 .OnComplete(value ? inDone : outDone);

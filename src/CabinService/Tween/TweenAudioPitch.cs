@@ -2,6 +2,7 @@ namespace CabinService.Tween;
 
 using CabinService.Platform;
 using CabinService.Platform.Audio;
+using CabinService.Platform.Tweening;
 using TweenHandle = CabinService.Platform.Tweening.Tween;
 
 /// <summary>

@@ -3,6 +3,7 @@ namespace CabinService.Tween;
 using System.Numerics;
 using CabinService.Platform;
 using CabinService.Platform.Rendering;
+using CabinService.Platform.Tweening;
 using TweenHandle = CabinService.Platform.Tweening.Tween;
 
 /// <summary>

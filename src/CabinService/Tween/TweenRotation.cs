@@ -2,6 +2,7 @@ namespace CabinService.Tween;
 
 using System.Numerics;
 using CabinService.Platform;
+using CabinService.Platform.Tweening;
 using TweenHandle = CabinService.Platform.Tweening.Tween;
 
 /// <summary>

@@ -27,5 +27,5 @@ public abstract class Tweenable : Component
     /// component, so it is dropped, never written again, when the object is destroyed.
     /// </summary>
     private protected Tween Setup(Tween tween, EaseKind ease, float delay, bool ignoreTimeScale, Action onComplete) =>
-        tween.SetEase(ease.ToEase()).SetDelay(delay).SetUnscaled(ignoreTimeScale).SetTarget(this).OnComplete(onComplete);
+        tween.SetEase(ease).SetDelay(delay).SetUnscaled(ignoreTimeScale).SetTarget(this).OnComplete(onComplete);
 }

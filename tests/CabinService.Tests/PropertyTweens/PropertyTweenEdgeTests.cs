@@ -7,6 +7,7 @@ using CabinService.Platform.Effects;
 using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
 using CabinService.Tween;
+using CabinService.Platform.Tweening;
 
 public class PropertyTweenEdgeTests
 {

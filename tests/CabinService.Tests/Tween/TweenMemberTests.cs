@@ -12,13 +12,6 @@ public class TweenMemberTests
     private const float Dt = 1f / 60f;
 
     [Fact]
-    public void Every_ease_kind_maps_to_the_curve_of_the_same_name()
-    {
-        Assert.Equal(Enum.GetNames<Ease>(), Enum.GetNames<EaseKind>());
-        foreach (var kind in Enum.GetValues<EaseKind>()) Assert.Equal(kind.ToString(), kind.ToEase().ToString());
-    }
-
-    [Fact]
     public void New_components_carry_their_documented_defaults()
     {
         var p = new TweenPosition();
