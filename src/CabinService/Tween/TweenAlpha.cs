@@ -2,8 +2,8 @@ namespace CabinService.Tween;
 
 using CabinService.Platform;
 using CabinService.Platform.Rendering;
-using CabinService.Platform.UI;
 using CabinService.Platform.Tweening;
+using CabinService.Platform.UI;
 using TweenHandle = CabinService.Platform.Tweening.Tween;
 
 /// <summary>

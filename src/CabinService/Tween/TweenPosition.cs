@@ -2,8 +2,8 @@ namespace CabinService.Tween;
 
 using System.Numerics;
 using CabinService.Platform;
-using CabinService.Platform.UI;
 using CabinService.Platform.Tweening;
+using CabinService.Platform.UI;
 using TweenHandle = CabinService.Platform.Tweening.Tween;
 
 /// <summary>
