@@ -14,7 +14,7 @@ public class TweenOutlineWidth : PropertyTween<float>
     /// <summary>Supplies a transition's duration in seconds, asked once as the transition starts.</summary>
     public delegate float ExternalTimeDelegate();
 
-    // Kept for the editor's layout; outline transitions never wait.
+    // The delays this member inherits are kept for the editor's layout; outline transitions never wait.
 
     public bool enableWhenIn = true;
     public bool disableWhenOut = true;

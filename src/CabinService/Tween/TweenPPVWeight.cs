@@ -14,7 +14,7 @@ public class TweenPPVWeight : PropertyTween<float>
     /// <summary>Supplies a transition's duration in seconds, asked once as the transition starts.</summary>
     public delegate float ExternalTimeDelegate();
 
-    // Kept for the editor's layout; volume fades never wait.
+    // The delays this member inherits are kept for the editor's layout; volume fades never wait.
 
     public bool activeWhenIn;
     public bool destroyWhenOut;
