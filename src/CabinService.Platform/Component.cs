@@ -24,7 +24,11 @@ using CabinService.Platform.Physics;
 /// </list>
 /// One frame (<see cref="Scene.Step"/>): physics steps (physics ticks, integration, triggers)
 /// → first-frame hooks → pointer and key input → frame ticks → navigation agents → due
-/// invocations → timed routines → tweens → late systems (UI layout, cameras). Components
+/// invocations → timed routines → tweens → late systems (UI layout, cameras) → the audio tick
+/// (delayed starts begin, playing sources advance on scaled time, finished ones stop) → and,
+/// once the frame is over, a scene load asked for during it (<see cref="Scene.LoadScene"/>
+/// waits for the end of the frame, then destroys the roots not kept across loads and builds
+/// the new scene, whose creation and enable hooks run before the next frame). Components
 /// created during physics or first-frame hooks get their first frame in the same frame;
 /// those created later in a frame get it at the start of the next one.
 /// Inactive objects and disabled components get no ticks.
@@ -49,13 +53,6 @@ public abstract class Component : EngineObject
     public Scene Scene => owner.Scene ?? throw new InvalidOperationException($"'{owner.Name}' belongs to a template; instantiate it first.");
 
     public string Name => owner.Name;
-
-    /// <summary>
-    /// True when the component is attached to an object of <paramref name="scene"/>. Safe on
-    /// any component, also one never attached or belonging to a template or another scene,
-    /// which is what code that finds components through statics must rule out.
-    /// </summary>
-    public bool IsIn(Scene scene) => owner is not null && ReferenceEquals(owner.Scene, scene);
 
     /// <summary>Whether the component is enabled; toggling runs the enable and disable hooks.</summary>
     public bool Enabled

@@ -24,8 +24,9 @@ public enum ExceptionMode
 /// The running world: scene objects, their hooks, the clock, the scheduler, the random source
 /// and the engine systems (physics, navigation, tweens, UI, input, audio, services).
 /// A host calls <see cref="Step"/> once per frame; see <see cref="Component"/> for the order of one frame.
+/// Whatever a scene runs (its hooks, its frame) sees it as <see cref="Current"/> on that thread.
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     private static readonly Dictionary<Type, (bool Frame, bool Physics)> OverrideCache = new();
 
@@ -52,6 +53,7 @@ public sealed class Scene
         UI = new UISystem(this);
         Audio = new AudioSystem(this);
         Services = new ServiceSet();
+        current = this;
     }
 
     public SceneTime Time { get; } = new();
@@ -153,6 +155,7 @@ public sealed class Scene
     {
         if (obj is null || obj.destroyed) return;
         if (obj.Scene is null || !ReferenceEquals(obj.Scene, this)) return;
+        current = this;
         bool wasActive = obj.ActiveInHierarchy;
         DestroyTree(obj, wasActive);
         obj.Transform.DetachRaw();
@@ -170,6 +173,7 @@ public sealed class Scene
     public void Destroy(Component? c)
     {
         if (c is null || c.destroyed) return;
+        current = this;
         if (c.running) StopRunning(c);
         if (c.created) Guard(static x => x.OnDestroy(), c);
         c.destroyed = true;
@@ -241,6 +245,7 @@ public sealed class Scene
     /// </summary>
     public void Build(Action<Scene> build)
     {
+        current = this;
         loadDepth++;
         try
         {
@@ -265,6 +270,7 @@ public sealed class Scene
     internal void ActivateSubtree(SceneObject o)
     {
         if (o.destroyed || !o.ActiveSelf) return;
+        current = this;
         // Snapshot: hooks may add components or children.
         int n = o.components.Count;
         for (int i = 0; i < n && i < o.components.Count; i++)
@@ -297,6 +303,7 @@ public sealed class Scene
 
     internal void RunCreation(Component c)
     {
+        current = this;
         if (!c.created) RunCreationOnly(c);
         if (c.EnabledRaw && !c.running && !c.destroyed && c.owner.ActiveInHierarchy) StartRunning(c);
     }
@@ -313,6 +320,7 @@ public sealed class Scene
     internal void StartRunning(Component c)
     {
         if (c.running || c.destroyed) return;
+        current = this;
         c.running = true;
         if (!c.started && !c.firstFramePending)
         {
@@ -352,6 +360,7 @@ public sealed class Scene
     public void Step(float realDelta)
     {
         if (inStep) throw new InvalidOperationException($"{nameof(Step)} cannot be called from inside a frame.");
+        current = this;
         inStep = true;
         try
         {

@@ -1,6 +1,7 @@
 namespace CabinService.Desktop.Tests;
 
 using System.Numerics;
+using CabinService.Content;
 using CabinService.Desktop.Audio;
 using CabinService.Desktop.Rendering;
 using CabinService.Platform.Rendering;
@@ -18,7 +19,7 @@ public class ProceduralAssetTests
     public static TheoryData<string> SoundNameList()
     {
         var d = new TheoryData<string>();
-        foreach (var n in SoundNames.All) d.Add(n);
+        foreach (var n in SoundBank.Names) d.Add(n);
         return d;
     }
 
@@ -82,9 +83,9 @@ public class ProceduralAssetTests
     [Fact]
     public void One_shot_sounds_fade_out_to_silence()
     {
-        foreach (var name in SoundNames.All)
+        foreach (var name in SoundBank.Names)
         {
-            if (name == SoundNames.Hum) continue;
+            if (name == SoundBank.Hum) continue;
             var pcm = SoundSynth.Make(name)!;
             int tail = Math.Max(1, pcm.Length / 50);
             for (int i = pcm.Length - tail; i < pcm.Length; i++)
@@ -95,7 +96,7 @@ public class ProceduralAssetTests
     [Fact]
     public void The_hum_loops_without_a_click()
     {
-        var pcm = SoundSynth.Make(SoundNames.Hum)!;
+        var pcm = SoundSynth.Make(SoundBank.Hum)!;
         int peak = 0;
         int largestStep = 0;
         for (int i = 1; i < pcm.Length; i++)
@@ -110,5 +111,5 @@ public class ProceduralAssetTests
 
     [Fact]
     public void Sounds_are_the_same_every_launch() =>
-        Assert.Equal(SoundSynth.Make(SoundNames.Whoosh), SoundSynth.Make(SoundNames.Whoosh));
+        Assert.Equal(SoundSynth.Make(SoundBank.Whoosh), SoundSynth.Make(SoundBank.Whoosh));
 }

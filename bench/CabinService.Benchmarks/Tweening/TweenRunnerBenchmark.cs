@@ -27,7 +27,7 @@ public class TweenRunnerBenchmark
             int k = i;
             switch (i % 4)
             {
-                case 0: scene.Tweens.To(() => values[k], v => values[k] = v, 1f, 1e9f).SetEase((Ease)(i % 35)); break;
+                case 0: scene.Tweens.To(() => values[k], v => values[k] = v, 1f, 1e9f).SetEase((EaseKind)(i % 35)); break;
                 case 1: scene.Tweens.To(() => vectors[k], v => vectors[k] = v, Vector3.One, 1e9f).SetUnscaled(); break;
                 case 2: scene.Tweens.LocalMove(root!.SceneObject.CreateChild("m" + k).Transform, Vector3.One, 1e9f); break;
                 default: scene.Tweens.LocalRotate(root!.SceneObject.CreateChild("r" + k).Transform, new Vector3(0f, 90f, 0f), 1e9f); break;

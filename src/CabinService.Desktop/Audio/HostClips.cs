@@ -1,18 +1,19 @@
 namespace CabinService.Desktop.Audio;
 
+using CabinService.Content;
 using CabinService.Platform;
 using CabinService.Platform.Audio;
 
 /// <summary>
 /// The host's sounds as clips, registered in a scene's resources under their names
-/// (<see cref="SoundNames"/>), so content can load them (<c>Resources.Load&lt;AudioClip&gt;("coin")</c>)
+/// (<see cref="SoundBank.Names"/>), so content can load them (<c>Resources.Load&lt;AudioClip&gt;("coin")</c>)
 /// with their true lengths; their samples are synthesised when first loaded.
 /// </summary>
 public static class HostClips
 {
     public static void Register(Resources resources)
     {
-        foreach (var name in SoundNames.All)
+        foreach (var name in SoundBank.Names)
         {
             if (resources.Contains(name)) continue;
             var pcm = SoundSynth.Make(name)!;

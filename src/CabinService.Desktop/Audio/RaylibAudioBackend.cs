@@ -1,5 +1,6 @@
 namespace CabinService.Desktop.Audio;
 
+using CabinService.Content;
 using CabinService.Platform.Audio;
 using Raylib_cs;
 
@@ -8,7 +9,7 @@ using Raylib_cs;
 /// alias of its clip's buffer, pooled per clip); the scene's mix sets its volume, pan and
 /// pitch every frame, holds it while paused, and restarts it when a looping clip runs out.
 /// A clip plays its own samples once loaded; a clip without samples whose name is one of
-/// the host's sounds (<see cref="SoundNames"/>) plays the synthesised one. Without a device
+/// the host's sounds (<see cref="SoundBank.Names"/>) plays the synthesised one. Without a device
 /// nothing is heard and nothing fails.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable

@@ -1,5 +1,6 @@
 namespace CabinService.Desktop.Audio;
 
+using CabinService.Content;
 using Raylib_cs;
 
 /// <summary>
@@ -39,7 +40,7 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
             return new RaylibSoundOutput(false);
         }
         var output = new RaylibSoundOutput(true);
-        foreach (var name in SoundNames.All) output.Load(name, SoundSynth.Make(name)!);
+        foreach (var name in SoundBank.Names) output.Load(name, SoundSynth.Make(name)!);
         return output;
     }
 

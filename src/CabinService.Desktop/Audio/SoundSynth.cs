@@ -1,5 +1,7 @@
 namespace CabinService.Desktop.Audio;
 
+using CabinService.Content;
+
 /// <summary>
 /// Makes the game's sounds from oscillators, noise and envelopes: 16-bit mono PCM at
 /// <see cref="SampleRate"/>. Deterministic (its own noise generator), so every launch
@@ -12,13 +14,13 @@ public static class SoundSynth
     /// <summary>The samples of a named sound, or null for a name it does not make.</summary>
     public static short[]? Make(string name) => name switch
     {
-        SoundNames.Click => Click(),
-        SoundNames.Pop => Pop(),
-        SoundNames.Coin => Coin(),
-        SoundNames.Whoosh => Whoosh(),
-        SoundNames.Unlock => Unlock(),
-        SoundNames.Thud => Thud(),
-        SoundNames.Hum => Hum(),
+        SoundBank.Click => Click(),
+        SoundBank.Pop => Pop(),
+        SoundBank.Coin => Coin(),
+        SoundBank.Whoosh => Whoosh(),
+        SoundBank.Unlock => Unlock(),
+        SoundBank.Thud => Thud(),
+        SoundBank.Hum => Hum(),
         _ => null,
     };
 

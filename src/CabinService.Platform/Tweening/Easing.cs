@@ -12,73 +12,73 @@ public static class Easing
     /// <summary>How many times a flash curve reaches the end value (odd, so every flash ends there).</summary>
     public const int FlashCount = 3;
 
-    public static float Evaluate(Ease ease, float t)
+    public static float Evaluate(EaseKind ease, float t)
     {
         if (!(t > 0f)) return 0f; // also NaN
         if (t >= 1f) return 1f;
         switch (ease)
         {
-            case Ease.Linear: return t;
+            case EaseKind.Linear: return t;
 
-            case Ease.InSine: return 1f - MathF.Cos(t * MathF.PI * 0.5f);
-            case Ease.OutSine: return MathF.Sin(t * MathF.PI * 0.5f);
-            case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1f) * 0.5f;
+            case EaseKind.InSine: return 1f - MathF.Cos(t * MathF.PI * 0.5f);
+            case EaseKind.OutSine: return MathF.Sin(t * MathF.PI * 0.5f);
+            case EaseKind.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1f) * 0.5f;
 
-            case Ease.InQuad: return t * t;
-            case Ease.OutQuad: return 1f - (1f - t) * (1f - t);
-            case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - Pow(-2f * t + 2f, 2) * 0.5f;
+            case EaseKind.InQuad: return t * t;
+            case EaseKind.OutQuad: return 1f - (1f - t) * (1f - t);
+            case EaseKind.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - Pow(-2f * t + 2f, 2) * 0.5f;
 
-            case Ease.InCubic: return t * t * t;
-            case Ease.OutCubic: return 1f - Pow(1f - t, 3);
-            case Ease.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - Pow(-2f * t + 2f, 3) * 0.5f;
+            case EaseKind.InCubic: return t * t * t;
+            case EaseKind.OutCubic: return 1f - Pow(1f - t, 3);
+            case EaseKind.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - Pow(-2f * t + 2f, 3) * 0.5f;
 
-            case Ease.InQuart: return Pow(t, 4);
-            case Ease.OutQuart: return 1f - Pow(1f - t, 4);
-            case Ease.InOutQuart: return t < 0.5f ? 8f * Pow(t, 4) : 1f - Pow(-2f * t + 2f, 4) * 0.5f;
+            case EaseKind.InQuart: return Pow(t, 4);
+            case EaseKind.OutQuart: return 1f - Pow(1f - t, 4);
+            case EaseKind.InOutQuart: return t < 0.5f ? 8f * Pow(t, 4) : 1f - Pow(-2f * t + 2f, 4) * 0.5f;
 
-            case Ease.InQuint: return Pow(t, 5);
-            case Ease.OutQuint: return 1f - Pow(1f - t, 5);
-            case Ease.InOutQuint: return t < 0.5f ? 16f * Pow(t, 5) : 1f - Pow(-2f * t + 2f, 5) * 0.5f;
+            case EaseKind.InQuint: return Pow(t, 5);
+            case EaseKind.OutQuint: return 1f - Pow(1f - t, 5);
+            case EaseKind.InOutQuint: return t < 0.5f ? 16f * Pow(t, 5) : 1f - Pow(-2f * t + 2f, 5) * 0.5f;
 
-            case Ease.InExpo: return MathF.Pow(2f, 10f * t - 10f);
-            case Ease.OutExpo: return 1f - MathF.Pow(2f, -10f * t);
-            case Ease.InOutExpo:
+            case EaseKind.InExpo: return MathF.Pow(2f, 10f * t - 10f);
+            case EaseKind.OutExpo: return 1f - MathF.Pow(2f, -10f * t);
+            case EaseKind.InOutExpo:
                 return t < 0.5f ? MathF.Pow(2f, 20f * t - 10f) * 0.5f : (2f - MathF.Pow(2f, -20f * t + 10f)) * 0.5f;
 
-            case Ease.InCirc: return 1f - MathF.Sqrt(1f - t * t);
-            case Ease.OutCirc: return MathF.Sqrt(1f - (t - 1f) * (t - 1f));
-            case Ease.InOutCirc:
+            case EaseKind.InCirc: return 1f - MathF.Sqrt(1f - t * t);
+            case EaseKind.OutCirc: return MathF.Sqrt(1f - (t - 1f) * (t - 1f));
+            case EaseKind.InOutCirc:
                 return t < 0.5f
                     ? (1f - MathF.Sqrt(1f - 4f * t * t)) * 0.5f
                     : (MathF.Sqrt(1f - Pow(-2f * t + 2f, 2)) + 1f) * 0.5f;
 
-            case Ease.InElastic: return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * ElasticC4);
-            case Ease.OutElastic: return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * ElasticC4) + 1f;
-            case Ease.InOutElastic:
+            case EaseKind.InElastic: return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * ElasticC4);
+            case EaseKind.OutElastic: return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * ElasticC4) + 1f;
+            case EaseKind.InOutElastic:
                 return t < 0.5f
                     ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * ElasticC5)) * 0.5f
                     : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * ElasticC5) * 0.5f + 1f;
 
-            case Ease.InBack: return BackC3 * t * t * t - BackOvershoot * t * t;
-            case Ease.OutBack: return 1f + BackC3 * Pow(t - 1f, 3) + BackOvershoot * Pow(t - 1f, 2);
-            case Ease.InOutBack:
+            case EaseKind.InBack: return BackC3 * t * t * t - BackOvershoot * t * t;
+            case EaseKind.OutBack: return 1f + BackC3 * Pow(t - 1f, 3) + BackOvershoot * Pow(t - 1f, 2);
+            case EaseKind.InOutBack:
                 return t < 0.5f
                     ? Pow(2f * t, 2) * ((BackC2 + 1f) * 2f * t - BackC2) * 0.5f
                     : (Pow(2f * t - 2f, 2) * ((BackC2 + 1f) * (t * 2f - 2f) + BackC2) + 2f) * 0.5f;
 
-            case Ease.InBounce: return 1f - OutBounce(1f - t);
-            case Ease.OutBounce: return OutBounce(t);
-            case Ease.InOutBounce: return t < 0.5f ? (1f - OutBounce(1f - 2f * t)) * 0.5f : (1f + OutBounce(2f * t - 1f)) * 0.5f;
+            case EaseKind.InBounce: return 1f - OutBounce(1f - t);
+            case EaseKind.OutBounce: return OutBounce(t);
+            case EaseKind.InOutBounce: return t < 0.5f ? (1f - OutBounce(1f - 2f * t)) * 0.5f : (1f + OutBounce(2f * t - 1f)) * 0.5f;
 
             // Flashes jump between the two ends: the value climbs to the end, drops back to the
             // start and climbs again, FlashCount times, and lands on the end.
-            case Ease.Flash: return Triangle(t);
+            case EaseKind.Flash: return Triangle(t);
             // Weak at first, full swings at the end.
-            case Ease.InFlash: return Triangle(t) * t;
+            case EaseKind.InFlash: return Triangle(t) * t;
             // Full swings at first, settling on the end: the troughs rise towards it.
-            case Ease.OutFlash: return 1f - (1f - Triangle(t)) * (1f - t);
-            case Ease.InOutFlash:
-                return t < 0.5f ? Evaluate(Ease.InFlash, 2f * t) * 0.5f : 0.5f + Evaluate(Ease.OutFlash, 2f * t - 1f) * 0.5f;
+            case EaseKind.OutFlash: return 1f - (1f - Triangle(t)) * (1f - t);
+            case EaseKind.InOutFlash:
+                return t < 0.5f ? Evaluate(EaseKind.InFlash, 2f * t) * 0.5f : 0.5f + Evaluate(EaseKind.OutFlash, 2f * t - 1f) * 0.5f;
 
             default: return 1f - (1f - t) * (1f - t);
         }

@@ -19,7 +19,7 @@ public abstract class Tween
 {
     private readonly TweenRunner runner;
     private readonly double duration;
-    private Ease ease = Ease.OutQuad;
+    private EaseKind ease = EaseKind.OutQuad;
     private double delay;
     private double clock;
     private bool unscaled;
@@ -40,7 +40,7 @@ public abstract class Tween
     }
 
     /// <summary>Ease of the tween; out-quad unless set.</summary>
-    public Tween SetEase(Ease ease)
+    public Tween SetEase(EaseKind ease)
     {
         this.ease = ease;
         return this;
@@ -78,7 +78,7 @@ public abstract class Tween
     public bool IsActive => alive && !TargetGone;
 
     /// <summary>The ease in use.</summary>
-    public Ease Ease => ease;
+    public EaseKind Ease => ease;
 
     /// <summary>The duration in seconds (0 for a zero, negative or NaN duration).</summary>
     public float Duration => (float)duration;

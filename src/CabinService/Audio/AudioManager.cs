@@ -21,7 +21,12 @@ public sealed class AudioManager : Component
     internal const string UIVolumeParameter = "UI Volume";
     internal const string EnvVolumeParameter = "Env Volume";
 
-    private static AudioManager? instance;
+    /// <summary>The current scene's service, or null before its first use.</summary>
+    private static AudioManager? instance
+    {
+        get => GameScene.Current?.Singleton<AudioManager>();
+        set => GameScene.Require(nameof(AudioManager)).SetSingleton(value);
+    }
 
     public AudioCategory category = null!;
     public bool enableRecycle = true;
@@ -48,14 +53,15 @@ public sealed class AudioManager : Component
     {
         get
         {
-            var scene = GameScene.Current;
-            if (instance != null && (scene is null || ReferenceEquals(instance.SceneObject.Scene, scene))) return instance!;
-            if (scene is null) throw new InvalidOperationException($"{nameof(AudioManager)}: set {nameof(GameScene)}.{nameof(GameScene.Current)} to the running scene first.");
+            var live = instance;
+            if (live != null) return live;
+            var scene = GameScene.Require(nameof(AudioManager));
             var template = scene.Resources.Load<ObjectTemplate>(ResourceName)
                 ?? throw new InvalidOperationException($"{nameof(AudioManager)}: no object template \"{ResourceName}\" is registered in the scene's resources.");
-            instance = scene.Instantiate(template).GetComponentInChildren<AudioManager>(true)
+            live = scene.Instantiate(template).GetComponentInChildren<AudioManager>(true)
                 ?? throw new InvalidOperationException($"{nameof(AudioManager)}: the template \"{ResourceName}\" has no {nameof(AudioManager)}.");
-            return instance;
+            instance = live;
+            return live;
         }
     }
 
@@ -67,7 +73,7 @@ public sealed class AudioManager : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        Scene.ClearSingleton(this);
     }
 
     public float MusicVolume

@@ -58,6 +58,7 @@ public sealed partial class Autopilot
     {
         try
         {
+            current.MakeCurrent();
             if (!ReferenceEquals(scene, current)) Attach(current);
             Tick();
         }
@@ -91,7 +92,7 @@ public sealed partial class Autopilot
     {
         var s = scene!;
         var g = GameManager.instance;
-        if (g == null || !g.IsIn(s) || g.airplane == null || g.player == null) return false;
+        if (g == null || g.airplane == null || g.player == null) return false;
         if (!ReferenceEquals(gm, g))
         {
             gm = g;
@@ -115,7 +116,7 @@ public sealed partial class Autopilot
         double now = s.Time.Time;
 
         var hire = UIHirePage.instance;
-        if (hire != null && hire.IsIn(s) && hire.isShow)
+        if (hire != null && hire.isShow)
         {
             HandleHirePanel(hire, now);
             return;

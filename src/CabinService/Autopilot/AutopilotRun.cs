@@ -99,8 +99,8 @@ public sealed class AutopilotRun
 
     public RunSummary Summary(string? failure = null)
     {
-        var gm = CabinService.Game.GameManager.instance;
-        int money = gm != null && gm.IsIn(Scene) ? gm.money : 0;
+        var gm = Scene.Singleton<CabinService.Game.GameManager>();
+        int money = gm != null ? gm.money : 0;
         return new RunSummary(Recorder.Flights.Count, Recorder.AirplanesFlown, Recorder.Unlocks, Recorder.Hires, money, Scene.ExceptionCount, Scene.Time.Time, failure);
     }
 }

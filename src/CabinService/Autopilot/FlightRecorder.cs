@@ -62,8 +62,8 @@ public sealed class FlightRecorder
     /// <summary>Looks at the state the last frame left; call once after each <see cref="Scene.Step"/>.</summary>
     public void Observe(Scene scene)
     {
-        var g = GameManager.instance;
-        if (g == null || !g.IsIn(scene) || g.airplane == null || g.pageStart == null) return;
+        var g = scene.Singleton<GameManager>();
+        if (g == null || g.airplane == null || g.pageStart == null) return;
         if (!ReferenceEquals(g, gm)) Attach(g, scene);
 
         CountUnlocks();

@@ -14,6 +14,7 @@ using CabinService.Platform.UI;
 using CabinService.Tween;
 using CabinService.UI;
 using static CabinService.Content.ContentKit;
+using CabinService.Platform.Tweening;
 
 /// <summary>
 /// The game's juice: the take-off and landing of the ground, pop tips, floating points, coin

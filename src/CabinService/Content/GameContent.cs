@@ -32,10 +32,10 @@ public static class GameContent
         return assets;
     }
 
-    /// <summary>Makes <paramref name="scene"/> the game's scene, registers the content and loads it.</summary>
+    /// <summary>Makes <paramref name="scene"/> this thread's current scene, registers the content and loads it.</summary>
     public static GameAssets Load(Scene scene)
     {
-        GameScene.Current = scene;
+        scene.MakeCurrent();
         var assets = Register(scene);
         scene.LoadScene(SceneName);
         return assets;

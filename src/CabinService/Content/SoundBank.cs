@@ -16,7 +16,11 @@ public sealed class SoundBank
     public const string Whoosh = "whoosh";
     public const string Unlock = "unlock";
     public const string Thud = "thud";
+    /// <summary>The soft engine hum of the cabin; made to loop seamlessly.</summary>
     public const string Hum = "hum";
+
+    /// <summary>Every sound name, the ones the host synthesises at start-up.</summary>
+    public static IReadOnlyList<string> Names { get; } = [Click, Pop, Coin, Whoosh, Unlock, Thud, Hum];
 
     public SoundBank()
     {

@@ -12,6 +12,7 @@ using CabinService.Tween;
 using CabinService.UI;
 using CabinService.Vocabulary;
 using static CabinService.Content.ContentKit;
+using CabinService.Platform.Tweening;
 
 /// <summary>The screens: a portrait canvas with the start, in-game, hire and success pages, the touch feedback and the joystick.</summary>
 internal static class UIBuilder

@@ -14,7 +14,12 @@ using CabinService.UI;
 /// </summary>
 public sealed class CameraManager : Component
 {
-    public static CameraManager instance = null!;
+    /// <summary>The current scene's camera director.</summary>
+    public static CameraManager instance
+    {
+        get => GameScene.Current?.Singleton<CameraManager>()!;
+        set => GameScene.Require(nameof(CameraManager)).SetSingleton(value);
+    }
 
     /// <summary>The main camera, for projecting world points onto the screen.</summary>
     public Camera main = null!;
@@ -95,13 +100,13 @@ public sealed class CameraManager : Component
     public void MoveToOverlook()
     {
         canFollowPlayer = false;
-        Glide(airplane.overlookPosition, 0.5f, Ease.Linear);
+        Glide(airplane.overlookPosition, 0.5f, EaseKind.Linear);
     }
 
     public void MoveToBoard()
     {
         canFollowPlayer = false;
-        Glide(airplane.boardPosition, 0.3f, Ease.Linear);
+        Glide(airplane.boardPosition, 0.3f, EaseKind.Linear);
     }
 
     /// <summary>Glides to the follow viewpoint; arriving there opens the journey.</summary>
@@ -113,7 +118,7 @@ public sealed class CameraManager : Component
         Scene.Tweens.Rotate(Transform, target.EulerAngles, 0.5f);
     }
 
-    private void Glide(Transform target, float duration, Ease ease)
+    private void Glide(Transform target, float duration, EaseKind ease)
     {
         Scene.Tweens.Move(Transform, target.Position, duration).SetEase(ease);
         Scene.Tweens.Rotate(Transform, target.EulerAngles, duration).SetEase(ease);

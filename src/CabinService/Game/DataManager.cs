@@ -10,7 +10,12 @@ public sealed class DataManager : Component
 {
     public const string ResourceName = "SYS Data Manager";
 
-    private static DataManager? instance;
+    /// <summary>The current scene's service, or null before its first use.</summary>
+    private static DataManager? instance
+    {
+        get => GameScene.Current?.Singleton<DataManager>();
+        set => GameScene.Require(nameof(DataManager)).SetSingleton(value);
+    }
 
     public TemplateCategory templateCategory = null!;
     public GlobalData globalData = null!;
@@ -20,16 +25,18 @@ public sealed class DataManager : Component
     {
         get
         {
-            var scene = GameScene.Current;
-            // A service left over from another scene (or destroyed) counts as missing.
-            if (instance != null && ReferenceEquals(instance!.SceneObject.Scene, scene)) return instance;
+            // A destroyed service counts as missing.
+            var live = instance;
+            if (live != null) return live;
+            var scene = GameScene.Require(nameof(DataManager));
             var template = scene.Resources.Load<ObjectTemplate>(ResourceName)
                 ?? throw new InvalidOperationException($"{nameof(DataManager)}: no object template \"{ResourceName}\" is registered in the scene's resources.");
             var obj = scene.Instantiate(template);
-            instance = obj.GetComponentInChildren<DataManager>(true)
+            live = obj.GetComponentInChildren<DataManager>(true)
                 ?? throw new InvalidOperationException($"{nameof(DataManager)}: the template \"{ResourceName}\" has no {nameof(DataManager)}.");
+            instance = live;
             scene.KeepAcrossLoads(obj);
-            return instance;
+            return live;
         }
     }
 
@@ -41,6 +48,6 @@ public sealed class DataManager : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        Scene.ClearSingleton(this);
     }
 }

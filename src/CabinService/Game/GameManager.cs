@@ -13,7 +13,12 @@ using CabinService.UI;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public static GameManager instance = null!;
+    /// <summary>The current scene's game state.</summary>
+    public static GameManager instance
+    {
+        get => GameScene.Current?.Singleton<GameManager>()!;
+        set => GameScene.Require(nameof(GameManager)).SetSingleton(value);
+    }
 
     public bool isFirstGame = true;
 

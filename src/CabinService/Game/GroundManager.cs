@@ -13,7 +13,12 @@ using CabinService.Platform.Physics;
 /// </summary>
 public sealed class GroundManager : Component
 {
-    public static GroundManager instance = null!;
+    /// <summary>The current scene's ground.</summary>
+    public static GroundManager instance
+    {
+        get => GameScene.Current?.Singleton<GroundManager>()!;
+        set => GameScene.Require(nameof(GroundManager)).SetSingleton(value);
+    }
 
     public float horizontalAcceleration;
     public float verticalAcceleration;

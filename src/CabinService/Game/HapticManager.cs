@@ -11,23 +11,30 @@ public sealed class HapticManager : Component
 {
     public const string ResourceName = "SYS Haptic Manager";
 
-    private static HapticManager? instance;
+    /// <summary>The current scene's service, or null before its first use.</summary>
+    private static HapticManager? instance
+    {
+        get => GameScene.Current?.Singleton<HapticManager>();
+        set => GameScene.Require(nameof(HapticManager)).SetSingleton(value);
+    }
 
     /// <summary>The live service of the running scene, made from its template when there is none.</summary>
     public static HapticManager Instance
     {
         get
         {
-            var scene = GameScene.Current;
-            // A service left over from another scene (or destroyed) counts as missing.
-            if (instance != null && ReferenceEquals(instance!.SceneObject.Scene, scene)) return instance;
+            // A destroyed service counts as missing.
+            var live = instance;
+            if (live != null) return live;
+            var scene = GameScene.Require(nameof(HapticManager));
             var template = scene.Resources.Load<ObjectTemplate>(ResourceName)
                 ?? throw new InvalidOperationException($"{nameof(HapticManager)}: no object template \"{ResourceName}\" is registered in the scene's resources.");
             var obj = scene.Instantiate(template);
-            instance = obj.GetComponentInChildren<HapticManager>(true)
+            live = obj.GetComponentInChildren<HapticManager>(true)
                 ?? throw new InvalidOperationException($"{nameof(HapticManager)}: the template \"{ResourceName}\" has no {nameof(HapticManager)}.");
+            instance = live;
             scene.KeepAcrossLoads(obj);
-            return instance;
+            return live;
         }
     }
 
@@ -35,7 +42,7 @@ public sealed class HapticManager : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        Scene.ClearSingleton(this);
     }
 
     public void Trigger(HapticPattern type)

@@ -1,148 +1,87 @@
 namespace CabinService.Tween;
 
 using CabinService.Platform;
-using TweenHandle = CabinService.Platform.Tweening.Tween;
+using CabinService.Platform.Tweening;
 
 /// <summary>
-/// The in/out state machine of the components that drive one property of another component
-/// on their object. <see cref="State"/> is the end it is at or moving to (true = in);
-/// assigning it starts a transition towards that end from wherever the value is.
-/// <see cref="In"/> and <see cref="Out"/> first jump to the opposite end and do nothing when
-/// already heading there; the forced forms always play the whole transition.
+/// Base of the components that drive one property of another component on their object
+/// between an out value and an in value, on the shared in/out state machine
+/// (<see cref="TweenMachine{T}"/>). It holds the editor fields every such member has; each
+/// member adds its own flags and sets its own defaults.
 /// </summary>
-/// <remarks>
-/// Each member keeps its editor fields (ends, times, eases, flags, events and <c>state</c>)
-/// itself, because they differ in which ones exist and in their defaults; it hands them to
-/// the machine through the hooks below, together with the write of its driven property and
-/// the steps where members really differ: activation, transition settings and completion.
-/// </remarks>
-public abstract class PropertyTween<T> : Component where T : struct
+public abstract class PropertyTween<T> : Component, ITweenMember<T> where T : struct
 {
-    /// <summary>The settings of one transition, read from the member's fields as it starts.</summary>
-    private protected readonly record struct Leg(float Duration, EaseKind Ease, float Delay, bool IgnoreTimeScale);
+    public T valueIn;
+    public T valueOut;
+    public float timeIn;
+    public float timeOut;
+    public EaseKind easeIn = EaseKind.OutCubic;
+    public EaseKind easeOut = EaseKind.OutCubic;
+    public float delayIn;
+    public float delayOut;
+    public bool startState;
+    public WiredEvent onInComplete = new();
+    public WiredEvent onOutComplete = new();
+    public bool state;
 
-    [RuntimeOnly] private T curValue;
-    [RuntimeOnly] private TweenHandle? tween;
-    [RuntimeOnly] private bool ignoreStartState;
-
-    // Made once per component so starting a transition allocates only the tween itself.
-    [RuntimeOnly] private Func<T>? readCurrent;
-    [RuntimeOnly] private Action<T>? write;
-    [RuntimeOnly] private Action? inDone;
-    [RuntimeOnly] private Action? outDone;
+    [RuntimeOnly] private TweenMachine<T>? machine;
 
     private protected PropertyTween()
     {
     }
 
-    /// <summary>The member's own <c>state</c> field.</summary>
-    private protected abstract ref bool StateField { get; }
-
-    private protected abstract bool StartState { get; }
-
-    /// <summary>
-    /// True for members whose first frame leaves alone a state that was assigned before it,
-    /// so a transition started while the object was still being built is not cut short.
-    /// </summary>
-    private protected virtual bool KeepsEarlyState => false;
-
-    /// <summary>The in value (<paramref name="atIn"/> true) or the out value.</summary>
-    private protected abstract T ValueAt(bool atIn);
-
-    /// <summary>The settings of a transition towards in (<paramref name="toIn"/> true) or out.</summary>
-    private protected abstract Leg LegTo(bool toIn);
-
-    /// <summary>Makes the value tween of the member's value type.</summary>
-    private protected abstract TweenHandle Animate(Func<T> read, Action<T> write, T target, float duration);
-
-    /// <summary>Writes a value to the driven property (skipped when the member's target is missing).</summary>
-    private protected abstract void Apply(T value);
-
-    /// <summary>Runs as a transition is about to start, before the state changes.</summary>
-    private protected abstract void OnTransitionStart(bool toIn);
-
-    /// <summary>Runs when an in transition has finished and the state is in.</summary>
-    private protected abstract void OnInComplete();
-
-    /// <summary>Runs when an out transition has finished and the state is out.</summary>
-    private protected abstract void OnOutComplete();
+    private TweenMachine<T> Machine => machine ??= new TweenMachine<T>(this);
 
     public bool State
     {
-        get => StateField;
-        set
-        {
-            if (KeepsEarlyState) ignoreStartState = true;
-            ref bool state = ref StateField;
-            if (value == state) return;
-            OnTransitionStart(value);
-            state = value;
-            tween?.Kill();
-            readCurrent ??= () => curValue;
-            write ??= SetValue;
-            inDone ??= InDone;
-            outDone ??= OutDone;
-            var leg = LegTo(value);
-            tween = PropertyTweenSetup.Configure(Animate(readCurrent, write, ValueAt(value), leg.Duration), this, leg.Ease, leg.Delay, leg.IgnoreTimeScale, value ? inDone : outDone);
-        }
+        get => state;
+        set => Machine.State = value;
     }
 
-    protected override void OnFirstFrame()
-    {
-        if (ignoreStartState) return;
-        bool start = StartState;
-        StateField = start;
-        SetValue(ValueAt(start));
-    }
+    public void In() => Machine.In();
 
-    public void SetValue(T value)
-    {
-        curValue = value;
-        Apply(value);
-    }
+    public void Out() => Machine.Out();
 
-    public void In()
-    {
-        if (StateField) return;
-        SetValue(ValueAt(false));
-        State = true;
-    }
+    public void ForceIn() => Machine.ForceIn();
 
-    public void Out()
-    {
-        if (!StateField) return;
-        SetValue(ValueAt(true));
-        State = false;
-    }
-
-    public void ForceIn()
-    {
-        ForceSetState(false);
-        In();
-    }
-
-    public void ForceOut()
-    {
-        ForceSetState(true);
-        Out();
-    }
+    public void ForceOut() => Machine.ForceOut();
 
     /// <summary>Places the value at that end at once; a running transition keeps running.</summary>
-    public void ForceSetState(bool state)
+    public void ForceSetState(bool state) => Machine.ForceSetState(state);
+
+    public void SetValue(T value) => Machine.SetValue(value);
+
+    protected override void OnFirstFrame() => Machine.ApplyStartState();
+
+    /// <summary><see cref="Out"/> when in, else <see cref="In"/> (for the members that offer it).</summary>
+    private protected void SwitchState() => Machine.Switch();
+
+    private protected virtual bool KeepsEarlyState => false;
+
+    private protected abstract Leg LegTo(bool toIn);
+
+    private protected abstract void Apply(T value);
+
+    private protected abstract void OnTransitionStart(bool toIn);
+
+    private protected abstract void OnInComplete();
+
+    private protected abstract void OnOutComplete();
+
+    Component ITweenMember<T>.Owner => this;
+    ref bool ITweenMember<T>.State => ref state;
+    bool ITweenMember<T>.StartState => startState;
+    bool ITweenMember<T>.KeepsEarlyState => KeepsEarlyState;
+    bool ITweenMember<T>.CompletionSetsState => true;
+    bool ITweenMember<T>.JumpsToEnds => true;
+    T ITweenMember<T>.ValueAt(bool atIn) => atIn ? valueIn : valueOut;
+    Leg ITweenMember<T>.LegTo(bool toIn) => LegTo(toIn);
+    void ITweenMember<T>.Apply(T value) => Apply(value);
+    void ITweenMember<T>.OnTransitionStart(bool toIn) => OnTransitionStart(toIn);
+    void ITweenMember<T>.OnForceSet(bool state)
     {
-        StateField = state;
-        SetValue(ValueAt(state));
     }
 
-    private void InDone()
-    {
-        StateField = true;
-        OnInComplete();
-    }
-
-    private void OutDone()
-    {
-        StateField = false;
-        OnOutComplete();
-    }
+    void ITweenMember<T>.OnInComplete() => OnInComplete();
+    void ITweenMember<T>.OnOutComplete() => OnOutComplete();
 }

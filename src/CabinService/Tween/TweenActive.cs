@@ -1,101 +1,48 @@
 namespace CabinService.Tween;
 
-using CabinService.Platform;
 using CabinService.Platform.Tweening;
-using TweenHandle = CabinService.Platform.Tweening.Tween;
 
 /// <summary>
 /// Shows or hides its own object after a wait. The wait runs in the tweening facility, so
-/// it also ends while the object is hidden. Nothing jumps: <see cref="In"/> and
-/// <see cref="Out"/> only start the wait.
+/// it also ends while the object is hidden. Nothing jumps: <see cref="Tweenable{T}.In"/> and
+/// <see cref="Tweenable{T}.Out"/> only start the wait, and the value it tweens is only its timer.
 /// </summary>
-public class TweenActive : Tweenable
+public class TweenActive : Tweenable<float>
 {
-    public float timeIn = 1f;
-    public float timeOut = 1f;
     public bool ignoreTimeScale = true;
-    public WiredEvent onInComplete = new();
-    public WiredEvent onOutComplete = new();
-    public bool state;
 
-    [RuntimeOnly] private TweenHandle? tween;
-    [RuntimeOnly] private float curValue;
-
-    [RuntimeOnly] private Func<float>? readCurrent;
-    [RuntimeOnly] private Action<float>? write;
-    [RuntimeOnly] private Action? inDone;
-    [RuntimeOnly] private Action? outDone;
-
-    public override bool State
+    public TweenActive()
     {
-        get => state;
-        set
-        {
-            if (value == state) return;
-            state = value;
-            tween?.Kill();
-            readCurrent ??= () => curValue;
-            write ??= SetValue;
-            inDone ??= OnInComplete;
-            outDone ??= OnOutComplete;
-            tween = Scene.Tweens.To(readCurrent, write, value ? 1f : 0f, value ? timeIn : timeOut)
-                .SetEase(Ease.Linear)
-                .SetUnscaled(ignoreTimeScale)
-                .SetTarget(this)
-                .OnComplete(value ? inDone : outDone);
-        }
+        timeIn = 1f;
+        timeOut = 1f;
     }
 
-    protected override void OnFirstFrame() => state = SceneObject.ActiveSelf;
+    public void Switch() => SwitchState();
 
-    /// <summary>Sets the wait's timer value; it has no visible effect.</summary>
-    public void SetValue(float value) => curValue = value;
+    // The first frame takes the object's own flag as the state.
+    private protected override bool StartState => SceneObject.ActiveSelf;
 
-    public override void In()
+    private protected override bool JumpsToEnds => false;
+
+    private protected override float ValueAt(bool atIn) => atIn ? 1f : 0f;
+
+    // The tween only measures the wait: no delay, and the ease does not matter.
+    private protected override Leg LegTo(bool toIn) => new(toIn ? timeIn : timeOut, EaseKind.Linear, 0f, ignoreTimeScale);
+
+    private protected override void Apply(float value)
     {
-        if (!state) State = true;
     }
 
-    public override void Out()
-    {
-        if (state) State = false;
-    }
+    private protected override void OnForceSet(bool state) => SceneObject.SetActive(state);
 
-    public override void ForceIn()
+    private protected override void OnInComplete()
     {
-        ForceSetState(false);
-        In();
-    }
-
-    public override void ForceOut()
-    {
-        ForceSetState(true);
-        Out();
-    }
-
-    /// <summary>Shows or hides the object at once; a running wait keeps running.</summary>
-    public void ForceSetState(bool state)
-    {
-        this.state = state;
-        SceneObject.SetActive(state);
-    }
-
-    public void Switch()
-    {
-        if (state) Out();
-        else In();
-    }
-
-    private void OnInComplete()
-    {
-        state = true;
         onInComplete.Invoke();
         SceneObject.SetActive(true);
     }
 
-    private void OnOutComplete()
+    private protected override void OnOutComplete()
     {
-        state = false;
         SceneObject.SetActive(false);
         onOutComplete.Invoke();
     }

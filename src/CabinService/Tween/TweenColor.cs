@@ -2,8 +2,8 @@ namespace CabinService.Tween;
 
 using CabinService.Platform;
 using CabinService.Platform.Rendering;
+using CabinService.Platform.Tweening;
 using CabinService.Platform.UI;
-using TweenHandle = CabinService.Platform.Tweening.Tween;
 
 /// <summary>
 /// Colours every text and image on its object at once: a screen label, a world text and a UI
@@ -12,31 +12,27 @@ using TweenHandle = CabinService.Platform.Tweening.Tween;
 /// </summary>
 public class TweenColor : PropertyTween<Rgba>
 {
-    public Rgba valueIn = Rgba.White;
-    public Rgba valueOut = new(0.5f, 0.5f, 0.5f, 1f);
-    public float timeIn = 1f;
-    public float timeOut = 1f;
-    public EaseKind easeIn = EaseKind.OutCubic;
-    public EaseKind easeOut = EaseKind.OutCubic;
-    public float delayIn;
-    public float delayOut;
     public bool multiplier;
-    public bool startState = true;
     public bool activeWhenIn;
     public bool destroyWhenOut;
     public bool disactiveWhenOut;
     public bool ignoreTimeScale = true;
     public bool triggerOutWhenInComplete;
-    public WiredEvent onInComplete = new();
-    public WiredEvent onOutComplete = new();
 
     [RuntimeOnly] private Label? textUI;
     [RuntimeOnly] private TextMesh? text;
     [RuntimeOnly] private Image? image;
 
-    public bool state;
-
     [RuntimeOnly] private Rgba originValue;
+
+    public TweenColor()
+    {
+        valueIn = Rgba.White;
+        valueOut = new Rgba(0.5f, 0.5f, 0.5f, 1f);
+        timeIn = 1f;
+        timeOut = 1f;
+        startState = true;
+    }
 
     protected override void OnCreate()
     {
@@ -48,18 +44,9 @@ public class TweenColor : PropertyTween<Rgba>
         if (image != null) originValue = image.color;
     }
 
-    private protected override ref bool StateField => ref state;
-
-    private protected override bool StartState => startState;
-
-    private protected override Rgba ValueAt(bool atIn) => atIn ? valueIn : valueOut;
-
     private protected override Leg LegTo(bool toIn) => toIn
         ? new(timeIn, easeIn, delayIn, ignoreTimeScale)
         : new(timeOut, easeOut, delayOut, ignoreTimeScale);
-
-    private protected override TweenHandle Animate(Func<Rgba> read, Action<Rgba> write, Rgba target, float duration) =>
-        Scene.Tweens.To(read, write, target, duration);
 
     private protected override void Apply(Rgba value)
     {
@@ -77,11 +64,7 @@ public class TweenColor : PropertyTween<Rgba>
     /// <summary>Writes the out colour now; the state stays as it is.</summary>
     public void SetValueOut() => SetValue(valueOut);
 
-    public void Switch()
-    {
-        if (state) Out();
-        else In();
-    }
+    public void Switch() => SwitchState();
 
     private protected override void OnTransitionStart(bool toIn)
     {

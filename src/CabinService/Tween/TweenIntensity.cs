@@ -2,7 +2,7 @@ namespace CabinService.Tween;
 
 using CabinService.Platform;
 using CabinService.Platform.Rendering;
-using TweenHandle = CabinService.Platform.Tweening.Tween;
+using CabinService.Platform.Tweening;
 
 /// <summary>
 /// Brightens and dims the light on its object. With <see cref="multiplier"/> the value scales
@@ -10,30 +10,25 @@ using TweenHandle = CabinService.Platform.Tweening.Tween;
 /// </summary>
 public class TweenIntensity : PropertyTween<float>
 {
-    public float valueIn = 1f;
-    public float valueOut;
-    public float timeIn = 1f;
-    public float timeOut = 1f;
-    public EaseKind easeIn = EaseKind.OutCubic;
-    public EaseKind easeOut = EaseKind.OutCubic;
-    public float delayIn;
-    public float delayOut;
     public bool multiplier;
-    public bool startState = true;
     public bool activeWhenIn;
     public bool destroyWhenOut;
     public bool disactiveWhenOut;
     public bool ignoreTimeScale = true;
     public bool triggerOutWhenInComplete;
-    public WiredEvent onInComplete = new();
-    public WiredEvent onOutComplete = new();
 
     [RuntimeOnly] private Light? light;
     [RuntimeOnly] private bool lightLooked;
     [RuntimeOnly] private float originValue;
     [RuntimeOnly] private bool originValueSetted;
 
-    public bool state;
+    public TweenIntensity()
+    {
+        valueIn = 1f;
+        timeIn = 1f;
+        timeOut = 1f;
+        startState = true;
+    }
 
     /// <summary>The light's intensity when first asked (0 without a light).</summary>
     public float OriginValue
@@ -50,18 +45,9 @@ public class TweenIntensity : PropertyTween<float>
         }
     }
 
-    private protected override ref bool StateField => ref state;
-
-    private protected override bool StartState => startState;
-
-    private protected override float ValueAt(bool atIn) => atIn ? valueIn : valueOut;
-
     private protected override Leg LegTo(bool toIn) => toIn
         ? new(timeIn, easeIn, delayIn, ignoreTimeScale)
         : new(timeOut, easeOut, delayOut, ignoreTimeScale);
-
-    private protected override TweenHandle Animate(Func<float> read, Action<float> write, float target, float duration) =>
-        Scene.Tweens.To(read, write, target, duration);
 
     private protected override void Apply(float value)
     {
@@ -76,11 +62,7 @@ public class TweenIntensity : PropertyTween<float>
     /// <summary>Writes the out value now; the state stays as it is.</summary>
     public void SetValueOut() => SetValue(valueOut);
 
-    public void Switch()
-    {
-        if (state) Out();
-        else In();
-    }
+    public void Switch() => SwitchState();
 
     private protected override void OnTransitionStart(bool toIn)
     {

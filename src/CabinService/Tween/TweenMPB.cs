@@ -3,7 +3,7 @@ namespace CabinService.Tween;
 using System.Numerics;
 using CabinService.Platform;
 using CabinService.Platform.Rendering;
-using TweenHandle = CabinService.Platform.Tweening.Tween;
+using CabinService.Platform.Tweening;
 
 /// <summary>
 /// Drives one named value in its renderer's own property block (a glow, a tint on one seat
@@ -25,25 +25,13 @@ public class TweenMPB : PropertyTween<Vector4>
 
     public ValueType valueType;
     public string valueName = "";
-    public Vector4 valueIn;
-    public Vector4 valueOut;
-    public float timeIn;
-    public float timeOut;
-    public EaseKind easeIn = EaseKind.OutCubic;
-    public EaseKind easeOut = EaseKind.OutCubic;
-    public float delayIn;
-    public float delayOut;
-    public bool startState;
     public bool activeWhenIn;
     public bool destroyWhenOut;
     public bool disactiveWhenOut;
     public bool ignoreTimeScale = true;
     public bool triggerOutWhenInComplete;
-    public WiredEvent onInComplete = new();
-    public WiredEvent onOutComplete = new();
     public ExternalTimeDelegate? externalTimeIn;
     public ExternalTimeDelegate? externalTimeOut;
-    public bool state;
 
     [RuntimeOnly] private Renderer? renderer;
     [RuntimeOnly] private MaterialPropertyBlock? mpb;
@@ -60,10 +48,6 @@ public class TweenMPB : PropertyTween<Vector4>
         set => timeOut = value;
     }
 
-    private protected override ref bool StateField => ref state;
-
-    private protected override bool StartState => startState;
-
     private protected override bool KeepsEarlyState => true;
 
     protected override void OnCreate()
@@ -73,14 +57,9 @@ public class TweenMPB : PropertyTween<Vector4>
         if (renderer != null) renderer.GetPropertyBlock(mpb);
     }
 
-    private protected override Vector4 ValueAt(bool atIn) => atIn ? valueIn : valueOut;
-
     private protected override Leg LegTo(bool toIn) => toIn
         ? new(externalTimeIn is not null ? externalTimeIn() : timeIn, easeIn, delayIn, ignoreTimeScale)
         : new(externalTimeOut is not null ? externalTimeOut() : timeOut, easeOut, delayOut, ignoreTimeScale);
-
-    private protected override TweenHandle Animate(Func<Vector4> read, Action<Vector4> write, Vector4 target, float duration) =>
-        Scene.Tweens.To(read, write, target, duration);
 
     private protected override void Apply(Vector4 value)
     {

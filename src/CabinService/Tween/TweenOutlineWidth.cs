@@ -2,7 +2,7 @@ namespace CabinService.Tween;
 
 using CabinService.Platform;
 using CabinService.Platform.Effects;
-using TweenHandle = CabinService.Platform.Tweening.Tween;
+using CabinService.Platform.Tweening;
 
 /// <summary>
 /// Grows and shrinks the outline of its object, switching the outline on as a transition
@@ -14,32 +14,24 @@ public class TweenOutlineWidth : PropertyTween<float>
     /// <summary>Supplies a transition's duration in seconds, asked once as the transition starts.</summary>
     public delegate float ExternalTimeDelegate();
 
-    public float valueIn = 1f;
-    public float valueOut;
-    public float timeIn;
-    public float timeOut;
-    public EaseKind easeIn = EaseKind.OutCubic;
-    public EaseKind easeOut = EaseKind.OutCubic;
+    // The delays this member inherits are kept for the editor's layout; outline transitions never wait.
 
-    // Kept for the editor's layout; outline transitions never wait.
-    public float delayIn;
-    public float delayOut;
-
-    public bool startState;
     public bool enableWhenIn = true;
     public bool disableWhenOut = true;
     public bool disactiveWhenOut;
     public bool triggerOutWhenInComplete;
-    public WiredEvent onInComplete = new();
-    public WiredEvent onOutComplete = new();
     public ExternalTimeDelegate? externalTimeIn;
     public ExternalTimeDelegate? externalTimeOut;
-    public bool state;
 
     [RuntimeOnly] private float originValue;
     [RuntimeOnly] private bool originValueSetted;
     [RuntimeOnly] private Outline? outline;
     [RuntimeOnly] private bool outlineLooked;
+
+    public TweenOutlineWidth()
+    {
+        valueIn = 1f;
+    }
 
     public float TimeIn
     {
@@ -68,20 +60,11 @@ public class TweenOutlineWidth : PropertyTween<float>
         }
     }
 
-    private protected override ref bool StateField => ref state;
-
-    private protected override bool StartState => startState;
-
     private protected override bool KeepsEarlyState => true;
-
-    private protected override float ValueAt(bool atIn) => atIn ? valueIn : valueOut;
 
     private protected override Leg LegTo(bool toIn) => toIn
         ? new(externalTimeIn is not null ? externalTimeIn() : timeIn, easeIn, 0f, false)
         : new(externalTimeOut is not null ? externalTimeOut() : timeOut, easeOut, 0f, false);
-
-    private protected override TweenHandle Animate(Func<float> read, Action<float> write, float target, float duration) =>
-        Scene.Tweens.To(read, write, target, duration);
 
     private protected override void Apply(float value)
     {

@@ -2,7 +2,7 @@ namespace CabinService.Tween;
 
 using CabinService.Platform;
 using CabinService.Platform.Effects;
-using TweenHandle = CabinService.Platform.Tweening.Tween;
+using CabinService.Platform.Tweening;
 
 /// <summary>
 /// Fades the post-processing volume on its object in and out. With <see cref="relative"/> the
@@ -14,33 +14,27 @@ public class TweenPPVWeight : PropertyTween<float>
     /// <summary>Supplies a transition's duration in seconds, asked once as the transition starts.</summary>
     public delegate float ExternalTimeDelegate();
 
-    public float valueIn = 1f;
-    public float valueOut;
-    public float timeIn = 1f;
-    public float timeOut = 1f;
-    public EaseKind easeIn = EaseKind.OutCubic;
-    public EaseKind easeOut = EaseKind.OutCubic;
+    // The delays this member inherits are kept for the editor's layout; volume fades never wait.
 
-    // Kept for the editor's layout; volume fades never wait.
-    public float delayIn;
-    public float delayOut;
-
-    public bool startState;
     public bool activeWhenIn;
     public bool destroyWhenOut;
     public bool disactiveWhenOut;
     public bool relative;
     public bool multiplier;
     public bool ignoreTimeScale = true;
-    public WiredEvent onInComplete = new();
-    public WiredEvent onOutComplete = new();
     public ExternalTimeDelegate? externalTimeIn;
     public ExternalTimeDelegate? externalTimeOut;
-    public bool state;
 
     [RuntimeOnly] private float originValue;
     [RuntimeOnly] private bool originValueSetted;
     [RuntimeOnly] private PostProcessVolume? postProcessVolume;
+
+    public TweenPPVWeight()
+    {
+        valueIn = 1f;
+        timeIn = 1f;
+        timeOut = 1f;
+    }
 
     public float TimeIn
     {
@@ -68,22 +62,13 @@ public class TweenPPVWeight : PropertyTween<float>
         }
     }
 
-    private protected override ref bool StateField => ref state;
-
-    private protected override bool StartState => startState;
-
     private protected override bool KeepsEarlyState => true;
 
     protected override void OnCreate() => postProcessVolume = GetComponent<PostProcessVolume>();
 
-    private protected override float ValueAt(bool atIn) => atIn ? valueIn : valueOut;
-
     private protected override Leg LegTo(bool toIn) => toIn
         ? new(externalTimeIn is not null ? externalTimeIn() : timeIn, easeIn, 0f, ignoreTimeScale)
         : new(externalTimeOut is not null ? externalTimeOut() : timeOut, easeOut, 0f, ignoreTimeScale);
-
-    private protected override TweenHandle Animate(Func<float> read, Action<float> write, float target, float duration) =>
-        Scene.Tweens.To(read, write, target, duration);
 
     private protected override void Apply(float value)
     {

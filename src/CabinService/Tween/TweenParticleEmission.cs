@@ -2,7 +2,7 @@ namespace CabinService.Tween;
 
 using CabinService.Platform;
 using CabinService.Platform.Effects;
-using TweenHandle = CabinService.Platform.Tweening.Tween;
+using CabinService.Platform.Tweening;
 
 /// <summary>
 /// Turns the emission of the particle system on its object up and down by scaling its rate
@@ -10,52 +10,34 @@ using TweenHandle = CabinService.Platform.Tweening.Tween;
 /// </summary>
 public class TweenParticleEmission : PropertyTween<float>
 {
-    public float valueIn = 1f;
-    public float valueOut;
-    public float timeIn = 1f;
-    public float timeOut = 1f;
-    public EaseKind easeIn = EaseKind.OutCubic;
-    public EaseKind easeOut = EaseKind.OutCubic;
-    public float delayIn;
-    public float delayOut;
-    public bool startState = true;
     public bool activeWhenIn;
     public bool disactiveWhenOut;
     public bool destroyWhenOut;
     public bool ignoreTimeScale = true;
     public bool triggerOutWhenInComplete;
-    public WiredEvent onInComplete = new();
-    public WiredEvent onOutComplete = new();
 
     [RuntimeOnly] private ParticleSystem? ps;
 
-    public bool state;
-
-    private protected override ref bool StateField => ref state;
-
-    private protected override bool StartState => startState;
+    public TweenParticleEmission()
+    {
+        valueIn = 1f;
+        timeIn = 1f;
+        timeOut = 1f;
+        startState = true;
+    }
 
     protected override void OnCreate() => ps = GetComponent<ParticleSystem>();
-
-    private protected override float ValueAt(bool atIn) => atIn ? valueIn : valueOut;
 
     private protected override Leg LegTo(bool toIn) => toIn
         ? new(timeIn, easeIn, delayIn, ignoreTimeScale)
         : new(timeOut, easeOut, delayOut, ignoreTimeScale);
-
-    private protected override TweenHandle Animate(Func<float> read, Action<float> write, float target, float duration) =>
-        Scene.Tweens.To(read, write, target, duration);
 
     private protected override void Apply(float value)
     {
         if (ps != null) ps.emission.rateOverTimeMultiplier = value;
     }
 
-    public void Switch()
-    {
-        if (state) Out();
-        else In();
-    }
+    public void Switch() => SwitchState();
 
     // An emitter is woken to start emitting; an out transition leaves a sleeping one asleep.
     private protected override void OnTransitionStart(bool toIn)

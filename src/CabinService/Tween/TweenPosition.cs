@@ -3,24 +3,14 @@ namespace CabinService.Tween;
 using System.Numerics;
 using CabinService.Platform;
 using CabinService.Platform.UI;
-using TweenHandle = CabinService.Platform.Tweening.Tween;
 
 /// <summary>
 /// Moves its object between two positions: the anchored position of a UI object (x and y),
 /// else the local position. Axes that are off keep whatever they hold; with
 /// <see cref="relative"/> the values are offsets from where the object was placed.
 /// </summary>
-public class TweenPosition : Tweenable
+public class TweenPosition : ValueTweenable<Vector3>
 {
-    public Vector3 valueIn;
-    public Vector3 valueOut;
-    public float timeIn;
-    public float timeOut;
-    public EaseKind easeIn = EaseKind.OutCubic;
-    public EaseKind easeOut = EaseKind.OutCubic;
-    public float delayIn;
-    public float delayOut;
-    public bool startState;
     public bool activeWhenIn;
     public bool disactiveWhenOut;
     public bool destroyWhenOut;
@@ -30,42 +20,11 @@ public class TweenPosition : Tweenable
     public bool relative;
     public bool ignoreTimeScale = true;
     public bool triggerOutWhenInComplete;
-    public WiredEvent onInComplete = new();
-    public WiredEvent onOutComplete = new();
-    public bool state;
 
     [RuntimeOnly] private Vector3 originPos;
     [RuntimeOnly] private bool originPosSetted;
     [RuntimeOnly] private RectTransform? rectTransform;
     [RuntimeOnly] private bool rectTransformLooked;
-    [RuntimeOnly] private Vector3 curValue;
-    [RuntimeOnly] private TweenHandle? tween;
-    [RuntimeOnly] private bool ignoreStartState;
-
-    [RuntimeOnly] private Func<Vector3>? readCurrent;
-    [RuntimeOnly] private Action<Vector3>? write;
-    [RuntimeOnly] private Action? inDone;
-    [RuntimeOnly] private Action? outDone;
-
-    public override bool State
-    {
-        get => state;
-        set
-        {
-            ignoreStartState = true;
-            if (value == state) return;
-            if (activeWhenIn) SceneObject.SetActive(true);
-            state = value;
-            tween?.Kill();
-            readCurrent ??= () => curValue;
-            write ??= SetValue;
-            inDone ??= OnInComplete;
-            outDone ??= OnOutComplete;
-            tween = value
-                ? Setup(Scene.Tweens.To(readCurrent, write, valueIn, timeIn), easeIn, delayIn, ignoreTimeScale, inDone)
-                : Setup(Scene.Tweens.To(readCurrent, write, valueOut, timeOut), easeOut, delayOut, ignoreTimeScale, outDone);
-        }
-    }
 
     public float TimeIn
     {
@@ -94,16 +53,14 @@ public class TweenPosition : Tweenable
         }
     }
 
-    protected override void OnFirstFrame()
-    {
-        if (ignoreStartState) return;
-        state = startState;
-        SetValue(startState ? valueIn : valueOut);
-    }
+    private protected override bool KeepsEarlyState => true;
 
-    public void SetValue(Vector3 value)
+    private protected override Leg LegTo(bool toIn) => toIn
+        ? new(timeIn, easeIn, delayIn, ignoreTimeScale)
+        : new(timeOut, easeOut, delayOut, ignoreTimeScale);
+
+    private protected override void Apply(Vector3 value)
     {
-        curValue = value;
         var offset = relative ? OriginPos : Vector3.Zero;
         var rt = Rect();
         if (rt is not null)
@@ -116,49 +73,20 @@ public class TweenPosition : Tweenable
         Transform.LocalPosition = new Vector3(x ? value.X + offset.X : p.X, y ? value.Y + offset.Y : p.Y, z ? value.Z + offset.Z : p.Z);
     }
 
-    public override void In()
+    // Either direction wakes the object.
+    private protected override void OnTransitionStart(bool toIn)
     {
-        if (state) return;
-        SetValue(valueOut);
-        State = true;
+        if (activeWhenIn) SceneObject.SetActive(true);
     }
 
-    public override void Out()
+    private protected override void OnInComplete()
     {
-        if (!state) return;
-        SetValue(valueIn);
-        State = false;
-    }
-
-    public override void ForceIn()
-    {
-        ForceSetState(false);
-        In();
-    }
-
-    public override void ForceOut()
-    {
-        ForceSetState(true);
-        Out();
-    }
-
-    /// <summary>Places the value at that end at once; a running transition keeps running.</summary>
-    public void ForceSetState(bool state)
-    {
-        this.state = state;
-        SetValue(state ? valueIn : valueOut);
-    }
-
-    private void OnInComplete()
-    {
-        state = true;
         onInComplete.Invoke();
         if (triggerOutWhenInComplete) Out();
     }
 
-    private void OnOutComplete()
+    private protected override void OnOutComplete()
     {
-        state = false;
         onOutComplete.Invoke();
         if (destroyWhenOut) Destroy(SceneObject);
         if (disactiveWhenOut) SceneObject.SetActive(false);

@@ -4,6 +4,7 @@ using System.Numerics;
 using CabinService.Platform;
 using CabinService.Platform.UI;
 using CabinService.Tween;
+using CabinService.Platform.Tweening;
 
 /// <summary>
 /// Ready-made templates for the floating labels of <see cref="UIHudArea"/> and the items of a

@@ -9,7 +9,12 @@ using CabinService.Platform;
 /// </summary>
 public sealed class UIGame : Component
 {
-    public static UIGame instance = null!;
+    /// <summary>The current scene's interface root.</summary>
+    public static UIGame instance
+    {
+        get => GameScene.Current?.Singleton<UIGame>()!;
+        set => GameScene.Require(nameof(UIGame)).SetSingleton(value);
+    }
 
     /// <summary>The page brought in when the interface starts.</summary>
     public UIPage pageMenu = null!;

@@ -14,7 +14,12 @@ using CabinService.Tween;
 /// </summary>
 public sealed class UIGamePage : Component
 {
-    public static UIGamePage instance = null!;
+    /// <summary>The current scene's in-game page.</summary>
+    public static UIGamePage instance
+    {
+        get => GameScene.Current?.Singleton<UIGamePage>()!;
+        set => GameScene.Require(nameof(UIGamePage)).SetSingleton(value);
+    }
 
     private GameManager gm = null!;
 

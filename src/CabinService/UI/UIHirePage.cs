@@ -8,7 +8,12 @@ using CabinService.Tween;
 /// <summary>The hire panel: one card per demand kind, on which the player buys an AI attendant.</summary>
 public sealed class UIHirePage : Component
 {
-    public static UIHirePage instance = null!;
+    /// <summary>The current scene's hire page.</summary>
+    public static UIHirePage instance
+    {
+        get => GameScene.Current?.Singleton<UIHirePage>()!;
+        set => GameScene.Require(nameof(UIHirePage)).SetSingleton(value);
+    }
 
     /// <summary>The panel is open.</summary>
     public bool isShow;

@@ -6,6 +6,7 @@ using CabinService.Audio;
 using CabinService.Platform;
 using CabinService.Platform.UI;
 using CabinService.Tween;
+using CabinService.Platform.Tweening;
 
 /// <summary>
 /// A floating label ("+ 25") that steps through its keyframes of opacity, scale and drift and

@@ -4,16 +4,16 @@ using CabinService.Platform.Tweening;
 
 public class EasingTests
 {
-    public static TheoryData<Ease> AllEases()
+    public static TheoryData<EaseKind> AllEases()
     {
-        var data = new TheoryData<Ease>();
-        foreach (var e in Enum.GetValues<Ease>()) data.Add(e);
+        var data = new TheoryData<EaseKind>();
+        foreach (var e in Enum.GetValues<EaseKind>()) data.Add(e);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void Every_curve_starts_at_zero_ends_at_one_and_stays_finite(Ease ease)
+    public void Every_curve_starts_at_zero_ends_at_one_and_stays_finite(EaseKind ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f));
         Assert.Equal(1f, Easing.Evaluate(ease, 1f));
@@ -26,29 +26,29 @@ public class EasingTests
     }
 
     [Theory]
-    [InlineData(Ease.Linear)]
-    [InlineData(Ease.InSine)]
-    [InlineData(Ease.OutSine)]
-    [InlineData(Ease.InOutSine)]
-    [InlineData(Ease.InQuad)]
-    [InlineData(Ease.OutQuad)]
-    [InlineData(Ease.InOutQuad)]
-    [InlineData(Ease.InCubic)]
-    [InlineData(Ease.OutCubic)]
-    [InlineData(Ease.InOutCubic)]
-    [InlineData(Ease.InQuart)]
-    [InlineData(Ease.OutQuart)]
-    [InlineData(Ease.InOutQuart)]
-    [InlineData(Ease.InQuint)]
-    [InlineData(Ease.OutQuint)]
-    [InlineData(Ease.InOutQuint)]
-    [InlineData(Ease.InExpo)]
-    [InlineData(Ease.OutExpo)]
-    [InlineData(Ease.InOutExpo)]
-    [InlineData(Ease.InCirc)]
-    [InlineData(Ease.OutCirc)]
-    [InlineData(Ease.InOutCirc)]
-    public void Plain_curves_rise_steadily_without_leaving_zero_to_one(Ease ease)
+    [InlineData(EaseKind.Linear)]
+    [InlineData(EaseKind.InSine)]
+    [InlineData(EaseKind.OutSine)]
+    [InlineData(EaseKind.InOutSine)]
+    [InlineData(EaseKind.InQuad)]
+    [InlineData(EaseKind.OutQuad)]
+    [InlineData(EaseKind.InOutQuad)]
+    [InlineData(EaseKind.InCubic)]
+    [InlineData(EaseKind.OutCubic)]
+    [InlineData(EaseKind.InOutCubic)]
+    [InlineData(EaseKind.InQuart)]
+    [InlineData(EaseKind.OutQuart)]
+    [InlineData(EaseKind.InOutQuart)]
+    [InlineData(EaseKind.InQuint)]
+    [InlineData(EaseKind.OutQuint)]
+    [InlineData(EaseKind.InOutQuint)]
+    [InlineData(EaseKind.InExpo)]
+    [InlineData(EaseKind.OutExpo)]
+    [InlineData(EaseKind.InOutExpo)]
+    [InlineData(EaseKind.InCirc)]
+    [InlineData(EaseKind.OutCirc)]
+    [InlineData(EaseKind.InOutCirc)]
+    public void Plain_curves_rise_steadily_without_leaving_zero_to_one(EaseKind ease)
     {
         float last = 0f;
         for (int i = 1; i <= 200; i++)
@@ -61,22 +61,22 @@ public class EasingTests
     }
 
     [Theory]
-    [InlineData(Ease.OutQuad, 0.5f, 0.75f)]
-    [InlineData(Ease.InQuad, 0.5f, 0.25f)]
-    [InlineData(Ease.OutCubic, 0.5f, 0.875f)]
-    [InlineData(Ease.InOutCubic, 0.25f, 0.0625f)]
-    [InlineData(Ease.InOutQuad, 0.5f, 0.5f)]
-    [InlineData(Ease.OutBounce, 1f / 2.75f, 1f)]
-    [InlineData(Ease.InSine, 1f / 3f, 0.1339746f)]
-    public void Known_values(Ease ease, float t, float expected) =>
+    [InlineData(EaseKind.OutQuad, 0.5f, 0.75f)]
+    [InlineData(EaseKind.InQuad, 0.5f, 0.25f)]
+    [InlineData(EaseKind.OutCubic, 0.5f, 0.875f)]
+    [InlineData(EaseKind.InOutCubic, 0.25f, 0.0625f)]
+    [InlineData(EaseKind.InOutQuad, 0.5f, 0.5f)]
+    [InlineData(EaseKind.OutBounce, 1f / 2.75f, 1f)]
+    [InlineData(EaseKind.InSine, 1f / 3f, 0.1339746f)]
+    public void Known_values(EaseKind ease, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
 
     [Theory]
-    [InlineData(Ease.OutBack, true)]
-    [InlineData(Ease.OutElastic, true)]
-    [InlineData(Ease.InBack, false)]
-    [InlineData(Ease.InElastic, false)]
-    public void Back_and_elastic_curves_overshoot(Ease ease, bool aboveOne)
+    [InlineData(EaseKind.OutBack, true)]
+    [InlineData(EaseKind.OutElastic, true)]
+    [InlineData(EaseKind.InBack, false)]
+    [InlineData(EaseKind.InElastic, false)]
+    public void Back_and_elastic_curves_overshoot(EaseKind ease, bool aboveOne)
     {
         float min = 0f, max = 0f;
         for (int i = 0; i <= 1000; i++)
@@ -97,7 +97,7 @@ public class EasingTests
         float prev = 0f, prevSlope = 1f;
         for (int i = 1; i <= 1000; i++)
         {
-            float v = Easing.Evaluate(Ease.Flash, i / 1000f);
+            float v = Easing.Evaluate(EaseKind.Flash, i / 1000f);
             float slope = v - prev;
             if (prevSlope > 0f && slope < 0f) { peaks++; Assert.True(prev > 0.99f); }
             if (prevSlope < 0f && slope > 0f) { troughs++; Assert.True(prev < 0.01f); }
@@ -112,19 +112,19 @@ public class EasingTests
     public void In_flash_grows_and_out_flash_settles()
     {
         // Peak heights: in-flash peaks grow towards the end; out-flash troughs rise towards it.
-        float firstInPeak = Easing.Evaluate(Ease.InFlash, 0.2f);
-        float firstOutTrough = Easing.Evaluate(Ease.OutFlash, 0.4f);
-        float lastOutTrough = Easing.Evaluate(Ease.OutFlash, 0.8f);
+        float firstInPeak = Easing.Evaluate(EaseKind.InFlash, 0.2f);
+        float firstOutTrough = Easing.Evaluate(EaseKind.OutFlash, 0.4f);
+        float lastOutTrough = Easing.Evaluate(EaseKind.OutFlash, 0.8f);
         Assert.InRange(firstInPeak, 0.15f, 0.25f);
         Assert.True(lastOutTrough > firstOutTrough);
-        Assert.InRange(Easing.Evaluate(Ease.InOutFlash, 0.5f), 0.499f, 0.501f);
+        Assert.InRange(Easing.Evaluate(EaseKind.InOutFlash, 0.5f), 0.499f, 0.501f);
     }
 
     [Fact]
     public void Progress_outside_zero_to_one_is_clamped()
     {
-        Assert.Equal(0f, Easing.Evaluate(Ease.OutElastic, -3f));
-        Assert.Equal(1f, Easing.Evaluate(Ease.InBack, 7f));
-        Assert.Equal(0f, Easing.Evaluate(Ease.Linear, float.NaN));
+        Assert.Equal(0f, Easing.Evaluate(EaseKind.OutElastic, -3f));
+        Assert.Equal(1f, Easing.Evaluate(EaseKind.InBack, 7f));
+        Assert.Equal(0f, Easing.Evaluate(EaseKind.Linear, float.NaN));
     }
 }

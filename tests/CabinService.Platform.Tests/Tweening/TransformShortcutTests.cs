@@ -50,7 +50,7 @@ public class TransformShortcutTests
     {
         var (scene, _, child) = Rig();
         scene.Tweens.LocalMove(child, new Vector3(1f, 2f, 3f), 0.5f);
-        scene.Tweens.Scale(child, new Vector3(0.5f, 3f, 1f), 0.5f).SetEase(Ease.OutBack);
+        scene.Tweens.Scale(child, new Vector3(0.5f, 3f, 1f), 0.5f).SetEase(EaseKind.OutBack);
         Run(scene, 0.6f);
         Assert.Equal(new Vector3(1f, 2f, 3f), child.LocalPosition);
         Assert.Equal(new Vector3(0.5f, 3f, 1f), child.LocalScale);
@@ -94,7 +94,7 @@ public class TransformShortcutTests
         var (scene, _, child) = Rig();
         child.Rotation = MathX.Euler(0f, fromYaw, 0f);
         var end = MathX.Euler(0f, toYaw, 0f);
-        scene.Tweens.Rotate(child, new Vector3(0f, toYaw, 0f), 1f).SetEase(Ease.Linear);
+        scene.Tweens.Rotate(child, new Vector3(0f, toYaw, 0f), 1f).SetEase(EaseKind.Linear);
         float arc = MathF.Abs(MathX.DeltaAngle(fromYaw, toYaw));
         float mid = fromYaw + MathX.DeltaAngle(fromYaw, toYaw) * 0.5f;
         Run(scene, 0.5f);
@@ -127,7 +127,7 @@ public class TransformShortcutTests
         var start = new Vector3(1.5f, 1.5f, 1.5f);
         child.LocalScale = start;
         var punch = new Vector3(0.5f, 0.5f, 0.5f);
-        scene.Tweens.PunchScale(child, punch, 1f, vibrato, elasticity).SetEase(Ease.Linear);
+        scene.Tweens.PunchScale(child, punch, 1f, vibrato, elasticity).SetEase(EaseKind.Linear);
         float max = float.MinValue, min = float.MaxValue;
         for (int i = 0; i < 59; i++)
         {

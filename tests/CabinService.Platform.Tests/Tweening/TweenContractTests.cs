@@ -33,11 +33,11 @@ public class TweenContractTests
     private static Tween FloatTween(Scene scene, Probe p, float target, float duration) =>
         scene.Tweens.To(p.Get, p.Set, target, duration).OnComplete(p.Complete);
 
-    public static TheoryData<Ease> SomeEases() => new() { Ease.Linear, Ease.OutQuad, Ease.InOutCubic, Ease.OutBack, Ease.OutBounce, Ease.InOutFlash };
+    public static TheoryData<EaseKind> SomeEases() => new() { EaseKind.Linear, EaseKind.OutQuad, EaseKind.InOutCubic, EaseKind.OutBack, EaseKind.OutBounce, EaseKind.InOutFlash };
 
     [Theory]
     [MemberData(nameof(SomeEases))]
-    public void Runs_start_to_target_along_the_ease_and_completes_once(Ease ease)
+    public void Runs_start_to_target_along_the_ease_and_completes_once(EaseKind ease)
     {
         var scene = new Scene();
         var p = new Probe { Value = 2f };
@@ -70,12 +70,12 @@ public class TweenContractTests
     {
         var scene = new Scene();
         var tween = scene.Tweens.To(() => 0f, _ => { }, 1f, 1f);
-        Assert.Equal(Ease.OutQuad, tween.Ease);
+        Assert.Equal(EaseKind.OutQuad, tween.Ease);
     }
 
     [Theory]
     [MemberData(nameof(SomeEases))]
-    public void Start_value_is_read_once_when_the_delay_ends(Ease ease)
+    public void Start_value_is_read_once_when_the_delay_ends(EaseKind ease)
     {
         var scene = new Scene();
         var p = new Probe { Value = 0f };
@@ -143,7 +143,7 @@ public class TweenContractTests
 
         scene.Step(Dt);
         Assert.Equal(1, second.Reads);
-        Assert.Equal(5f + Easing.Evaluate(Ease.OutQuad, 0.5f), second.Value, 4);
+        Assert.Equal(5f + Easing.Evaluate(EaseKind.OutQuad, 0.5f), second.Value, 4);
         scene.Step(Dt);
         Assert.Equal(1, second.Completions);
     }
@@ -265,8 +265,8 @@ public class TweenContractTests
         var scene = new Scene();
         var scaled = new Probe();
         var unscaled = new Probe();
-        FloatTween(scene, scaled, 1f, 0.5f).SetEase(Ease.Linear);
-        FloatTween(scene, unscaled, 1f, 0.5f).SetEase(Ease.Linear).SetUnscaled();
+        FloatTween(scene, scaled, 1f, 0.5f).SetEase(EaseKind.Linear);
+        FloatTween(scene, unscaled, 1f, 0.5f).SetEase(EaseKind.Linear).SetUnscaled();
         for (int i = 0; i < 6; i++) scene.Step(Dt);
         float pausedAt = scaled.Value;
         Assert.Equal(0.2f, pausedAt, 4);
@@ -305,10 +305,10 @@ public class TweenContractTests
         Vector3 v3 = new(1f, 2f, 3f);
         Vector4 v4 = new(0f, 0f, 0f, 1f);
         var c = new Rgba(1f, 0f, 0f, 0f);
-        scene.Tweens.To(() => v2, v => v2 = v, new Vector2(4f, 0f), 1f).SetEase(Ease.Linear);
-        scene.Tweens.To(() => v3, v => v3 = v, new Vector3(3f, 2f, -1f), 1f).SetEase(Ease.Linear);
-        scene.Tweens.To(() => v4, v => v4 = v, new Vector4(2f, 4f, 6f, 0f), 1f).SetEase(Ease.Linear);
-        scene.Tweens.To(() => c, v => c = v, new Rgba(0f, 1f, 0.5f, 1f), 1f).SetEase(Ease.Linear);
+        scene.Tweens.To(() => v2, v => v2 = v, new Vector2(4f, 0f), 1f).SetEase(EaseKind.Linear);
+        scene.Tweens.To(() => v3, v => v3 = v, new Vector3(3f, 2f, -1f), 1f).SetEase(EaseKind.Linear);
+        scene.Tweens.To(() => v4, v => v4 = v, new Vector4(2f, 4f, 6f, 0f), 1f).SetEase(EaseKind.Linear);
+        scene.Tweens.To(() => c, v => c = v, new Rgba(0f, 1f, 0.5f, 1f), 1f).SetEase(EaseKind.Linear);
         for (int i = 0; i < 15; i++) scene.Step(Dt);
 
         AssertNear(new Vector2(1f, 7.5f), v2);
@@ -384,7 +384,7 @@ public class TweenContractTests
         for (int i = 0; i < 100; i++)
         {
             int k = i;
-            if (i % 2 == 0) scene.Tweens.To(() => values[k], v => values[k] = v, 1f, 1000f).SetEase((Ease)(i % 35));
+            if (i % 2 == 0) scene.Tweens.To(() => values[k], v => values[k] = v, 1f, 1000f).SetEase((EaseKind)(i % 35));
             else scene.Tweens.To(() => vectors[k], v => vectors[k] = v, Vector3.One, 1000f).SetUnscaled();
         }
         for (int i = 0; i < 10; i++) scene.Step(Dt);

@@ -81,6 +81,20 @@ public class PointerRoutingTests
         Assert.Equal(new[] { 1, 2, 3, 1 }, rec.clickCounts);
     }
 
+    [Theory]
+    [InlineData(0.29f, 2)]
+    [InlineData(0.31f, 1)]
+    public void A_second_click_joins_the_series_only_within_three_tenths_of_a_second(float gap, int secondCount)
+    {
+        var ui = new UiFixture();
+        var rec = ui.Widget("b", null, Vector2.Zero, new Vector2(200f, 200f)).GetComponent<PointerRecorder>()!;
+        ui.Tap(Mid);
+        // The second tap is handled in its own frame, after the scene's clock has moved on by that frame.
+        ui.scene.Step(gap - UiFixture.Frame);
+        ui.Tap(Mid);
+        Assert.Equal(new[] { 1, secondCount }, rec.clickCounts);
+    }
+
     [Fact]
     public void A_paused_game_still_counts_double_clicks_on_real_time()
     {

@@ -6,7 +6,6 @@ using CabinService.Cabin;
 using CabinService.Game;
 using CabinService.Platform;
 
-[Collection("Game")]
 public sealed class AIAttendantTests
 {
     private static readonly Vector3 JuiceBar = new(8f, 0f, 0f);

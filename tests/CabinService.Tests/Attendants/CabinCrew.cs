@@ -53,10 +53,9 @@ internal sealed class CabinCrew
     public CabinCrew(ulong seed = 5)
     {
         Scene = new Scene(seed);
-        GameScene.Current = Scene;
-        GameManager.instance = Gm;
-        UIGamePage.instance = GamePage;
-        UIHirePage.instance = HirePage;
+        Scene.SetSingleton(Gm);
+        Scene.SetSingleton(GamePage);
+        Scene.SetSingleton(HirePage);
         Gm.airplane = Plane;
         Gm.satisfaction = 0.5f;
         Gm.isInJourney = true;

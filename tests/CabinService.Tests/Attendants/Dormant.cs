@@ -14,7 +14,7 @@ public static class Dormant
         var holder = scene.CreateObject("Dormant Game");
         holder.SetActive(false);
         var gm = holder.AddComponent<GameManager>();
-        GameManager.instance = gm;
+        scene.SetSingleton(gm);
         return gm;
     }
 }

@@ -27,7 +27,6 @@ public sealed class JoystickRig<T> where T : Joystick, new()
     /// <param name="backgroundAnchor">Where the background sits on the canvas, if not at its default place.</param>
     public JoystickRig(float scale = 1f, Action<T>? configure = null, Vector2? backgroundAnchor = null)
     {
-        GameScene.Current = scene;
         gm = Dormant.Game(scene);
         gm.canPlayerOperate = true;
 

@@ -4,7 +4,6 @@ using System.Numerics;
 using CabinService.Attendants;
 using CabinService.Platform.UI;
 
-[Collection("Game")]
 public sealed class JoystickTests
 {
     private const float Eps = 1e-3f;
@@ -243,7 +242,6 @@ public sealed class JoystickTests
     public void A_stick_outside_any_canvas_logs_an_error()
     {
         var scene = new CabinService.Platform.Scene(3);
-        GameScene.Current = scene;
         Dormant.Game(scene);
         var area = scene.CreateObject("Loose stick", isUI: true);
         var bg = scene.CreateObject("Background", area.Transform, isUI: true);

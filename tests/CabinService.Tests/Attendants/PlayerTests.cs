@@ -7,7 +7,6 @@ using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Animation;
 
-[Collection("Game")]
 public sealed class PlayerTests
 {
     private const float Eps = 1e-4f;

@@ -5,8 +5,6 @@ using CabinService.Audio;
 using CabinService.Platform;
 using CabinService.Platform.Audio;
 
-// The service is reached through the static GameScene.Current; these tests must not run alongside others that set it.
-[Collection("GameScene")]
 public class AudioManagerTests
 {
     [Fact]
@@ -28,7 +26,6 @@ public class AudioManagerTests
     public void A_service_placed_in_the_scene_serves_without_a_template()
     {
         var scene = new Scene();
-        GameScene.Current = scene;
         AudioManager placed = null!;
         scene.Build(s => placed = s.CreateObject("audio").AddComponent<AudioManager>());
         Assert.Same(placed, AudioManager.Instance);

@@ -20,7 +20,6 @@ internal sealed class AudioRig
     public AudioRig(float playQueueGap = 0.125f, int playQueueMaxLength = 2, bool enableRecycle = true, ulong seed = 7)
     {
         Scene = new Scene(seed);
-        GameScene.Current = Scene;
         Mixer = AudioManagerTemplate.CreateMixer();
         AudioManagerTemplate.Register(Scene.Resources, Mixer, Category, playQueueGap, playQueueMaxLength, enableRecycle);
         Manager = AudioManager.Instance;

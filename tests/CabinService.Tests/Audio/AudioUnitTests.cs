@@ -4,7 +4,6 @@ using System.Numerics;
 using CabinService.Audio;
 using CabinService.Platform.Audio;
 
-[Collection("GameScene")]
 public class AudioUnitTests
 {
     [Fact]

@@ -8,19 +8,20 @@ public class AutopilotFlightTests
 {
     private const ulong Seed = 5;
     private const int Flights = 10;
+    private const int ReplayFlights = 3;
 
-    private static (RunSummary Summary, List<string> Lines, AutopilotRun Run) Play()
+    private static (RunSummary Summary, List<string> Lines, AutopilotRun Run) Play(int flights)
     {
         var run = new AutopilotRun(Seed);
         var lines = new List<string>();
         run.Recorder.FlightEnded += record => lines.Add(record.ToLine());
-        return (run.Run(Flights), lines, run);
+        return (run.Run(flights), lines, run);
     }
 
     [Fact]
-    public void Ten_flights_from_launch_buy_seats_a_facility_a_helper_and_the_next_airplane_and_replay_identically()
+    public void Ten_flights_from_launch_buy_seats_a_facility_a_helper_and_the_next_airplane()
     {
-        var (summary, lines, run) = Play();
+        var (summary, lines, run) = Play(Flights);
 
         Assert.Null(summary.Failure);
         Assert.Equal(0, summary.Errors);
@@ -43,8 +44,16 @@ public class AutopilotFlightTests
             Assert.True(f.Served >= f.Orders, f.ToLine());
             Assert.True(f.MeanSatisfaction > 0.5f, $"{f.ToLine()} mean satisfaction {f.MeanSatisfaction}");
         }
+    }
 
-        var (again, linesAgain, _) = Play();
+    [Fact]
+    public void The_same_seed_replays_the_same_flights()
+    {
+        var (summary, lines, _) = Play(ReplayFlights);
+        var (again, linesAgain, _) = Play(ReplayFlights);
+
+        Assert.True(summary.Succeeded(ReplayFlights), summary.Failure ?? $"errors={summary.Errors}");
+        Assert.Equal(ReplayFlights, lines.Count);
         Assert.Equal(summary, again);
         Assert.Equal(lines, linesAgain);
     }

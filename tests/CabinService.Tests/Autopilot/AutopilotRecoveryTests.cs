@@ -53,20 +53,19 @@ public class AutopilotRecoveryTests
     }
 
     [Fact]
-    public void Without_a_game_in_the_scene_the_autopilot_waits_and_touches_nothing()
+    public void Without_a_game_in_its_scene_the_autopilot_waits_and_touches_nothing_even_beside_a_running_game()
     {
         var scene = new Scene(3) { ExceptionMode = ExceptionMode.LogAndContinue };
-        // A game state left behind by another scene (here: one that never joined a scene) is not this game.
+        // A whole game in another scene of this thread, stepped between this scene's frames:
+        // its game state is that scene's, never this one's.
+        var other = new AutopilotRun(3);
+        Assert.True(other.Load());
+        Assert.NotNull(other.Scene.Singleton<GameManager>()!.airplane);
         var pilot = new CabinService.Autopilot.Autopilot();
         var recorder = new FlightRecorder();
-        var stale = new[]
-        {
-            new SceneObject("stale", null).AddComponent<CabinService.Game.GameManager>(),
-            new CabinService.Game.GameManager(), // never attached to any object
-        };
         for (int i = 0; i < 30; i++)
         {
-            CabinService.Game.GameManager.instance = stale[i % 2];
+            other.Frame();
             pilot.Update(scene);
             scene.Step(AutopilotRun.FrameSeconds);
             recorder.Observe(scene);
@@ -76,5 +75,6 @@ public class AutopilotRecoveryTests
         Assert.Equal(0, pilot.Taps);
         Assert.False(scene.Input.HasPointer);
         Assert.Equal(0, scene.ExceptionCount);
+        Assert.Null(scene.Singleton<GameManager>());
     }
 }

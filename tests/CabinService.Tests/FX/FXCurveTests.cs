@@ -12,7 +12,6 @@ public class FXCurveTests
     private static (Scene Scene, SceneObject Obj, T Fx) Make<T>(Action<SceneObject> targets, Action<T> configure) where T : Component, new()
     {
         var scene = new Scene();
-        GameScene.Current = scene;
         SceneObject? obj = null;
         T? fx = null;
         scene.Build(s =>

@@ -26,7 +26,6 @@ public class FXPhysicsEffectTests
     public void An_explosion_pushes_bodies_in_reach_outwards_with_a_force_in_range_and_shakes_the_camera()
     {
         var scene = new Scene(3);
-        GameScene.Current = scene;
         Rigidbody near = null!, mid = null!, far = null!, masked = null!;
         FXExplosion fx = null!;
         scene.Build(s =>
@@ -65,7 +64,6 @@ public class FXPhysicsEffectTests
     public void Explode_on_start_goes_off_at_the_first_frame_and_works_without_an_impulse_source()
     {
         var scene = new Scene(3);
-        GameScene.Current = scene;
         Rigidbody near = null!;
         scene.Build(s =>
         {
@@ -87,7 +85,6 @@ public class FXPhysicsEffectTests
 
         public Character()
         {
-            GameScene.Current = Scene;
             Scene.Build(s =>
             {
                 var root = s.CreateObject("Attendant");
@@ -240,7 +237,6 @@ public class FXPhysicsEffectTests
 
         public Effect(Action<FXUtils>? configure = null)
         {
-            GameScene.Current = Scene;
             Scene.Build(s =>
             {
                 var root = s.CreateObject("Effect");

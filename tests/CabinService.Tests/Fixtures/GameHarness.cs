@@ -31,7 +31,7 @@ public sealed class GameHarness
 
     public Finger Finger { get; }
 
-    public GameManager Game => GameManager.instance;
+    public GameManager Game => Scene.Singleton<GameManager>()!;
 
     /// <summary>The current airplane.</summary>
     public PlaneManager Airplane => Game.airplane;

@@ -3,7 +3,6 @@ namespace CabinService.Tests.Game;
 using System.Numerics;
 using CabinService.Game;
 
-[Collection("Game")]
 public sealed class CameraManagerTests
 {
     private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-3f) =>

@@ -100,7 +100,6 @@ internal sealed class FlightRig
         Scene.Services.Analytics = Services;
         Scene.Services.Social = Services;
         Services.Initialized = o.SocialInitialized;
-        GameScene.Current = Scene;
         var aiPre = new ObjectTemplate("AI Attendant");
         aiPre.Root.AddComponent<AIAttendant>();
         aiPre.Root.SetActive(false);
@@ -140,7 +139,7 @@ internal sealed class FlightRig
             Gm.pageSucceeded = PageSucceeded;
             Gm.ground = Ground;
             Gm.money = o.Money;
-            if (!o.LiveGame) GameManager.instance = Gm;
+            if (!o.LiveGame) s.SetSingleton(Gm);
 
             extra?.Invoke(this, s);
         });

@@ -2,7 +2,6 @@ namespace CabinService.Tests.Game;
 
 using CabinService.Game;
 
-[Collection("Game")]
 public sealed class GameManagerTests
 {
     private static FlightRig Launch(RigOptions? options = null)

@@ -4,7 +4,6 @@ using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Services;
 
-[Collection("Game")]
 public sealed class SharedServicesTests
 {
     private static (Scene Scene, FakeServices Services) NewScene()
@@ -12,7 +11,6 @@ public sealed class SharedServicesTests
         var scene = new Scene(3);
         var services = new FakeServices();
         scene.Services.Haptics = services;
-        GameScene.Current = scene;
         var haptic = new ObjectTemplate(HapticManager.ResourceName);
         haptic.Root.AddComponent<HapticManager>();
         scene.Resources.Register(HapticManager.ResourceName, haptic);

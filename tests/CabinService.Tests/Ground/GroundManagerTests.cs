@@ -17,7 +17,6 @@ public class GroundManagerTests
 
         public Rig(float hA, float vA, float yaw = 0f, float startY = 5f, float landOffset = 30f)
         {
-            GameScene.Current = Scene;
             SceneObject? obj = null;
             Scene.Build(s =>
             {

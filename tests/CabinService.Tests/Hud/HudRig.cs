@@ -19,7 +19,6 @@ internal sealed class HudRig
 
     public HudRig(Action<HudRig, Scene>? build = null)
     {
-        GameScene.Current = Scene;
         Scene.UI.ScreenSize = new Vector2(1080f, 1920f);
         CameraManager rig = null!;
         Scene.Build(s =>

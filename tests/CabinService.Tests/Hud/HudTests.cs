@@ -6,6 +6,7 @@ using CabinService.Platform;
 using CabinService.Platform.UI;
 using CabinService.Tween;
 using CabinService.UI;
+using CabinService.Platform.Tweening;
 
 public class HudTests
 {

@@ -8,7 +8,7 @@ using CabinService.Platform.Physics;
 using CabinService.Platform.UI;
 
 /// <summary>
-/// Small scenes for the item, facility and money tests: a fresh scene made current, a game state
+/// Small scenes for the item, facility and money tests: a fresh scene, a game state
 /// that lives outside the scene (only its fields are read here), item templates and facilities.
 /// </summary>
 internal static class ItemsRig
@@ -18,8 +18,7 @@ internal static class ItemsRig
     public static Scene NewScene(bool inJourney = true, int money = 0)
     {
         var scene = new Scene(7);
-        GameScene.Current = scene;
-        GameManager.instance = new GameManager { isInJourney = inJourney, satisfaction = 1f, money = money };
+        scene.SetSingleton(new GameManager { isInJourney = inJourney, satisfaction = 1f, money = money });
         return scene;
     }
 

@@ -12,7 +12,6 @@ public class WorldToCanvasTests
     private static (UIGame Ui, Camera Cam) Make(Vector2 screen)
     {
         var scene = new Scene();
-        GameScene.Current = scene;
         scene.UI.ScreenSize = screen;
         UIGame ui = null!;
         Camera cam = null!;

@@ -48,8 +48,7 @@ internal sealed class CabinRig
         Vector3? spawnerPos = null, bool lockSpots = false)
     {
         Scene = new Scene(seed);
-        GameScene.Current = Scene;
-        GameManager.instance = Gm;
+        Scene.SetSingleton(Gm);
         Gm.airplane = Plane;
         Gm.satisfaction = 1f;
         Gm.isFirstGame = true;

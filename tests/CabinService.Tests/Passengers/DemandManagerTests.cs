@@ -5,7 +5,6 @@ using CabinService.Cabin;
 using CabinService.Game;
 using CabinService.Platform;
 
-[Collection("Game")]
 public sealed class DemandManagerTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using CabinService.Cabin;
 using CabinService.Game;
 using CabinService.Tests.Game;
 
-[Collection("Game")]
 public sealed class PassengerBoardingTests
 {
     private static CabinRig OpenCabin(int rows, int seatsPerRow, int passengers, bool firstFlight, ulong seed = 1, float rowStart = 3f)

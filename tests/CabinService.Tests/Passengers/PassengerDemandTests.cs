@@ -5,7 +5,6 @@ using CabinService.Cabin;
 using CabinService.Game;
 using CabinService.Platform;
 
-[Collection("Game")]
 public sealed class PassengerDemandTests
 {
     private static (CabinRig Rig, Passenger P) SeatedWithDemand(ChairType type = ChairType.Normal, ulong seed = 1)

@@ -4,7 +4,6 @@ using System.Numerics;
 using CabinService.Cabin;
 using CabinService.Game;
 
-[Collection("Game")]
 public sealed class PassengerLeavingTests
 {
     private static (CabinRig Rig, Passenger P) Seated(Vector3? spawnerPos = null)

@@ -7,7 +7,6 @@ using CabinService.Cabin;
 using CabinService.Game;
 using CabinService.Tests.Game;
 
-[Collection("Game")]
 public sealed class PlaneManagerTests
 {
     private static FlightRig Ready(RigOptions? options = null)

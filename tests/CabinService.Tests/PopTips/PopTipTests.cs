@@ -17,7 +17,6 @@ public class PopTipTests
 
         public Rig(float addTime = 0.5f, float timeStep = 0.25f, params float[] stayTimes)
         {
-            GameScene.Current = Scene;
             Scene.Build(s =>
             {
                 var root = s.CreateObject("ui", isUI: true);

@@ -7,6 +7,7 @@ using CabinService.Platform.Effects;
 using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
 using CabinService.Tween;
+using CabinService.Platform.Tweening;
 
 public class PropertyTweenEdgeTests
 {
@@ -15,7 +16,6 @@ public class PropertyTweenEdgeTests
     private static (Scene Scene, SceneObject Obj, T Tween) Make<T>(Action<SceneObject> targets, Action<T>? configure = null) where T : Component, new()
     {
         var scene = new Scene();
-        GameScene.Current = scene;
         SceneObject? obj = null;
         T? tween = null;
         scene.Build(s =>

@@ -3,6 +3,7 @@ namespace CabinService.Tests.PropertyTweens;
 using System.Reflection;
 using CabinService.Platform;
 using CabinService.Tween;
+using CabinService.Platform.Tweening;
 
 /// <summary>Where the property tweens differ from one another, member by member.</summary>
 public class PropertyTweenModelTests

@@ -7,6 +7,7 @@ using CabinService.Platform.Effects;
 using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
 using CabinService.Tween;
+using CabinService.Platform.Tweening;
 
 /// <summary>
 /// One property tween on an object with the component it drives, reached through the names
@@ -42,7 +43,6 @@ internal sealed class PropertyTweenRig
     public PropertyTweenRig(string member, Action<PropertyTweenRig>? configure = null, bool step = true)
     {
         Member = member;
-        GameScene.Current = Scene;
         Scene.Build(s =>
         {
             Obj = s.CreateObject("subject");

@@ -3,7 +3,6 @@ namespace CabinService.Tests.Screens;
 using CabinService.Game;
 using CabinService.Tests.Game;
 
-[Collection("Game")]
 public sealed class HireCardTests
 {
     private static FlightRig Ready(RigOptions? options = null)

@@ -4,7 +4,6 @@ using CabinService.Game;
 using CabinService.Tests.Game;
 using CabinService.UI;
 
-[Collection("Game")]
 public sealed class TakeOffTests
 {
     private static FlightRig Launch(RigOptions o)

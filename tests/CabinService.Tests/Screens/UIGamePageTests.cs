@@ -6,7 +6,6 @@ using CabinService.Platform;
 using CabinService.Tests.Game;
 using CabinService.UI;
 
-[Collection("Game")]
 public sealed class UIGamePageTests
 {
     private static FlightRig Ready(RigOptions? options = null)

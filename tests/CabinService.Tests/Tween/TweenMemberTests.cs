@@ -2,6 +2,7 @@ namespace CabinService.Tests.Tween;
 
 using System.Numerics;
 using CabinService.Platform;
+using CabinService.Platform.Rendering;
 using CabinService.Platform.Tweening;
 using CabinService.Platform.UI;
 using CabinService.Tween;
@@ -9,13 +10,6 @@ using CabinService.Tween;
 public class TweenMemberTests
 {
     private const float Dt = 1f / 60f;
-
-    [Fact]
-    public void Every_ease_kind_maps_to_the_curve_of_the_same_name()
-    {
-        Assert.Equal(Enum.GetNames<Ease>(), Enum.GetNames<EaseKind>());
-        foreach (var kind in Enum.GetValues<EaseKind>()) Assert.Equal(kind.ToString(), kind.ToEase().ToString());
-    }
 
     [Fact]
     public void New_components_carry_their_documented_defaults()
@@ -375,6 +369,58 @@ public class TweenMemberTests
         rig.Frames(10);
         Assert.Equal(0.8f * 0.5f, group.alpha, 5); // the factor is the image's alpha at creation
         Assert.Equal(new Rgba(0.2f, 0.4f, 0.6f, 0.5f), image.color);
+    }
+
+    public enum Visual { Image, Sprite, Label }
+
+    private static readonly Rgba Authored = new(0.2f, 0.4f, 0.6f, 0.9f);
+
+    private static Rgba ColorOf(SceneObject o, Visual v) => v switch
+    {
+        Visual.Image => o.GetComponent<Image>()!.color,
+        Visual.Sprite => o.GetComponent<SpriteRenderer>()!.color,
+        _ => o.GetComponent<Label>()!.color,
+    };
+
+    private static void AddVisual(SceneObject o, Visual v, Rgba color)
+    {
+        switch (v)
+        {
+            case Visual.Image: o.AddComponent<Image>().color = color; break;
+            case Visual.Sprite: o.AddComponent<SpriteRenderer>().color = color; break;
+            default: o.AddComponent<Label>().color = color; break;
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { Visual.Sprite }, Visual.Sprite)]
+    [InlineData(new[] { Visual.Image, Visual.Sprite }, Visual.Image)]
+    [InlineData(new[] { Visual.Sprite, Visual.Label }, Visual.Sprite)]
+    [InlineData(new[] { Visual.Image, Visual.Sprite, Visual.Label }, Visual.Image)]
+    public void Alpha_fades_the_first_of_image_sprite_renderer_and_label_and_leaves_the_others(Visual[] present, Visual driven)
+    {
+        var rig = new TweenRig<TweenAlpha>((o, _) =>
+        {
+            foreach (var v in present) AddVisual(o, v, Authored);
+        });
+        rig.Tween.ForceSetState(false);
+
+        foreach (var v in present)
+            Assert.Equal(v == driven ? Authored.WithAlpha(0f) : Authored, ColorOf(rig.Obj, v));
+    }
+
+    [Fact]
+    public void Alpha_on_a_sprite_renderer_multiplies_by_the_last_visual_s_alpha_at_creation()
+    {
+        var rig = new TweenRig<TweenAlpha>((o, a) =>
+        {
+            AddVisual(o, Visual.Sprite, Authored);
+            AddVisual(o, Visual.Label, Authored.WithAlpha(0.5f));
+            a.multiplier = true;
+        });
+        rig.Tween.ForceSetState(true);
+        Assert.Equal(Authored.WithAlpha(0.5f), ColorOf(rig.Obj, Visual.Sprite));
+        Assert.Equal(Authored.WithAlpha(0.5f), ColorOf(rig.Obj, Visual.Label));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ namespace CabinService.Tests.Tween;
 
 using System.Numerics;
 using CabinService.Tween;
+using CabinService.Platform.Tweening;
 
 public class TweenPositionStateTests
 {

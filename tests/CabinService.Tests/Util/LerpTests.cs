@@ -4,7 +4,6 @@ using System.Numerics;
 using CabinService.Platform;
 using CabinService.Util;
 
-[Collection("GameScene")]
 public class LerpTests
 {
     private static Scene SceneAt(float delta)
@@ -131,7 +130,6 @@ public class LerpTests
     public void The_short_forms_use_the_game_scene_clock()
     {
         var scene = SceneAt(0.25f);
-        GameScene.Current = scene;
         float timer = 0f;
         Assert.Equal(2.5f, Lerp.LerpLinear(0f, 10f, ref timer, 1f));
         Assert.Equal(2.5f, Lerp.LerpDis(0f, 10f, 1f));

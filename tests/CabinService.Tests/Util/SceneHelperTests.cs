@@ -6,7 +6,6 @@ using CabinService.Platform.Navigation;
 using CabinService.Platform.Physics;
 using CabinService.Util;
 
-[Collection("GameScene")]
 public class SceneHelperTests
 {
     [Theory]
@@ -55,7 +54,6 @@ public class SceneHelperTests
             far.Transform.Position = new Vector3(50f, 0f, 0f);
             far.AddComponent<NavSurface>().size = new Vector2(4f, 4f);
         });
-        GameScene.Current = scene;
         Assert.False(NavMeshUtils.RandomPoint(new Vector3(1f, 2f, 3f), 5f, out var result));
         Assert.Equal(Vector3.Zero, result);
 

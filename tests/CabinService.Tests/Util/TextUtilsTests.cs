@@ -5,7 +5,6 @@ using CabinService.Platform;
 using CabinService.Platform.Services;
 using CabinService.Util;
 
-[Collection("GameScene")]
 public sealed class TextUtilsTests : IDisposable
 {
     private readonly CultureInfo saved = CultureInfo.CurrentCulture;
@@ -67,7 +66,6 @@ public sealed class TextUtilsTests : IDisposable
         var scene = new Scene();
         var loc = (DictionaryLocalization)scene.Services.Localization;
         loc["Take Off"] = "Décoller";
-        GameScene.Current = scene;
         Assert.Equal("Décoller", TextUtils.Loc("Take Off"));
         Assert.Equal("DÉCOLLER", TextUtils.LocUpper("Take Off"));
         Assert.Equal("Hire", TextUtils.Loc(scene, "Hire"));

@@ -1,6 +1,10 @@
-namespace CabinService.Tween;
+namespace CabinService.Platform.Tweening;
 
-/// <summary>The easing curve of a transition: the standard Penner easings and the flash forms.</summary>
+/// <summary>
+/// The easing curve of a transition: the standard Penner easings and the flash forms. The tween
+/// components name it in their editor fields and the tweening facility evaluates it; a value
+/// outside the list eases out-quad.
+/// </summary>
 public enum EaseKind
 {
     Linear,

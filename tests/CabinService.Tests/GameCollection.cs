@@ -1,6 +1,0 @@
-namespace CabinService.Tests;
-
-[CollectionDefinition("Game", DisableParallelization = true)]
-public sealed class GameCollection
-{
-}
