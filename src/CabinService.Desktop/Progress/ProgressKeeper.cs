@@ -126,7 +126,7 @@ public sealed class ProgressKeeper
     /// <summary>Writes the run as it stands; false when there is no run or the disk refused.</summary>
     public bool Save()
     {
-        if (scene is null || game is null || !game.IsIn(scene)) return false;
+        if (scene is null || game is null || game.SceneObject.Scene != scene) return false;
         var window = Window?.Invoke() ?? keptWindow;
         if (window is not null) keptWindow = window;
         var file = new ProgressFile
@@ -148,7 +148,7 @@ public sealed class ProgressKeeper
     {
         if (game is not null) game.ProgressMade -= onProgress;
         scene = builtScene;
-        game = builtScene is not null && GameManager.instance is { } gm && gm.IsIn(builtScene) ? gm : null;
+        game = builtScene?.Singleton<GameManager>();
         if (game is not null) game.ProgressMade += onProgress;
     }
 

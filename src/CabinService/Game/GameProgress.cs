@@ -178,8 +178,8 @@ public static class GameProgress
 
     private static GameManager Manager(Scene scene)
     {
-        var gm = GameManager.instance;
-        if (gm is null || !gm.IsIn(scene)) throw new InvalidOperationException("The scene holds no game: load the game's content first.");
+        var gm = scene.Singleton<GameManager>();
+        if (gm is null) throw new InvalidOperationException("The scene holds no game: load the game's content first.");
         return gm;
     }
 }
