@@ -97,8 +97,8 @@ internal static class AirplaneBuilder
         Shape(body, ShapeKind.Sphere, new Vector3(bw, 2.4f, 5f), new Vector3(0f, -0.9f, len * 0.5f + 1.4f), Palette.Fuselage);
         Shape(body, ShapeKind.Sphere, new Vector3(bw * 0.8f, 1.6f, 6f), new Vector3(0f, -0.6f, -len * 0.5f - 1.6f), Palette.Fuselage);
         float span = 10f + len * 0.45f;
-        Shape(body, ShapeKind.Box, new Vector3(span, 0.22f, 3.6f), new Vector3(0f, -1.5f, 0f), Palette.Fuselage, shadow: true);
-        Shape(body, ShapeKind.Box, new Vector3(span * 0.4f, 0.15f, 1.8f), new Vector3(0f, -0.6f, -len * 0.5f - 2.8f), Palette.Fuselage);
+        Shape(body, ShapeKind.Box, new Vector3(span, 0.22f, 3.6f), new Vector3(0f, -1.5f, 0f), Palette.Wing, shadow: true);
+        Shape(body, ShapeKind.Box, new Vector3(span * 0.4f, 0.15f, 1.8f), new Vector3(0f, -0.6f, -len * 0.5f - 2.8f), Palette.Wing);
         foreach (float side in new[] { -1f, 1f })
         {
             Shape(body, ShapeKind.Cylinder, new Vector3(1.1f, 2.4f, 1.1f), new Vector3(side * span * 0.28f, -2.0f, 0.6f), plan.Layout.Livery).rotation = new Vector3(90f, 0f, 0f);
@@ -135,10 +135,7 @@ internal static class AirplaneBuilder
         // The sign comes first: the spot looks up its label, button and canvas among its children in order.
         var lockedGo = Child(spot, "Locked", Vector3.Zero);
         var aisleVolume = new Vector3(CabinPlan.AisleHalfWidth * 2f, 2f, plan.Pitch(row) * 0.8f);
-        BuildPriceSign(lockedGo, spot.Transform.Position + new Vector3(0f, 1f, 0f), aisleVolume, price, "ROW");
-        var padlock = Child(lockedGo, "Padlock", new Vector3(0f, 2.7f, 0f));
-        Billboard(padlock, SpriteNames.Padlock, 0.45f);
-        lockItem.img_Lock = padlock;
+        lockItem.img_Lock = BuildPriceSign(lockedGo, spot.Transform.Position + new Vector3(0f, 1f, 0f), aisleVolume, price, "ROW");
         var unlockedGo = Child(spot, "Unlocked", Vector3.Zero);
         var seatX = plan.SeatX(row);
         bool first = plan.Layout.IsFirstClass(row);
@@ -208,18 +205,28 @@ internal static class AirplaneBuilder
 
     /// <summary>
     /// A lock spot's sign: a world canvas holding the price label, the buy button that money
-    /// flies to, and the trigger volume the player stands in to pay (in metres, upright).
+    /// flies to, and the trigger volume the player stands in to pay (in metres, upright). Its
+    /// two lines never cover each other: the padlock and the title on top, the coin and the
+    /// price below. Returns the padlock.
     /// </summary>
-    private static Canvas BuildPriceSign(SceneObject lockedGo, Vector3 volumeCentre, Vector3 volumeSize, int price, string title)
+    private static SceneObject BuildPriceSign(SceneObject lockedGo, Vector3 volumeCentre, Vector3 volumeSize, int price, string title)
     {
-        var canvas = WorldCanvas(lockedGo, "Canvas", new Vector3(0f, 1.55f, 0f), new Vector2(230f, 130f), SignTilt);
+        var canvas = WorldCanvas(lockedGo, "Canvas", new Vector3(0f, 1.55f, 0f), new Vector2(250f, 140f), SignTilt);
         // Rows stand 1.2 m apart: at full size their signs would cover each other in the overlook.
         canvas.Transform.LocalScale = new Vector3(WorldCanvasScale * PriceSignScale);
+        var label = canvas.SceneObject.AddComponent<WorldLabel>();
+        label.minPixels = 40f;
+        label.maxPixels = 88f;
+        label.keepOnScreen = false;
+        label.behindCharacters = true;
         var co = canvas.SceneObject;
-        Picture(Stretch(co, "Panel"), SpriteNames.Panel, Palette.Shade);
-        Text(Ui(co, "txt_Price", Centre, new Vector2(28f, -18f), new Vector2(170f, 70f)), $"{price}$", 54f, Palette.Gold, bold: true);
-        Text(Ui(co, "Title", Centre, new Vector2(0f, 38f), new Vector2(220f, 44f)), title, 34f, Rgba.White, bold: true);
-        var buy = Ui(co, "btn_Buy", Centre, new Vector2(-72f, -18f), new Vector2(64f, 64f));
+        Picture(Stretch(co, "Panel"), SpriteNames.Panel, Palette.SignBack);
+        // The price label comes first: the spot takes the first label among its children.
+        Text(Ui(co, "txt_Price", Centre, new Vector2(30f, -28f), new Vector2(170f, 66f)), $"{price}$", 54f, Palette.Gold, bold: true);
+        Text(Ui(co, "Title", Centre, new Vector2(24f, 36f), new Vector2(180f, 48f)), title, 32f, Rgba.White, bold: true);
+        var padlock = Ui(co, "Padlock", Centre, new Vector2(-88f, 36f), new Vector2(46f, 46f));
+        Picture(padlock, SpriteNames.Padlock, Rgba.White);
+        var buy = Ui(co, "btn_Buy", Centre, new Vector2(-78f, -28f), new Vector2(60f, 60f));
         Picture(buy, SpriteNames.Coin, Rgba.White);
         buy.AddComponent<Button>();
         var volume = WorldAligned(co, "Coll", volumeCentre);
@@ -228,7 +235,7 @@ internal static class AirplaneBuilder
         mat.Transform.Position = volumeCentre with { Y = volumeCentre.Y - 1f + 0.012f };
         Shape(mat, ShapeKind.Plane, new Vector3(volumeSize.X * 0.9f, 1f, volumeSize.Z * 0.9f), Vector3.Zero, Palette.PriceSpot);
         EffectsBuilder.SpotRing(lockedGo, mat.Transform.Position, MathF.Max(volumeSize.X, volumeSize.Z) * 0.55f, Palette.Gold);
-        return canvas;
+        return padlock;
     }
 
     // ---- galley ----
@@ -258,11 +265,8 @@ internal static class AirplaneBuilder
         lockItem.price = f.Price;
         var lockedGo = Child(spot, "Locked", Vector3.Zero);
         var pickCentre = spot.Transform.Position + new Vector3(0f, 1f, plan.PickZ - plan.CounterZ + 0.05f);
-        BuildPriceSign(lockedGo, pickCentre, PickVolume, f.Price, f.Type.ToString().ToUpperInvariant());
+        lockItem.img_Lock = BuildPriceSign(lockedGo, pickCentre, PickVolume, f.Price, f.Type.ToString().ToUpperInvariant());
         Shape(lockedGo, ShapeKind.Box, new Vector3(0.8f, 0.9f, 0.7f), new Vector3(0f, 0.45f, 0f), Palette.LockedSeat, shadow: true);
-        var padlock = Child(lockedGo, "Padlock", new Vector3(0f, 1.25f, 0f));
-        Billboard(padlock, SpriteNames.Padlock, 0.45f);
-        lockItem.img_Lock = padlock;
         var unlockedGo = Child(spot, "Unlocked", Vector3.Zero);
         BuildFacility(unlockedGo, plan, Vector3.Zero, f.Type, assets);
         lockItem.lockImg = lockedGo;
@@ -302,6 +306,7 @@ internal static class AirplaneBuilder
 
         var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.95f, 0f), new Vector2(110f, 110f), SignTilt);
         var co = canvas.SceneObject;
+        Band(canvas, 40f, 80f);
         Picture(Ui(co, "Back", Centre, Vector2.Zero, new Vector2(110f, 110f)), SpriteNames.Circle, Palette.Shade);
         var circle = Picture(Ui(co, "img_Circle", Centre, Vector2.Zero, new Vector2(110f, 110f)), SpriteNames.Ring, Palette.ButtonGreen);
         circle.type = ImageType.Filled;
@@ -310,6 +315,15 @@ internal static class AirplaneBuilder
         facility.img_Circle = circle;
         Picture(Ui(co, "Icon", Centre, Vector2.Zero, new Vector2(64f, 64f)), null, Rgba.White).sprite = facility.sprite;
         return facility;
+    }
+
+    /// <summary>A world canvas that keeps between <paramref name="min"/> and <paramref name="max"/> pixels tall (at 960 pixels) and inside the screen.</summary>
+    internal static WorldLabel Band(Canvas canvas, float min, float max)
+    {
+        var label = canvas.SceneObject.AddComponent<WorldLabel>();
+        label.minPixels = min;
+        label.maxPixels = max;
+        return label;
     }
 
     internal static Rgba ColourOf(DemandType type) => type switch
@@ -345,6 +359,7 @@ internal static class AirplaneBuilder
         // The fill image comes first: the can takes the first image of its canvas as its circle.
         var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.6f, 0f), new Vector2(110f, 110f), SignTilt);
         var co = canvas.SceneObject;
+        Band(canvas, 40f, 80f);
         var fill = Picture(Ui(co, "img_Circle", Centre, Vector2.Zero, new Vector2(110f, 110f)), SpriteNames.Ring, Palette.ButtonGreen);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Radial360;
@@ -363,8 +378,13 @@ internal static class AirplaneBuilder
         EffectsBuilder.SpotRing(o, o.Transform.Position, 0.65f, Palette.ButtonGreen);
         var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.5f, 0f), new Vector2(200f, 90f), SignTilt);
         canvas.Transform.LocalScale = new Vector3(WorldCanvasScale * PriceSignScale);
+        var style = canvas.SceneObject.AddComponent<WorldLabel>();
+        style.minPixels = 30f;
+        style.maxPixels = 60f;
+        style.keepOnScreen = false;
+        style.behindCharacters = true;
         var co = canvas.SceneObject;
-        Picture(Stretch(co, "Panel"), SpriteNames.Panel, Palette.Shade);
+        Picture(Stretch(co, "Panel"), SpriteNames.Panel, Palette.SignBack);
         Text(Stretch(co, "Label"), "HIRE", 52f, Palette.Gold, bold: true);
     }
 
@@ -377,7 +397,6 @@ internal static class AirplaneBuilder
         for (int i = 0; i < n; i++)
         {
             var idle = Child(o, $"Idle {i + 1}", plan.IdlePlace(i, n));
-            Shape(idle, ShapeKind.Disc, new Vector3(0.5f, 0.02f, 0.5f), new Vector3(0f, 0.011f, 0f), Palette.WallTrim);
             am.idlePositions[i] = idle.Transform;
         }
         return am;
@@ -417,13 +436,11 @@ internal static class AirplaneBuilder
         lockItem.isLock = true;
         lockItem.price = plan.Layout.NextAirplanePrice;
         var lockedGo = Child(spot, "Locked", Vector3.Zero);
-        BuildPriceSign(lockedGo, spot.Transform.Position + new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 1f), lockItem.price, "NEXT PLANE");
+        var padlock = BuildPriceSign(lockedGo, spot.Transform.Position + new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 1f), lockItem.price, "NEXT PLANE");
         var unlockedGo = Child(spot, "Unlocked", Vector3.Zero);
         Shape(unlockedGo, ShapeKind.Disc, new Vector3(1.1f, 0.02f, 1.1f), new Vector3(0f, 0.012f, 0f), Palette.ButtonGreen);
         var star = Child(unlockedGo, "Sold", new Vector3(0f, 1.4f, 0f));
         Billboard(star, SpriteNames.Star, 0.6f);
-        var padlock = Child(spot, "Padlock", new Vector3(0f, 2.4f, 0f));
-        Billboard(padlock, SpriteNames.Padlock, 0.5f);
         lockItem.lockImg = lockedGo;
         lockItem.unlockGo = unlockedGo;
         lockItem.img_Lock = padlock;

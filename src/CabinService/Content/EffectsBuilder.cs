@@ -29,7 +29,7 @@ internal static class EffectsBuilder
     private const int RingPoints = 36;
 
     /// <summary>Builds every effect that reads the finished scene: called once the game manager exists.</summary>
-    public static void Wire(Scene scene, UIBuilder.Screens screens, PlaneManager[] planes, GroundManager ground, Player player)
+    public static void Wire(Scene scene, UIBuilder.Screens screens, PlaneManager[] planes, GroundManager ground, Player player, GameAssets assets)
     {
         BuildGroundSequencer(scene, ground);
 
@@ -50,9 +50,15 @@ internal static class EffectsBuilder
         var celebration = scene.CreateObject("Unlock Celebration").AddComponent<UnlockCelebration>();
         celebration.spots = spotArray;
         celebration.coins = BuildCoinShower(scene);
+        celebration.planes = planes;
+        celebration.player = player.Transform;
+        celebration.sound = assets.Sounds.UnlockSound;
 
         foreach (var spot in spotArray) HighlightSpot(spot);
-        foreach (var card in uiRoot.GetComponentsInChildren<UIAttendantCard>(true)) HighlightCard(card);
+        var cards = uiRoot.GetComponentsInChildren<UIAttendantCard>(true);
+        foreach (var card in cards) HighlightCard(card, assets);
+        var goal = screens.Start.GetComponent<StartGoal>();
+        if (goal != null) goal.cards = cards;
         foreach (var plane in planes)
         {
             var can = plane.SceneObject.GetComponentInChildren<GarbageCan>(true);
@@ -93,6 +99,13 @@ internal static class EffectsBuilder
         var label = template.Root.GetComponent<Label>()!;
         label.color = Palette.Gold;
         label.raycastTarget = false;
+        // A dark pill behind the gold text: it reads on the white galley floor and on the seats alike.
+        template.Root.RectTransform!.SizeDelta = new Vector2(820f, 120f);
+        var back = template.Root.AddComponent<Image>();
+        back.sprite = new Sprite(SpriteNames.Panel);
+        back.color = Palette.SignBack;
+        back.raycastTarget = false;
+        template.Root.AddComponent<ScreenPanel>();
         stack.popTipItemTemplate = template;
         return stack;
     }
@@ -155,7 +168,7 @@ internal static class EffectsBuilder
     }
 
     /// <summary>The card's panel turns green while the card can be bought.</summary>
-    private static void HighlightCard(UIAttendantCard card)
+    private static void HighlightCard(UIAttendantCard card, GameAssets assets)
     {
         var panel = card.GetComponent<Image>();
         if (panel == null) return;
@@ -168,6 +181,12 @@ internal static class EffectsBuilder
         var highlight = card.SceneObject.AddComponent<HireCardHighlight>();
         highlight.card = card;
         highlight.colour = tween;
+        var hire = card.Transform.Find("btn_Hire");
+        if (hire == null) return;
+        highlight.buttonImage = hire.SceneObject.GetComponent<Image>();
+        highlight.button = hire.SceneObject.GetComponent<Button>();
+        highlight.press = hire.SceneObject.GetComponent<UIButton>();
+        highlight.refusedSound = assets.Sounds.ThudSound;
     }
 
     /// <summary>A ring drawn on the floor around a spot the player walks into.</summary>
