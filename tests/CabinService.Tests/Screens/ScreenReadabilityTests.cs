@@ -69,8 +69,10 @@ public sealed class ScreenReadabilityTests
         h.StepFrames(2);
         var (min, max) = h.ScreenRect(h.TakeOffButton.SceneObject);
         Assert.Equal(550f, (min.X + max.X) * 0.5f, 1);
-        // Scaled by the height, as in the portrait: the button is as tall a share of the window, not larger.
-        Assert.Equal(200f * 700f / 1920f, max.Y - min.Y, 1);
+        // Scaled by the height, as in the portrait: the button is as tall a share of the window, not
+        // larger (it breathes by up to 7 %).
+        float portrait = 200f * 700f / 1920f;
+        Assert.InRange(max.Y - min.Y, portrait * 0.99f, portrait * 1.08f);
     }
 
     [Fact]
