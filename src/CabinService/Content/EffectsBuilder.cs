@@ -257,7 +257,7 @@ internal static class EffectsBuilder
             blink.loop = true;
         }
 
-        var coin = screens.InGame.Transform.Find("TopBar")?.Find("Coin");
+        var coin = screens.InGame.Transform.Find("HudFrame")?.Find("TopBar")?.Find("Coin");
         if (coin != null)
         {
             var wobble = coin.SceneObject.AddComponent<FXRotationCurve>();

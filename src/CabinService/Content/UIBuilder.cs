@@ -39,12 +39,14 @@ internal static class UIBuilder
         canvas.referenceResolution = Reference;
         canvas.matchWidthOrHeight = 0.5f;
         var game = root.AddComponent<UIGame>();
-        root.AddComponent<ScreenShapeFit>().canvas = canvas;
+        var fit = root.AddComponent<ScreenShapeFit>();
+        fit.canvas = canvas;
 
         // Bottom to top: later siblings are drawn over earlier ones and take the pointer first.
         BuildClickCircleArea(root);
         var joystick = BuildJoystick(root);
         var inGame = BuildGamePage(root, assets);
+        fit.hudFrame = inGame.Transform.Find("HudFrame")!.SceneObject.RectTransform;
         var hire = BuildHirePanel(root, assets);
         inGame.GetComponent<UIGamePage>()!.hirePanel = hire;
         var (start, takeOff) = BuildStartPage(root, assets);
@@ -139,6 +141,9 @@ internal static class UIBuilder
         var o = page.SceneObject;
         o.GetComponent<CanvasGroup>()!.blocksRaycasts = false;
         var hud = o.AddComponent<UIGamePage>();
+        // The HUD's own frame: the whole screen in a portrait, a column at the side in a wide window.
+        var frame = Stretch(o, "HudFrame");
+        o = frame;
 
         // One solid block behind the counters and both bars: the world never shows through the HUD.
         var back = Ui(o, "HudBack", Top, new Vector2(0f, -195f), new Vector2(1060f, 370f));

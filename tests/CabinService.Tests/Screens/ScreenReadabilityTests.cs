@@ -13,7 +13,7 @@ using CabinService.UI;
 /// <summary>The screens tell the truth at a glance and stay whole on any window shape.</summary>
 public sealed class ScreenReadabilityTests
 {
-    private static SceneObject Hud(GameHarness h, string name) => h.Game.pageGame.Transform.Find(name)!.SceneObject;
+    private static SceneObject Hud(GameHarness h, string name) => h.Game.pageGame.Transform.Find("HudFrame")!.Find(name)!.SceneObject;
 
     [Theory]
     [InlineData(1f, SpriteNames.FaceHappy)]
@@ -73,6 +73,27 @@ public sealed class ScreenReadabilityTests
         // larger (it breathes by up to 7 %).
         float portrait = 200f * 700f / 1920f;
         Assert.InRange(max.Y - min.Y, portrait * 0.99f, portrait * 1.08f);
+
+        // The in-game HUD moves beside the column, off the cabin, where there is room for it.
+        h.TakeOff();
+        Assert.True(h.WaitForJourney(30f));
+        float column = 700f * 1080f / 1920f;
+        var (hmin, hmax) = h.ScreenRect(Hud(h, "HudBack"));
+        Assert.True(hmin.X >= 0f && hmax.X <= (1100f - column) * 0.5f + 0.5f, $"the HUD spans {hmin.X:0}..{hmax.X:0}, into the cabin's column");
+        Assert.InRange(hmax.Y, 690f, 700.5f);
+    }
+
+    [Theory]
+    [InlineData(1100f, 700f, true)]
+    [InlineData(1920f, 1080f, true)]
+    [InlineData(1280f, 1024f, false)]  // too little room at the side: the HUD stays on top of the column
+    [InlineData(540f, 960f, false)]
+    [InlineData(360f, 1000f, false)]
+    public void The_hud_goes_to_the_side_only_where_it_stays_readable(float w, float h, bool side)
+    {
+        float k = ScreenShapeFit.SideScaleFor(new Vector2(w, h), UIBuilder.Reference);
+        Assert.Equal(side, k > 0f);
+        if (side) Assert.InRange(k, ScreenShapeFit.MinSideScale, 1f);
     }
 
     [Fact]
