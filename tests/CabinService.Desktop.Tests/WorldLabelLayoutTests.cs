@@ -91,7 +91,8 @@ public class WorldLabelLayoutTests
 
     [Theory]
     [InlineData(4f, 6f, true)]    // nearer and over the sign: the face shows
-    [InlineData(8f, 6f, false)]   // behind the sign: the sign stays on top
+    [InlineData(6.3f, 6f, true)]  // standing on the sign's own spot
+    [InlineData(8f, 6f, false)]   // well behind the sign: the sign stays on top
     public void A_character_in_front_of_a_sign_shows_through_it(float characterDepth, float signDepth, bool inFront)
     {
         var sign = Rect(200f, 400f, 120f, 60f);

@@ -111,7 +111,13 @@ public static class WorldLabelLayout
         return MathF.Min(1f, covered / area);
     }
 
-    /// <summary>A character stands in front of a label when it is nearer the camera and covers part of it.</summary>
+    /// <summary>
+    /// How far behind a sign (in metres of view depth) a character still counts as standing at
+    /// it: one standing on a sign's own spot is as near as the sign, and must not vanish under it.
+    /// </summary>
+    public const float StandingAtSign = 0.6f;
+
+    /// <summary>A character stands in front of a label when it is nearer the camera (or at the label) and covers part of it.</summary>
     public static bool InFront(in ScreenRect label, float labelDepth, in ScreenRect character, float characterDepth) =>
-        characterDepth < labelDepth && label.Overlaps(character);
+        characterDepth < labelDepth + StandingAtSign && label.Overlaps(character);
 }

@@ -46,6 +46,8 @@ internal static class EffectsBuilder
 
         var points = scene.CreateObject("Earned Points").AddComponent<EarnedPoints>();
         points.area = BuildPointsArea(uiRoot);
+        // Beside the head, clear of the world labels of each delivery that rise over it.
+        points.headOffset = new Vector3(0.9f, 2.2f, 0f);
 
         var celebration = scene.CreateObject("Unlock Celebration").AddComponent<UnlockCelebration>();
         celebration.spots = spotArray;
@@ -247,7 +249,8 @@ internal static class EffectsBuilder
         pulse.duration = 1.1f;
         pulse.loop = true;
 
-        var hint = screens.Start.Transform.Find("Hint");
+        // Only the words blink: the pill behind them stays solid over the cabin.
+        var hint = screens.Start.Transform.Find("Hint")?.Find("Label");
         if (hint != null)
         {
             hint.SceneObject.AddComponent<CanvasGroup>().blocksRaycasts = false;

@@ -100,7 +100,7 @@ internal static class UIBuilder
         Text(Ui(title, "Tagline", Centre, new Vector2(0f, -50f), new Vector2(960f, 50f)), "Serve drinks, meals and smiles", 40f, Palette.Ink);
 
         // What the money is for: the balance and the purchase it pays for (or the next goal).
-        var wallet = Ui(o, "Wallet", Bottom, new Vector2(0f, 800f), new Vector2(900f, 170f));
+        var wallet = Ui(o, "Wallet", Bottom, new Vector2(0f, 560f), new Vector2(900f, 170f));
         Picture(wallet, SpriteNames.Panel, Palette.PanelWhite);
         wallet.AddComponent<ScreenPanel>();
         Picture(Ui(wallet, "Coin", Centre, new Vector2(-110f, 35f), new Vector2(80f, 80f)), SpriteNames.Coin, Rgba.White);
@@ -108,7 +108,8 @@ internal static class UIBuilder
         goal.txt_Money = Text(Ui(wallet, "txt_Money", Centre, new Vector2(60f, 35f), new Vector2(240f, 90f)), "0", 72f, Palette.Ink, TextAlignment.Left, bold: true);
         goal.txt_Goal = Text(Ui(wallet, "txt_Goal", Centre, new Vector2(0f, -45f), new Vector2(860f, 60f)), "", 42f, Palette.Ink, bold: true);
 
-        var button = Ui(o, "btn_TakeOff", Bottom, new Vector2(0f, 560f), new Vector2(640f, 200f));
+        // The wallet, the button and the hint keep to the bottom, clear of the first rows' price signs.
+        var button = Ui(o, "btn_TakeOff", Bottom, new Vector2(0f, 340f), new Vector2(640f, 190f));
         Picture(button, SpriteNames.Button, Palette.ButtonOrange, raycast: true);
         button.AddComponent<ScreenPanel>();
         Text(Stretch(button, "Label"), "TAKE OFF", 84f, Rgba.White, bold: true);
@@ -125,7 +126,7 @@ internal static class UIBuilder
             start.Btn_TakeOff();
         });
         // White on a dark pill: readable over the pale cabin floor.
-        var hint = Ui(o, "Hint", Bottom, new Vector2(0f, 390f), new Vector2(560f, 84f));
+        var hint = Ui(o, "Hint", Bottom, new Vector2(0f, 160f), new Vector2(560f, 84f));
         Picture(hint, SpriteNames.Panel, Palette.HintBack);
         hint.AddComponent<ScreenPanel>();
         Text(Stretch(hint, "Label"), "tap or press Space", 46f, Rgba.White, bold: true);
@@ -218,6 +219,10 @@ internal static class UIBuilder
             var badge = Ui(slot, "Badge", new Vector2(1f, 1f), new Vector2(-10f, -14f), new Vector2(64f, 64f));
             Picture(badge, SpriteNames.Circle, Palette.Warning);
             hud.txt_DemandCount[i] = Text(Stretch(badge, "txt_DemandCount"), "0", 44f, Rgba.White, bold: true);
+            var chip = slot.AddComponent<RequestChip>();
+            chip.count = hud.txt_DemandCount[i];
+            chip.group = slot.AddComponent<CanvasGroup>();
+            chip.group.blocksRaycasts = false;
             hud.go_Demand[i] = slot;
         }
     }
