@@ -71,7 +71,7 @@ public sealed class ScreenReadabilityTests
         Assert.Equal(550f, (min.X + max.X) * 0.5f, 1);
         // Scaled by the height, as in the portrait: the button is as tall a share of the window, not
         // larger (it breathes by up to 7 %).
-        float portrait = 200f * 700f / 1920f;
+        float portrait = h.TakeOffButton.SceneObject.RectTransform!.SizeDelta.Y * 700f / 1920f;
         Assert.InRange(max.Y - min.Y, portrait * 0.99f, portrait * 1.08f);
 
         // The in-game HUD moves beside the column, off the cabin, where there is room for it.
