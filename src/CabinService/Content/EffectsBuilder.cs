@@ -88,8 +88,8 @@ internal static class EffectsBuilder
 
     private static UIPopTip BuildPopTips(SceneObject uiRoot)
     {
-        // Above the middle of the screen, clear of the in-game bars at the top and the stick below.
-        var o = Ui(uiRoot, "PopTips", Centre, new Vector2(0f, 240f), new Vector2(1000f, 400f));
+        // Just below the middle: clear of the HUD, the galley and the attendant at the top of the view.
+        var o = Ui(uiRoot, "PopTips", Centre, new Vector2(0f, -60f), new Vector2(1000f, 400f));
         var stack = o.AddComponent<UIPopTip>();
         stack.addTime = 0.5f;
         stack.timeStep = 0.3f;
