@@ -58,7 +58,7 @@ internal static class Palette
     public static readonly Rgba SignBack = Rgba.FromBytes(28, 36, 60, 215);
     /// <summary>The HUD's block behind the bars: near solid, so no world label reads through it.</summary>
     public static readonly Rgba HudBack = Rgba.FromBytes(34, 46, 84, 240);
-    public static readonly Rgba HintBack = Rgba.FromBytes(34, 46, 84, 210);
+    public static readonly Rgba HintBack = Rgba.FromBytes(34, 46, 84, 240);
     public static readonly Rgba PanelSolid = Rgba.FromBytes(255, 255, 255, 252);
     public static readonly Rgba Refused = Rgba.FromBytes(235, 70, 70);
     public static readonly Rgba CrewUniform = Rgba.FromBytes(34, 52, 110);
@@ -66,6 +66,6 @@ internal static class Palette
     public static readonly Rgba Apron = Rgba.FromBytes(150, 156, 166);
     public static readonly Rgba ApronJoint = Rgba.FromBytes(128, 134, 144);
     public static readonly Rgba TaxiLine = Rgba.FromBytes(250, 200, 40);
-    public static readonly Rgba Wing = Rgba.FromBytes(200, 208, 222);
+    public static readonly Rgba Wing = Rgba.FromBytes(158, 168, 188);
     public static readonly Rgba Clear = new(1f, 1f, 1f, 0f);
 }
