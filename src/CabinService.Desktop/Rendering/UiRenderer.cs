@@ -254,7 +254,8 @@ internal sealed class UiRenderer
     private void StackLabels()
     {
         if (stackOrder.Count < 2) return;
-        stackOrder.Sort(bottomFirst);
+        // List.Sort would wrap the comparer in a new delegate each call: the stable sort allocates nothing.
+        StableSort.Sort(stackOrder, bottomFirst);
         for (int a = 0; a < stackOrder.Count; a++)
         {
             int i = stackOrder[a];
