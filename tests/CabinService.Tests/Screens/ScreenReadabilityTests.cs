@@ -81,6 +81,13 @@ public sealed class ScreenReadabilityTests
         var (hmin, hmax) = h.ScreenRect(Hud(h, "HudBack"));
         Assert.True(hmin.X >= 0f && hmax.X <= (1100f - column) * 0.5f + 0.5f, $"the HUD spans {hmin.X:0}..{hmax.X:0}, into the cabin's column");
         Assert.InRange(hmax.Y, 690f, 700.5f);
+
+        // Back to a portrait window, the HUD is back on top, across the middle.
+        h.Scene.UI.ScreenSize = new Vector2(540f, 960f);
+        h.StepFrames(2);
+        (hmin, hmax) = h.ScreenRect(Hud(h, "HudBack"));
+        Assert.Equal(270f, (hmin.X + hmax.X) * 0.5f, 1);
+        Assert.InRange(hmax.Y, 950f, 960.5f);
     }
 
     [Theory]
