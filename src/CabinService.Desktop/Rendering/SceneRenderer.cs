@@ -38,6 +38,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<SpriteRenderer> billboards = new();
     private readonly List<TextMesh> texts = new();
     private readonly List<Canvas> canvases = new();
+    private readonly List<ScreenPanel> panels = new();
     private readonly List<ParticleSystem> particles = new();
     private readonly List<LineRenderer> lines = new();
     private readonly List<ImpulseSource> impulses = new();
@@ -113,7 +114,7 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        int graphics = ui.DrawWorld(canvases, billboards, texts, camera3D, screenSize);
+        int graphics = ui.DrawWorld(canvases, billboards, texts, camera3D, screenSize, panels, characters);
         effects.Draw(volumes, screenSize);
         graphics += ui.DrawScreen();
         Rlgl.DrawRenderBatchActive();
@@ -159,6 +160,7 @@ public sealed class SceneRenderer : IDisposable
         billboards.Clear();
         texts.Clear();
         canvases.Clear();
+        panels.Clear();
         particles.Clear();
         lines.Clear();
         impulses.Clear();
@@ -201,6 +203,7 @@ public sealed class SceneRenderer : IDisposable
                 case Canvas cv:
                     canvases.Add(cv);
                     canvasRoot = true;
+                    if (cv.renderMode != CanvasRenderMode.WorldSpace) CollectPanels(o);
                     break;
                 default: break;
             }
@@ -209,6 +212,17 @@ public sealed class SceneRenderer : IDisposable
         if (canvasRoot) return;
         var t = o.Transform;
         for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).SceneObject, outline);
+    }
+
+    // The solid panels of the screens, which world labels must not show through.
+    private void CollectPanels(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ScreenPanel p && p.IsActiveAndEnabled) panels.Add(p);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectPanels(t.GetChild(i).SceneObject);
     }
 
     // ---- the camera ----

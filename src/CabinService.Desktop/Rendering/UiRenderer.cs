@@ -28,6 +28,14 @@ internal sealed class UiRenderer
     private readonly List<(Canvas Canvas, int Order, int Index)> screenCanvases = new();
     private readonly List<(Component Item, float Depth)> worldItems = new();
     private readonly Dictionary<Image, float> sliderFills = new();
+    // The layering of world labels this frame: what covers the screen, who stands where, and each world item's fit.
+    private readonly List<ScreenRect> panelRects = new();
+    private readonly List<ScreenRect> liftRects = new();
+    private readonly List<(ScreenRect Rect, float Depth)> characterRects = new();
+    private readonly List<LabelFit> fits = new();
+    private readonly List<int> stackOrder = new();
+    private readonly List<ScreenRect> stackPlaced = new();
+    private readonly StackComparer bottomFirst;
     private static readonly ScreenOrder ByOrder = new();
     private static readonly WorldOrder FarFirst = new();
     private bool layoutMissing;
@@ -50,13 +58,25 @@ internal sealed class UiRenderer
         this.sprites = sprites;
         this.fonts = fonts;
         this.log = log;
+        bottomFirst = new StackComparer(fits);
+    }
+
+    /// <summary>Where and how big a world item is drawn this frame, and how much of it shows.</summary>
+    private struct LabelFit
+    {
+        public float K;
+        public Vector2 Offset;
+        public float Alpha;
+        public ScreenRect Rect;
+        public int Group;
     }
 
     /// <summary>
     /// Draws the world's pictures (world-space canvases, sprites, texts), farthest first, and
     /// keeps the screen-space canvases for <see cref="DrawScreen"/>; returns the graphics drawn.
     /// </summary>
-    public int DrawWorld(List<Canvas> canvases, List<SpriteRenderer> billboards, List<TextMesh> texts, Camera3D cam, Vector2 screenSize)
+    public int DrawWorld(List<Canvas> canvases, List<SpriteRenderer> billboards, List<TextMesh> texts, Camera3D cam, Vector2 screenSize,
+        List<ScreenPanel> panels, List<CharacterVisual> people)
     {
         drawn = 0;
         screen = screenSize;
@@ -82,13 +102,25 @@ internal sealed class UiRenderer
         for (int i = 0; i < texts.Count; i++) AddWorld(texts[i], texts[i].Transform.Position, eye, forward);
 
         StableSort.Sort(worldItems, FarFirst);
+        if (!layoutMissing) FitWorldLabels(panels, people, eye, forward);
         for (int i = 0; i < worldItems.Count; i++)
         {
             var item = worldItems[i].Item;
             if (item is SpriteRenderer sr) DrawBillboard(sr);
             else if (item is TextMesh tm) DrawTextMesh(tm);
-            else if (!layoutMissing) Guarded((Canvas)item);
+            else if (!layoutMissing)
+            {
+                var fit = fits[i];
+                if (fit.Alpha <= 0.02f) continue;
+                fitK = fit.K;
+                fitOffset = fit.Offset;
+                fitAlpha = fit.Alpha;
+                Guarded((Canvas)item);
+            }
         }
+        fitK = 1f;
+        fitOffset = Vector2.Zero;
+        fitAlpha = 1f;
         int world = drawn;
         drawn = 0;
         return world;
@@ -152,18 +184,172 @@ internal sealed class UiRenderer
             // A root rectangle that spans nothing yet: read positions as pixels.
             mapPixels = MathF.Abs(mapSpan.X) < 1e-3f || MathF.Abs(mapSpan.Y) < 1e-3f;
         }
-        Visit(canvas.SceneObject, 1f);
+        Visit(canvas.SceneObject, mapWorld ? fitAlpha : 1f);
     }
 
     private Vector2 billboardScale;
+    private float fitK = 1f;
+    private Vector2 fitOffset;
+    private float fitAlpha = 1f;
+
+    // ---- layering of world labels ----
+
+    private void FitWorldLabels(List<ScreenPanel> panels, List<CharacterVisual> people, Vector3 eye, Vector3 forward)
+    {
+        CollectPanels(panels);
+        CollectPeople(people, eye, forward);
+        fits.Clear();
+        stackOrder.Clear();
+        for (int i = 0; i < worldItems.Count; i++)
+        {
+            var fit = new LabelFit { K = 1f, Alpha = 1f };
+            if (worldItems[i].Item is Canvas c && c.SceneObject.RectTransform is { } rt)
+            {
+                var style = c.SceneObject.GetComponent<WorldLabel>();
+                fit.Rect = WorldBounds(c, rt, 1f);
+                if (style is not null && style.IsActiveAndEnabled)
+                {
+                    fit.K = WorldLabelLayout.BandScale(fit.Rect.Height, style.minPixels, style.maxPixels, screen.Y);
+                    if (fit.K != 1f) fit.Rect = WorldBounds(c, rt, fit.K);
+                    fit.Group = style.stackGroup;
+                    if (style.stackGroup != 0) stackOrder.Add(i);
+                }
+            }
+            fits.Add(fit);
+        }
+        StackLabels();
+        for (int i = 0; i < fits.Count; i++)
+        {
+            if (worldItems[i].Item is not Canvas c) continue;
+            var fit = fits[i];
+            var style = c.SceneObject.GetComponent<WorldLabel>();
+            if (style is not null && style.IsActiveAndEnabled)
+            {
+                float lift = WorldLabelLayout.Climb(fit.Rect, liftRects, 6f);
+                if (lift != 0f) Shift(ref fit, new Vector2(0f, lift));
+                if (style.keepOnScreen) Shift(ref fit, WorldLabelLayout.KeepInside(fit.Rect, screen, 4f));
+                if (style.behindCharacters)
+                {
+                    float depth = worldItems[i].Depth;
+                    for (int p = 0; p < characterRects.Count; p++)
+                    {
+                        if (!WorldLabelLayout.InFront(fit.Rect, depth, characterRects[p].Rect, characterRects[p].Depth)) continue;
+                        fit.Alpha *= WorldLabelLayout.BehindCharacterAlpha;
+                        break;
+                    }
+                }
+            }
+            fit.Alpha *= 1f - WorldLabelLayout.CoveredFraction(fit.Rect, panelRects);
+            fits[i] = fit;
+        }
+    }
+
+    private static void Shift(ref LabelFit fit, Vector2 d)
+    {
+        if (d == Vector2.Zero) return;
+        fit.Offset += d;
+        fit.Rect = fit.Rect.Offset(d);
+    }
+
+    // Labels of one stack: the lowest stays, each one above it climbs clear of those placed before.
+    private void StackLabels()
+    {
+        if (stackOrder.Count < 2) return;
+        // List.Sort would wrap the comparer in a new delegate each call: the stable sort allocates nothing.
+        StableSort.Sort(stackOrder, bottomFirst);
+        for (int a = 0; a < stackOrder.Count; a++)
+        {
+            int i = stackOrder[a];
+            var fit = fits[i];
+            stackPlaced.Clear();
+            for (int b = 0; b < a; b++)
+            {
+                var placed = fits[stackOrder[b]];
+                if (placed.Group == fit.Group) stackPlaced.Add(placed.Rect);
+            }
+            float dy = WorldLabelLayout.Climb(fit.Rect, stackPlaced, 2f);
+            if (dy != 0f) Shift(ref fit, new Vector2(0f, dy));
+            fits[i] = fit;
+        }
+    }
+
+    private ScreenRect WorldBounds(Canvas c, RectTransform rt, float k)
+    {
+        var t = c.Transform;
+        canvasWorldToLocal = t.WorldToLocalMatrix;
+        canvasOrigin = t.Position;
+        var s = t.LossyScale;
+        billboardScale = new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+        mapWorld = true;
+        fitK = k;
+        fitOffset = Vector2.Zero;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rt.GetWorldCorners(corners);
+        var r = ScreenRect.Around(Map(corners[0]), Map(corners[1]), Map(corners[2]), Map(corners[3]));
+        fitK = 1f;
+        return r;
+    }
+
+    private void CollectPanels(List<ScreenPanel> panels)
+    {
+        panelRects.Clear();
+        liftRects.Clear();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var p = panels[i];
+            var rt = p.SceneObject.RectTransform;
+            if (rt is null || !p.IsActiveAndEnabled) continue;
+            Canvas? root = null;
+            float alpha = 1f;
+            for (var t = p.Transform; t is not null; t = t.Parent)
+            {
+                var comps = t.SceneObject.Components;
+                for (int k = 0; k < comps.Count; k++)
+                {
+                    if (comps[k] is CanvasGroup g && g.IsActiveAndEnabled) alpha *= Math.Clamp(g.alpha, 0f, 1f);
+                    else if (comps[k] is Canvas cv && cv.IsActiveAndEnabled) root = cv;
+                }
+            }
+            // A panel fading in or out covers what it shows: half faded, it no longer hides the world.
+            if (alpha < 0.5f || root is null || root.renderMode == CanvasRenderMode.WorldSpace || root.SceneObject.RectTransform is not { } rootRect) continue;
+            rootRect.GetWorldCorners(corners);
+            mapWorld = false;
+            mapMin = new Vector2(corners[0].X, corners[0].Y);
+            mapSpan = new Vector2(corners[2].X, corners[2].Y) - mapMin;
+            mapPixels = MathF.Abs(mapSpan.X) < 1e-3f || MathF.Abs(mapSpan.Y) < 1e-3f;
+            rt.GetWorldCorners(corners);
+            var rect = ScreenRect.Around(Map(corners[0]), Map(corners[1]), Map(corners[2]), Map(corners[3]));
+            (p.liftLabels ? liftRects : panelRects).Add(rect);
+        }
+    }
+
+    private void CollectPeople(List<CharacterVisual> people, Vector3 eye, Vector3 forward)
+    {
+        characterRects.Clear();
+        for (int i = 0; i < people.Count; i++)
+        {
+            var feet = people[i].Transform.Position;
+            var head = feet + Vector3.UnitY * CharacterVisual.Height;
+            var side = billboardRight * 0.3f;
+            var rect = ScreenRect.Around(Project(feet - side), Project(feet + side), Project(head - side), Project(head + side));
+            float depth = Vector3.Dot(feet + Vector3.UnitY * (CharacterVisual.Height * 0.5f) - eye, forward);
+            if (depth > 0.05f) characterRects.Add((rect, depth));
+        }
+    }
+
+    private sealed class StackComparer(List<LabelFit> fits) : IComparer<int>
+    {
+        public int Compare(int a, int b) => fits[b].Rect.MaxY.CompareTo(fits[a].Rect.MaxY);
+    }
 
     private Vector2 Map(Vector3 p)
     {
         if (mapWorld)
         {
             var local = Vector3.Transform(p, canvasWorldToLocal);
-            var world = canvasOrigin + billboardRight * (local.X * billboardScale.X) + billboardUp * (local.Y * billboardScale.Y);
-            return Raylib.GetWorldToScreen(RaylibSpace.Point(world), camera);
+            var world = canvasOrigin + billboardRight * (local.X * billboardScale.X * fitK) + billboardUp * (local.Y * billboardScale.Y * fitK);
+            return Raylib.GetWorldToScreen(RaylibSpace.Point(world), camera) + fitOffset;
         }
         if (mapPixels) return new Vector2(p.X, screen.Y - p.Y);
         float u = (p.X - mapMin.X) / mapSpan.X;
@@ -186,17 +372,22 @@ internal sealed class UiRenderer
         {
             QuadDrawer.Quad quad = default;
             bool haveQuad = false;
-            for (int i = 0; i < comps.Count; i++)
+            // Pictures first, then text: on one object a picture backs its label.
+            for (int pass = 0; pass < 2; pass++)
             {
-                if (comps[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
-                if (!haveQuad)
+                for (int i = 0; i < comps.Count; i++)
                 {
-                    quad = QuadOf(rt);
-                    haveQuad = true;
+                    if (comps[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
+                    if ((pass == 0) != (g is Image)) continue;
+                    if (!haveQuad)
+                    {
+                        quad = QuadOf(rt);
+                        haveQuad = true;
+                    }
+                    float unit = rt.Size.Y > 1e-4f ? quad.Height / rt.Size.Y : rt.Size.X > 1e-4f ? quad.Width / rt.Size.X : 0f;
+                    if (g is Image img) DrawImage(img, quad, alpha, unit);
+                    else if (g is Label label) DrawLabel(label, quad, alpha, unit);
                 }
-                float unit = rt.Size.Y > 1e-4f ? quad.Height / rt.Size.Y : rt.Size.X > 1e-4f ? quad.Width / rt.Size.X : 0f;
-                if (g is Image img) DrawImage(img, quad, alpha, unit);
-                else if (g is Label label) DrawLabel(label, quad, alpha, unit);
             }
         }
         var t = o.Transform;

@@ -129,8 +129,8 @@ internal static class AirplaneBuilder
         Shape(body, ShapeKind.Sphere, new Vector3(bw, 2.4f, 5f), new Vector3(0f, -0.9f, len * 0.5f + 1.4f), Palette.Fuselage);
         Shape(body, ShapeKind.Sphere, new Vector3(bw * 0.8f, 1.6f, 6f), new Vector3(0f, -0.6f, -len * 0.5f - 1.6f), Palette.Fuselage);
         float span = 10f + len * 0.45f;
-        Shape(body, ShapeKind.Box, new Vector3(span, 0.22f, 3.6f), new Vector3(0f, -1.5f, 0f), Palette.Fuselage, shadow: true);
-        Shape(body, ShapeKind.Box, new Vector3(span * 0.4f, 0.15f, 1.8f), new Vector3(0f, -0.6f, -len * 0.5f - 2.8f), Palette.Fuselage);
+        Shape(body, ShapeKind.Box, new Vector3(span, 0.22f, 3.6f), new Vector3(0f, -1.5f, 0f), Palette.Wing, shadow: true);
+        Shape(body, ShapeKind.Box, new Vector3(span * 0.4f, 0.15f, 1.8f), new Vector3(0f, -0.6f, -len * 0.5f - 2.8f), Palette.Wing);
         foreach (float side in new[] { -1f, 1f })
         {
             Shape(body, ShapeKind.Cylinder, new Vector3(1.1f, 2.4f, 1.1f), new Vector3(side * span * 0.28f, -2.0f, 0.6f), plan.Layout.Livery).rotation = new Vector3(90f, 0f, 0f);
@@ -168,10 +168,7 @@ internal static class AirplaneBuilder
         var lockedGo = Child(spot, "Locked", Vector3.Zero);
         // The zone fills the aisle's width and keeps clear of the next row's, so one place never pays two rows.
         var payFootprint = new Vector2(CabinPlan.AisleHalfWidth * 2f - Reach * 2f, plan.Pitch(row) - CabinPlan.PaySpotGap - Reach * 2f);
-        BuildPriceSign(lockedGo, spot.Transform.Position + new Vector3(0f, 1f, 0f), payFootprint, price, "ROW");
-        var padlock = Child(lockedGo, "Padlock", new Vector3(0f, 2.7f, 0f));
-        Billboard(padlock, SpriteNames.Padlock, 0.45f);
-        lockItem.img_Lock = padlock;
+        lockItem.img_Lock = BuildPriceSign(lockedGo, spot.Transform.Position + new Vector3(0f, 1f, 0f), payFootprint, price, "ROW");
         var unlockedGo = Child(spot, "Unlocked", Vector3.Zero);
         var seatX = plan.SeatX(row);
         bool first = plan.Layout.IsFirstClass(row);
@@ -268,25 +265,35 @@ internal static class AirplaneBuilder
     /// <summary>
     /// A lock spot's sign: a world canvas holding the price label, the buy button that money
     /// flies to, and the trigger volume the player stands in to pay, of the given floor footprint
-    /// (in metres, upright), drawn on the floor as the zone where paying happens.
+    /// (in metres, upright), drawn on the floor as the zone where paying happens. The sign's two
+    /// lines never cover each other: the padlock and the title on top, the coin and the price
+    /// below. Returns the padlock.
     /// </summary>
-    private static Canvas BuildPriceSign(SceneObject lockedGo, Vector3 volumeCentre, Vector2 footprint, int price, string title)
+    private static SceneObject BuildPriceSign(SceneObject lockedGo, Vector3 volumeCentre, Vector2 footprint, int price, string title)
     {
-        var canvas = WorldCanvas(lockedGo, "Canvas", new Vector3(0f, 1.55f, 0f), new Vector2(230f, 130f), SignTilt);
+        var canvas = WorldCanvas(lockedGo, "Canvas", new Vector3(0f, 1.55f, 0f), new Vector2(250f, 140f), SignTilt);
         // Rows stand 1.2 m apart: at full size their signs would cover each other in the overlook.
         canvas.Transform.LocalScale = new Vector3(WorldCanvasScale * PriceSignScale);
+        var label = canvas.SceneObject.AddComponent<WorldLabel>();
+        label.minPixels = 40f;
+        label.maxPixels = 88f;
+        label.keepOnScreen = false;
+        label.behindCharacters = true;
         var co = canvas.SceneObject;
-        Picture(Stretch(co, "Panel"), SpriteNames.Panel, Palette.Shade);
-        Text(Ui(co, "txt_Price", Centre, new Vector2(28f, -18f), new Vector2(170f, 70f)), $"{price}$", 54f, Palette.Gold, bold: true);
-        Text(Ui(co, "Title", Centre, new Vector2(0f, 38f), new Vector2(220f, 44f)), title, 34f, Rgba.White, bold: true);
-        var buy = Ui(co, "btn_Buy", Centre, new Vector2(-72f, -18f), new Vector2(64f, 64f));
+        Picture(Stretch(co, "Panel"), SpriteNames.Panel, Palette.SignBack);
+        // The price label comes first: the spot takes the first label among its children.
+        Text(Ui(co, "txt_Price", Centre, new Vector2(30f, -28f), new Vector2(170f, 66f)), $"{price}$", 54f, Palette.Gold, bold: true);
+        Text(Ui(co, "Title", Centre, new Vector2(24f, 36f), new Vector2(180f, 48f)), title, 32f, Rgba.White, bold: true);
+        var padlock = Ui(co, "Padlock", Centre, new Vector2(-88f, 36f), new Vector2(46f, 46f));
+        Picture(padlock, SpriteNames.Padlock, Rgba.White);
+        var buy = Ui(co, "btn_Buy", Centre, new Vector2(-78f, -28f), new Vector2(60f, 60f));
         Picture(buy, SpriteNames.Coin, Rgba.White);
         buy.AddComponent<Button>();
         var volume = WorldAligned(co, "Coll", volumeCentre);
         var box = Box(volume, new Vector3(footprint.X, ZoneHeight, footprint.Y), Vector3.Zero, trigger: true);
         var floor = volumeCentre with { Y = volumeCentre.Y - ZoneHeight * 0.5f };
         ZoneMat.Draw(lockedGo, "Pay Spot", box, floor, footprint, Reach, PayFill, Palette.Gold, MatLift);
-        return canvas;
+        return padlock;
     }
 
     // ---- galley ----
@@ -317,7 +324,7 @@ internal static class AirplaneBuilder
         var lockedGo = Child(spot, "Locked", Vector3.Zero);
         // Paying happens where the counter will be used once bought.
         var pickCentre = spot.Transform.Position + new Vector3(0f, ZoneHeight * 0.5f, CounterZoneZ(plan) - plan.CounterZ);
-        BuildPriceSign(lockedGo, pickCentre, CounterFootprint, f.Price, f.Type.ToString().ToUpperInvariant());
+        lockItem.img_Lock = BuildPriceSign(lockedGo, pickCentre, CounterFootprint, f.Price, f.Type.ToString().ToUpperInvariant());
         Shape(lockedGo, ShapeKind.Box, new Vector3(0.8f, 0.9f, 0.7f), new Vector3(0f, 0.45f, 0f), Palette.LockedSeat, shadow: true);
         // The covered counter is as solid as the one it becomes: nobody walks into it or behind it.
         var cover = Child(lockedGo, "Cover", Vector3.Zero);
@@ -326,9 +333,6 @@ internal static class AirplaneBuilder
         var coverObstacle = cover.AddComponent<NavObstacle>();
         coverObstacle.size = coverSize;
         coverObstacle.center = new Vector3(0f, 0.5f, 0f);
-        var padlock = Child(lockedGo, "Padlock", new Vector3(0f, 1.25f, 0f));
-        Billboard(padlock, SpriteNames.Padlock, 0.45f);
-        lockItem.img_Lock = padlock;
         var unlockedGo = Child(spot, "Unlocked", Vector3.Zero);
         BuildFacility(unlockedGo, plan, Vector3.Zero, f.Type, assets);
         lockItem.lockImg = lockedGo;
@@ -369,6 +373,7 @@ internal static class AirplaneBuilder
 
         var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.95f, 0f), new Vector2(110f, 110f), SignTilt);
         var co = canvas.SceneObject;
+        Band(canvas, 40f, 80f);
         Picture(Ui(co, "Back", Centre, Vector2.Zero, new Vector2(110f, 110f)), SpriteNames.Circle, Palette.Shade);
         var circle = Picture(Ui(co, "img_Circle", Centre, Vector2.Zero, new Vector2(110f, 110f)), SpriteNames.Ring, Palette.ButtonGreen);
         circle.type = ImageType.Filled;
@@ -382,6 +387,15 @@ internal static class AirplaneBuilder
     /// <summary>The colour seen where <paramref name="top"/> lies over <paramref name="under"/> at the given opacity.</summary>
     private static Rgba Mix(Rgba under, Rgba top, float opacity) =>
         new(under.R + (top.R - under.R) * opacity, under.G + (top.G - under.G) * opacity, under.B + (top.B - under.B) * opacity, 1f);
+
+    /// <summary>A world canvas that keeps between <paramref name="min"/> and <paramref name="max"/> pixels tall (at 960 pixels) and inside the screen.</summary>
+    internal static WorldLabel Band(Canvas canvas, float min, float max)
+    {
+        var label = canvas.SceneObject.AddComponent<WorldLabel>();
+        label.minPixels = min;
+        label.maxPixels = max;
+        return label;
+    }
 
     internal static Rgba ColourOf(DemandType type) => type switch
     {
@@ -415,6 +429,7 @@ internal static class AirplaneBuilder
         // The fill image comes first: the can takes the first image of its canvas as its circle.
         var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.6f, 0f), new Vector2(110f, 110f), SignTilt);
         var co = canvas.SceneObject;
+        Band(canvas, 40f, 80f);
         var fill = Picture(Ui(co, "img_Circle", Centre, Vector2.Zero, new Vector2(110f, 110f)), SpriteNames.Ring, Palette.ButtonGreen);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Radial360;
@@ -432,8 +447,13 @@ internal static class AirplaneBuilder
         ZoneMat.Draw(o, "Hire Mat", volume, o.Transform.Position, HireFootprint, Reach, HireFill, Palette.ButtonGreen, MatLift);
         var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.5f, 0f), new Vector2(200f, 90f), SignTilt);
         canvas.Transform.LocalScale = new Vector3(WorldCanvasScale * PriceSignScale);
+        var style = canvas.SceneObject.AddComponent<WorldLabel>();
+        style.minPixels = 30f;
+        style.maxPixels = 60f;
+        style.keepOnScreen = false;
+        style.behindCharacters = true;
         var co = canvas.SceneObject;
-        Picture(Stretch(co, "Panel"), SpriteNames.Panel, Palette.Shade);
+        Picture(Stretch(co, "Panel"), SpriteNames.Panel, Palette.SignBack);
         Text(Stretch(co, "Label"), "HIRE", 52f, Palette.Gold, bold: true);
     }
 
@@ -446,7 +466,6 @@ internal static class AirplaneBuilder
         for (int i = 0; i < n; i++)
         {
             var idle = Child(o, $"Idle {i + 1}", plan.IdlePlace(i, n));
-            Shape(idle, ShapeKind.Disc, new Vector3(0.5f, 0.02f, 0.5f), new Vector3(0f, 0.011f, 0f), Palette.WallTrim);
             am.idlePositions[i] = idle.Transform;
         }
         return am;
@@ -486,13 +505,11 @@ internal static class AirplaneBuilder
         lockItem.isLock = true;
         lockItem.price = plan.Layout.NextAirplanePrice;
         var lockedGo = Child(spot, "Locked", Vector3.Zero);
-        BuildPriceSign(lockedGo, spot.Transform.Position + new Vector3(0f, ZoneHeight * 0.5f, 0f), AirplaneLockFootprint, lockItem.price, "NEXT PLANE");
+        var padlock = BuildPriceSign(lockedGo, spot.Transform.Position + new Vector3(0f, ZoneHeight * 0.5f, 0f), AirplaneLockFootprint, lockItem.price, "NEXT PLANE");
         var unlockedGo = Child(spot, "Unlocked", Vector3.Zero);
         Shape(unlockedGo, ShapeKind.Disc, new Vector3(1.1f, 0.02f, 1.1f), new Vector3(0f, 0.012f, 0f), Palette.ButtonGreen);
         var star = Child(unlockedGo, "Sold", new Vector3(0f, 1.4f, 0f));
         Billboard(star, SpriteNames.Star, 0.6f);
-        var padlock = Child(spot, "Padlock", new Vector3(0f, 2.4f, 0f));
-        Billboard(padlock, SpriteNames.Padlock, 0.5f);
         lockItem.lockImg = lockedGo;
         lockItem.unlockGo = unlockedGo;
         lockItem.img_Lock = padlock;

@@ -85,7 +85,19 @@ internal static class CameraRigBuilder
         body.useGravity = false;
         ground.AddComponent<GroundManager>();
         Shape(ground, ShapeKind.Plane, new Vector3(420f, 1f, 420f), Vector3.Zero, Palette.Grass);
-        Shape(ground, ShapeKind.Plane, new Vector3(lastX - firstX + 60f, 1f, 70f), new Vector3(0f, 0.01f, 0f), Palette.Tarmac);
+        // The apron: pale concrete slabs with darker joints, and a yellow lead-in line to each stand.
+        float apronWidth = lastX - firstX + 60f;
+        Shape(ground, ShapeKind.Plane, new Vector3(apronWidth, 1f, 70f), new Vector3(0f, 0.01f, 0f), Palette.Apron);
+        for (float x = -apronWidth * 0.5f + 7.5f; x < apronWidth * 0.5f; x += 7.5f)
+            Shape(ground, ShapeKind.Plane, new Vector3(0.12f, 1f, 70f), new Vector3(x, 0.015f, 0f), Palette.ApronJoint);
+        for (float z = -30f; z <= 30f; z += 7.5f)
+            Shape(ground, ShapeKind.Plane, new Vector3(apronWidth, 1f, 0.12f), new Vector3(0f, 0.015f, z), Palette.ApronJoint);
+        float half = (lastX - firstX) * 0.5f;
+        foreach (float x in new[] { -half, 0f, half })
+        {
+            Shape(ground, ShapeKind.Plane, new Vector3(0.35f, 1f, 66f), new Vector3(x, 0.02f, 0f), Palette.TaxiLine);
+            Shape(ground, ShapeKind.Plane, new Vector3(6f, 1f, 0.35f), new Vector3(x, 0.02f, 26f), Palette.TaxiLine);
+        }
         Shape(ground, ShapeKind.Plane, new Vector3(400f, 1f, 24f), new Vector3(0f, 0.01f, -70f), Palette.Tarmac);
         for (int i = -9; i <= 9; i++)
             Shape(ground, ShapeKind.Plane, new Vector3(9f, 1f, 0.8f), new Vector3(i * 20f, 0.02f, -70f), Palette.RunwayLine);

@@ -1,5 +1,6 @@
 namespace CabinService.Content;
 
+using CabinService.Vocabulary;
 using System.Numerics;
 using CabinService.Attendants;
 using CabinService.Cabin;
@@ -26,7 +27,7 @@ internal static class EffectsBuilder
     public const int DebrisLayer = 8;
 
     /// <summary>Builds every effect that reads the finished scene: called once the game manager exists.</summary>
-    public static void Wire(Scene scene, UIBuilder.Screens screens, PlaneManager[] planes, GroundManager ground, Player player)
+    public static void Wire(Scene scene, UIBuilder.Screens screens, PlaneManager[] planes, GroundManager ground, Player player, GameAssets assets)
     {
         BuildGroundSequencer(scene, ground);
 
@@ -43,13 +44,21 @@ internal static class EffectsBuilder
 
         var points = scene.CreateObject("Earned Points").AddComponent<EarnedPoints>();
         points.area = BuildPointsArea(uiRoot);
+        // Beside the head, clear of the world labels of each delivery that rise over it.
+        points.headOffset = new Vector3(0.9f, 2.2f, 0f);
 
         var celebration = scene.CreateObject("Unlock Celebration").AddComponent<UnlockCelebration>();
         celebration.spots = spotArray;
         celebration.coins = BuildCoinShower(scene);
+        celebration.planes = planes;
+        celebration.player = player.Transform;
+        celebration.sound = assets.Sounds.UnlockSound;
 
         foreach (var spot in spotArray) HighlightSpot(spot);
-        foreach (var card in uiRoot.GetComponentsInChildren<UIAttendantCard>(true)) HighlightCard(card);
+        var cards = uiRoot.GetComponentsInChildren<UIAttendantCard>(true);
+        foreach (var card in cards) HighlightCard(card, assets);
+        var goal = screens.Start.GetComponent<StartGoal>();
+        if (goal != null) goal.cards = cards;
         foreach (var plane in planes)
         {
             var can = plane.SceneObject.GetComponentInChildren<GarbageCan>(true);
@@ -77,8 +86,8 @@ internal static class EffectsBuilder
 
     private static UIPopTip BuildPopTips(SceneObject uiRoot)
     {
-        // Above the middle of the screen, clear of the in-game bars at the top and the stick below.
-        var o = Ui(uiRoot, "PopTips", Centre, new Vector2(0f, 240f), new Vector2(1000f, 400f));
+        // Just below the middle: clear of the HUD, the galley and the attendant at the top of the view.
+        var o = Ui(uiRoot, "PopTips", Centre, new Vector2(0f, -60f), new Vector2(1000f, 400f));
         var stack = o.AddComponent<UIPopTip>();
         stack.addTime = 0.5f;
         stack.timeStep = 0.3f;
@@ -90,6 +99,13 @@ internal static class EffectsBuilder
         var label = template.Root.GetComponent<Label>()!;
         label.color = Palette.Gold;
         label.raycastTarget = false;
+        // A dark pill behind the gold text: it reads on the white galley floor and on the seats alike.
+        template.Root.RectTransform!.SizeDelta = new Vector2(820f, 120f);
+        var back = template.Root.AddComponent<Image>();
+        back.sprite = new Sprite(SpriteNames.Panel);
+        back.color = Palette.SignBack;
+        back.raycastTarget = false;
+        template.Root.AddComponent<ScreenPanel>();
         stack.popTipItemTemplate = template;
         return stack;
     }
@@ -152,7 +168,7 @@ internal static class EffectsBuilder
     }
 
     /// <summary>The card's panel turns green while the card can be bought.</summary>
-    private static void HighlightCard(UIAttendantCard card)
+    private static void HighlightCard(UIAttendantCard card, GameAssets assets)
     {
         var panel = card.GetComponent<Image>();
         if (panel == null) return;
@@ -165,6 +181,12 @@ internal static class EffectsBuilder
         var highlight = card.SceneObject.AddComponent<HireCardHighlight>();
         highlight.card = card;
         highlight.colour = tween;
+        var hire = card.Transform.Find("btn_Hire");
+        if (hire == null) return;
+        highlight.buttonImage = hire.SceneObject.GetComponent<Image>();
+        highlight.button = hire.SceneObject.GetComponent<Button>();
+        highlight.press = hire.SceneObject.GetComponent<UIButton>();
+        highlight.refusedSound = assets.Sounds.ThudSound;
     }
 
     // ---- the bin ----
@@ -211,7 +233,8 @@ internal static class EffectsBuilder
         pulse.duration = 1.1f;
         pulse.loop = true;
 
-        var hint = screens.Start.Transform.Find("Hint");
+        // Only the words blink: the pill behind them stays solid over the cabin.
+        var hint = screens.Start.Transform.Find("Hint")?.Find("Label");
         if (hint != null)
         {
             hint.SceneObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
@@ -221,7 +244,7 @@ internal static class EffectsBuilder
             blink.loop = true;
         }
 
-        var coin = screens.InGame.Transform.Find("TopBar")?.Find("Coin");
+        var coin = screens.InGame.Transform.Find("HudFrame")?.Find("TopBar")?.Find("Coin");
         if (coin != null)
         {
             var wobble = coin.SceneObject.AddComponent<FXRotationCurve>();

@@ -64,7 +64,7 @@ public static class GameContent
         player.GetComponent<Attendants.PlayerMove>()!.joystick = screens.Joystick;
 
         // The effects only watch the game; they come before the manager, which stays last.
-        EffectsBuilder.Wire(scene, screens, planes, ground.GetComponent<GroundManager>()!, player);
+        EffectsBuilder.Wire(scene, screens, planes, ground.GetComponent<GroundManager>()!, player, assets);
 
         var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
         gm.money = Tuning.StartMoney;

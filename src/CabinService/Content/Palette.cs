@@ -54,5 +54,18 @@ internal static class Palette
     public static readonly Rgba Warning = Rgba.FromBytes(230, 60, 60);
     public static readonly Rgba Gold = Rgba.FromBytes(255, 230, 80);
     public static readonly Rgba Shade = Rgba.FromBytes(20, 30, 50, 140);
+    /// <summary>Behind world signs: dark enough that their white and gold text reads on any floor.</summary>
+    public static readonly Rgba SignBack = Rgba.FromBytes(28, 36, 60, 215);
+    /// <summary>The HUD's block behind the bars: near solid, so no world label reads through it.</summary>
+    public static readonly Rgba HudBack = Rgba.FromBytes(34, 46, 84, 240);
+    public static readonly Rgba HintBack = Rgba.FromBytes(34, 46, 84, 240);
+    public static readonly Rgba PanelSolid = Rgba.FromBytes(255, 255, 255, 252);
+    public static readonly Rgba Refused = Rgba.FromBytes(235, 70, 70);
+    public static readonly Rgba CrewUniform = Rgba.FromBytes(34, 52, 110);
+    public static readonly Rgba CrewAccent = Rgba.FromBytes(255, 196, 40);
+    public static readonly Rgba Apron = Rgba.FromBytes(150, 156, 166);
+    public static readonly Rgba ApronJoint = Rgba.FromBytes(128, 134, 144);
+    public static readonly Rgba TaxiLine = Rgba.FromBytes(250, 200, 40);
+    public static readonly Rgba Wing = Rgba.FromBytes(158, 168, 188);
     public static readonly Rgba Clear = new(1f, 1f, 1f, 0f);
 }

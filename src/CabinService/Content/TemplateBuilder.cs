@@ -99,6 +99,8 @@ internal static class TemplateBuilder
         look.longHair = variant.LongHair;
 
         var canvas = WorldCanvas(root, "Canvas", new Vector3(0f, 2.05f, 0f), new Vector2(100f, 110f), 0f);
+        // Near the camera a bubble would grow over the passenger's face; far off it would shrink to a dot.
+        AirplaneBuilder.Band(canvas, 48f, 96f);
         var co = canvas.SceneObject;
         Picture(Ui(co, "Bubble", Centre, Vector2.Zero, new Vector2(100f, 110f)), SpriteNames.Bubble, Rgba.White);
         passenger.img_Item = Picture(Ui(co, "img_Item", Centre, new Vector2(0f, 6f), new Vector2(62f, 62f)), SpriteNames.IconJuice, Rgba.White);
@@ -122,15 +124,17 @@ internal static class TemplateBuilder
         AddAnimator(root);
         var look = root.AddComponent<CharacterVisual>();
         look.role = CharacterRole.Attendant;
-        look.shirtColor = Palette.AttendantUniform;
-        look.trousersColor = Rgba.FromBytes(50, 50, 70);
+        // The crew's uniform: the player's navy jacket with a gold scarf, unlike any passenger's clothes.
+        look.shirtColor = Palette.CrewUniform;
+        look.trousersColor = Rgba.FromBytes(34, 40, 70);
         look.hairColor = Rgba.FromBytes(220, 170, 90);
         look.skinColor = Rgba.FromBytes(250, 214, 186);
-        look.accentColor = Palette.AttendantAccent;
+        look.accentColor = Palette.CrewAccent;
         look.longHair = true;
         ai.carryItemPos = Child(root, "CarryItemPos", new Vector3(0f, 1.02f, 0.42f)).Transform;
         ai.moneyTextPos = Child(root, "MoneyTextPos", new Vector3(0f, 2.1f, 0f)).Transform;
         var canvas = WorldCanvas(root, "Canvas", new Vector3(0f, 2.3f, 0f), new Vector2(80f, 80f), 0f);
+        AirplaneBuilder.Band(canvas, 34f, 68f);
         var circle = Picture(Ui(canvas.SceneObject, "img_Circle", Centre, Vector2.Zero, new Vector2(80f, 80f)), SpriteNames.Ring, Palette.ButtonGreen);
         circle.type = ImageType.Filled;
         circle.fillMethod = FillMethod.Radial360;
@@ -213,6 +217,11 @@ internal static class TemplateBuilder
         root.RectTransform!.SizeDelta = new Vector2(200f, 80f);
         root.Transform.LocalScale = new Vector3(WorldCanvasScale);
         root.AddComponent<MoneyText>();
+        // The labels of one serving round stack upward instead of landing on one spot.
+        var style = root.AddComponent<WorldLabel>();
+        style.minPixels = 30f;
+        style.maxPixels = 52f;
+        style.stackGroup = 1;
         Text(Ui(root, "Label", Centre, Vector2.Zero, new Vector2(200f, 80f)), "+0", 64f, Palette.Gold, bold: true);
         return t;
     }

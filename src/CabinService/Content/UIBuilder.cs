@@ -41,11 +41,14 @@ internal static class UIBuilder
         canvas.referenceResolution = Reference;
         canvas.matchWidthOrHeight = 0.5f;
         var game = root.AddComponent<UIGame>();
+        var fit = root.AddComponent<ScreenShapeFit>();
+        fit.canvas = canvas;
 
         // Bottom to top: later siblings are drawn over earlier ones and take the pointer first.
         BuildClickCircleArea(root);
         var joystick = BuildJoystick(root);
         var inGame = BuildGamePage(root, assets);
+        fit.hudFrame = inGame.Transform.Find("HudFrame")!.SceneObject.RectTransform;
         var hire = BuildHirePanel(root, assets);
         inGame.GetComponent<UIGamePage>()!.hirePanel = hire;
         var (start, takeOff) = BuildStartPage(root, assets);
@@ -91,13 +94,26 @@ internal static class UIBuilder
         var o = page.SceneObject;
         var start = o.AddComponent<UIStartPage>();
 
-        var title = Ui(o, "Title", Top, new Vector2(0f, -300f), new Vector2(1000f, 260f));
+        // A slim banner at the very top: the galley just below it stays in view.
+        var title = Ui(o, "Title", Top, new Vector2(0f, -100f), new Vector2(1000f, 170f));
         Picture(title, SpriteNames.Panel, Palette.PanelWhite);
-        Text(Ui(title, "Name", Centre, new Vector2(0f, 30f), new Vector2(960f, 120f)), "CABIN SERVICE", 96f, Palette.Ink, bold: true);
-        Text(Ui(title, "Tagline", Centre, new Vector2(0f, -70f), new Vector2(960f, 70f)), "Serve drinks, meals and smiles", 50f, Palette.Ink);
+        title.AddComponent<ScreenPanel>();
+        Text(Ui(title, "Name", Centre, new Vector2(0f, 22f), new Vector2(960f, 96f)), "CABIN SERVICE", 80f, Palette.Ink, bold: true);
+        Text(Ui(title, "Tagline", Centre, new Vector2(0f, -50f), new Vector2(960f, 50f)), "Serve drinks, meals and smiles", 40f, Palette.Ink);
 
-        var button = Ui(o, "btn_TakeOff", Bottom, new Vector2(0f, 560f), new Vector2(640f, 200f));
+        // What the money is for: the balance and the purchase it pays for (or the next goal).
+        var wallet = Ui(o, "Wallet", Bottom, new Vector2(0f, 560f), new Vector2(900f, 170f));
+        Picture(wallet, SpriteNames.Panel, Palette.PanelWhite);
+        wallet.AddComponent<ScreenPanel>();
+        Picture(Ui(wallet, "Coin", Centre, new Vector2(-110f, 35f), new Vector2(80f, 80f)), SpriteNames.Coin, Rgba.White);
+        var goal = o.AddComponent<StartGoal>();
+        goal.txt_Money = Text(Ui(wallet, "txt_Money", Centre, new Vector2(60f, 35f), new Vector2(240f, 90f)), "0", 72f, Palette.Ink, TextAlignment.Left, bold: true);
+        goal.txt_Goal = Text(Ui(wallet, "txt_Goal", Centre, new Vector2(0f, -45f), new Vector2(860f, 60f)), "", 42f, Palette.Ink, bold: true);
+
+        // The wallet, the button and the hint keep to the bottom, clear of the first rows' price signs.
+        var button = Ui(o, "btn_TakeOff", Bottom, new Vector2(0f, 340f), new Vector2(640f, 190f));
         Picture(button, SpriteNames.Button, Palette.ButtonOrange, raycast: true);
+        button.AddComponent<ScreenPanel>();
         Text(Stretch(button, "Label"), "TAKE OFF", 84f, Rgba.White, bold: true);
         var ui = AddButton(button, assets, HapticPattern.MediumImpact);
         ui.altKey = Key.Space;
@@ -111,7 +127,11 @@ internal static class UIBuilder
             page.State = false;
             start.Btn_TakeOff();
         });
-        Text(Ui(o, "Hint", Bottom, new Vector2(0f, 400f), new Vector2(900f, 70f)), "tap or press Space", 46f, Rgba.White);
+        // White on a dark pill: readable over the pale cabin floor.
+        var hint = Ui(o, "Hint", Bottom, new Vector2(0f, 160f), new Vector2(560f, 84f));
+        Picture(hint, SpriteNames.Panel, Palette.HintBack);
+        hint.AddComponent<ScreenPanel>();
+        Text(Stretch(hint, "Label"), "tap or press Space", 46f, Rgba.White, bold: true);
         return (page, button.GetComponent<Button>()!);
     }
 
@@ -124,6 +144,14 @@ internal static class UIBuilder
         var o = page.SceneObject;
         o.GetComponent<CanvasGroup>()!.blocksRaycasts = false;
         var hud = o.AddComponent<UIGamePage>();
+        // The HUD's own frame: the whole screen in a portrait, a column at the side in a wide window.
+        var frame = Stretch(o, "HudFrame");
+        o = frame;
+
+        // One solid block behind the counters and both bars: the world never shows through the HUD.
+        var back = Ui(o, "HudBack", Top, new Vector2(0f, -195f), new Vector2(1060f, 370f));
+        Picture(back, SpriteNames.Panel, Palette.HudBack);
+        back.AddComponent<ScreenPanel>();
 
         var bar = Ui(o, "TopBar", Top, new Vector2(0f, -100f), new Vector2(1040f, 160f));
         Picture(bar, SpriteNames.Panel, Palette.PanelWhite);
@@ -135,19 +163,24 @@ internal static class UIBuilder
         hud.txt_AI = Text(Ui(bar, "txt_AI", Right, new Vector2(-130f, -22f), new Vector2(240f, 80f)), "0 / 0", 60f, Palette.Ink, bold: true);
 
         var voyage = Ui(o, "Voyage", Top, new Vector2(0f, -235f), new Vector2(1040f, 80f));
-        Text(Ui(voyage, "Caption", Left, new Vector2(110f, 0f), new Vector2(220f, 70f)), "VOYAGE", 44f, Rgba.White, bold: true);
+        Text(Ui(voyage, "Caption", Left, new Vector2(130f, 0f), new Vector2(240f, 70f)), "VOYAGE", 40f, Rgba.White, bold: true);
         hud.slider_Voyage = Bar(voyage, "slider_Voyage", new Vector2(40f, 0f), Palette.ButtonOrange, out _);
         hud.txt_Voyage = Text(Ui(voyage, "txt_Voyage", Right, new Vector2(-100f, 0f), new Vector2(200f, 70f)), "0.0%", 52f, Rgba.White, bold: true);
 
         var mood = Ui(o, "Satisfaction", Top, new Vector2(0f, -325f), new Vector2(1040f, 80f));
-        Picture(Ui(mood, "Face", Left, new Vector2(110f, 0f), new Vector2(76f, 76f)), SpriteNames.FaceHappy, Rgba.White);
+        Text(Ui(mood, "Caption", Left, new Vector2(130f, 0f), new Vector2(240f, 70f)), "SATISFACTION", 30f, Rgba.White, bold: true);
+        var face = Picture(Ui(mood, "Face", Right, new Vector2(-100f, 0f), new Vector2(76f, 76f)), SpriteNames.FaceHappy, Rgba.White);
         hud.slider_Satisfaction = Bar(mood, "slider_Satisfaction", new Vector2(40f, 0f), Palette.ButtonGreen, out var fill);
         hud.img_Fill = fill;
         hud.slider_Satisfaction.Value = 1f;
+        var honest = o.AddComponent<SatisfactionFace>();
+        honest.slider = hud.slider_Satisfaction;
+        honest.face = face;
 
-        var tip = Ui(o, "go_Tip", Top, new Vector2(0f, -420f), new Vector2(860f, 90f));
+        var tip = Ui(o, "go_Tip", Top, new Vector2(0f, -440f), new Vector2(860f, 90f));
         Picture(tip, SpriteNames.Panel, Palette.Warning);
         Text(Stretch(tip, "Label"), "Passengers are getting upset!", 48f, Rgba.White, bold: true);
+        tip.AddComponent<ScreenPanel>();
         tip.SetActive(false);
         hud.go_Tip = tip;
 
@@ -168,19 +201,30 @@ internal static class UIBuilder
         return slider;
     }
 
+    /// <summary>
+    /// The waiting requests: a column of speech bubbles down the left edge, each with the item
+    /// and a red badge counting the passengers who want it; clear of the galley counters.
+    /// </summary>
     private static void BuildDemandSlots(SceneObject page, UIGamePage hud)
     {
         const int slots = 4;
-        var row = Ui(page, "Demands", Top, new Vector2(0f, -560f), new Vector2(1000f, 140f));
+        var column = Ui(page, "Demands", new Vector2(0f, 1f), new Vector2(90f, -700f), new Vector2(150f, 4 * 150f));
         hud.go_Demand = new SceneObject[slots];
         hud.img_Demand = new Image[slots];
         hud.txt_DemandCount = new Label[slots];
         for (int i = 0; i < slots; i++)
         {
-            var slot = Ui(row, $"Demand {i + 1}", Centre, new Vector2((i - 1.5f) * 250f, 0f), new Vector2(230f, 130f));
-            Picture(slot, SpriteNames.Panel, Palette.PanelWhite);
-            hud.img_Demand[i] = Picture(Ui(slot, "img_Demand", Left, new Vector2(70f, 0f), new Vector2(90f, 90f)), null, Rgba.White);
-            hud.txt_DemandCount[i] = Text(Ui(slot, "txt_DemandCount", Right, new Vector2(-65f, 0f), new Vector2(110f, 100f)), "0", 68f, Palette.Ink, bold: true);
+            var slot = Ui(column, $"Demand {i + 1}", Top, new Vector2(0f, -70f - i * 150f), new Vector2(130f, 140f));
+            Picture(slot, SpriteNames.Bubble, Rgba.White);
+            slot.AddComponent<ScreenPanel>();
+            hud.img_Demand[i] = Picture(Ui(slot, "img_Demand", Centre, new Vector2(0f, 8f), new Vector2(76f, 76f)), null, Rgba.White);
+            var badge = Ui(slot, "Badge", new Vector2(1f, 1f), new Vector2(-10f, -14f), new Vector2(64f, 64f));
+            Picture(badge, SpriteNames.Circle, Palette.Warning);
+            hud.txt_DemandCount[i] = Text(Stretch(badge, "txt_DemandCount"), "0", 44f, Rgba.White, bold: true);
+            var chip = slot.AddComponent<RequestChip>();
+            chip.count = hud.txt_DemandCount[i];
+            chip.group = slot.AddComponent<CanvasGroup>();
+            chip.group.blocksRaycasts = false;
             hud.go_Demand[i] = slot;
         }
     }
@@ -190,7 +234,8 @@ internal static class UIBuilder
     private static TweenPosition BuildHirePanel(SceneObject root, GameAssets assets)
     {
         var o = Ui(root, "HirePanel", Bottom, new Vector2(HirePanelOut.X, HirePanelOut.Y), new Vector2(1040f, 1180f));
-        Picture(o, SpriteNames.Panel, Palette.PanelWhite, raycast: true);
+        Picture(o, SpriteNames.Panel, Palette.PanelSolid, raycast: true);
+        o.AddComponent<ScreenPanel>();
         var slide = o.AddComponent<TweenPosition>();
         slide.valueIn = HirePanelIn;
         slide.valueOut = HirePanelOut;
@@ -299,6 +344,7 @@ internal static class UIBuilder
         var stick = area.AddComponent<FloatingJoystick>();
         var background = Ui(area, "Background", Centre, Vector2.Zero, new Vector2(320f, 320f));
         Picture(background, SpriteNames.JoystickBackground, Rgba.White.WithAlpha(0.85f));
+        background.AddComponent<ScreenPanel>().liftLabels = true;
         var handle = Ui(background, "Handle", Centre, Vector2.Zero, new Vector2(140f, 140f));
         Picture(handle, SpriteNames.JoystickHandle, Rgba.White);
         stick.background = background.RectTransform!;

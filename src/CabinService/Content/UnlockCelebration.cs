@@ -6,8 +6,8 @@ using CabinService.FX;
 using CabinService.Platform;
 
 /// <summary>
-/// Throws a shower of coins over a lock spot the moment it unlocks: the coin effect moves to
-/// the spot and plays once.
+/// Ends every purchase with a shower of coins and a sound: over a lock spot the moment it
+/// unlocks, and over the player the moment an attendant is hired.
 /// </summary>
 public sealed class UnlockCelebration : Component
 {
@@ -20,7 +20,15 @@ public sealed class UnlockCelebration : Component
     /// <summary>Where the coins leave from, above the spot's origin.</summary>
     public Vector3 burstOffset = new(0f, 1.2f, 0f);
 
+    /// <summary>Every airplane, for the attendants hired on any of them; the coins of a hire fly over <see cref="player"/>.</summary>
+    public PlaneManager[] planes = [];
+    public Transform? player;
+
+    /// <summary>Played with each burst; may be unset.</summary>
+    public Audio.AudioData? sound;
+
     [RuntimeOnly] private bool[] wasLocked = [];
+    [RuntimeOnly] private int[] hired = [];
 
     /// <summary>Unlocks celebrated so far.</summary>
     public int Bursts { get; private set; }
@@ -29,6 +37,8 @@ public sealed class UnlockCelebration : Component
     {
         wasLocked = new bool[spots.Length];
         for (int i = 0; i < spots.Length; i++) wasLocked[i] = spots[i].isLock;
+        hired = new int[planes.Length];
+        for (int i = 0; i < planes.Length; i++) hired[i] = planes[i].currentAICount;
     }
 
     protected override void OnFrame()
@@ -39,13 +49,22 @@ public sealed class UnlockCelebration : Component
             if (wasLocked[i] && !locked) Burst(spots[i]);
             wasLocked[i] = locked;
         }
+        for (int i = 0; i < planes.Length; i++)
+        {
+            int n = planes[i].currentAICount;
+            if (n > hired[i] && player != null) Burst(player.Position);
+            hired[i] = n;
+        }
     }
 
-    private void Burst(LockItem spot)
+    private void Burst(LockItem spot) => Burst(PayPoint(spot));
+
+    private void Burst(Vector3 at)
     {
         Bursts++;
-        coins.Transform.Position = PayPoint(spot) + burstOffset;
+        coins.Transform.Position = at + burstOffset;
         coins.PlayOnce();
+        sound?.Play(at);
     }
 
     /// <summary>Where the player stood to pay: the spot's volume on the floor, or the spot itself.</summary>

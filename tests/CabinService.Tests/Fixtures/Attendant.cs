@@ -80,6 +80,13 @@ public sealed class Attendant
             h.StepUntil(() => !serve.haveRequest, 0.5f);
             return;
         }
+        if (player.isFull)
+        {
+            // A full pile that nobody asks for blocks every counter: the bin takes it all.
+            GoTo(dm.garbagePos.Position, 0.25f);
+            h.StepUntil(() => player.itemList.Count == 0, 3f);
+            return;
+        }
         if (!player.isFull && dm.garbageDemandList.Count > 0 && dm.garbageDemandList[0] != null)
         {
             var g = dm.garbageDemandList[0];

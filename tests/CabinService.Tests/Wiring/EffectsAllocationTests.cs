@@ -12,7 +12,8 @@ public sealed class EffectsAllocationTests
     {
         foreach (var c in h.Scene.FindAll<Component>())
         {
-            if (c is GroundSequencer or FlightTips or EarnedPoints or UnlockCelebration or SpotHighlight or HireCardHighlight or GarbageBurst or FXCurve)
+            if (c is GroundSequencer or FlightTips or EarnedPoints or UnlockCelebration or SpotHighlight or HireCardHighlight or GarbageBurst or FXCurve
+                or StartGoal or SatisfactionFace or RequestChip or ScreenShapeFit)
                 c.Enabled = on;
         }
     }

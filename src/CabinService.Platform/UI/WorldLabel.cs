@@ -1,0 +1,23 @@
+namespace CabinService.Platform.UI;
+
+/// <summary>
+/// How a world-space canvas keeps readable on the screen: its height stays within a band of
+/// pixels (given at a 960-pixel-tall screen, scaled with the screen) whatever its distance; it
+/// stays inside the screen; labels of one <see cref="stackGroup"/> stack upward instead of
+/// overlapping; with <see cref="behindCharacters"/> a character standing in front of it shows
+/// through it. World canvases without this component are drawn as the camera sees them.
+/// </summary>
+public sealed class WorldLabel : Component
+{
+    /// <summary>Smallest and largest height of the canvas rectangle on a 960-pixel-tall screen.</summary>
+    public float minPixels = 48f;
+    public float maxPixels = 96f;
+
+    public bool keepOnScreen = true;
+
+    /// <summary>Labels with the same non-zero group do not overlap: a later one moves up above an earlier one.</summary>
+    public int stackGroup;
+
+    /// <summary>Fades where a nearer character covers it, as if drawn beneath the characters in front.</summary>
+    public bool behindCharacters;
+}

@@ -1,0 +1,103 @@
+namespace CabinService.Desktop.Tests;
+
+using System.Numerics;
+using CabinService.Desktop.Rendering;
+
+/// <summary>World labels stay readable: a size band, inside the screen, clear of the stick and of each other, hidden under panels.</summary>
+public class WorldLabelLayoutTests
+{
+    private static ScreenRect Rect(float x, float y, float w, float h) => new(x, y, x + w, y + h);
+
+    [Theory]
+    // height, screen height, resulting height
+    [InlineData(160f, 960f, 96f)]   // a bubble right under the camera shrinks to the top of the band
+    [InlineData(20f, 960f, 48f)]    // a far one grows to its bottom
+    [InlineData(70f, 960f, 70f)]    // inside the band it is left alone
+    [InlineData(160f, 480f, 48f)]   // the band follows the screen: half the height, half the pixels
+    [InlineData(10f, 1920f, 96f)]
+    public void A_label_is_brought_into_the_size_band(float height, float screenHeight, float expected)
+    {
+        float k = WorldLabelLayout.BandScale(height, 48f, 96f, screenHeight);
+        Assert.Equal(expected, height * k, 2);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_label_without_a_measurable_height_keeps_its_size(float height) =>
+        Assert.Equal(1f, WorldLabelLayout.BandScale(height, 48f, 96f, 960f));
+
+    public static TheoryData<ScreenRect, Vector2> Cut => new()
+    {
+        { Rect(-30f, 100f, 80f, 80f), new Vector2(34f, 0f) },    // cut by the left edge
+        { Rect(500f, 100f, 80f, 80f), new Vector2(-44f, 0f) },   // by the right edge
+        { Rect(200f, -20f, 80f, 80f), new Vector2(0f, 24f) },    // by the top
+        { Rect(200f, 900f, 80f, 80f), new Vector2(0f, -24f) },   // by the bottom
+        { Rect(200f, 400f, 80f, 80f), Vector2.Zero },            // whole: stays
+        { Rect(-90f, 400f, 80f, 80f), Vector2.Zero },            // its anchor is off the screen: stays off
+    };
+
+    [Theory]
+    [MemberData(nameof(Cut))]
+    public void A_label_cut_by_the_screen_edge_moves_inside(ScreenRect label, Vector2 expected)
+    {
+        var d = WorldLabelLayout.KeepInside(label, new Vector2(540f, 960f), 4f);
+        Assert.Equal(expected.X, d.X, 3);
+        Assert.Equal(expected.Y, d.Y, 3);
+    }
+
+    [Fact]
+    public void Labels_of_one_round_stack_upward_without_overlap()
+    {
+        // Three "+10 +10 +30" labels spawned on almost the same spot over the attendant.
+        var spawned = new[] { Rect(250f, 300f, 60f, 30f), Rect(256f, 296f, 60f, 30f), Rect(244f, 304f, 60f, 30f) };
+        var placed = new List<ScreenRect>();
+        // The lowest stays where it is; each one above climbs clear of those placed before.
+        foreach (var r in spawned.OrderByDescending(r => r.MaxY))
+        {
+            float dy = WorldLabelLayout.Climb(r, placed, 2f);
+            Assert.True(dy <= 0f);
+            placed.Add(r.Offset(new Vector2(0f, dy)));
+        }
+        Assert.Equal(334f, placed[0].MaxY);
+        for (int i = 0; i < placed.Count; i++)
+            for (int j = i + 1; j < placed.Count; j++)
+                Assert.False(placed[i].Overlaps(placed[j]), $"labels {i} and {j} overlap");
+        Assert.True(placed[2].MaxY <= placed[1].MinY && placed[1].MaxY <= placed[0].MinY, "each later label sits above the one before");
+    }
+
+    [Fact]
+    public void A_price_under_the_stick_rises_above_it_and_one_beside_it_stays()
+    {
+        var stick = new List<ScreenRect> { Rect(190f, 650f, 160f, 160f) };
+        var under = Rect(210f, 700f, 120f, 60f);
+        Assert.Equal(650f - 6f - 760f, WorldLabelLayout.Climb(under, stick, 6f));
+        Assert.False(under.Offset(new Vector2(0f, WorldLabelLayout.Climb(under, stick, 6f))).Overlaps(stick[0]));
+        Assert.Equal(0f, WorldLabelLayout.Climb(Rect(20f, 700f, 120f, 60f), stick, 6f));
+    }
+
+    [Fact]
+    public void Screen_panels_hide_what_they_cover_of_a_world_label()
+    {
+        var hud = new List<ScreenRect> { Rect(0f, 0f, 540f, 190f) };
+        Assert.Equal(1f, WorldLabelLayout.CoveredFraction(Rect(100f, 50f, 80f, 80f), hud));
+        Assert.Equal(0.5f, WorldLabelLayout.CoveredFraction(Rect(100f, 150f, 80f, 80f), hud), 3);
+        Assert.Equal(0f, WorldLabelLayout.CoveredFraction(Rect(100f, 400f, 80f, 80f), hud));
+        // Two panels over one label never hide more than all of it.
+        hud.Add(Rect(0f, 0f, 540f, 300f));
+        Assert.Equal(1f, WorldLabelLayout.CoveredFraction(Rect(100f, 50f, 80f, 80f), hud));
+    }
+
+    [Theory]
+    [InlineData(4f, 6f, true)]    // nearer and over the sign: the face shows
+    [InlineData(6.3f, 6f, true)]  // standing on the sign's own spot
+    [InlineData(8f, 6f, false)]   // well behind the sign: the sign stays on top
+    public void A_character_in_front_of_a_sign_shows_through_it(float characterDepth, float signDepth, bool inFront)
+    {
+        var sign = Rect(200f, 400f, 120f, 60f);
+        var body = Rect(240f, 380f, 40f, 120f);
+        Assert.Equal(inFront, WorldLabelLayout.InFront(sign, signDepth, body, characterDepth));
+        Assert.False(WorldLabelLayout.InFront(sign, signDepth, Rect(400f, 380f, 40f, 120f), 1f));
+    }
+}
