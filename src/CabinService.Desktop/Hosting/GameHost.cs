@@ -5,6 +5,7 @@ using System.Numerics;
 using CabinService.Desktop.Audio;
 using CabinService.Desktop.Input;
 using CabinService.Desktop.Rendering;
+using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Services;
 using Raylib_cs;
@@ -14,8 +15,9 @@ using Raylib_cs;
 /// each frame: feeds the window's input, sets the screen size, steps the scene by the real
 /// time since the last frame, draws it, and paces to 60 frames a second. A fault inside a
 /// frame is logged with its stack and counted, and the loop goes on. Host keys: M mutes,
-/// F11 toggles fullscreen, F3 shows frame time and object counts; F12 is Raylib's own
-/// screenshot key (screenshotNNN.png in the working folder).
+/// F11 toggles fullscreen (both through <see cref="Settings"/>), F3 shows frame time and object
+/// counts; F12 is Raylib's own screenshot key (screenshotNNN.png in the working folder). Esc is
+/// the game's own: it opens the pause overlay.
 /// </summary>
 public sealed class GameHost
 {
@@ -41,6 +43,9 @@ public sealed class GameHost
     private double stepSeconds;
     private double drawSeconds;
     private double presentSeconds;
+    private UI.UIPausePage? pausePage;
+    private bool quitRequested;
+    private bool borderless;
 
     public GameHost(HostOptions options, Action<Scene> builder)
     {
@@ -54,6 +59,12 @@ public sealed class GameHost
     }
 
     public Scene Scene { get; }
+
+    /// <summary>
+    /// The player's settings for the whole run: the pause overlay and the M and F11 keys change
+    /// them, the host applies them to the sound output and the window whenever they change.
+    /// </summary>
+    public PlayerSettings Settings { get; } = new();
 
     /// <summary>The sound output, once the window is open (the game's audio backend plays through it).</summary>
     public ISoundOutput? Sounds { get; private set; }
@@ -114,6 +125,7 @@ public sealed class GameHost
             return 1;
         }
         Raylib.SetWindowMinSize(270, 480);
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
 
@@ -137,6 +149,7 @@ public sealed class GameHost
             {
                 Report(e, "building the scene");
             }
+            ConnectSettings(sounds);
             OnStarted?.Invoke(this);
             result = Loop(renderer, feeder, sounds);
         }
@@ -162,14 +175,14 @@ public sealed class GameHost
         {
             // Closing draws one more frame, so a screenshot asked for without a frame count
             // shows the game as it was left.
-            bool closing = Raylib.WindowShouldClose();
+            bool closing = Raylib.WindowShouldClose() || quitRequested;
             if (closing && options.Screenshot is null) break;
             double start = clock.Elapsed.TotalSeconds;
             float dt = (float)(start - last);
             last = start;
             bool lastFrame = closing || (options.Frames is { } total && Frame + 1 >= total);
 
-            HostKeys(sounds);
+            HostKeys();
             Visibility();
             var screen = ScreenSize();
             Scene.UI.ScreenSize = screen;
@@ -240,15 +253,48 @@ public sealed class GameHost
         Write(LogLevel.Error, $"Exception in {where}: {e}");
     }
 
-    private void HostKeys(ISoundOutput sounds)
+    private void HostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.M))
         {
-            sounds.Muted = !sounds.Muted;
-            Scene.Log.Info(sounds.Muted ? "sound: muted" : "sound: on");
+            Settings.soundOn = !Settings.soundOn;
+            Settings.NotifyChanged();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Settings.fullscreen = !Settings.fullscreen;
+            Settings.NotifyChanged();
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay = !overlay;
+    }
+
+    /// <summary>
+    /// Hands the run's settings to the game's pause overlay, takes its Quit, and applies the
+    /// settings now and on every change.
+    /// </summary>
+    private void ConnectSettings(ISoundOutput sounds)
+    {
+        pausePage = Scene.FindFirst<UI.UIPausePage>();
+        if (pausePage is not null)
+        {
+            pausePage.settings = Settings;
+            pausePage.QuitRequested += () => quitRequested = true;
+        }
+        Settings.Changed += () => ApplySettings(sounds);
+        ApplySettings(sounds);
+    }
+
+    private void ApplySettings(ISoundOutput sounds)
+    {
+        bool muted = !Settings.soundOn;
+        if (sounds.Muted != muted) Scene.Log.Info(muted ? "sound: muted" : "sound: on");
+        sounds.Muted = muted;
+        sounds.MasterVolume = float.IsFinite(Settings.volume) ? Math.Clamp(Settings.volume, 0f, 1f) : 1f;
+        if (Settings.fullscreen != borderless)
+        {
+            borderless = Settings.fullscreen;
+            Raylib.ToggleBorderlessWindowed();
+        }
     }
 
     private void Visibility() => ReportWindowState(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
@@ -268,6 +314,9 @@ public sealed class GameHost
         if (now == shown) return;
         shown = now;
         OnVisibilityChanged?.Invoke(now);
+        // After the social SDK's callback, which gives time back on showing: the pause page
+        // holds it at 0 until the player clicks its sign.
+        pausePage?.WindowShown(now);
     }
 
     private void ShowToSocialSdk(bool isShown) => (Scene.Services.Social as HeadlessSocialSdk)?.RaiseVisibility(isShown);
