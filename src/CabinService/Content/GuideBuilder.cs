@@ -32,9 +32,9 @@ internal static class GuideBuilder
         var o = Stretch(root, "Guide");
         var guide = o.AddComponent<UIGuide>();
         // The arrow's sprite points up; turned over it points down at the target, its tip at the pivot's side.
-        var arrow = Ui(o, "img_Arrow", Centre, Vector2.Zero, new Vector2(120f, 150f));
-        Picture(Ui(arrow, "Outline", Centre, Vector2.Zero, new Vector2(144f, 174f)), SpriteNames.Arrow, Palette.Ink);
-        Picture(arrow, SpriteNames.Arrow, Palette.ButtonOrange);
+        var arrow = Ui(o, "img_Arrow", Centre, Vector2.Zero, new Vector2(144f, 174f));
+        Picture(arrow, SpriteNames.Arrow, Palette.Ink);
+        Picture(Ui(arrow, "Fill", Centre, Vector2.Zero, new Vector2(116f, 142f)), SpriteNames.Arrow, Palette.ButtonOrange);
         arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
         guide.img_Arrow = arrow.RectTransform!;
 

@@ -31,8 +31,12 @@ internal static class PauseBuilder
         var page = root.AddComponent<UIPausePage>();
         page.keyedControls = KeyedControls(screens.Game.SceneObject);
 
-        // The corner button sits at the right end of the satisfaction row, clear of the top bar.
-        var corner = Ui(root, "btn_Pause", TopRight, new Vector2(-90f, -325f), new Vector2(104f, 104f));
+        // The corner button: in flight at the right end of the satisfaction row, clear of the top
+        // bar; on the start page under the title banner.
+        page.cornerInFlight = new Vector2(-90f, -325f);
+        page.cornerOnStart = new Vector2(-90f, -500f);
+        var corner = Ui(root, "btn_Pause", TopRight, page.cornerInFlight, new Vector2(104f, 104f));
+        page.btn_Corner = corner.RectTransform!;
         Picture(corner, SpriteNames.Circle, Palette.Shade, raycast: true);
         Picture(Ui(corner, "Bar L", Centre, new Vector2(-15f, 0f), new Vector2(18f, 50f)), SpriteNames.White, Rgba.White);
         Picture(Ui(corner, "Bar R", Centre, new Vector2(15f, 0f), new Vector2(18f, 50f)), SpriteNames.White, Rgba.White);

@@ -63,6 +63,11 @@ public sealed class UIPausePage : Component
     /// <summary>Controls that let a key act on the pages below (the take-off button's Space and Enter): off while paused.</summary>
     public Component[] keyedControls = [];
 
+    /// <summary>The corner pause button and where it sits in flight and while the start page shows.</summary>
+    public RectTransform btn_Corner = null!;
+    public System.Numerics.Vector2 cornerInFlight;
+    public System.Numerics.Vector2 cornerOnStart;
+
     /// <summary>Seconds the sound sign stays up (unscaled).</summary>
     public float soundSignTime = 1.2f;
 
@@ -127,6 +132,9 @@ public sealed class UIPausePage : Component
         {
             Open();
         }
+
+        if (GameManager.instance is { } gm && gm && gm.pageStart)
+            btn_Corner.AnchoredPosition = gm.pageStart.SceneObject.ActiveSelf ? cornerOnStart : cornerInFlight;
 
         if (soundSignTimer > 0f)
         {

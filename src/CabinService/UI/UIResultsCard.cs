@@ -3,13 +3,12 @@ namespace CabinService.UI;
 using CabinService.Cabin;
 using CabinService.Game;
 using CabinService.Platform;
-using CabinService.Platform.Input;
 using CabinService.Platform.UI;
 
 /// <summary>
 /// The end-of-flight card: orders served, money the cabin paid this flight, and the satisfaction
 /// the flight ended with. It tallies the flight as it goes and comes up over the start page that
-/// follows, so the settlement's own timing is untouched. A tap on it (or Esc) puts it away; it
+/// follows, so the settlement's own timing is untouched. A tap on it puts it away; it
 /// takes nothing from the take-off button, and taking off puts it away too.
 /// </summary>
 public sealed class UIResultsCard : Component
@@ -52,10 +51,17 @@ public sealed class UIResultsCard : Component
     /// <summary>The card is up.</summary>
     public bool IsShown => go_Card.ActiveSelf;
 
-    protected override void OnFirstFrame() => go_Card.SetActive(false);
-
-    protected override void OnFrame()
+    protected override void OnFirstFrame()
     {
+        go_Card.SetActive(false);
+        // After the frame's invocations: a request raised there and served in the next frame's
+        // physics step would otherwise never be seen open.
+        Scene.AddLateSystem(LateFrame);
+    }
+
+    private void LateFrame()
+    {
+        if (!IsActiveAndEnabled) return;
         var gm = GameManager.instance;
         if (gm is null || gm.airplane is null) return;
         Tally(gm.airplane);
@@ -78,8 +84,6 @@ public sealed class UIResultsCard : Component
         if (pending && startIn && !startWasIn) Show();
         if (IsShown && startWasIn && !startIn) Dismiss();
         startWasIn = startIn;
-
-        if (IsShown && Scene.Input.GetKeyDown(Key.Escape)) Dismiss();
     }
 
     /// <summary>Counts what each passenger paid when its request was served since the last frame.</summary>
