@@ -268,21 +268,28 @@ public sealed class GameHost
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay = !overlay;
     }
 
-    /// <summary>
-    /// Hands the run's settings to the game's pause overlay, takes its Quit, and applies the
-    /// settings now and on every change.
-    /// </summary>
+    /// <summary>Connects the game's pause page, and applies the settings now and on every change.</summary>
     private void ConnectSettings(ISoundOutput sounds)
     {
-        pausePage = Scene.FindFirst<UI.UIPausePage>();
-        if (pausePage is not null)
-        {
-            pausePage.settings = Settings;
-            pausePage.QuitRequested += () => quitRequested = true;
-        }
+        ConnectGame();
         Settings.Changed += () => ApplySettings(sounds);
         ApplySettings(sounds);
     }
+
+    /// <summary>
+    /// Hands <see cref="Settings"/> to the built scene's pause page, takes its Quit, and from now
+    /// on tells it of the window's focus. Called once the scene is built.
+    /// </summary>
+    public void ConnectGame()
+    {
+        pausePage = Scene.FindFirst<UI.UIPausePage>();
+        if (pausePage is null) return;
+        pausePage.settings = Settings;
+        pausePage.QuitRequested += () => quitRequested = true;
+    }
+
+    /// <summary>True once the player chose Quit; the loop ends at the next frame.</summary>
+    public bool QuitRequested => quitRequested;
 
     private void ApplySettings(ISoundOutput sounds)
     {

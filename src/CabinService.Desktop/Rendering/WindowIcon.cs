@@ -4,8 +4,8 @@ using System.Numerics;
 using Raylib_cs;
 
 /// <summary>
-/// The window's own icon, painted like the game's sprites: a white airliner climbing over an
-/// orange tile, with a juice cup on the wing side.
+/// The window's own icon, painted like the game's sprites: a white airliner seen from above on
+/// an orange tile.
 /// </summary>
 public static unsafe class WindowIcon
 {
@@ -20,19 +20,35 @@ public static unsafe class WindowIcon
         var ink = C(60, 52, 70);
         c.RoundRect(1, 1, 63, 63, 14, ink);
         c.RoundRect(3, 3, 61, 61, 12, C(255, 176, 40));
-        c.Circle(44, 18, 9, C(255, 214, 90));
-
-        // The airliner, nose to the upper right: fuselage, wings and tail.
+        // An airliner seen from above, nose up: swept wings, a tail plane, and the fuselage over them.
         var white = Vector4.One;
-        c.Line(14, 48, 48, 16, 11, ink);
-        c.Line(14, 48, 48, 16, 7, white);
-        c.Polygon([new Vector2(28, 30), new Vector2(40, 30), new Vector2(22, 50), new Vector2(16, 48)], ink);
-        c.Polygon([new Vector2(29, 31), new Vector2(38, 31), new Vector2(22, 48), new Vector2(18, 47)], white);
-        c.Polygon([new Vector2(34, 28), new Vector2(34, 16), new Vector2(38, 14), new Vector2(40, 26)], ink);
-        c.Polygon([new Vector2(35, 27), new Vector2(35, 17), new Vector2(37, 16), new Vector2(39, 26)], white);
-        c.Polygon([new Vector2(14, 48), new Vector2(10, 38), new Vector2(14, 38), new Vector2(20, 44)], white);
-        c.Circle(47, 17, 3, C(120, 190, 240));
+        Span<Vector2> wings = [new(29, 24), new(35, 24), new(60, 39), new(60, 45), new(35, 37), new(29, 37), new(4, 45), new(4, 39)];
+        Span<Vector2> tail = [new(30, 47), new(34, 47), new(46, 56), new(46, 59), new(18, 59), new(18, 56)];
+        c.Polygon(wings, ink);
+        c.Polygon(tail, ink);
+        Inset(wings, 1.6f);
+        Inset(tail, 1.6f);
+        c.Polygon(wings, white);
+        c.Polygon(tail, white);
+        c.Line(32, 9, 32, 55, 12, ink);
+        c.Line(32, 9, 32, 55, 8, white);
+        // Cockpit windows.
+        c.Line(29.5f, 13, 34.5f, 13, 2.5f, C(80, 150, 220));
         return c;
+    }
+
+    // Pulls a convex outline towards its centre, so the same shape painted again leaves a rim.
+    private static void Inset(Span<Vector2> points, float by)
+    {
+        var centre = Vector2.Zero;
+        foreach (var p in points) centre += p;
+        centre /= points.Length;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var d = centre - points[i];
+            float length = d.Length();
+            if (length > by) points[i] += d / length * by;
+        }
     }
 
     /// <summary>Sets the icon of the open window (the window copies the pixels).</summary>
