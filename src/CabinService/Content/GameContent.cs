@@ -65,7 +65,7 @@ public static class GameContent
 
         // The effects only watch the game; they come before the manager, which stays last.
         EffectsBuilder.Wire(scene, screens, planes, ground.GetComponent<GroundManager>()!, player);
-        GuideBuilder.Build(scene);
+        GuideBuilder.Build(scene, screens);
         PauseBuilder.Build(scene, screens);
 
         var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();

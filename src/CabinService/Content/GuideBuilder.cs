@@ -15,7 +15,7 @@ internal static class GuideBuilder
 {
     public const int SortingOrder = 10;
 
-    public static (UIGuide Guide, UIResultsCard Card) Build(Scene scene)
+    public static (UIGuide Guide, UIResultsCard Card) Build(Scene scene, UIBuilder.Screens screens)
     {
         var root = scene.CreateObject("Guide UI", true);
         var canvas = root.AddComponent<Canvas>();
@@ -24,7 +24,11 @@ internal static class GuideBuilder
         canvas.matchWidthOrHeight = 0.5f;
         canvas.sortingOrder = SortingOrder;
         // Nothing here but the card takes the pointer: touches go through the guide to the joystick.
-        return (BuildGuide(root), BuildResultsCard(root));
+        var card = BuildResultsCard(root);
+        // The card keeps the take-off button free, and goes under the title when there is room.
+        card.keepClearAbove = screens.TakeOff.SceneObject.RectTransform;
+        card.keepClearBelow = screens.Start.SceneObject.Transform.Find("Title")?.SceneObject.RectTransform;
+        return (BuildGuide(root), card);
     }
 
     private static UIGuide BuildGuide(SceneObject root)
@@ -32,15 +36,15 @@ internal static class GuideBuilder
         var o = Stretch(root, "Guide");
         var guide = o.AddComponent<UIGuide>();
         // The arrow's sprite points up; turned over it points down at the target, its tip at the pivot's side.
-        var arrow = Ui(o, "img_Arrow", Centre, Vector2.Zero, new Vector2(144f, 174f));
+        var arrow = Ui(o, "img_Arrow", Centre, Vector2.Zero, new Vector2(170f, 205f));
         Picture(arrow, SpriteNames.Arrow, Palette.Ink);
-        Picture(Ui(arrow, "Fill", Centre, Vector2.Zero, new Vector2(116f, 142f)), SpriteNames.Arrow, Palette.ButtonOrange);
+        Picture(Ui(arrow, "Fill", Centre, Vector2.Zero, new Vector2(138f, 168f)), SpriteNames.Arrow, Palette.ButtonOrange);
         arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
         guide.img_Arrow = arrow.RectTransform!;
 
         var hint = Ui(o, "go_Hint", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(1000f, 110f));
         Picture(hint, SpriteNames.Panel, Palette.Shade.WithAlpha(0.85f));
-        guide.txt_Hint = Text(Stretch(hint, "Label"), "", 46f, Rgba.White, bold: true);
+        guide.txt_Hint = Text(Stretch(hint, "Label"), "", 50f, Rgba.White, bold: true);
         guide.go_Hint = hint;
         return guide;
     }
@@ -70,7 +74,7 @@ internal static class GuideBuilder
         var row = Ui(panel, "Row " + index, new Vector2(0.5f, 1f), new Vector2(0f, -200f - index * 120f), new Vector2(800f, 110f));
         Picture(row, SpriteNames.Button, Palette.SliderBack);
         image = Picture(Ui(row, "Icon", new Vector2(0f, 0.5f), new Vector2(65f, 0f), new Vector2(84f, 84f)), icon, iconColor);
-        Text(Ui(row, "Caption", new Vector2(0f, 0.5f), new Vector2(300f, 0f), new Vector2(400f, 80f)), caption, 44f, Palette.Ink, TextAlignment.Left, bold: true);
+        Text(Ui(row, "Caption", new Vector2(0f, 0.5f), new Vector2(335f, 0f), new Vector2(420f, 80f)), caption, 44f, Palette.Ink, TextAlignment.Left, bold: true);
         return Text(Ui(row, "Value", new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(240f, 90f)), "0", 58f, Palette.Ink, TextAlignment.Right, bold: true);
     }
 }

@@ -26,6 +26,13 @@ public sealed class UIResultsCard : Component
     public Sprite? faceNeutral;
     public Sprite? faceUpset;
 
+    /// <summary>The start page's title (the card goes under it when there is room) and take-off button (the card always stays above it).</summary>
+    public RectTransform? keepClearBelow;
+    public RectTransform? keepClearAbove;
+
+    /// <summary>Canvas units between the card and what it keeps clear of.</summary>
+    public float gap = 24f;
+
     [RuntimeOnly] private bool inJourney;
     [RuntimeOnly] private bool pending;
     [RuntimeOnly] private bool startWasIn;
@@ -82,6 +89,7 @@ public sealed class UIResultsCard : Component
 
         bool startIn = gm.pageStart.State;
         if (pending && startIn && !startWasIn) Show();
+        if (IsShown) Fit();
         if (IsShown && startWasIn && !startIn) Dismiss();
         startWasIn = startIn;
     }
@@ -115,6 +123,40 @@ public sealed class UIResultsCard : Component
         txt_Satisfaction.Text = SatisfactionPercent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
         img_Face.sprite = Satisfaction > 0.5f ? faceHappy : Satisfaction > 0.3f ? faceNeutral : faceUpset;
         go_Card.SetActive(true);
+    }
+
+    /// <summary>
+    /// Places the card above the take-off button whatever the window's shape: under the title when
+    /// the card fits there, else from the top of the screen, shrunk when even that is too short
+    /// or the window too narrow.
+    /// </summary>
+    private void Fit()
+    {
+        var rt = go_Card.RectTransform;
+        var canvas = GetComponentInParent<Canvas>();
+        if (rt is null || canvas is null) return;
+        float s = canvas.ScaleFactor;
+        var screen = Scene.UI.ScreenSize;
+        if (s <= 0f || screen.Y <= 0f) return;
+        float height = rt.SizeDelta.Y * s;
+        float floor = keepClearAbove is { } button && button.SceneObject.ActiveInHierarchy ? Edge(button, top: true) + gap * s : gap * s;
+        float underTitle = keepClearBelow is { } title && title.SceneObject.ActiveInHierarchy ? Edge(title, top: false) - gap * s : screen.Y - gap * s;
+        float ceiling = underTitle - floor >= height ? underTitle : screen.Y - gap * s;
+        float width = rt.SizeDelta.X * s;
+        float scale = Math.Clamp(MathF.Min((ceiling - floor) / height, (screen.X - 2f * gap * s) / width), 0.3f, 1f);
+        rt.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
+        float centre = MathF.Max(ceiling - height * scale * 0.5f, floor + height * scale * 0.5f);
+        rt.AnchoredPosition = new System.Numerics.Vector2(0f, (centre - screen.Y * 0.5f) / s);
+    }
+
+    /// <summary>The top or bottom edge of a screen widget, in pixels from the bottom.</summary>
+    private static float Edge(RectTransform rt, bool top)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        rt.GetWorldCorners(corners);
+        float y = corners[0].Y;
+        for (int i = 1; i < 4; i++) y = top ? MathF.Max(y, corners[i].Y) : MathF.Min(y, corners[i].Y);
+        return y;
     }
 
     /// <summary>Puts the card away (a tap on it).</summary>

@@ -114,4 +114,33 @@ public sealed class ResultsCardTests
         Assert.Equal("FLIGHT 2 COMPLETE", card.txt_Title.Text);
         Assert.Equal((int)h.Game.totalOrderCount, card.Served);
     }
+
+    [Fact]
+    public void Whatever_the_window_shape_the_card_stays_on_screen_and_above_the_take_off_button()
+    {
+        var h = new GameHarness(9);
+        var steward = new Steward(h);
+        var card = Card(h);
+        h.TakeOff();
+        Assert.True(h.WaitForJourney());
+        Assert.True(steward.FinishFlight());
+        Assert.True(card.IsShown);
+
+        var button = h.TakeOffButton.SceneObject;
+        var title = h.Game.pageStart.SceneObject.Transform.Find("Title")!.SceneObject;
+        foreach (var size in new[] { new System.Numerics.Vector2(540f, 960f), new(360f, 1000f), new(1100f, 700f), new(1280f, 720f), new(800f, 480f) })
+        {
+            h.Scene.UI.ScreenSize = size;
+            h.StepFrames(2);
+            var (min, max) = h.ScreenRect(card.go_Card);
+            var (_, buttonTop) = h.ScreenRect(button);
+            Assert.True(min.Y >= buttonTop.Y, $"{size}: the card reaches down to {min.Y}, the button's top is {buttonTop.Y}");
+            Assert.True(min.X >= 0f && max.X <= size.X && max.Y <= size.Y, $"{size}: the card {min}..{max} leaves the screen");
+            // In a tall window it also leaves the title free.
+            var (titleBottom, _) = h.ScreenRect(title);
+            if (size.Y / size.X > 1.5f) Assert.True(max.Y <= titleBottom.Y, $"{size}: the card covers the title");
+        }
+        h.Click(card.go_Card);
+        Assert.False(card.IsShown);
+    }
 }
