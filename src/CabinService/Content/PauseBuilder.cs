@@ -32,9 +32,9 @@ internal static class PauseBuilder
         page.keyedControls = KeyedControls(screens.Game.SceneObject);
 
         // The corner button: in flight at the right end of the satisfaction row, clear of the top
-        // bar; on the start page under the title banner.
+        // bar; on the start page above the title banner.
         page.cornerInFlight = new Vector2(-90f, -325f);
-        page.cornerOnStart = new Vector2(-90f, -500f);
+        page.cornerOnStart = new Vector2(-70f, -85f);
         var corner = Ui(root, "btn_Pause", TopRight, page.cornerInFlight, new Vector2(104f, 104f));
         page.btn_Corner = corner.RectTransform!;
         Picture(corner, SpriteNames.Circle, Palette.Shade, raycast: true);
