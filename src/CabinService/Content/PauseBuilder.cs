@@ -64,6 +64,7 @@ internal static class PauseBuilder
         Picture(overlay, null, Palette.Shade.WithAlpha(0.75f), raycast: true);
         var panel = Ui(overlay, "Panel", Centre, new Vector2(0f, 40f), new Vector2(900f, 1240f));
         Picture(panel, SpriteNames.Panel, Rgba.White);
+        page.panel = panel.RectTransform!;
         Text(Ui(panel, "Title", Top, new Vector2(0f, -95f), new Vector2(800f, 110f)), "PAUSED", 92f, Palette.Ink, bold: true);
 
         var selection = Ui(panel, "img_Selection", Centre, Vector2.Zero, EntrySize);

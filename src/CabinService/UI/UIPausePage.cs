@@ -39,6 +39,9 @@ public sealed class UIPausePage : Component
     /// <summary>The dimmed overlay with its entries.</summary>
     public SceneObject go_Overlay = null!;
 
+    /// <summary>The overlay's panel: shrunk to fit a short or narrow window.</summary>
+    public RectTransform panel = null!;
+
     /// <summary>The "Start a new game?" question inside the overlay.</summary>
     public SceneObject go_Confirm = null!;
 
@@ -126,6 +129,7 @@ public sealed class UIPausePage : Component
         }
         else if (open)
         {
+            FitPanel();
             OverlayKeys(input);
         }
         else if (input.GetKeyDown(Key.Escape))
@@ -173,6 +177,19 @@ public sealed class UIPausePage : Component
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Activate();
     }
 
+    private void FitPanel()
+    {
+        var screen = SceneObject.RectTransform;
+        if (screen is null || panel is null) return;
+        var room = screen.Size - new System.Numerics.Vector2(40f, 40f);
+        var size = panel.SizeDelta;
+        if (size.X <= 0f || size.Y <= 0f) return;
+        float k = Math.Clamp(MathF.Min(room.X / size.X, room.Y / size.Y), 0.3f, 1f);
+        panel.LocalScale = new System.Numerics.Vector3(k, k, 1f);
+        // Raised a little above the centre when there is room, centred when it is tight.
+        panel.AnchoredPosition = new System.Numerics.Vector2(0f, MathF.Min(40f, MathF.Max(0f, (room.Y - size.Y * k) * 0.5f)));
+    }
+
     private bool SelectedIs(SceneObject o) => selected < entries.Length && entries[selected] == o;
 
     private void Select(int index)
@@ -203,6 +220,7 @@ public sealed class UIPausePage : Component
         go_Overlay.SetActive(true);
         go_Confirm.SetActive(false);
         Select(0);
+        FitPanel();
         Refresh();
         Apply();
     }
