@@ -47,8 +47,8 @@ public sealed class UIGuide : Component
     public float bounce = 30f;
     public float bounceSpeed = 6f;
 
-    /// <summary>Canvas units the arrow keeps from the screen's edges.</summary>
-    public float margin = 80f;
+    /// <summary>Canvas units the arrow and the hint keep from the screen's edges.</summary>
+    public float margin = 20f;
 
     /// <summary>Height above the floor the arrow points at, by kind of target (metres).</summary>
     public float passengerHeight = 1.6f;
@@ -252,8 +252,16 @@ public sealed class UIGuide : Component
         var at = ui.WorldToCanvas(target.Position + new Vector3(0f, height, 0f));
         float hop = MathF.Abs(MathF.Sin((float)Scene.Time.UnscaledTime * bounceSpeed)) * bounce;
         var pos = at + new Vector2(0f, lift * 0.5f + hop);
-        var half = ui.SceneObject.RectTransform!.Size * 0.5f - new Vector2(margin);
+        var screen = ui.SceneObject.RectTransform!.Size;
+        var half = Vector2.Max(Vector2.Zero, screen * 0.5f - img_Arrow.SizeDelta * 0.5f - new Vector2(margin));
         img_Arrow.AnchoredPosition = Vector2.Clamp(pos, -half, half);
+
+        // The hint line narrows with a narrow window instead of running off its sides.
+        if (go_Hint.RectTransform is { } hint && hint.SizeDelta.X > 0f)
+        {
+            float k = Math.Clamp((screen.X - 2f * margin) / hint.SizeDelta.X, 0.3f, 1f);
+            hint.LocalScale = new Vector3(k, k, 1f);
+        }
     }
 
     private void Hide()

@@ -128,6 +128,32 @@ public sealed class GuideTests
         Assert.False(guide.served);
     }
 
+    [Theory]
+    [InlineData(540f, 960f)]
+    [InlineData(360f, 1000f)]
+    [InlineData(1100f, 700f)]
+    public void The_arrow_and_the_hint_stay_on_screen_in_any_window_shape(float width, float height)
+    {
+        var h = new GameHarness(5);
+        h.Scene.UI.ScreenSize = new System.Numerics.Vector2(width, height);
+        var guide = Guide(h);
+        h.TakeOff();
+        Assert.True(h.WaitForJourney());
+        // Walk well past the counter, so the arrow has to follow the target towards the screen's edge.
+        h.Finger.Press();
+        for (int i = 0; i < 90; i++)
+        {
+            h.Finger.Push(new System.Numerics.Vector2(0f, -1f));
+            Assert.Equal(GuideStep.TakeItem, guide.Step);
+            foreach (var o in new[] { guide.img_Arrow.SceneObject, guide.go_Hint })
+            {
+                var (min, max) = h.ScreenRect(o);
+                Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= width && max.Y <= height, $"{o.Name} at {min}..{max} on {width}x{height}");
+            }
+        }
+        h.Finger.Release();
+    }
+
     private static LockItem Cheapest(PlaneManager plane)
     {
         LockItem? best = null;
