@@ -82,6 +82,7 @@ public sealed class UIPausePage : Component
     [RuntimeOnly] private bool windowHidden;
     [RuntimeOnly] private bool stopped;
     [RuntimeOnly] private bool keysBlocked;
+    [RuntimeOnly] private int keysUpFrames;
     [RuntimeOnly] private float soundSignTimer;
     [RuntimeOnly] private bool lastSoundOn;
     [RuntimeOnly] private int selected;
@@ -146,8 +147,14 @@ public sealed class UIPausePage : Component
             if (soundSignTimer <= 0f) go_SoundSign.SetActive(false);
         }
 
-        // The keys come back to the pages below only once the ones used here are up.
-        if (keysBlocked && !stopped && !input.GetKey(Key.Space) && !input.GetKey(Key.Enter) && !input.GetKey(Key.Escape)) SetKeysBlocked(false);
+        // The keys come back to the pages below only a frame after the ones used here are up, so
+        // no control below sees their release either.
+        if (keysBlocked && !stopped)
+        {
+            bool up = !input.GetKey(Key.Space) && !input.GetKey(Key.Enter) && !input.GetKey(Key.Escape);
+            keysUpFrames = up ? keysUpFrames + 1 : 0;
+            if (keysUpFrames >= 2) SetKeysBlocked(false);
+        }
     }
 
     private void OverlayKeys(InputState input)
@@ -326,6 +333,7 @@ public sealed class UIPausePage : Component
 
     private void SetKeysBlocked(bool blocked)
     {
+        keysUpFrames = 0;
         if (keysBlocked == blocked) return;
         keysBlocked = blocked;
         for (int i = 0; i < keyedControls.Length; i++)

@@ -136,6 +136,29 @@ public sealed class PauseTests
         Assert.True(h.StepUntil(() => h.Airplane.passengerList.Count > 0, 3f));
     }
 
+    [Theory]
+    [InlineData(Platform.Input.Key.Space)]
+    [InlineData(Platform.Input.Key.Enter)]
+    public void A_key_that_resumes_from_the_focus_sign_does_not_take_off_when_it_is_let_go(Key key)
+    {
+        var h = new GameHarness(4);
+        var page = Page(h);
+        Assert.True(h.StepUntil(() => h.Game.pageStart.State, 5f));
+        Focus(h, false);
+        Focus(h, true);
+        Assert.True(page.IsWaitingForClick);
+
+        h.Scene.Input.KeyDown(key);
+        h.StepFrames(1);
+        Assert.False(page.IsWaitingForClick);
+        Assert.Equal(1f, h.Scene.Time.TimeScale);
+        h.StepFrames(5);
+        h.Scene.Input.KeyUp(key);
+        h.StepSeconds(1f);
+        Assert.True(h.Game.pageStart.State);
+        Assert.Empty(h.Airplane.passengerList);
+    }
+
     [Fact]
     public void The_entries_change_the_one_settings_instance_and_announce_each_change()
     {
