@@ -4,7 +4,6 @@ using CabinService.Content;
 using CabinService.Desktop.Hosting;
 
 /// <summary>Losing focus or being minimised hides the game; the social SDK's callback pauses it.</summary>
-[Collection(GameSceneCollection.Name)]
 public class VisibilityTests
 {
     private const float Frame = 1f / 60f;
@@ -60,5 +59,40 @@ public class VisibilityTests
         Assert.Equal(0f, host.Scene.Time.TimeScale);
         host.ReportWindowState(focused: true, minimized: false);
         Assert.Equal(1f, host.Scene.Time.TimeScale);
+    }
+
+    [Fact]
+    public void With_the_pause_page_connected_focus_back_keeps_the_game_paused_until_the_player_clicks_its_sign()
+    {
+        var host = new GameHost(new HostOptions { Seed = 4 }, _ => { });
+        var scene = host.Scene;
+        GameContent.Load(scene);
+        host.ConnectGame();
+        var page = scene.FindFirst<CabinService.UI.UIPausePage>()!;
+        Assert.Same(host.Settings, page.settings);
+        host.ReportWindowState(focused: true, minimized: false);
+        scene.Step(Frame);
+
+        host.ReportWindowState(focused: false, minimized: false);
+        scene.Step(Frame);
+        Assert.Equal(0f, scene.Time.TimeScale);
+        Assert.True(page.go_FocusSign.ActiveInHierarchy);
+
+        // The social SDK gives time back on showing; the sign holds it until the click.
+        host.ReportWindowState(focused: true, minimized: false);
+        double at = scene.Time.Time;
+        for (int i = 0; i < 30; i++) scene.Step(Frame);
+        Assert.Equal(at, scene.Time.Time, 6);
+        Assert.True(page.IsWaitingForClick);
+
+        page.Btn_ResumeFromFocus();
+        Assert.Equal(1f, scene.Time.TimeScale);
+        for (int i = 0; i < 30; i++) scene.Step(Frame);
+        Assert.InRange(scene.Time.Time - at, 0.45, 0.55);
+
+        // Quit in the overlay reaches the host.
+        Assert.False(host.QuitRequested);
+        page.Btn_Quit();
+        Assert.True(host.QuitRequested);
     }
 }

@@ -4,11 +4,26 @@ using System.Diagnostics;
 using Raylib_cs;
 
 /// <summary>Starts the real executable and looks at what it drew.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     private static (int Code, string Out, string Err) RunGame(params string[] args) => RunGameWith(null, args);
 
     private static (int Code, string Out, string Err) RunGameWith(IDictionary<string, string>? environment, params string[] args)
+    {
+        // Under a heavily loaded machine the virtual display now and then refuses the window
+        // library's connection, which then crashes inside native code (the host's own probe of
+        // the display had just been answered). That is the test machine, not the game: one more try.
+        var run = RunGameOnce(environment, args);
+        if (run.Code == 139 && run.Err.Contains("Failed to open display", StringComparison.Ordinal))
+        {
+            Thread.Sleep(1000);
+            run = RunGameOnce(environment, args);
+        }
+        return run;
+    }
+
+    private static (int Code, string Out, string Err) RunGameOnce(IDictionary<string, string>? environment, string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "CabinService.Desktop.dll");
         Assert.True(File.Exists(dll), $"the executable is missing: {dll}");

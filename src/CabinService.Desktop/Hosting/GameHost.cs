@@ -17,8 +17,9 @@ using Raylib_cs;
 /// each frame: feeds the window's input, sets the screen size, steps the scene by the real
 /// time since the last frame, draws it, and paces to 60 frames a second. A fault inside a
 /// frame is logged with its stack and counted, and the loop goes on. Host keys: M mutes,
-/// F11 toggles fullscreen, F3 shows frame time and object counts; F12 is Raylib's own
-/// screenshot key (screenshotNNN.png in the working folder).
+/// F11 toggles fullscreen (both through <see cref="Settings"/>), F3 shows frame time and object
+/// counts; F12 is Raylib's own screenshot key (screenshotNNN.png in the working folder). Esc is
+/// the game's own: it opens the pause overlay.
 /// </summary>
 public sealed class GameHost
 {
@@ -49,6 +50,8 @@ public sealed class GameHost
     private bool newGameAsked;
     private int windowWidth = DefaultWidth;
     private int windowHeight = DefaultHeight;
+    private UI.UIPausePage? pausePage;
+    private bool quitRequested;
 
     public GameHost(HostOptions options, Action<Scene> builder)
     {
@@ -66,7 +69,11 @@ public sealed class GameHost
 
     public Scene Scene { get; }
 
-    /// <summary>The player's settings for the whole run; kept with the progress.</summary>
+    /// <summary>
+    /// The player's settings for the whole run: the pause overlay and the M and F11 keys change
+    /// them, the host applies them to the sound output and the window whenever they change, and
+    /// the progress keeps them.
+    /// </summary>
     public PlayerSettings Settings { get; } = new();
 
     /// <summary>Keeps the progress between launches; null for runs that keep none (autopilot).</summary>
@@ -140,6 +147,7 @@ public sealed class GameHost
             return 1;
         }
         Raylib.SetWindowMinSize(270, 480);
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
 
@@ -163,7 +171,8 @@ public sealed class GameHost
             {
                 Report(e, "building the scene");
             }
-            StartProgress(sounds);
+            StartProgress();
+            ConnectSettings(sounds);
             OnStarted?.Invoke(this);
             using (CloseOnSignals())
             {
@@ -193,14 +202,14 @@ public sealed class GameHost
         {
             // Closing draws one more frame, so a screenshot asked for without a frame count
             // shows the game as it was left.
-            bool closing = Raylib.WindowShouldClose() || closeAsked;
+            bool closing = Raylib.WindowShouldClose() || closeAsked || quitRequested;
             if (closing && options.Screenshot is null) break;
             double start = clock.Elapsed.TotalSeconds;
             float dt = (float)(start - last);
             last = start;
             bool lastFrame = closing || (options.Frames is { } total && Frame + 1 >= total);
 
-            HostKeys(sounds);
+            HostKeys();
             Visibility();
             var screen = ScreenSize();
             Scene.UI.ScreenSize = screen;
@@ -271,7 +280,7 @@ public sealed class GameHost
 
     // Restores the kept run into the freshly built content, before its first frame, and puts the
     // kept settings and window size into effect.
-    private void StartProgress(ISoundOutput sounds)
+    private void StartProgress()
     {
         if (progress is not null)
         {
@@ -292,16 +301,6 @@ public sealed class GameHost
             // Until now saves kept the size from the file; from here on the window's own.
             progress.Window = KeptWindow;
         }
-        ApplySettings(sounds);
-        Settings.Changed += () => ApplySettings(sounds);
-    }
-
-    // Puts the player's settings into effect; safe to repeat, it changes only what differs.
-    private void ApplySettings(ISoundOutput sounds)
-    {
-        sounds.MasterVolume = Settings.volume;
-        sounds.Muted = !Settings.soundOn;
-        if (Settings.fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
     }
 
     // Quit, the close button and SIGTERM/SIGINT all end the loop; the run is kept before the window goes.
@@ -357,6 +356,7 @@ public sealed class GameHost
         try
         {
             Scene.LoadScene(Scene.ActiveSceneName);
+            ConnectGame();
             progress?.StartOver(Scene);
         }
         catch (Exception e)
@@ -381,22 +381,52 @@ public sealed class GameHost
         Write(LogLevel.Error, $"Exception in {where}: {e}");
     }
 
-    private void HostKeys(ISoundOutput sounds)
+    private void HostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.M))
         {
-            sounds.Muted = !sounds.Muted;
-            Scene.Log.Info(sounds.Muted ? "sound: muted" : "sound: on");
-            Settings.soundOn = !sounds.Muted;
+            Settings.soundOn = !Settings.soundOn;
             Settings.NotifyChanged();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            Raylib.ToggleBorderlessWindowed();
-            Settings.fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            Settings.fullscreen = !Settings.fullscreen;
             Settings.NotifyChanged();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay = !overlay;
+    }
+
+    /// <summary>Connects the game's pause page, and applies the settings now and on every change.</summary>
+    private void ConnectSettings(ISoundOutput sounds)
+    {
+        ConnectGame();
+        Settings.Changed += () => ApplySettings(sounds);
+        ApplySettings(sounds);
+    }
+
+    /// <summary>
+    /// Hands <see cref="Settings"/> to the built scene's pause page, takes its Quit, and from now
+    /// on tells it of the window's focus. Called once the scene is built.
+    /// </summary>
+    public void ConnectGame()
+    {
+        pausePage = Scene.FindFirst<UI.UIPausePage>();
+        if (pausePage is null) return;
+        pausePage.settings = Settings;
+        pausePage.QuitRequested += () => quitRequested = true;
+    }
+
+    /// <summary>True once the player chose Quit; the loop ends at the next frame.</summary>
+    public bool QuitRequested => quitRequested;
+
+    // Puts the player's settings into effect; safe to repeat, it changes only what differs.
+    private void ApplySettings(ISoundOutput sounds)
+    {
+        bool muted = !Settings.soundOn;
+        if (sounds.Muted != muted) Scene.Log.Info(muted ? "sound: muted" : "sound: on");
+        sounds.Muted = muted;
+        sounds.MasterVolume = float.IsFinite(Settings.volume) ? Math.Clamp(Settings.volume, 0f, 1f) : 1f;
+        if (Settings.fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
     }
 
     private void Visibility() => ReportWindowState(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
@@ -416,6 +446,9 @@ public sealed class GameHost
         if (now == shown) return;
         shown = now;
         OnVisibilityChanged?.Invoke(now);
+        // After the social SDK's callback, which gives time back on showing: the pause page
+        // holds it at 0 until the player clicks its sign.
+        pausePage?.WindowShown(now);
     }
 
     private void ShowToSocialSdk(bool isShown) => (Scene.Services.Social as HeadlessSocialSdk)?.RaiseVisibility(isShown);

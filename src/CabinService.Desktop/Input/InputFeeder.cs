@@ -8,8 +8,9 @@ using Raylib_cs;
 /// Feeds the window's mouse, touch and keys into a scene's <see cref="InputState"/> before
 /// each frame. Positions go in as pixels from the bottom-left (Raylib's y runs down). One
 /// pointer acts at a time: the mouse (or the first touch, which the window reports as
-/// the mouse), or the <see cref="VirtualFinger"/> of the direction keys, whichever pressed
-/// first.
+/// the mouse), or the <see cref="VirtualFinger"/> of the direction keys and the first
+/// gamepad's stick, whichever pressed first. The pad's buttons stand for keys (see
+/// <see cref="GamepadMap"/>).
 /// </summary>
 internal sealed class InputFeeder
 {
@@ -19,6 +20,8 @@ internal sealed class InputFeeder
     private bool mouseDown;
     private Vector2 lastMouse = new(float.NaN);
     private bool unavailable;
+    private PadState pad;
+    private bool padSeen;
 
     public InputFeeder(Action<string> log) => this.log = log;
 
@@ -28,6 +31,7 @@ internal sealed class InputFeeder
         if (unavailable) return;
         try
         {
+            pad = windowShown ? ReadPad() : PadState.None;
             FeedKeys(input, windowShown);
             FeedPointer(input, screen, windowShown);
         }
@@ -43,12 +47,31 @@ internal sealed class InputFeeder
         var keys = KeyMap.Keys;
         for (int i = 0; i < keys.Length; i++)
         {
-            bool down = windowShown && Raylib.IsKeyDown(keys[i].Raylib);
+            bool down = windowShown && (Raylib.IsKeyDown(keys[i].Raylib) || GamepadMap.Holds(pad, keys[i].Game));
             if (down == keyDown[i]) continue;
             keyDown[i] = down;
             if (down) input.KeyDown(keys[i].Game);
             else input.KeyUp(keys[i].Game);
         }
+    }
+
+    private PadState ReadPad()
+    {
+        const int first = 0;
+        if (!Raylib.IsGamepadAvailable(first)) return PadState.None;
+        if (!padSeen)
+        {
+            padSeen = true;
+            log($"input: gamepad '{Raylib.GetGamepadName_(first)}' steers with its left stick; A takes off, Start pauses");
+        }
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(first, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(first, GamepadAxis.LeftY));
+        return new PadState(stick,
+            Raylib.IsGamepadButtonDown(first, GamepadButton.RightFaceDown),
+            Raylib.IsGamepadButtonDown(first, GamepadButton.MiddleRight),
+            Raylib.IsGamepadButtonDown(first, GamepadButton.LeftFaceUp),
+            Raylib.IsGamepadButtonDown(first, GamepadButton.LeftFaceDown),
+            Raylib.IsGamepadButtonDown(first, GamepadButton.LeftFaceLeft),
+            Raylib.IsGamepadButtonDown(first, GamepadButton.LeftFaceRight));
     }
 
     private static bool Held(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b);
@@ -82,7 +105,9 @@ internal sealed class InputFeeder
         bool down = windowShown && Held(KeyboardKey.S, KeyboardKey.Down);
         bool left = windowShown && Held(KeyboardKey.A, KeyboardKey.Left);
         bool right = windowShown && Held(KeyboardKey.D, KeyboardKey.Right);
-        switch (finger.Update(up, down, left, right, screen, blocked: mouseDown))
+        bool held = up || down || left || right || GamepadMap.Steers(pad);
+        var direction = VirtualFinger.KeyDirection(up, down, left, right) + GamepadMap.Direction(pad);
+        switch (finger.Update(held, direction, screen, blocked: mouseDown))
         {
             case FingerAction.Down: input.PointerDown(finger.Position); break;
             case FingerAction.Move: input.PointerMove(finger.Position); break;

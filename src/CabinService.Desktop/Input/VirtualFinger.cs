@@ -40,24 +40,38 @@ public sealed class VirtualFinger
     /// Advances one frame. <paramref name="blocked"/> is true while a real pointer is down:
     /// the finger then does not press (it lifts if it was pressed, so only one pointer acts).
     /// </summary>
-    public FingerAction Update(bool up, bool down, bool left, bool right, Vector2 screenSize, bool blocked = false)
+    public FingerAction Update(bool up, bool down, bool left, bool right, Vector2 screenSize, bool blocked = false) =>
+        Update(up || down || left || right, KeyDirection(up, down, left, right), screenSize, blocked);
+
+    /// <summary>The unit direction of held keys (diagonals normalised, opposite keys cancel to zero).</summary>
+    public static Vector2 KeyDirection(bool up, bool down, bool left, bool right)
     {
-        bool any = up || down || left || right;
+        var dir = new Vector2((right ? 1f : 0f) - (left ? 1f : 0f), (up ? 1f : 0f) - (down ? 1f : 0f));
+        return dir == Vector2.Zero ? dir : Vector2.Normalize(dir);
+    }
+
+    /// <summary>
+    /// Advances one frame with a held flag and a direction of length up to 1 (a gamepad stick
+    /// pushes part way): the finger slides that share of <see cref="Radius"/> from the origin.
+    /// </summary>
+    public FingerAction Update(bool held, Vector2 direction, Vector2 screenSize, bool blocked = false)
+    {
         if (!IsPressed)
         {
-            if (!any || blocked) return FingerAction.None;
+            if (!held || blocked) return FingerAction.None;
             IsPressed = true;
             Position = Origin(screenSize);
             return FingerAction.Down;
         }
-        if (!any || blocked)
+        if (!held || blocked)
         {
             IsPressed = false;
             return FingerAction.Up;
         }
-        var dir = new Vector2((right ? 1f : 0f) - (left ? 1f : 0f), (up ? 1f : 0f) - (down ? 1f : 0f));
-        if (dir != Vector2.Zero) dir = Vector2.Normalize(dir);
-        var target = Origin(screenSize) + dir * Radius(screenSize);
+        if (!float.IsFinite(direction.X) || !float.IsFinite(direction.Y)) direction = Vector2.Zero;
+        float length = direction.Length();
+        if (length > 1f) direction /= length;
+        var target = Origin(screenSize) + direction * Radius(screenSize);
         if (target == Position) return FingerAction.None;
         Position = target;
         return FingerAction.Move;

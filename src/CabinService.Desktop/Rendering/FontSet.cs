@@ -44,7 +44,7 @@ internal sealed unsafe class FontSet : IDisposable
             var codepoints = new List<int>();
             for (int c = 32; c < 127; c++) codepoints.Add(c);
             for (int c = 160; c < 256; c++) codepoints.Add(c);
-            codepoints.AddRange(new[] { 0x2022, 0x2026, 0x20AC, 0x00D7, 0x2713, 0x2605 });
+            codepoints.AddRange(new[] { 0x2022, 0x2026, 0x20AC, 0x00D7, 0x2713, 0x2605, 0x2014, 0x2013 });
             var arr = codepoints.ToArray();
             Font = Raylib.LoadFontEx(path, BakeSize, arr, arr.Length);
             if (Font.Texture.Id != 0 && Font.GlyphCount > 0)

@@ -65,6 +65,8 @@ public static class GameContent
 
         // The effects only watch the game; they come before the manager, which stays last.
         EffectsBuilder.Wire(scene, screens, planes, ground.GetComponent<GroundManager>()!, player, assets);
+        GuideBuilder.Build(scene, screens);
+        PauseBuilder.Build(scene, screens);
 
         var gm = scene.CreateObject("GameManager").AddComponent<GameManager>();
         gm.money = Tuning.StartMoney;

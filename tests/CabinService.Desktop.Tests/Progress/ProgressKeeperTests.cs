@@ -8,7 +8,6 @@ using CabinService.Game;
 using CabinService.Platform;
 
 /// <summary>The host's side of keeping a run: what launch prints, when it writes, and starting over.</summary>
-[Collection(GameSceneCollection.Name)]
 public sealed class ProgressKeeperTests : IDisposable
 {
     private readonly TempFolder folder = new();

@@ -76,6 +76,18 @@ public sealed class RobustnessTests
         }
     }
 
+    /// <summary>A stray tap may land on the pause button (and on what the overlay offers): the player taps Resume, as anyone would.</summary>
+    private static void ResumeIfPaused(GameHarness h)
+    {
+        var pause = h.Scene.FindFirst<CabinService.UI.UIPausePage>()!;
+        if (pause.IsConfirming) pause.Btn_CancelNewGame();
+        if (!pause.IsOpen) return;
+        h.Scene.Input.PointerUp(h.Scene.Input.PointerPosition);
+        h.StepFrames(1);
+        h.Click(pause.entries[0]);
+        Assert.False(pause.IsOpen);
+    }
+
     [Theory]
     [InlineData(101UL)]
     [InlineData(202UL)]
@@ -91,6 +103,7 @@ public sealed class RobustnessTests
         while (referee.Log.Count(x => x.Phase == FlightPhase.Journey) < 3 && h.Scene.Time.Time < giveUp)
         {
             Fumble(h, rng, rng.Range(20, 120));
+            ResumeIfPaused(h);
             if (rng.Value < 0.3) continue; // sometimes a finger stays down into what comes next
             h.Scene.Input.PointerUp(h.Scene.Input.PointerPosition);
             h.StepFrames(1);

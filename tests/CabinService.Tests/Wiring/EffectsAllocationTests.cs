@@ -47,13 +47,15 @@ public sealed class EffectsAllocationTests
     public void Watching_a_journey_adds_no_allocation_to_its_frames()
     {
         // The cabin itself allocates as passengers ask and get served; the watchers must add nothing to that.
-        // Both ways are played once first: whatever the process makes on a path's first use (cached
-        // delegates, type set-up) must not land in only one of the two measured journeys, whichever
-        // other tests happened to run before.
-        JourneyAllocation(true);
-        JourneyAllocation(false);
-        long off = JourneyAllocation(false);
-        long on = JourneyAllocation(true);
+        // Whatever the process makes on a path's first use (cached delegates, type set-up, a
+        // thread's own caches) lands in whichever journey comes first, and tests running beside
+        // this one decide which: the least of a few journeys each way is the frames' own cost.
+        long off = long.MaxValue, on = long.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            off = Math.Min(off, JourneyAllocation(false));
+            on = Math.Min(on, JourneyAllocation(true));
+        }
         Assert.Equal(off, on);
     }
 }

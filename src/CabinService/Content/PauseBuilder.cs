@@ -1,0 +1,152 @@
+namespace CabinService.Content;
+
+using CabinService.Vocabulary;
+using System.Numerics;
+using CabinService.Platform;
+using CabinService.Platform.Rendering;
+using CabinService.Platform.UI;
+using CabinService.UI;
+using static CabinService.Content.ContentKit;
+
+/// <summary>
+/// The pause overlay, the corner pause button, the focus-loss sign and the sound sign, on a
+/// screen canvas of their own drawn over every other screen.
+/// </summary>
+internal static class PauseBuilder
+{
+    /// <summary>Drawn over the game's screens, the guide and the results card.</summary>
+    public const int SortingOrder = 20;
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 EntrySize = new(760f, 130f);
+
+    public static UIPausePage Build(Scene scene, UIBuilder.Screens screens)
+    {
+        var root = scene.CreateObject("Pause UI", true);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        canvas.referenceResolution = UIBuilder.Reference;
+        canvas.matchWidthOrHeight = 0.5f;
+        canvas.sortingOrder = SortingOrder;
+        // Scaled by the window's shape as the game's own screens are.
+        root.AddComponent<ScreenShapeFit>().canvas = canvas;
+        var page = root.AddComponent<UIPausePage>();
+        page.keyedControls = KeyedControls(screens.Game.SceneObject);
+
+        // The corner button: in flight at the right end of the satisfaction row, clear of the top
+        // bar; on the start page above the title banner.
+        page.cornerInFlight = new Vector2(-90f, -325f);
+        page.cornerOnStart = new Vector2(-70f, -85f);
+        var corner = Ui(root, "btn_Pause", TopRight, page.cornerInFlight, new Vector2(104f, 104f));
+        page.btn_Corner = corner.RectTransform!;
+        Picture(corner, SpriteNames.Circle, Palette.Shade, raycast: true);
+        Picture(Ui(corner, "Bar L", Centre, new Vector2(-15f, 0f), new Vector2(18f, 50f)), SpriteNames.White, Rgba.White);
+        Picture(Ui(corner, "Bar R", Centre, new Vector2(15f, 0f), new Vector2(18f, 50f)), SpriteNames.White, Rgba.White);
+        OnClick(corner, page.Btn_Pause);
+
+        BuildOverlay(root, page);
+        BuildFocusSign(root, page);
+        BuildSoundSign(root, page);
+        return page;
+    }
+
+    /// <summary>Buttons answering a key of their own, and the extra key stand-ins (Space and Enter take off).</summary>
+    private static Component[] KeyedControls(SceneObject ui)
+    {
+        var list = new List<Component>();
+        foreach (var b in ui.GetComponentsInChildren<UIButton>(true))
+            if (b.altKey != Platform.Input.Key.None) list.Add(b);
+        list.AddRange(ui.GetComponentsInChildren<KeyStandIn>(true));
+        return list.ToArray();
+    }
+
+    private static void BuildOverlay(SceneObject root, UIPausePage page)
+    {
+        var overlay = Stretch(root, "go_Overlay");
+        Picture(overlay, null, Palette.Shade.WithAlpha(0.75f), raycast: true);
+        var panel = Ui(overlay, "Panel", Centre, new Vector2(0f, 40f), new Vector2(900f, 1240f));
+        Picture(panel, SpriteNames.Panel, Rgba.White);
+        page.panel = panel.RectTransform!;
+        Text(Ui(panel, "Title", Top, new Vector2(0f, -95f), new Vector2(800f, 110f)), "PAUSED", 92f, Palette.Ink, bold: true);
+
+        var selection = Ui(panel, "img_Selection", Centre, Vector2.Zero, EntrySize);
+        Picture(selection, SpriteNames.Button, Palette.Gold);
+        page.img_Selection = selection.RectTransform!;
+
+        const float first = 380f;
+        const float step = 160f;
+        var resume = Entry(panel, "Resume", first, Palette.ButtonGreen, "RESUME", out _);
+        OnClick(resume, page.Resume);
+        var sound = Entry(panel, "Sound", first - step, Palette.ButtonOrange, UIPausePage.SoundEntryOnText, out page.txt_Sound);
+        OnClick(sound, page.Btn_Sound);
+
+        var volume = Ui(panel, "Volume", Centre, new Vector2(0f, first - 2f * step), EntrySize);
+        Text(Ui(volume, "Caption", new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(220f, 80f)), "VOLUME", 42f, Palette.Ink, bold: true);
+        var bar = Ui(volume, "slider_Volume", Centre, new Vector2(110f, 0f), new Vector2(480f, 60f));
+        Picture(bar, SpriteNames.Button, Palette.SliderBack, raycast: true);
+        var fill = Picture(Stretch(bar, "Fill"), SpriteNames.Button, Palette.ButtonOrange);
+        var slider = bar.AddComponent<Slider>();
+        slider.fill = fill;
+        slider.minValue = 0f;
+        slider.maxValue = 1f;
+        bar.AddComponent<UIVolumeSlider>().page = page;
+        page.slider_Volume = slider;
+
+        var fullscreen = Entry(panel, "Fullscreen", first - 3f * step, Palette.ButtonOrange, UIPausePage.FullscreenOffText, out page.txt_Fullscreen);
+        OnClick(fullscreen, page.Btn_Fullscreen);
+        var newGame = Entry(panel, "New game", first - 4f * step, Palette.ButtonGrey, "NEW GAME", out _);
+        OnClick(newGame, page.Btn_NewGame);
+        var quit = Entry(panel, "Quit", first - 5f * step, Palette.Warning, "QUIT", out _);
+        OnClick(quit, page.Btn_Quit);
+        Text(Ui(panel, "Keys", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(860f, 60f)), "Esc resumes   M sound   F11 fullscreen", 34f, Palette.Ink.WithAlpha(0.7f));
+        page.entries = [resume, sound, volume, fullscreen, newGame, quit];
+        page.go_VolumeEntry = volume;
+        page.go_Overlay = overlay;
+
+        // The question covers the panel's entries, so nothing under it can be pressed by mistake.
+        var confirm = Ui(panel, "go_Confirm", Centre, new Vector2(0f, -40f), new Vector2(860f, 1120f));
+        Picture(confirm, SpriteNames.Panel, Rgba.White, raycast: true);
+        Text(Ui(confirm, "Question", Centre, new Vector2(0f, 300f), new Vector2(800f, 110f)), "Start a new game?", 70f, Palette.Ink, bold: true);
+        Text(Ui(confirm, "Warning", Centre, new Vector2(0f, 180f), new Vector2(800f, 120f)), "Your airplanes, crew and money start over.", 42f, Palette.Ink);
+        var yes = Ui(confirm, "btn_Yes", Centre, new Vector2(0f, -20f), EntrySize);
+        Picture(yes, SpriteNames.Button, Palette.Warning, raycast: true);
+        Text(Stretch(yes, "Label"), "YES, START OVER", 54f, Rgba.White, bold: true);
+        OnClick(yes, page.Btn_ConfirmNewGame);
+        var no = Ui(confirm, "btn_No", Centre, new Vector2(0f, -180f), EntrySize);
+        Picture(no, SpriteNames.Button, Palette.ButtonGreen, raycast: true);
+        Text(Stretch(no, "Label"), "NO, KEEP PLAYING", 54f, Rgba.White, bold: true);
+        OnClick(no, page.Btn_CancelNewGame);
+        page.go_Confirm = confirm;
+    }
+
+    private static SceneObject Entry(SceneObject panel, string name, float y, Rgba color, string text, out Label label)
+    {
+        var o = Ui(panel, "btn_" + name, Centre, new Vector2(0f, y), EntrySize - new Vector2(0f, 10f));
+        Picture(o, SpriteNames.Button, color, raycast: true);
+        label = Text(Stretch(o, "Label"), text, 56f, Rgba.White, bold: true);
+        return o;
+    }
+
+    private static void OnClick(SceneObject o, Action action) => o.AddComponent<Button>().onClick.AddListener(action);
+
+    private static void BuildFocusSign(SceneObject root, UIPausePage page)
+    {
+        var sign = Stretch(root, "go_FocusSign");
+        Picture(sign, null, Palette.Shade.WithAlpha(0.6f), raycast: true);
+        var panel = Ui(sign, "Panel", Centre, new Vector2(0f, 80f), new Vector2(900f, 260f));
+        Picture(panel, SpriteNames.Panel, Rgba.White);
+        Text(Ui(panel, "Title", Centre, new Vector2(0f, 40f), new Vector2(860f, 110f)), "Paused — click to resume", 64f, Palette.Ink, bold: true);
+        Text(Ui(panel, "Keys", Centre, new Vector2(0f, -60f), new Vector2(860f, 70f)), "or press Space", 42f, Palette.Ink.WithAlpha(0.7f));
+        OnClick(sign, page.Btn_ResumeFromFocus);
+        page.go_FocusSign = sign;
+    }
+
+    private static void BuildSoundSign(SceneObject root, UIPausePage page)
+    {
+        var sign = Ui(root, "go_SoundSign", Centre, new Vector2(0f, 420f), new Vector2(520f, 130f));
+        Picture(sign, SpriteNames.Panel, Palette.Shade.WithAlpha(0.85f));
+        page.txt_SoundSign = Text(Stretch(sign, "Label"), UIPausePage.SoundOnText, 64f, Rgba.White, bold: true);
+        page.go_SoundSign = sign;
+    }
+}

@@ -1,0 +1,164 @@
+namespace CabinService.UI;
+
+using CabinService.Cabin;
+using CabinService.Game;
+using CabinService.Platform;
+using CabinService.Platform.UI;
+
+/// <summary>
+/// The end-of-flight card: orders served, money the cabin paid this flight, and the satisfaction
+/// the flight ended with. It tallies the flight as it goes and comes up over the start page that
+/// follows, so the settlement's own timing is untouched. A tap on it puts it away; it
+/// takes nothing from the take-off button, and taking off puts it away too.
+/// </summary>
+public sealed class UIResultsCard : Component
+{
+    /// <summary>Money a delivery pays per service level, doubled on a first-class seat.</summary>
+    public int payPerLevel = 10;
+
+    public SceneObject go_Card = null!;
+    public Label txt_Title = null!;
+    public Label txt_Served = null!;
+    public Label txt_Earned = null!;
+    public Label txt_Satisfaction = null!;
+    public Image img_Face = null!;
+    public Sprite? faceHappy;
+    public Sprite? faceNeutral;
+    public Sprite? faceUpset;
+
+    /// <summary>The start page's title (the card goes under it when there is room) and take-off button (the card always stays above it).</summary>
+    public RectTransform? keepClearBelow;
+    public RectTransform? keepClearAbove;
+
+    /// <summary>Canvas units between the card and what it keeps clear of.</summary>
+    public float gap = 24f;
+
+    [RuntimeOnly] private bool inJourney;
+    [RuntimeOnly] private bool pending;
+    [RuntimeOnly] private bool startWasIn;
+    [RuntimeOnly] private int earning;
+    [RuntimeOnly] private int flights;
+    [RuntimeOnly] private readonly List<Passenger> asking = new();
+
+    /// <summary>Orders served in the last finished flight.</summary>
+    public int Served { get; private set; }
+
+    /// <summary>Money paid by the passengers in the last finished flight.</summary>
+    public int Earned { get; private set; }
+
+    /// <summary>Satisfaction, 0 to 1, at the end of the last finished flight.</summary>
+    public float Satisfaction { get; private set; }
+
+    /// <summary>Satisfaction as the whole percent the card shows.</summary>
+    public int SatisfactionPercent => (int)MathF.Round(Satisfaction * 100f);
+
+    /// <summary>Money paid so far in the flight under way.</summary>
+    public int EarnedSoFar => earning;
+
+    /// <summary>The card is up.</summary>
+    public bool IsShown => go_Card.ActiveSelf;
+
+    protected override void OnFirstFrame()
+    {
+        go_Card.SetActive(false);
+        // After the frame's invocations: a request raised there and served in the next frame's
+        // physics step would otherwise never be seen open.
+        Scene.AddLateSystem(LateFrame);
+    }
+
+    private void LateFrame()
+    {
+        if (!IsActiveAndEnabled) return;
+        var gm = GameManager.instance;
+        if (gm is null || gm.airplane is null) return;
+        Tally(gm.airplane);
+
+        bool nowInJourney = gm.isInJourney;
+        if (!inJourney && nowInJourney) earning = 0;
+        // The journey closes when the last order is served: that is the flight's result.
+        if (inJourney && !nowInJourney && gm.voyage >= 1f)
+        {
+            flights++;
+            Served = (int)gm.currentOrderCount;
+            Earned = earning;
+            Satisfaction = Math.Clamp(gm.satisfaction, 0f, 1f);
+            pending = true;
+            earning = 0;
+        }
+        inJourney = nowInJourney;
+
+        bool startIn = gm.pageStart.State;
+        if (pending && startIn && !startWasIn) Show();
+        if (IsShown) Fit();
+        if (IsShown && startWasIn && !startIn) Dismiss();
+        startWasIn = startIn;
+    }
+
+    /// <summary>Counts what each passenger paid when its request was served since the last frame.</summary>
+    private void Tally(PlaneManager plane)
+    {
+        for (int i = 0; i < asking.Count; i++)
+        {
+            var p = asking[i];
+            if (p && !p.haveRequest) earning += Pay(p);
+        }
+        asking.Clear();
+        var list = plane.passengerList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var p = list[i];
+            if (p && p.haveRequest) asking.Add(p);
+        }
+    }
+
+    private int Pay(Passenger p) =>
+        p.finishLevel * (p.targetChair != null && p.targetChair.chairType == ChairType.First ? 2 : 1) * payPerLevel;
+
+    private void Show()
+    {
+        pending = false;
+        txt_Title.Text = "FLIGHT " + flights + " COMPLETE";
+        txt_Served.Text = Served.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        txt_Earned.Text = "+" + Earned.ToString(System.Globalization.CultureInfo.InvariantCulture) + "$";
+        txt_Satisfaction.Text = SatisfactionPercent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        img_Face.sprite = Satisfaction > 0.5f ? faceHappy : Satisfaction > 0.3f ? faceNeutral : faceUpset;
+        go_Card.SetActive(true);
+    }
+
+    /// <summary>
+    /// Places the card above the take-off button whatever the window's shape: under the title when
+    /// the card fits there, else from the top of the screen, shrunk when even that is too short
+    /// or the window too narrow.
+    /// </summary>
+    private void Fit()
+    {
+        var rt = go_Card.RectTransform;
+        var canvas = GetComponentInParent<Canvas>();
+        if (rt is null || canvas is null) return;
+        float s = canvas.ScaleFactor;
+        var screen = Scene.UI.ScreenSize;
+        if (s <= 0f || screen.Y <= 0f) return;
+        float height = rt.SizeDelta.Y * s;
+        float floor = keepClearAbove is { } button && button.SceneObject.ActiveInHierarchy ? Edge(button, top: true) + gap * s : gap * s;
+        float underTitle = keepClearBelow is { } title && title.SceneObject.ActiveInHierarchy ? Edge(title, top: false) - gap * s : screen.Y - gap * s;
+        float ceiling = underTitle - floor >= height ? underTitle : screen.Y - gap * s;
+        float width = rt.SizeDelta.X * s;
+        float scale = Math.Clamp(MathF.Min((ceiling - floor) / height, (screen.X - 2f * gap * s) / width), 0.3f, 1f);
+        rt.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
+        float centre = MathF.Max(ceiling - height * scale * 0.5f, floor + height * scale * 0.5f);
+        rt.AnchoredPosition = new System.Numerics.Vector2(0f, (centre - screen.Y * 0.5f) / s);
+    }
+
+    /// <summary>The top or bottom edge of a screen widget, in pixels from the bottom.</summary>
+    private static float Edge(RectTransform rt, bool top)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        rt.GetWorldCorners(corners);
+        float y = corners[0].Y;
+        for (int i = 1; i < 4; i++) y = top ? MathF.Max(y, corners[i].Y) : MathF.Min(y, corners[i].Y);
+        return y;
+    }
+
+    /// <summary>Puts the card away (a tap on it).</summary>
+    public void Dismiss() => go_Card.SetActive(false);
+}

@@ -1,0 +1,26 @@
+namespace CabinService.UI;
+
+using CabinService.Platform;
+using CabinService.Platform.UI;
+
+/// <summary>
+/// Makes the pause overlay's volume bar take the pointer: pressing or dragging along it sets the
+/// volume to that point of the bar, left end 0, right end 1.
+/// </summary>
+public sealed class UIVolumeSlider : Component, IPointerDownHandler, IDragHandler
+{
+    public UIPausePage page = null!;
+
+    public void OnPointerDown(PointerEventData e) => SetFrom(e);
+
+    public void OnDrag(PointerEventData e) => SetFrom(e);
+
+    private void SetFrom(PointerEventData e)
+    {
+        var rt = SceneObject.RectTransform;
+        if (rt is null || !Scene.UI.ScreenPointToLocalPointInRectangle(rt, e.Position, null, out var local)) return;
+        var r = rt.Rect;
+        if (r.Width <= 0f) return;
+        page.SetVolume((local.X - r.X) / r.Width);
+    }
+}
