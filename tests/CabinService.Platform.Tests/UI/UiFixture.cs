@@ -12,22 +12,22 @@ public sealed class PointerRecorder : Component, IPointerDownHandler, IPointerUp
     public List<int> clickCounts = new();
     public List<Vector2> dragPositions = new();
 
-    public void OnPointerDown(PointerEventData e) => journal.Add(Name + ".down");
-    public void OnPointerUp(PointerEventData e) => journal.Add(Name + ".up");
+    public void OnPointerDown(PointerEventData eventData) => journal.Add(Name + ".down");
+    public void OnPointerUp(PointerEventData eventData) => journal.Add(Name + ".up");
 
-    public void OnDrag(PointerEventData e)
+    public void OnDrag(PointerEventData eventData)
     {
         journal.Add(Name + ".drag");
-        dragPositions.Add(e.Position);
+        dragPositions.Add(eventData.Position);
     }
 
-    public void OnPointerEnter(PointerEventData e) => journal.Add(Name + ".enter");
-    public void OnPointerExit(PointerEventData e) => journal.Add(Name + ".exit");
+    public void OnPointerEnter(PointerEventData eventData) => journal.Add(Name + ".enter");
+    public void OnPointerExit(PointerEventData eventData) => journal.Add(Name + ".exit");
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData eventData)
     {
         journal.Add(Name + ".click");
-        clickCounts.Add(e.ClickCount);
+        clickCounts.Add(eventData.ClickCount);
     }
 
     public void OnMove(MoveDirection direction) => journal.Add(Name + ".move." + direction);
