@@ -20,7 +20,7 @@ public sealed class RecordingBackend : IAudioBackend
         sounding[source] = voice;
     }
 
-    public void Stop(AudioSource source)
+    public void StopVoice(AudioSource source)
     {
         if (sounding.Remove(source)) journal.Add($"stop {source.Name}");
     }
