@@ -424,7 +424,7 @@ public sealed class GameHost
         Raylib.DrawText(overlayText, 16, 14, 20, Color.White);
     }
 
-    private bool SaveScreenshot(string file)
+    private static bool SaveScreenshot(string file)
     {
         try
         {
