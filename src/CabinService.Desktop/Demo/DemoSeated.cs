@@ -6,7 +6,7 @@ using CabinService.Platform.Animation;
 /// <summary>Puts a demo passenger into a seated pose once the scene runs.</summary>
 public sealed class DemoSeated : Component
 {
-    public string state = "SIM";
+    public string state { get; set; } = "SIM";
 
     protected override void OnFirstFrame()
     {

@@ -7,9 +7,9 @@ using CabinService.Platform.Animation;
 /// <summary>Walks its object up and down the aisle of the demo cabin, as an attendant on its round.</summary>
 public sealed class DemoWalker : Component
 {
-    public float halfLength = 3.5f;
-    public float speed = 1.6f;
-    public bool carrying = true;
+    public float halfLength { get; set; } = 3.5f;
+    public float speed { get; set; } = 1.6f;
+    public bool carrying { get; set; } = true;
     private float travelled;
     private Animator? animator;
     private bool animatorWorks = true;

@@ -8,9 +8,9 @@ using CabinService.Platform.UI;
 public sealed class PointerRecorder : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler,
     IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler, IMoveHandler
 {
-    public List<string> journal = new();
-    public List<int> clickCounts = new();
-    public List<Vector2> dragPositions = new();
+    public List<string> journal { get; set; } = new();
+    public List<int> clickCounts { get; set; } = new();
+    public List<Vector2> dragPositions { get; set; } = new();
 
     public void OnPointerDown(PointerEventData eventData) => journal.Add(Name + ".down");
     public void OnPointerUp(PointerEventData eventData) => journal.Add(Name + ".up");
@@ -38,10 +38,10 @@ public sealed class UiFixture
 {
     public const float Frame = 1f / 60f;
 
-    public readonly Scene scene = new();
-    public readonly SceneObject canvasObject;
-    public readonly Canvas canvas;
-    public readonly List<string> journal = new();
+    public Scene scene { get; } = new();
+    public SceneObject canvasObject { get; }
+    public Canvas canvas { get; }
+    public List<string> journal { get; } = new();
 
     public UiFixture()
     {
