@@ -31,13 +31,13 @@ public class ProceduralAssetTests
         Assert.NotNull(c);
         int opaque = 0, clear = 0, solid = 0;
         for (int y = 0; y < c.Height; y++)
-        for (int x = 0; x < c.Width; x++)
-        {
-            float a = c[x, y].W;
-            if (a > 0.5f) opaque++;
-            else if (a < 0.01f) clear++;
-            if (a > 0.999f) solid++;
-        }
+            for (int x = 0; x < c.Width; x++)
+            {
+                float a = c[x, y].W;
+                if (a > 0.5f) opaque++;
+                else if (a < 0.01f) clear++;
+                if (a > 0.999f) solid++;
+            }
         int total = c.Width * c.Height;
         Assert.True(opaque > total / 20, $"{name}: only {opaque} drawn pixels");
         if (name == SpriteNames.White) Assert.Equal(total, solid);
@@ -55,12 +55,12 @@ public class ProceduralAssetTests
         float area = 0f;
         bool partial = false;
         for (int y = 0; y < 64; y++)
-        for (int x = 0; x < 64; x++)
-        {
-            float a = c[x, y].W;
-            area += a;
-            partial |= a is > 0.05f and < 0.95f;
-        }
+            for (int x = 0; x < 64; x++)
+            {
+                float a = c[x, y].W;
+                area += a;
+                partial |= a is > 0.05f and < 0.95f;
+            }
         Assert.Equal(MathF.PI * 400f, area, 400f * 0.02f);
         Assert.True(partial);
         // Clear ground next to the edge takes the shape's colour: no dark fringe when filtered.

@@ -5,8 +5,8 @@ using CabinService.Platform;
 /// <summary>A component that writes every hook it receives into a shared journal.</summary>
 public class HookRecorder : Component
 {
-    public List<string> journal = new();
-    public string label = "";
+    public List<string> journal { get; set; } = new();
+    public string label { get; set; } = "";
 
     protected override void OnCreate() => journal.Add(label + ".create");
     protected override void OnEnable() => journal.Add(label + ".enable");

@@ -164,9 +164,9 @@ public class SchedulerTests
             b.Range(0.5f, 0.7f);
             Assert.InRange(f, 0.5f, 0.7f);
             Assert.True(a.InsideUnitSphere.LengthSquared() <= 1f);
-            b.InsideUnitSphere.ToString();
+            _ = b.InsideUnitSphere;
             sawMax |= a.Value == 1f;
-            b.Value.ToString();
+            _ = b.Value;
         }
         Assert.Equal(5, a.Range(5, 5));
         _ = sawMax;

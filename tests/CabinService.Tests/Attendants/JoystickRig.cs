@@ -15,12 +15,12 @@ public sealed class JoystickRig<T> where T : Joystick, new()
 {
     public const float Frame = 1f / 60f;
 
-    public readonly Scene scene = new(7);
-    public readonly GameManager gm;
-    public readonly Canvas canvas;
-    public readonly T stick;
-    public readonly RectTransform background;
-    public readonly RectTransform handle;
+    public Scene scene { get; } = new(7);
+    public GameManager gm { get; }
+    public Canvas canvas { get; }
+    public T stick { get; }
+    public RectTransform background { get; }
+    public RectTransform handle { get; }
 
     /// <param name="scale">Screen pixels per canvas unit.</param>
     /// <param name="configure">Sets the stick's fields before its first frame.</param>

@@ -145,7 +145,7 @@ internal sealed class FlightRig
         });
     }
 
-    private PlaneManager BuildPlane(Scene s, string name, int openSeats, int lockedSeats, Vector3 at, DemandType[] selectable)
+    private static PlaneManager BuildPlane(Scene s, string name, int openSeats, int lockedSeats, Vector3 at, DemandType[] selectable)
     {
         var root = s.CreateObject(name);
         root.Transform.Position = at;

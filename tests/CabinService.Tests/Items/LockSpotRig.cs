@@ -23,11 +23,12 @@ internal sealed class LockSpotRig
     public Player Player { get; private set; } = null!;
     public Chair[] Seats { get; private set; } = [];
     public Facility? Facility { get; private set; }
-    public GameManager Game => GameManager.instance;
+    public GameManager Game { get; }
 
     public LockSpotRig(LockType type, int price, int money, bool locked = true)
     {
         Scene = NewScene(inJourney: true, money: money);
+        Game = GameManager.instance;
         var moneyPre = new ObjectTemplate("Money");
         moneyPre.Root.AddComponent<Money>();
         Scene.Resources.Register(ManagerVars.ResourceName, new ManagerVars { moneyPre = moneyPre });

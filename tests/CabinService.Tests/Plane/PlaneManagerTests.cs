@@ -220,7 +220,7 @@ public sealed class PlaneManagerTests
         var items = new List<LockItem>();
         foreach (var code in spots.Split(' '))
         {
-            var item = code.ToLowerInvariant() == "a" ? rig.AirplaneLock : rig.Dormant.CreateChild($"Lock {code}").AddComponent<LockItem>();
+            var item = string.Equals(code, "a", StringComparison.OrdinalIgnoreCase) ? rig.AirplaneLock : rig.Dormant.CreateChild($"Lock {code}").AddComponent<LockItem>();
             item.type = code.ToLowerInvariant() switch { "c" => LockType.Chair, "f" => LockType.Facility, _ => LockType.Airplane };
             item.isLock = char.IsUpper(code[0]);
             items.Add(item);

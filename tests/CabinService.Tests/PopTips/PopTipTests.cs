@@ -1,5 +1,6 @@
 namespace CabinService.Tests.PopTips;
 
+using System.Globalization;
 using System.Numerics;
 using CabinService.Platform;
 using CabinService.Platform.UI;
@@ -113,7 +114,7 @@ public class PopTipTests
     public void With_more_tips_coming_at_most_the_keyframes_less_two_stay_on_screen()
     {
         var rig = new Rig();
-        for (int i = 0; i < 6; i++) rig.Stack.AddPureText(i.ToString());
+        for (int i = 0; i < 6; i++) rig.Stack.AddPureText(i.ToString(CultureInfo.InvariantCulture));
         rig.Frames(24);
         Assert.Equal(new[] { 2, 1 }, rig.Steps());
         // Retired items are reused, so no more than the screen's worth plus one were ever made.
@@ -172,7 +173,7 @@ public class PopTipTests
     public void Clear_removes_the_tips_on_screen_and_in_the_queue_and_later_tips_reuse_the_pool()
     {
         var rig = new Rig();
-        for (int i = 0; i < 4; i++) rig.Stack.AddPureText(i.ToString());
+        for (int i = 0; i < 4; i++) rig.Stack.AddPureText(i.ToString(CultureInfo.InvariantCulture));
         rig.Frames(12);
         var shown = rig.Stack.activeItems.ToArray();
         var pooled = rig.Stack.idleItems.Peek();

@@ -1,4 +1,4 @@
-namespace CabinService.Tests.Structure;
+namespace CabinService.Tests.Architecture;
 
 using System.Reflection;
 using CabinService.Platform;
