@@ -83,7 +83,7 @@ public sealed class ZoneDrawingTests
         return reach - (outside + inside);
     }
 
-    private static IEnumerable<ZoneMat> Zones(PlaneManager plane) => plane.SceneObject.GetComponentsInChildren<ZoneMat>(true);
+    private static ZoneMat[] Zones(PlaneManager plane) => plane.SceneObject.GetComponentsInChildren<ZoneMat>(true);
 
     [Fact]
     public void Every_zone_the_attendant_uses_has_one_marking()
