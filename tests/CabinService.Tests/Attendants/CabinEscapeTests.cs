@@ -3,7 +3,6 @@ namespace CabinService.Tests.Attendants;
 using System.Numerics;
 using CabinService.Cabin;
 using CabinService.Content;
-using CabinService.Tests.Fixtures;
 
 /// <summary>
 /// Wherever the stick takes the attendant, it can walk back to the aisle: seats, rows and walls

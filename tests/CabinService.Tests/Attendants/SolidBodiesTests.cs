@@ -5,7 +5,6 @@ using CabinService.Cabin;
 using CabinService.Content;
 using CabinService.Platform;
 using CabinService.Platform.Physics;
-using CabinService.Tests.Fixtures;
 
 /// <summary>The attendant stops at the bin, counters, seats and walls instead of walking into them.</summary>
 public sealed class SolidBodiesTests

@@ -6,7 +6,6 @@ using CabinService.Content;
 using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Physics;
-using CabinService.Tests.Fixtures;
 
 public sealed class AirplaneHierarchyTests
 {

@@ -1,6 +1,5 @@
 namespace CabinService.Tests.Content;
 
-using CabinService.Tests.Fixtures;
 
 public sealed class ContentLoadTests
 {

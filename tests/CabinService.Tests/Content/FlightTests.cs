@@ -4,7 +4,6 @@ using System.Numerics;
 using CabinService.Cabin;
 using CabinService.Content;
 using CabinService.Game;
-using CabinService.Tests.Fixtures;
 
 /// <summary>Whole flights of the real content, played through the joystick.</summary>
 public sealed class FlightTests

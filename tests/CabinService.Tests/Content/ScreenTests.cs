@@ -5,7 +5,6 @@ using CabinService.Content;
 using CabinService.Game;
 using CabinService.Platform.Input;
 using CabinService.Platform.UI;
-using CabinService.Tests.Fixtures;
 using CabinService.Tween;
 using CabinService.UI;
 

@@ -6,7 +6,6 @@ using CabinService.Content;
 using CabinService.Platform;
 using CabinService.Platform.Rendering;
 using CabinService.Vocabulary;
-using CabinService.Tests.Fixtures;
 
 /// <summary>Seated passengers sit on their cushions, not in them and not above them.</summary>
 public sealed class SeatingTests

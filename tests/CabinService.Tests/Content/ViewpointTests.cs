@@ -3,7 +3,6 @@ namespace CabinService.Tests.Content;
 using System.Numerics;
 using CabinService.Content;
 using CabinService.Platform.Rendering;
-using CabinService.Tests.Fixtures;
 
 public sealed class ViewpointTests
 {

@@ -7,7 +7,6 @@ using CabinService.Content;
 using CabinService.Platform;
 using CabinService.Platform.Physics;
 using CabinService.Platform.Rendering;
-using CabinService.Tests.Fixtures;
 
 /// <summary>
 /// Every zone the attendant uses answers exactly where its floor marking is drawn: over all of

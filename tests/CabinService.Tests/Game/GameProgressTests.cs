@@ -3,8 +3,6 @@ namespace CabinService.Tests.Game;
 using CabinService.Cabin;
 using CabinService.Content;
 using CabinService.Game;
-using CabinService.Tests.Fixtures;
-using CabinService.Tests.Integration;
 
 /// <summary>Putting a kept run into freshly built content, and taking it out again.</summary>
 public sealed class GameProgressTests

@@ -2,7 +2,6 @@ namespace CabinService.Tests.Integration;
 
 using CabinService.Cabin;
 using CabinService.Game;
-using CabinService.Tests.Fixtures;
 
 /// <summary>Passengers still walking out of one airplane while the game has moved on to another.</summary>
 public sealed class AirplaneChangeTests

@@ -5,7 +5,6 @@ using CabinService.Cabin;
 using CabinService.Content;
 using CabinService.Game;
 using CabinService.Platform.Services;
-using CabinService.Tests.Fixtures;
 
 /// <summary>The first flight of a run, played through the stick and the buttons, step by step.</summary>
 public sealed class FirstFlightTests

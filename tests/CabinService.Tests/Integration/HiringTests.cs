@@ -6,7 +6,6 @@ using CabinService.Cabin;
 using CabinService.Content;
 using CabinService.Game;
 using CabinService.Platform.UI;
-using CabinService.Tests.Fixtures;
 using CabinService.UI;
 
 /// <summary>The hiring spot, the hire panel and the attendants hired on it, at work.</summary>

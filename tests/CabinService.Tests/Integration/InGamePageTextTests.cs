@@ -3,7 +3,6 @@ namespace CabinService.Tests.Integration;
 using System.Globalization;
 using CabinService.Cabin;
 using CabinService.Game;
-using CabinService.Tests.Fixtures;
 using CabinService.UI;
 
 /// <summary>The in-game page's labels during play: a new text only when what it reads changes.</summary>

@@ -3,7 +3,6 @@ namespace CabinService.Tests.Integration;
 using System.Globalization;
 using System.Numerics;
 using CabinService.Platform;
-using CabinService.Tests.Fixtures;
 
 /// <summary>
 /// Clumsy and broken touch input at any moment of a flight: presses anywhere, drags off the

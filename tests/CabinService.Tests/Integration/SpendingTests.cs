@@ -5,7 +5,6 @@ using CabinService.Cabin;
 using CabinService.Content;
 using CabinService.Game;
 using CabinService.Platform.Physics;
-using CabinService.Tests.Fixtures;
 
 /// <summary>Spending at lock spots never takes money the player does not have.</summary>
 public sealed class SpendingTests

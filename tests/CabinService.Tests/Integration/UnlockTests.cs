@@ -4,7 +4,6 @@ using System.Numerics;
 using CabinService.Cabin;
 using CabinService.Content;
 using CabinService.Game;
-using CabinService.Tests.Fixtures;
 using CabinService.UI;
 
 /// <summary>Standing at lock spots: money flies over in chunks and buys seats, a facility, the next airplane.</summary>
