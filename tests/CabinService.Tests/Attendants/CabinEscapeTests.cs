@@ -20,7 +20,7 @@ public sealed class CabinEscapeTests
     private static GameHarness FlyingIn(int index)
     {
         var h = new GameHarness(21);
-        h.StepFrames(1);
+        h.Step(1);
         if (index > 0)
         {
             h.Airplane.unlockChairList.Clear();

@@ -11,7 +11,7 @@ public sealed class ParkedAirplaneTests
     public void Airplanes_not_flown_are_parked_and_come_back_as_they_were()
     {
         var h = new GameHarness(1);
-        h.StepSeconds(1f);
+        h.Run(1f);
         var planes = h.Airplanes;
         Assert.Equal(3, planes.Count);
         Assert.False(planes[0].IsParked);
@@ -21,7 +21,7 @@ public sealed class ParkedAirplaneTests
         var second = planes[1];
         int[] stock = Stock(second);
         int objects = h.Scene.ObjectCount();
-        h.StepSeconds(60f);
+        h.Run(60f);
         // Nothing of a parked airplane ticks, produces or is in the physics world.
         Assert.Equal(stock, Stock(second));
         Assert.Equal(objects, h.Scene.ObjectCount());
@@ -32,7 +32,7 @@ public sealed class ParkedAirplaneTests
         Assert.Equal(stock, Stock(second));
         Assert.Contains(second.GetComponentsInChildren<Collider>(true), c => c.IsInWorld);
         // The one left behind is parked once the camera has glided away from it.
-        h.StepSeconds(1f);
+        h.Run(1f);
         Assert.True(planes[0].IsParked);
         Assert.False(second.IsParked);
     }

@@ -173,7 +173,7 @@ public sealed class PassengerBoardingTests
     public void A_first_flight_with_no_seat_to_fill_still_opens_the_journey()
     {
         var rig = new FlightRig(new RigOptions { OpenSeats = 1 });
-        rig.Frames(1);
+        rig.Step(1);
         rig.Gm.isFirstGame = true;
         rig.Plane.GetChair();
         Assert.Equal(0, rig.Gm.passenger);

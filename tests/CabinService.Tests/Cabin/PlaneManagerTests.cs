@@ -11,7 +11,7 @@ public sealed class PlaneManagerTests
     private static FlightRig Ready(RigOptions? options = null)
     {
         var rig = new FlightRig(options);
-        rig.Frames(1);
+        rig.Step(1);
         return rig;
     }
 
@@ -169,10 +169,10 @@ public sealed class PlaneManagerTests
         var b = rig.AddPassenger("B");
         rig.Plane.passengerDestroyList = [a, b];
         rig.Scene.Destroy(a.SceneObject);
-        rig.Frames(1);
+        rig.Step(1);
 
         rig.Plane.ClearPassenger();
-        rig.Frames(1);
+        rig.Step(1);
 
         Assert.True(b.SceneObject.IsDestroyed);
     }
@@ -189,7 +189,7 @@ public sealed class PlaneManagerTests
         rig.Plane.dm.juiceDemandList.Add(rig.AddPassenger("waiting"));
 
         rig.Plane.JourneyPreparation();
-        rig.Frames(1);
+        rig.Step(1);
 
         var player = rig.Player;
         Assert.True(player.SceneObject.ActiveInHierarchy);
@@ -262,7 +262,7 @@ public sealed class PlaneManagerTests
         b.isInPosition = true;
         // Both registered passengers sit, but the third has not even boarded yet.
         rig.Plane.PassengerInPosition();
-        rig.Frames(40);
+        rig.Step(40);
         Assert.True(rig.Ground.ActiveSelf);
         Assert.False(rig.Gm.isInJourney);
 
@@ -270,7 +270,7 @@ public sealed class PlaneManagerTests
         rig.Plane.PassengerInPosition();
         Assert.False(rig.Ground.ActiveSelf);
         Assert.True(rig.PageGame.SceneObject.ActiveSelf);
-        rig.Frames(40);
+        rig.Step(40);
         Assert.True(rig.Gm.isInJourney);
         Assert.True(rig.Cam.canFollowPlayer);
     }

@@ -24,10 +24,10 @@ public sealed class EffectsAllocationTests
         Assert.True(h.WaitForJourney(40f));
         var seq = WiredGame.Sequencer(h);
         Assert.True(h.StepUntil(() => seq.CurrentPhase == GroundSequencer.Phase.Cruise, 5f));
-        h.StepSeconds(1f);
+        h.Run(1f);
         SetWatchers(h, watchersOn);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        h.StepSeconds(2f);
+        h.Run(2f);
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
@@ -35,9 +35,9 @@ public sealed class EffectsAllocationTests
     public void Frames_at_the_gate_allocate_nothing()
     {
         var h = new GameHarness(3);
-        h.StepSeconds(3f);
+        h.Run(3f);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        h.StepSeconds(2f);
+        h.Run(2f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 

@@ -17,7 +17,7 @@ public sealed class GroundWiringTests
         Assert.Equal(Vector3.Zero, g.m_rigid.Velocity);
         Assert.False(g.isAccelerate || g.isRise || g.isDown || g.isSlowDown);
         // A frame later physics has nothing left to carry it anywhere.
-        h.StepFrames(3);
+        h.Step(3);
         Assert.Equal(seq.RestPosition, g.Transform.Position);
     }
 
@@ -27,7 +27,7 @@ public sealed class GroundWiringTests
         var h = new GameHarness(3);
         var seq = WiredGame.Sequencer(h);
         h.TakeOff();
-        h.StepSeconds(1f);
+        h.Run(1f);
         Assert.Equal(Phase.Boarding, seq.CurrentPhase);
         Assert.Equal(seq.RestPosition, GroundManager.instance.Transform.Position);
         Assert.False(GroundManager.instance.isAccelerate);
@@ -44,14 +44,14 @@ public sealed class GroundWiringTests
         // The game hides the ground once the cabin is full; the run needs it in view.
         Assert.True(g.SceneObject.ActiveSelf);
         float z0 = g.Transform.Position.Z;
-        h.StepSeconds(seq.runTime * 0.5f);
+        h.Run(seq.runTime * 0.5f);
         Assert.True(g.isAccelerate);
         Assert.True(g.Transform.Position.Z < z0 - 0.5f, "the ground runs backwards under the airplane");
         Assert.Equal(seq.RestPosition.Y, g.Transform.Position.Y, 3);
 
         Assert.True(h.StepUntil(() => seq.CurrentPhase == Phase.Climb, seq.runTime));
         Assert.True(g.isRise && !g.isAccelerate);
-        h.StepSeconds(seq.climbTime * 0.5f);
+        h.Run(seq.climbTime * 0.5f);
         Assert.True(g.Transform.Position.Y < seq.RestPosition.Y - 0.05f, "the ground sinks during the climb");
 
         Assert.True(h.StepUntil(() => seq.CurrentPhase == Phase.Cruise, seq.climbTime));
@@ -88,7 +88,7 @@ public sealed class GroundWiringTests
         {
             Assert.False(h.Game.pageStart.State, "the roll must be over before the start page");
             last = g.Transform.Position;
-            h.StepFrames(1);
+            h.Step(1);
         }
         // The roll itself brings the ground home: only a sliver is left for the final placing.
         Assert.True(Vector3.Distance(last, seq.RestPosition) < 0.25f, $"stopped {Vector3.Distance(last, seq.RestPosition)} from the gate");
@@ -120,7 +120,7 @@ public sealed class GroundWiringTests
         // A later flight starts seated and opens at once; serving it out at once cuts the climb short.
         h.TakeOff();
         Assert.True(h.StepUntil(() => seq.CurrentPhase == Phase.TakeOffRun, 1f));
-        h.StepFrames(10);
+        h.Step(10);
         WiredGame.ServeEverything(h);
         Assert.True(h.StepUntil(() => seq.CurrentPhase == Phase.AtGate, 5f));
         Assert.True(h.StepUntil(() => h.Game.pageStart.State, 10f));

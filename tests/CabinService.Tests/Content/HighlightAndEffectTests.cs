@@ -43,7 +43,7 @@ public sealed class HighlightAndEffectTests
     public void A_rim_lies_on_the_floor_around_every_lock_spot_and_the_hiring_spot_while_they_matter()
     {
         var h = new GameHarness(3);
-        h.StepFrames(2);
+        h.Step(2);
         int spots = 0;
         foreach (var plane in h.Airplanes)
         {
@@ -80,14 +80,14 @@ public sealed class HighlightAndEffectTests
         var pilot = new Attendant(h);
         Assert.True(pilot.GoTo(Floor(row.coll.Transform.Position), 0.2f));
         Assert.True(h.StepUntil(() => row.isPlayerIn, 1f));
-        h.StepSeconds(tween.timeIn + 0.1f);
+        h.Run(tween.timeIn + 0.1f);
         Assert.True(outline.Enabled);
         Assert.Equal(tween.valueIn, outline.width, 3);
         Assert.True(row.isLock, "with no money the spot stays for sale");
 
         Assert.True(pilot.GoTo(h.Airplane.playerStartPositon.Position, 0.3f));
         Assert.False(row.isPlayerIn);
-        h.StepSeconds(tween.timeOut + 0.1f);
+        h.Run(tween.timeOut + 0.1f);
         Assert.Equal(0f, outline.width, 3);
         Assert.False(outline.Enabled);
         Assert.Equal(0f, outline.EffectiveWidth);
@@ -111,20 +111,20 @@ public sealed class HighlightAndEffectTests
         Assert.Equal(normal, panel.color);
 
         h.Game.money = garbage.price;
-        h.StepSeconds(colour.timeIn + 0.1f);
+        h.Run(colour.timeIn + 0.1f);
         Assert.Equal(colour.valueIn, panel.color);
         // A card whose kind is not on offer stays dark, money or not.
         Assert.True(medicine!.IsLock);
         Assert.Equal(medicine.GetComponent<TweenColor>()!.valueOut, medicine.GetComponent<Image>()!.color);
 
         h.Game.money = garbage.price - 1;
-        h.StepSeconds(colour.timeOut + 0.1f);
+        h.Run(colour.timeOut + 0.1f);
         Assert.Equal(normal, panel.color);
 
         // A full airplane has no room for the attendant the money would buy.
         h.Game.money = 100_000;
         for (int i = 0; i < h.Airplane.maxAICount; i++) h.Airplane.am.InstantiateAI(DemandType.Garbage);
-        h.StepSeconds(colour.timeIn + 0.1f);
+        h.Run(colour.timeIn + 0.1f);
         Assert.Equal(normal, panel.color);
     }
 
@@ -138,7 +138,7 @@ public sealed class HighlightAndEffectTests
         float min = float.MaxValue, max = float.MinValue;
         for (int i = 0; i < GameHarness.Frames(pulse.duration * 2f); i++)
         {
-            h.StepFrames(1);
+            h.Step(1);
             float s = button.LocalScale.X;
             Assert.Equal(s, button.LocalScale.Y, 5);
             min = MathF.Min(min, s);
@@ -160,15 +160,15 @@ public sealed class HighlightAndEffectTests
         var can = h.Airplane.SceneObject.GetComponentInChildren<GarbageCan>()!;
         var pilot = new Attendant(h);
         Assert.True(pilot.GoTo(h.Airplane.dm.garbagePos.Position, 0.25f));
-        h.StepSeconds(0.5f);
+        h.Run(0.5f);
         var playerAt = h.Player.Transform.Position;
 
         var vars = ManagerVars.GetResources();
         var bag = h.Scene.Instantiate(vars.garbagePre, can.Transform.Position + new Vector3(0f, 1.5f, 0f), Quaternion.Identity).GetComponent<ItemData>()!;
-        h.StepFrames(1);
+        h.Step(1);
         bag.MoveToGarbage(can.Transform);
         Assert.True(h.StepUntil(() => h.Scene.FindAll<FXExplosion>().Count > 0, 0.5f));
-        h.StepFrames(3);
+        h.Step(3);
         var scraps = new List<Rigidbody>();
         foreach (var fx in h.Scene.FindAll<FXExplosion>())
             scraps.AddRange(fx.SceneObject.GetComponentsInChildren<Rigidbody>());

@@ -59,13 +59,13 @@ public sealed class TipsAndPointsTests
         var coins = celebration.coins.GetComponent<ParticleSystem>()!;
         h.TakeOff();
         Assert.True(h.WaitForJourney(40f));
-        h.StepSeconds(3f);
+        h.Run(3f);
         h.Game.money = 5000;
         Assert.Equal(0, coins.ParticleCount);
 
         var row = FirstLockedRow(h);
         Buy(h, row);
-        h.StepFrames(2);
+        h.Step(2);
         Assert.Equal(1, celebration.Bursts);
         Assert.True(coins.ParticleCount > 10);
         var pay = row.coll.Transform.Position;
@@ -77,7 +77,7 @@ public sealed class TipsAndPointsTests
         // Let the cheer fade, so anything on screen after the next purchase is new.
         Assert.True(h.StepUntil(() => stack.activeItems.Count == 0, 5f));
         Buy(h, FirstLockedRow(h));
-        h.StepSeconds(1.5f);
+        h.Run(1.5f);
         Assert.Equal(2, celebration.Bursts);
         Assert.Equal(0, stack.QueuedCount);
         Assert.DoesNotContain(FlightTips.FirstUnlockText, TipsOnScreen(h));
@@ -90,12 +90,12 @@ public sealed class TipsAndPointsTests
         var stack = WiredGame.Find<UIPopTip>(h);
         h.TakeOff();
         Assert.True(h.WaitForJourney(40f));
-        h.StepSeconds(3f);
+        h.Run(3f);
         h.Airplane.am.InstantiateAI(DemandType.Garbage);
         Assert.True(h.StepUntil(() => TipsOnScreen(h).Contains(FlightTips.FirstHireText), 1f));
-        h.StepSeconds(1f);
+        h.Run(1f);
         h.Airplane.am.InstantiateAI(DemandType.Juice);
-        h.StepSeconds(1f);
+        h.Run(1f);
         Assert.Equal(0, stack.QueuedCount);
         int cheers = 0;
         foreach (var t in TipsOnScreen(h))
@@ -113,12 +113,12 @@ public sealed class TipsAndPointsTests
         var points = WiredGame.Find<EarnedPoints>(h);
         h.TakeOff();
         Assert.True(h.WaitForJourney(40f));
-        h.StepSeconds(1f);
+        h.Run(1f);
         Assert.Empty(Labels(h));
 
         // Two deliveries a frame apart belong to the same round of service.
         h.Game.money += 30;
-        h.StepFrames(1);
+        h.Step(1);
         h.Game.money += 60;
         UIHudItem? label = null;
         Assert.True(h.StepUntil(() => (label = Labels(h).FirstOrDefault()) is not null, points.gatherTime + 0.1f));
@@ -138,16 +138,16 @@ public sealed class TipsAndPointsTests
     {
         var h = new GameHarness(3);
         var points = WiredGame.Find<EarnedPoints>(h);
-        h.StepSeconds(1f);
+        h.Run(1f);
         h.Game.money += 500;
-        h.StepSeconds(1f);
+        h.Run(1f);
         Assert.Equal(0, points.LabelsShown);
 
         h.TakeOff();
         Assert.True(h.WaitForJourney(40f));
-        h.StepSeconds(1f);
+        h.Run(1f);
         h.Game.money -= 200;
-        h.StepSeconds(1f);
+        h.Run(1f);
         Assert.Equal(0, points.LabelsShown);
         Assert.Empty(Labels(h));
     }

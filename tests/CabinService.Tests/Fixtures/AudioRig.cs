@@ -8,18 +8,17 @@ using CabinService.Platform.Audio;
 /// A scene with the sound service's template registered and the service created, stepped in
 /// frames of 1/64 s so that times add up exactly.
 /// </summary>
-internal sealed class AudioRig
+internal sealed class AudioRig : SceneRig
 {
     public const float Frame = 1f / 64f;
 
-    public readonly Scene Scene;
     public readonly AudioMixer Mixer;
     public readonly AudioCategory Category = new();
     public readonly AudioManager Manager;
 
     public AudioRig(float playQueueGap = 0.125f, int playQueueMaxLength = 2, bool enableRecycle = true, ulong seed = 7)
+        : base(new Scene(seed), Frame)
     {
-        Scene = new Scene(seed);
         Mixer = AudioManagerTemplate.CreateMixer();
         AudioManagerTemplate.Register(Scene.Resources, Mixer, Category, playQueueGap, playQueueMaxLength, enableRecycle);
         Manager = AudioManager.Instance;
@@ -34,14 +33,7 @@ internal sealed class AudioRig
         spatialBlend = spatialBlend,
     };
 
-    public void Step(int frames)
-    {
-        for (int i = 0; i < frames; i++) Scene.Step(Frame);
-    }
-
-    public static int Frames(float seconds) => (int)MathF.Round(seconds / Frame);
-
-    public void Run(float seconds) => Step(Frames(seconds));
+    public static int Frames(float seconds) => FramesIn(seconds, Frame);
 
     public bool InPool(AudioUnit u) => u.Transform.Parent == Manager.idleArea && Manager.idleAudioUnits.Contains(u);
 

@@ -12,6 +12,7 @@ using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
 using CabinService.Tween;
 using CabinService.UI;
+using static CabinService.Tests.Fixtures.ScenePieces;
 
 /// <summary>
 /// A walkable cabin floor with the pieces the attendants work with: the player (steered by a
@@ -22,12 +23,11 @@ using CabinService.UI;
 /// Frames are 1/64 s so that times add up exactly; the player stands far from everything
 /// until a test puts it somewhere.
 /// </summary>
-internal sealed class CabinCrew
+internal sealed class CabinCrew : SceneRig
 {
     public const float Frame = 1f / 64f;
     public static readonly Vector3 Away = new(-30f, 0f, -30f);
 
-    public readonly Scene Scene;
     public readonly GameManager Gm = new();
     public readonly PlaneManager Plane = new();
     public readonly DemandManager Dm = new();
@@ -51,8 +51,8 @@ internal sealed class CabinCrew
     private int built;
 
     public CabinCrew(ulong seed = 5)
+        : base(new Scene(seed), Frame)
     {
-        Scene = new Scene(seed);
         Scene.SetSingleton(Gm);
         Scene.SetSingleton(GamePage);
         Scene.SetSingleton(HirePage);
@@ -69,28 +69,19 @@ internal sealed class CabinCrew
         Vars.aiPre = AiPre;
         Vars.garbagePre = GarbagePre;
         Vars.moneyTextPre = MoneyTextPre;
-        Vars.juiceSprite = new Sprite("juice");
-        Vars.foodSprite = new Sprite("food");
-        Vars.blanketSprite = new Sprite("blanket");
-        Vars.medicineSprite = new Sprite("medicine");
-        Vars.normalSprite = new Sprite("normal");
-        Vars.badSprite = new Sprite("bad");
-        Vars.angrySprite = new Sprite("angry");
+        Sprites(Vars);
         Scene.Resources.Register(ManagerVars.ResourceName, Vars);
 
         BuildAttendantTemplate();
-        BuildGarbageTemplate();
+        GarbageTemplate(GarbagePre, new Vector3(0.4f, 0.4f, 0.4f));
         BuildMoneyTextTemplate();
-        BuildPassengerTemplate();
+        PassengerTemplate(PassengerPre, waitingTime: 60f, solid: false);
 
         Scene.Build(s =>
         {
             s.CreateObject("Floor").AddComponent<NavSurface>().size = new Vector2(100f, 100f);
 
-            var cam = s.CreateObject("Main Camera");
-            cam.Tag = Camera.MainCameraTag;
-            cam.Transform.Position = new Vector3(0f, 12f, -14f);
-            cam.AddComponent<Camera>();
+            MainCamera(s, new Vector3(0f, 12f, -14f));
 
             var panel = s.CreateObject("Hire Panel", isUI: true);
             GamePage.hirePanel = panel.AddComponent<TweenPosition>();
@@ -131,10 +122,7 @@ internal sealed class CabinCrew
         var rb = o.AddComponent<Rigidbody>();
         rb.useGravity = false;
         rb.freezeRotation = true;
-        var cap = o.AddComponent<CapsuleCollider>();
-        cap.radius = 0.3f;
-        cap.height = 1.8f;
-        cap.center = new Vector3(0f, 0.9f, 0f);
+        Capsule(o, 0.3f, 1.8f);
         o.AddComponent<NavAgent>();
         var body = o.CreateChild("Body");
         body.AddComponent<Animator>().layers.Add("HandLayer");
@@ -164,9 +152,7 @@ internal sealed class CabinCrew
     {
         var bin = s.CreateObject("Garbage Can");
         bin.Transform.Position = at;
-        var canvas = bin.CreateChild("Canvas", isUI: true);
-        canvas.AddComponent<Canvas>().renderMode = CanvasRenderMode.WorldSpace;
-        canvas.CreateChild("Circle", isUI: true).AddComponent<Image>().type = ImageType.Filled;
+        Circle(WorldCanvas(bin));
         var volume = bin.CreateChild("Volume");
         volume.Tag = "GarbageCan";
         volume.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
@@ -183,15 +169,11 @@ internal sealed class CabinCrew
         root.AddComponent<AIAttendant>();
         root.AddComponent<NavAgent>().speed = 4f;
         root.AddComponent<Rigidbody>().isKinematic = true;
-        var cap = root.AddComponent<CapsuleCollider>();
-        cap.radius = 0.3f;
-        cap.height = 1.8f;
-        cap.center = new Vector3(0f, 0.9f, 0f);
+        Capsule(root, 0.3f, 1.8f);
         root.AddComponent<Animator>().layers.Add("HandLayer");
-        var canvas = root.CreateChild("Canvas", isUI: true);
+        var canvas = WorldCanvas(root);
         canvas.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
-        canvas.AddComponent<Canvas>().renderMode = CanvasRenderMode.WorldSpace;
-        canvas.CreateChild("Circle", isUI: true).AddComponent<Image>().type = ImageType.Filled;
+        Circle(canvas);
         var carry = root.CreateChild("Carry");
         carry.Transform.LocalPosition = new Vector3(0f, 1f, 0.4f);
         var moneyText = root.CreateChild("Money Text Anchor");
@@ -201,49 +183,11 @@ internal sealed class CabinCrew
         ai.moneyTextPos = moneyText.Transform;
     }
 
-    private void BuildGarbageTemplate()
-    {
-        var root = GarbagePre.Root;
-        root.Tag = "Garbage";
-        var item = root.AddComponent<ItemData>();
-        item.type = DemandType.Garbage;
-        item.height = 0.1f;
-        Trigger(root, new Vector3(0.4f, 0.4f, 0.4f));
-    }
-
     private void BuildMoneyTextTemplate()
     {
         var root = MoneyTextPre.Root;
         root.AddComponent<MoneyText>();
         root.CreateChild("Label", isUI: true).AddComponent<Label>();
-    }
-
-    private void BuildPassengerTemplate()
-    {
-        var root = PassengerPre.Root;
-        var p = root.AddComponent<Passenger>();
-        root.AddComponent<NavAgent>();
-        root.CreateChild("Body").AddComponent<Animator>();
-        var bubble = root.CreateChild("Bubble", isUI: true);
-        bubble.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
-        bubble.AddComponent<Canvas>().renderMode = CanvasRenderMode.WorldSpace;
-        p.img_Item = bubble.CreateChild("Icon", isUI: true).AddComponent<Image>();
-        var emoji = root.CreateChild("Emoji");
-        p.emoji = emoji.AddComponent<SpriteRenderer>();
-        emoji.SetActive(false);
-        p.sideEmoji = root.CreateChild("Side Emoji").AddComponent<SpriteRenderer>();
-        var hand = root.CreateChild("Hand");
-        hand.Transform.LocalPosition = new Vector3(0.3f, 1f, 0.2f);
-        p.handPos = hand.Transform;
-        p.waitingTime = 60f;
-    }
-
-    private static BoxCollider Trigger(SceneObject o, Vector3 size)
-    {
-        var box = o.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = size;
-        return box;
     }
 
     /// <summary>
@@ -264,9 +208,7 @@ internal sealed class CabinCrew
         {
             var o = s.CreateObject($"{type} Facility {built++}");
             o.Transform.Position = at;
-            var canvas = o.CreateChild("Canvas", isUI: true);
-            canvas.AddComponent<Canvas>().renderMode = CanvasRenderMode.WorldSpace;
-            var circle = canvas.CreateChild("Circle", isUI: true).AddComponent<Image>();
+            var circle = Circle(WorldCanvas(o), filled: false);
             var put = o.CreateChild("Put").Transform;
             put.LocalPosition = new Vector3(0f, 1f, 1.5f);
             var counter = o.CreateChild("Counter");
@@ -322,14 +264,8 @@ internal sealed class CabinCrew
     /// <summary>A passenger seated on a seat of the row, asking for nothing yet.</summary>
     public Passenger Seat(RowManagement row, int seat)
     {
-        var chair = row.chairs[seat];
-        var o = Scene.Instantiate(PassengerPre, chair.normal_SitPos.Position, chair.normal_SitPos.Rotation);
-        var p = o.GetComponent<Passenger>()!;
-        p.agent.Enabled = false;
-        p.targetChair = chair;
-        p.isInPosition = true;
+        var p = SeatedPassenger(Scene, PassengerPre, row.chairs[seat], Plane);
         row.passengerList.Add(p);
-        Plane.passengerList.Add(p);
         return p;
     }
 
@@ -373,27 +309,7 @@ internal sealed class CabinCrew
         Player.Transform.Position = at;
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Scene.Step(Frame);
-    }
-
-    public static int Frames(float seconds) => (int)MathF.Round(seconds / Frame);
-
-    public void Run(float seconds) => Step(Frames(seconds));
-
-    /// <summary>Steps until the condition holds; fails after <paramref name="seconds"/>.</summary>
-    public float RunUntil(Func<bool> condition, float seconds, string what)
-    {
-        int frames = Frames(seconds);
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition()) return i * Frame;
-            Step();
-        }
-        Assert.Fail($"{what} did not happen within {seconds} s");
-        return seconds;
-    }
+    public static int Frames(float seconds) => FramesIn(seconds, Frame);
 
     /// <summary>Local heights of the carried items, bottom first.</summary>
     public static float[] Heights(List<ItemData> pile)

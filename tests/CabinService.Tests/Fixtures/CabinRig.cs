@@ -9,6 +9,7 @@ using CabinService.Platform.Navigation;
 using CabinService.Platform.Physics;
 using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
+using static CabinService.Tests.Fixtures.ScenePieces;
 
 /// <summary>
 /// A small cabin: a spawner, a demand registry, rows of seats (tag "Row", trigger box,
@@ -17,12 +18,11 @@ using CabinService.Platform.UI;
 /// only the fields the passengers read take part and no game-flow tick interferes.
 /// Frames are 1/64 s so that times add up exactly.
 /// </summary>
-internal sealed class CabinRig
+internal sealed class CabinRig : SceneRig
 {
     public const float Frame = 1f / 64f;
     public const float WaitingTime = 20f;
 
-    public readonly Scene Scene;
     public readonly GameManager Gm = new();
     public readonly PlaneManager Plane = new();
     public readonly ManagerVars Vars = new() { name = ManagerVars.ResourceName };
@@ -46,8 +46,8 @@ internal sealed class CabinRig
     /// <param name="lockSpots">Puts each row under a paid-for lock spot, as on a real airplane.</param>
     public CabinRig(ChairType[][] rows, ulong seed = 1, float rowStart = 3f, float rowGap = 3f,
         Vector3? spawnerPos = null, bool lockSpots = false)
+        : base(new Scene(seed), Frame)
     {
-        Scene = new Scene(seed);
         Scene.SetSingleton(Gm);
         Gm.airplane = Plane;
         Gm.satisfaction = 1f;
@@ -55,27 +55,18 @@ internal sealed class CabinRig
 
         Vars.passengerPres = new[] { PassengerPre };
         Vars.garbagePre = GarbagePre;
-        Vars.juiceSprite = new Sprite("juice");
-        Vars.foodSprite = new Sprite("food");
-        Vars.blanketSprite = new Sprite("blanket");
-        Vars.medicineSprite = new Sprite("medicine");
-        Vars.normalSprite = new Sprite("normal");
-        Vars.badSprite = new Sprite("bad");
-        Vars.angrySprite = new Sprite("angry");
+        Sprites(Vars);
         Scene.Resources.Register(ManagerVars.ResourceName, Vars);
 
-        BuildPassengerTemplate();
-        BuildGarbageTemplate();
+        PassengerTemplate(PassengerPre, WaitingTime, solid: true);
+        GarbageTemplate(GarbagePre, new Vector3(0.2f, 0.1f, 0.2f));
 
         Scene.Build(s =>
         {
             var floor = s.CreateObject("Floor");
             floor.AddComponent<NavSurface>().size = new Vector2(80f, 80f);
 
-            var cam = s.CreateObject("Main Camera");
-            cam.Tag = Camera.MainCameraTag;
-            cam.Transform.Position = new Vector3(0f, 8f, -10f);
-            MainCamera = cam.AddComponent<Camera>();
+            MainCamera = ScenePieces.MainCamera(s, new Vector3(0f, 8f, -10f));
 
             var spawner = s.CreateObject("Spawner");
             spawner.Transform.Position = spawnerPos ?? Vector3.Zero;
@@ -99,9 +90,7 @@ internal sealed class CabinRig
                 var row = s.CreateObject($"Row {r}", parent);
                 row.Tag = "Row";
                 row.Transform.Position = at;
-                var box = row.AddComponent<BoxCollider>();
-                box.isTrigger = true;
-                box.size = new Vector3(4f, 2f, 1f);
+                Trigger(row, new Vector3(4f, 2f, 1f));
                 Rows.Add(row.AddComponent<RowManagement>());
                 for (int c = 0; c < rows[r].Length; c++) Chairs.Add(NewChair(row, rows[r][c], new Vector3(-1f - c, 0.5f, at.Z)));
             }
@@ -120,16 +109,12 @@ internal sealed class CabinRig
         var unlockGo = spot.CreateChild("Unlocked");
         var lockImg = spot.CreateChild("Locked");
         var imgLock = spot.CreateChild("Padlock");
-        var canvasGo = spot.CreateChild("Canvas", isUI: true);
-        var canvas = canvasGo.AddComponent<Canvas>();
-        canvas.renderMode = CanvasRenderMode.WorldSpace;
+        var canvasGo = WorldCanvas(spot);
         canvasGo.CreateChild("Price", isUI: true).AddComponent<Label>();
         var buy = canvasGo.CreateChild("Buy", isUI: true);
         buy.AddComponent<Button>();
         var area = canvasGo.CreateChild("Area");
-        var coll = area.AddComponent<BoxCollider>();
-        coll.isTrigger = true;
-        coll.size = new Vector3(0.5f, 0.5f, 0.5f);
+        Trigger(area, new Vector3(0.5f, 0.5f, 0.5f));
         var lockItem = spot.AddComponent<LockItem>();
         lockItem.type = LockType.Chair;
         lockItem.isLock = false;
@@ -159,62 +144,11 @@ internal sealed class CabinRig
         return t;
     }
 
-    private void BuildPassengerTemplate()
-    {
-        var root = PassengerPre.Root;
-        var p = root.AddComponent<Passenger>();
-        root.AddComponent<NavAgent>();
-        root.AddComponent<Rigidbody>().isKinematic = true;
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.radius = 0.25f;
-        capsule.height = 1.6f;
-        capsule.center = new Vector3(0f, 0.8f, 0f);
-        root.CreateChild("Body").AddComponent<Animator>();
-
-        var bubble = root.CreateChild("Bubble", isUI: true);
-        bubble.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
-        bubble.AddComponent<Canvas>().renderMode = CanvasRenderMode.WorldSpace;
-        p.img_Item = bubble.CreateChild("Icon", isUI: true).AddComponent<Image>();
-
-        var emoji = root.CreateChild("Emoji");
-        emoji.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
-        p.emoji = emoji.AddComponent<SpriteRenderer>();
-        emoji.SetActive(false);
-        var side = root.CreateChild("Side Emoji");
-        side.Transform.LocalPosition = new Vector3(0.4f, 1.6f, 0f);
-        p.sideEmoji = side.AddComponent<SpriteRenderer>();
-        var hand = root.CreateChild("Hand");
-        hand.Transform.LocalPosition = new Vector3(0.3f, 1f, 0.2f);
-        p.handPos = hand.Transform;
-        p.waitingTime = WaitingTime;
-    }
-
-    private void BuildGarbageTemplate()
-    {
-        var root = GarbagePre.Root;
-        root.Tag = "Garbage";
-        var item = root.AddComponent<ItemData>();
-        item.type = DemandType.Garbage;
-        item.height = 0.1f;
-        var box = root.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(0.2f, 0.1f, 0.2f);
-    }
-
     /// <summary>
     /// A passenger on a seat without the seating itself: placed by hand, agent off, as a
     /// seated passenger is, so demand tests need neither walking nor posing.
     /// </summary>
-    public Passenger PlacedPassenger(Chair chair)
-    {
-        var o = Scene.Instantiate(PassengerPre, chair.normal_SitPos.Position, chair.normal_SitPos.Rotation, Spawner.Transform);
-        var p = o.GetComponent<Passenger>()!;
-        p.agent.Enabled = false;
-        p.targetChair = chair;
-        p.isInPosition = true;
-        Plane.passengerList.Add(p);
-        return p;
-    }
+    public Passenger PlacedPassenger(Chair chair) => SeatedPassenger(Scene, PassengerPre, chair, Plane, Spawner.Transform);
 
     /// <summary>Offers juice and food, as two open facilities would.</summary>
     public void OfferJuiceAndFood()
@@ -227,14 +161,7 @@ internal sealed class CabinRig
         Dm.spriteList.Add(FoodIcon);
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Scene.Step(Frame);
-    }
-
-    public static int Frames(float seconds) => (int)MathF.Round(seconds / Frame);
-
-    public void Run(float seconds) => Step(Frames(seconds));
+    public static int Frames(float seconds) => FramesIn(seconds, Frame);
 
     public static ChairType[][] Cabin(int rows, int seatsPerRow, ChairType type = ChairType.Normal)
     {

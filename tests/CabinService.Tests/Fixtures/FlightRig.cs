@@ -37,12 +37,11 @@ internal sealed class RigOptions
 /// fields and the calls the game flow makes reach them. The player starts inactive, as it
 /// does before the first take-off.
 /// </summary>
-internal sealed class FlightRig
+internal sealed class FlightRig : SceneRig
 {
     public const float Dt = 1f / 60f;
     public const string SceneName = "Cabin A";
 
-    public Scene Scene { get; }
     public FakeServices Services { get; } = new();
     public GameManager Gm { get; private set; } = null!;
     public PlaneManager Plane { get; private set; } = null!;
@@ -92,9 +91,9 @@ internal sealed class FlightRig
     public static readonly Vector3 PlayerStartPos = new(1f, 0f, 2f);
 
     public FlightRig(RigOptions? options = null, Action<FlightRig, Scene>? extra = null)
+        : base(new Scene((options ?? new RigOptions()).Seed), Dt)
     {
         var o = options ?? new RigOptions();
-        Scene = new Scene(o.Seed);
         Scene.SetActiveSceneName(SceneName);
         Scene.Services.Haptics = Services;
         Scene.Services.Analytics = Services;
@@ -211,9 +210,7 @@ internal sealed class FlightRig
         Cam.curVCamName = "Main";
         Cam.player = Player.Transform;
 
-        var mainCam = s.CreateObject("Main Camera");
-        mainCam.Tag = Camera.MainCameraTag;
-        Main = mainCam.AddComponent<Camera>();
+        Main = ScenePieces.MainCamera(s, Vector3.Zero);
         Cam.main = Main;
     }
 
@@ -271,11 +268,6 @@ internal sealed class FlightRig
             card.img_Lock = cardObj.CreateChild("Lock", true);
             Cards[kind] = card;
         }
-    }
-
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Scene.Step(Dt);
     }
 
     /// <summary>Steps frames of <paramref name="dt"/> until the scene clock has reached <paramref name="time"/>.</summary>

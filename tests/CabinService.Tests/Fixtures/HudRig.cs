@@ -8,25 +8,22 @@ using CabinService.Platform.UI;
 using CabinService.UI;
 
 /// <summary>A camera looking down +z from z = −10 and a screen canvas with the interface root, nothing else.</summary>
-internal sealed class HudRig
+internal sealed class HudRig : SceneRig
 {
     public const float Dt = 1f / 60f;
 
-    public Scene Scene { get; } = new();
     public Camera Camera { get; private set; } = null!;
     public UIGame Ui { get; private set; } = null!;
     public SceneObject Root { get; private set; } = null!;
 
     public HudRig(Action<HudRig, Scene>? build = null)
+        : base(new Scene(), Dt)
     {
         Scene.UI.ScreenSize = new Vector2(1080f, 1920f);
         CameraManager rig = null!;
         Scene.Build(s =>
         {
-            var camObj = s.CreateObject("Main Camera");
-            camObj.Tag = Camera.MainCameraTag;
-            camObj.Transform.Position = new Vector3(0f, 0f, -10f);
-            Camera = camObj.AddComponent<Camera>();
+            Camera = ScenePieces.MainCamera(s, new Vector3(0f, 0f, -10f));
             rig = s.CreateObject("rig").AddComponent<CameraManager>();
             rig.main = Camera;
             Root = s.CreateObject("ui", isUI: true);
@@ -37,10 +34,5 @@ internal sealed class HudRig
         // Only the conversion is wanted: the director and the page flow stay out of it.
         rig.Enabled = false;
         Ui.Enabled = false;
-    }
-
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Scene.Step(Dt);
     }
 }

@@ -6,6 +6,7 @@ using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Physics;
 using CabinService.Platform.UI;
+using static CabinService.Tests.Fixtures.ScenePieces;
 
 /// <summary>
 /// Small scenes for the item, facility and money tests: a fresh scene, a game state
@@ -22,23 +23,10 @@ internal static class ItemsRig
         return scene;
     }
 
-    public static void Run(Scene scene, float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / Dt);
-        for (int i = 0; i < frames; i++) scene.Step(Dt);
-    }
+    public static void Run(Scene scene, float seconds) => SceneRig.Step(scene, Dt, SceneRig.FramesIn(seconds, Dt));
 
     /// <summary>Steps frames until <paramref name="done"/> holds; the scene time it took, or fails after <paramref name="limit"/> s.</summary>
-    public static double TimeUntil(Scene scene, Func<bool> done, float limit = 10f)
-    {
-        double start = scene.Time.Time;
-        while (!done())
-        {
-            Assert.True(scene.Time.Time - start < limit, "the condition never came true");
-            scene.Step(Dt);
-        }
-        return scene.Time.Time - start;
-    }
+    public static double TimeUntil(Scene scene, Func<bool> done, float limit = 10f) => SceneRig.TimeUntil(scene, Dt, done, limit);
 
     /// <summary>An item template of the given sizes with a trigger collider on a child, as the game's items have.</summary>
     public static ObjectTemplate ItemTemplate(DemandType type, float length = 1f, float width = 1f, float height = 1f)
@@ -72,10 +60,7 @@ internal static class ItemsRig
             var put = s.CreateObject("PutPos", go.Transform);
             put.Transform.Position = putPosition;
             put.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
-            var canvas = s.CreateObject("Canvas", go.Transform, isUI: true);
-            canvas.AddComponent<Canvas>().renderMode = CanvasRenderMode.WorldSpace;
-            var circle = s.CreateObject("Circle", canvas.Transform, isUI: true).AddComponent<Image>();
-            circle.type = ImageType.Filled;
+            var circle = Circle(WorldCanvas(go));
             facility = go.AddComponent<Facility>();
             facility.type = DemandType.Juice;
             facility.row = row;

@@ -11,11 +11,11 @@ using CabinService.Platform.UI;
 /// background of 200 units centred on the screen and a handle inside it. The game state is
 /// a dormant <see cref="GameManager"/> whose flags the test sets.
 /// </summary>
-public sealed class JoystickRig<T> where T : Joystick, new()
+public sealed class JoystickRig<T> : SceneRig
+    where T : Joystick, new()
 {
     public const float Frame = 1f / 60f;
 
-    public Scene scene { get; } = new(7);
     public GameManager gm { get; }
     public Canvas canvas { get; }
     public T stick { get; }
@@ -26,19 +26,20 @@ public sealed class JoystickRig<T> where T : Joystick, new()
     /// <param name="configure">Sets the stick's fields before its first frame.</param>
     /// <param name="backgroundAnchor">Where the background sits on the canvas, if not at its default place.</param>
     public JoystickRig(float scale = 1f, Action<T>? configure = null, Vector2? backgroundAnchor = null)
+        : base(new Scene(7), Frame)
     {
-        gm = Dormant.Game(scene);
+        gm = Dormant.Game(Scene);
         gm.canPlayerOperate = true;
 
-        scene.UI.ScreenSize = new Vector2(1080f, 1920f) * scale;
-        var canvasObject = scene.CreateObject("Canvas", isUI: true);
+        Scene.UI.ScreenSize = new Vector2(1080f, 1920f) * scale;
+        var canvasObject = Scene.CreateObject("Canvas", isUI: true);
         canvas = canvasObject.AddComponent<Canvas>();
 
-        var area = scene.CreateObject("Joystick", canvasObject.Transform, isUI: true);
+        var area = Scene.CreateObject("Joystick", canvasObject.Transform, isUI: true);
         area.RectTransform!.SizeDelta = new Vector2(1080f, 1920f);
         area.AddComponent<Image>();
 
-        var bg = scene.CreateObject("Background", area.Transform, isUI: true);
+        var bg = Scene.CreateObject("Background", area.Transform, isUI: true);
         background = bg.RectTransform!;
         if (backgroundAnchor is { } a)
         {
@@ -48,7 +49,7 @@ public sealed class JoystickRig<T> where T : Joystick, new()
         background.SizeDelta = new Vector2(200f, 200f);
         bg.AddComponent<Image>();
 
-        var h = scene.CreateObject("Handle", bg.Transform, isUI: true);
+        var h = Scene.CreateObject("Handle", bg.Transform, isUI: true);
         handle = h.RectTransform!;
         handle.SizeDelta = new Vector2(100f, 100f);
         h.AddComponent<Image>().raycastTarget = false;
@@ -61,29 +62,24 @@ public sealed class JoystickRig<T> where T : Joystick, new()
     }
 
     /// <summary>Screen pixels of the screen's centre, where the background sits.</summary>
-    public Vector2 Centre => scene.UI.ScreenSize / 2f;
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) scene.Step(Frame);
-    }
+    public Vector2 Centre => Scene.UI.ScreenSize / 2f;
 
     /// <summary>Puts a finger down at an offset (screen pixels) from the centre.</summary>
     public void Press(Vector2 offset)
     {
-        scene.Input.PointerDown(Centre + offset);
+        Scene.Input.PointerDown(Centre + offset);
         Step();
     }
 
     public void Drag(Vector2 offset)
     {
-        scene.Input.PointerMove(Centre + offset);
+        Scene.Input.PointerMove(Centre + offset);
         Step();
     }
 
     public void Lift(Vector2 offset)
     {
-        scene.Input.PointerUp(Centre + offset);
+        Scene.Input.PointerUp(Centre + offset);
         Step();
     }
 }

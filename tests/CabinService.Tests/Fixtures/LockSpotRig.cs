@@ -9,16 +9,16 @@ using CabinService.Platform.Animation;
 using CabinService.Platform.Physics;
 using CabinService.Platform.UI;
 using static CabinService.Tests.Fixtures.ItemsRig;
+using static CabinService.Tests.Fixtures.ScenePieces;
 
 /// <summary>
 /// One lock spot of two seats at the origin and a player that can step into its volume. The
 /// player's own ticks are off (no joystick here); it only pays, as the spot asks it to.
 /// </summary>
-internal sealed class LockSpotRig
+internal sealed class LockSpotRig : SceneRig
 {
     public static readonly Vector3 Outside = new(10f, 0f, 0f);
 
-    public Scene Scene { get; }
     public LockItem Spot { get; private set; } = null!;
     public Player Player { get; private set; } = null!;
     public Chair[] Seats { get; private set; } = [];
@@ -26,8 +26,8 @@ internal sealed class LockSpotRig
     public GameManager Game { get; }
 
     public LockSpotRig(LockType type, int price, int money, bool locked = true)
+        : base(NewScene(inJourney: true, money: money), Dt)
     {
-        Scene = NewScene(inJourney: true, money: money);
         Game = GameManager.instance;
         var moneyPre = new ObjectTemplate("Money");
         moneyPre.Root.AddComponent<Money>();
@@ -55,16 +55,13 @@ internal sealed class LockSpotRig
             var spotBody = spotGo.AddComponent<Rigidbody>();
             spotBody.isKinematic = true;
             spotBody.useGravity = false;
-            var canvas = s.CreateObject("Canvas", spotGo.Transform, isUI: true);
-            canvas.AddComponent<Canvas>().renderMode = CanvasRenderMode.WorldSpace;
+            var canvas = WorldCanvas(spotGo);
             var button = s.CreateObject("Buy", canvas.Transform, isUI: true);
             button.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
             button.AddComponent<Button>();
             s.CreateObject("Price", button.Transform, isUI: true).AddComponent<Label>();
             var volume = s.CreateObject("Volume", canvas.Transform);
-            var box = volume.AddComponent<BoxCollider>();
-            box.isTrigger = true;
-            box.size = new Vector3(2f, 2f, 2f);
+            Trigger(volume, new Vector3(2f, 2f, 2f));
             var lockImg = s.CreateObject("Locked", spotGo.Transform);
             var padlock = s.CreateObject("Padlock", spotGo.Transform);
             var unlockGo = s.CreateObject("Unlocked", spotGo.Transform);
@@ -76,9 +73,7 @@ internal sealed class LockSpotRig
             {
                 var station = s.CreateObject("Facility", unlockGo.Transform);
                 var put = s.CreateObject("PutPos", station.Transform);
-                var circleCanvas = s.CreateObject("Circle Canvas", station.Transform, isUI: true);
-                circleCanvas.AddComponent<Canvas>().renderMode = CanvasRenderMode.WorldSpace;
-                var circle = s.CreateObject("Circle", circleCanvas.Transform, isUI: true).AddComponent<Image>();
+                var circle = Circle(WorldCanvas(station, "Circle Canvas"), filled: false);
                 Facility = station.AddComponent<Facility>();
                 Facility.row = Facility.column = Facility.layer = 1;
                 Facility.itemPre = ItemTemplate(DemandType.Blanket);
@@ -96,7 +91,7 @@ internal sealed class LockSpotRig
         });
         GameManager.instance.player = Player;
         Seats = Spot.chairs;
-        Scene.Step(Dt);
+        Step();
     }
 
     public string Label => Spot.txt_Price.Text;

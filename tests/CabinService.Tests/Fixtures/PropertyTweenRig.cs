@@ -13,12 +13,11 @@ using CabinService.Platform.Tweening;
 /// One property tween on an object with the component it drives, reached through the names
 /// the members share (fields and operations), so one test can run over every member.
 /// </summary>
-internal sealed class PropertyTweenRig
+internal sealed class PropertyTweenRig : SceneRig
 {
     public const float Dt = 1f / 60f;
     public const string BlockName = "_Glow";
 
-    public Scene Scene { get; } = new();
     public SceneObject Obj { get; private set; } = null!;
     public Component Tween { get; private set; } = null!;
     public string Member { get; }
@@ -41,6 +40,7 @@ internal sealed class PropertyTweenRig
     public const float Untouched = 0.5f;
 
     public PropertyTweenRig(string member, Action<PropertyTweenRig>? configure = null, bool step = true)
+        : base(new Scene(), Dt)
     {
         Member = member;
         Scene.Build(s =>
@@ -63,7 +63,7 @@ internal sealed class PropertyTweenRig
         });
         Field<WiredEvent>("onInComplete").AddListener(() => Events.Add("in"));
         Field<WiredEvent>("onOutComplete").AddListener(() => Events.Add("out"));
-        if (step) Scene.Step(Dt);
+        if (step) Step();
     }
 
     public static Type Type(string member) => typeof(TweenColor).Assembly.GetType("CabinService.Tween." + member)!;
@@ -160,11 +160,6 @@ internal sealed class PropertyTweenRig
         var f = Tween.GetType().GetField(field)!;
         var answer = new Answer(seconds);
         f.SetValue(Tween, Delegate.CreateDelegate(f.FieldType, answer, typeof(Answer).GetMethod(nameof(Answer.Get))!));
-    }
-
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Scene.Step(Dt);
     }
 
     private sealed class Answer(float seconds)

@@ -4,18 +4,18 @@ using CabinService.Platform;
 using CabinService.Tween;
 
 /// <summary>A scene with one object carrying one tween component, and a log of its completion events.</summary>
-internal sealed class TweenRig<T> where T : Tweenable, new()
+internal sealed class TweenRig<T> : SceneRig
+    where T : Tweenable, new()
 {
     public const float Dt = 1f / 60f;
 
-    public Scene Scene { get; }
     public SceneObject Obj { get; }
     public T Tween { get; }
     public List<string> Events { get; } = new();
 
     public TweenRig(Action<SceneObject, T>? configure = null, bool step = true)
+        : base(new Scene(), Dt)
     {
-        Scene = new Scene();
         SceneObject? obj = null;
         T? tween = null;
         Scene.Build(s =>
@@ -26,11 +26,6 @@ internal sealed class TweenRig<T> where T : Tweenable, new()
         });
         Obj = obj!;
         Tween = tween!;
-        if (step) Scene.Step(Dt);
-    }
-
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Scene.Step(Dt);
+        if (step) Step();
     }
 }

@@ -73,8 +73,8 @@ public sealed class HiringTests
             h.Scene.Input.PointerDown(at);
             h.Scene.Input.PointerUp(at);
         }
-        h.StepFrames(1);
-        h.StepSeconds(0.5f);
+        h.Step(1);
+        h.Run(0.5f);
 
         Assert.Single(plane.am.aiList);
         Assert.Equal(crewBefore + 1, plane.currentAICount);
@@ -121,7 +121,7 @@ public sealed class HiringTests
         Assert.Equal(DemandType.Juice, ai.type);
         Assert.Equal(1, plane.currentAICount);
         Assert.False(UIHirePage.instance.isShow);
-        h.StepSeconds(1f);
+        h.Run(1f);
         var (_, panelTop) = h.ScreenRect(UIHirePage.instance.SceneObject);
         Assert.True(panelTop.Y <= 0f, "the hire panel slides back out of sight");
 

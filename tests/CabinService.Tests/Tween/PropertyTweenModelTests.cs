@@ -72,7 +72,7 @@ public class PropertyTweenModelTests
         // Assigning the state it already has starts nothing, yet counts as being driven.
         var driven = new PropertyTweenRig(member, r => r.Set("startState", true), step: false);
         driven.State = false;
-        driven.Frames(1);
+        driven.Step(1);
         Assert.Equal(always, driven.State);
         Assert.Equal(always ? 0.8f : PropertyTweenRig.Untouched, driven.Read(), 4);
     }
@@ -112,13 +112,13 @@ public class PropertyTweenModelTests
         outline.Enabled = false;
         rig.State = true;
         Assert.True(outline.Enabled);
-        rig.Frames(70);
+        rig.Step(70);
         Assert.True(outline.Enabled);
 
         outline.Enabled = false;
         rig.State = false;
         Assert.True(outline.Enabled);
-        rig.Frames(70);
+        rig.Step(70);
         Assert.Equal(0.2f, outline.width, 4);
         Assert.False(outline.Enabled);
         Assert.Equal(new[] { "in", "out" }, rig.Events);
@@ -143,7 +143,7 @@ public class PropertyTweenModelTests
         var rig = new PropertyTweenRig(member, r => r.Set("delayIn", 0.5f));
         rig.Call("ForceSetState", false);
         rig.State = true;
-        rig.Frames(15);
+        rig.Step(15);
         if (delays) Assert.Equal(0.2f, rig.Read(), 4);
         else Assert.True(rig.Read() > 0.25f, $"moved to {rig.Read()}");
     }
@@ -168,7 +168,7 @@ public class PropertyTweenModelTests
         unscaled.Call("ForceSetState", false);
         unscaled.Scene.Time.TimeScale = 0f;
         unscaled.State = true;
-        unscaled.Frames(30);
+        unscaled.Step(30);
         if (canIgnore) Assert.Equal(0.5f, unscaled.Read(), 2);
         else Assert.Equal(0.2f, unscaled.Read(), 4);
 
@@ -179,10 +179,10 @@ public class PropertyTweenModelTests
         scaled.Call("ForceSetState", false);
         scaled.Scene.Time.TimeScale = 0f;
         scaled.State = true;
-        scaled.Frames(30);
+        scaled.Step(30);
         Assert.Equal(0.2f, scaled.Read(), 4);
         scaled.Scene.Time.TimeScale = 1f;
-        scaled.Frames(30);
+        scaled.Step(30);
         Assert.Equal(0.5f, scaled.Read(), 2);
     }
 
@@ -201,17 +201,17 @@ public class PropertyTweenModelTests
             r.SetExternalTime("externalTimeOut", 0.25f);
         });
         rig.Call("ForceOut");
-        rig.Frames(16);
+        rig.Step(16);
         Assert.Equal(0.2f, rig.Read(), 4);
         Assert.Equal(new[] { "out" }, rig.Events);
 
         rig.Call("ForceIn");
-        rig.Frames(30);
+        rig.Step(30);
         Assert.Equal(0.5f, rig.Read(), 2);
 
         rig.SetExternalTime("externalTimeIn", 0.1f);
         rig.Call("ForceIn");
-        rig.Frames(7);
+        rig.Step(7);
         Assert.Equal(0.8f, rig.Read(), 4);
     }
 
@@ -236,7 +236,7 @@ public class PropertyTweenModelTests
         var rig = new PropertyTweenRig(member, r => r.Set("disactiveWhenOut", true));
         rig.Field<WiredEvent>("onOutComplete").AddListener(() => activeAtEvent = rig.Obj.ActiveSelf);
         rig.Call("ForceOut");
-        rig.Frames(61);
+        rig.Step(61);
         Assert.False(rig.Obj.ActiveSelf);
         Assert.False(rig.State);
         Assert.Equal(eventFirst, activeAtEvent);
@@ -246,7 +246,7 @@ public class PropertyTweenModelTests
         var doomed = new PropertyTweenRig(member, r => r.Set("destroyWhenOut", true));
         doomed.Field<WiredEvent>("onOutComplete").AddListener(() => aliveAtEvent = doomed.Obj != null);
         doomed.Call("ForceOut");
-        doomed.Frames(61);
+        doomed.Step(61);
         Assert.True(doomed.Obj == null);
         Assert.Equal(eventFirst, aliveAtEvent);
     }
@@ -269,10 +269,10 @@ public class PropertyTweenModelTests
         var rig = new PropertyTweenRig(member, r => r.Set("triggerOutWhenInComplete", true));
         rig.Field<WiredEvent>("onInComplete").AddListener(() => stateAtEvent = rig.State);
         rig.Call("ForceIn");
-        rig.Frames(61);
+        rig.Step(61);
         Assert.Equal(!outStartsFirst, stateAtEvent);
         Assert.False(rig.State);
-        rig.Frames(61);
+        rig.Step(61);
         Assert.Equal(0.2f, rig.Read(), 4);
         Assert.Equal(new[] { "in", "out" }, rig.Events);
     }
@@ -286,20 +286,20 @@ public class PropertyTweenModelTests
         Assert.Equal(0.2f, rig.Read(), 4);
 
         rig.Call("In");
-        rig.Frames(30);
+        rig.Step(30);
         Assert.True(rig.State);
         Assert.Equal(0.5f, rig.Read(), 2);
 
         // Already heading in: nothing restarts.
         rig.Call("In");
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(0.51f, rig.Read(), 2);
 
         // A direct assignment turns back from where the value is.
         rig.State = false;
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(0.51f - 0.6f / 60f, rig.Read(), 2);
-        rig.Frames(70);
+        rig.Step(70);
         Assert.Equal(0.2f, rig.Read(), 4);
         Assert.Equal(new[] { "out" }, rig.Events);
 
@@ -309,7 +309,7 @@ public class PropertyTweenModelTests
         rig.Call("ForceOut");
         Assert.Equal(0.8f, rig.Read(), 4);
         Assert.False(rig.State);
-        rig.Frames(70);
+        rig.Step(70);
         Assert.Equal(new[] { "out", "out" }, rig.Events);
     }
 
@@ -322,7 +322,7 @@ public class PropertyTweenModelTests
         var rig = new PropertyTweenRig(member);
         rig.Call("ForceSetState", false);
         rig.State = true;
-        rig.Frames(30);
+        rig.Step(30);
 
         var copyObj = rig.Scene.Instantiate(rig.Obj, null, null, null);
         var copy = Array.Find(copyObj.GetComponents<Component>(), c => c.GetType() == rig.Tween.GetType())!;
@@ -330,7 +330,7 @@ public class PropertyTweenModelTests
         copy.GetType().GetProperty("State")!.SetValue(copy, false);
         copy.GetType().GetMethod("ForceOut")!.Invoke(copy, null);
 
-        rig.Frames(40);
+        rig.Step(40);
         Assert.True(rig.State);
         Assert.Equal(0.8f, rig.Read(), 4);
         Assert.Equal(new[] { "in" }, rig.Events);

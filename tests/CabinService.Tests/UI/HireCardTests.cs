@@ -7,7 +7,7 @@ public sealed class HireCardTests
     private static FlightRig Ready(RigOptions? options = null)
     {
         var rig = new FlightRig(options);
-        rig.Frames(1);
+        rig.Step(1);
         return rig;
     }
 
@@ -64,7 +64,7 @@ public sealed class HireCardTests
         rig.Plane.maxAICount = max;
         rig.Gm.money = money;
 
-        rig.Frames(1);
+        rig.Step(1);
 
         Assert.Equal(interactable, rig.HireButton(kind).interactable);
     }

@@ -24,7 +24,7 @@ public class HudTests
             area = o.AddComponent<UIHudArea>();
             area.templateInfos.Add(new TemplateInfo { type = UIHudArea.Type.AddPoint, template = HudTemplates.PointLabel(steps: steps) });
         });
-        rig.Frames(1);
+        rig.Step(1);
         return (rig, area);
     }
 
@@ -46,19 +46,19 @@ public class HudTests
         Assert.True(Vector2.Distance(spawn, rt.AnchoredPosition) < 1e-3f, $"{rt.AnchoredPosition} vs {spawn}");
 
         var group = item.GetComponent<CanvasGroup>()!;
-        rig.Frames(6); // 0.1 s: half-way to keyframe 1
+        rig.Step(6); // 0.1 s: half-way to keyframe 1
         Assert.Equal(0.5f, group.alpha, 2);
         Assert.Equal(0.75f, item.Transform.LocalScale.X, 2);
         Assert.True(Vector2.Distance(spawn + new Vector2(0f, 20f), rt.AnchoredPosition) < 0.5f);
 
-        rig.Frames(6 + 15); // 0.2 s + 0.25 s: half-way from keyframe 1 to 2
+        rig.Step(6 + 15); // 0.2 s + 0.25 s: half-way from keyframe 1 to 2
         Assert.Equal(0.75f, group.alpha, 1);
         Assert.Equal(1.5f, item.Transform.LocalScale.X, 1);
         Assert.True(Vector2.Distance(spawn + new Vector2(10f, 70f), rt.AnchoredPosition) < 2f, $"{rt.AnchoredPosition - spawn}");
 
-        rig.Frames(12); // 0.65 s
+        rig.Step(12); // 0.65 s
         Assert.True(item != null);
-        rig.Frames(5); // 0.73 s
+        rig.Step(5); // 0.73 s
         Assert.True(item == null);
     }
 
@@ -69,9 +69,9 @@ public class HudTests
         rig.Scene.Time.TimeScale = 0f;
         FrameCaller.On(rig.Scene).Run(() => area.Add(5, Vector2.Zero, UIHudArea.Type.AddPoint));
         var item = Label(area)!;
-        rig.Frames(6);
+        rig.Step(6);
         Assert.Equal(0.5f, item.GetComponent<CanvasGroup>()!.alpha, 2);
-        rig.Frames(14);
+        rig.Step(14);
         Assert.True(item == null);
     }
 
@@ -113,15 +113,15 @@ public class HudTests
             anchor.uiOffset = new Vector2(5f, -5f);
         });
         var rt = anchor.SceneObject.RectTransform!;
-        rig.Frames(1);
+        rig.Step(1);
         target.Transform.Position = new Vector3(2f, 0f, 3f);
-        rig.Frames(1);
+        rig.Step(1);
         var expected = rig.Ui.WorldToCanvas(new Vector3(2f, 1f, 3f)) + new Vector2(5f, -5f);
         Assert.True(Vector2.Distance(expected, rt.AnchoredPosition) < 1e-3f);
 
         var last = rt.AnchoredPosition;
         rig.Scene.Destroy(target);
-        rig.Frames(2);
+        rig.Step(2);
         Assert.Equal(last, rt.AnchoredPosition);
         anchor.UpdatePos();
         Assert.Equal(last, rt.AnchoredPosition);
@@ -144,7 +144,7 @@ public class HudTests
             bubble.img_Item = o.CreateChild("item", isUI: true).AddComponent<Image>();
         });
         bubble.img_Circle.FillAmount = 1f;
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Same(rig.Camera, canvas.worldCamera);
         Assert.Equal(1f, bubble.img_Circle.FillAmount);
 
@@ -153,13 +153,13 @@ public class HudTests
         bubble.SetValue(who, juice);
         Assert.Same(juice, bubble.img_Item.sprite);
         Assert.Same(who, bubble.Passenger);
-        rig.Frames(150);
+        rig.Step(150);
         Assert.Equal(0.5f, bubble.img_Circle.FillAmount, 2);
 
         bubble.SetValue(who, juice);
-        rig.Frames(30);
+        rig.Step(30);
         Assert.Equal(0.4f, bubble.img_Circle.FillAmount, 2);
-        rig.Frames(200);
+        rig.Step(200);
         Assert.Equal(0f, bubble.img_Circle.FillAmount);
     }
 
@@ -179,7 +179,7 @@ public class HudTests
             s.maxValue = 2f;
             bar = o.AddComponent<UIHealthBar>();
         });
-        rig.Frames(1);
+        rig.Step(1);
         bar.Value = set;
         Assert.Equal(stored, bar.Value);
         Assert.Equal(slider, s.Value);
@@ -202,7 +202,7 @@ public class HudTests
             icon.timeIn = 0.2f;
             counter.icon = icon;
         });
-        rig.Frames(1);
+        rig.Step(1);
         int punches = 0;
         icon.onInComplete.AddListener(() => punches++);
 
@@ -213,13 +213,13 @@ public class HudTests
         counter.Count = 2;
         Assert.Equal("2", counter.text.Text);
         Assert.Equal(new Vector3(2f), icon.Transform.LocalScale);
-        rig.Frames(20);
+        rig.Step(20);
         Assert.Equal(1, punches);
 
         counter.Count = 3;
         counter.Count = 3;
         Assert.Equal(Vector3.One, icon.Transform.LocalScale);
-        rig.Frames(20);
+        rig.Step(20);
         Assert.Equal(1, punches);
         Assert.Equal(3, counter.Count);
     }

@@ -9,7 +9,7 @@ public sealed class TakeOffTests
     {
         o.LiveGame = true;
         var rig = new FlightRig(o);
-        rig.Frames(40);
+        rig.Step(40);
         return rig;
     }
 
@@ -22,7 +22,7 @@ public sealed class TakeOffTests
         var rig = Launch(new RigOptions { OpenSeats = 1, Selectable = [DemandType.Juice, DemandType.Food] });
 
         rig.PageStart.SceneObject.GetComponent<UIStartPage>()!.Btn_TakeOff();
-        rig.Frames(1);
+        rig.Step(1);
 
         Assert.True(rig.SlotRoots[0].ActiveSelf);
         Assert.True(rig.SlotRoots[1].ActiveSelf);
@@ -73,7 +73,7 @@ public sealed class TakeOffTests
         int starts = rig.Services.Count(LevelStart);
 
         rig.PageStart.SceneObject.GetComponent<UIStartPage>()!.Btn_TakeOff();
-        rig.Frames(1);
+        rig.Step(1);
         Assert.True(leftOver.SceneObject.IsDestroyed);
         Assert.False(rig.Gm.isInJourney);
         Assert.Equal(1f, rig.Gm.voyage);

@@ -10,7 +10,7 @@ public sealed class UIGamePageTests
     private static FlightRig Ready(RigOptions? options = null)
     {
         var rig = new FlightRig(options);
-        rig.Frames(1);
+        rig.Step(1);
         return rig;
     }
 
@@ -88,14 +88,14 @@ public sealed class UIGamePageTests
         rig.GamePage.SetData();
 
         rig.Gm.money = 70;
-        rig.Frames(2);
+        rig.Step(2);
         Assert.Equal("40", rig.TxtMoney.Text);
 
         rig.Gm.isInJourney = true;
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal("70", rig.TxtMoney.Text);
         rig.Gm.money = 65;
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal("65", rig.TxtMoney.Text);
     }
 
