@@ -8,7 +8,6 @@ using CabinService.Platform;
 using CabinService.Platform.Animation;
 using CabinService.Platform.Navigation;
 using CabinService.Platform.Physics;
-using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
 using CabinService.Tween;
 using CabinService.UI;

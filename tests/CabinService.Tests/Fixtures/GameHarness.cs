@@ -8,7 +8,6 @@ using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Physics;
 using CabinService.Platform.UI;
-using CabinService.UI;
 
 /// <summary>
 /// The real game content, built headless from a seed and stepped in frames of 1/60 s, with a

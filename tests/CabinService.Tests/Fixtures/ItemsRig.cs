@@ -5,7 +5,6 @@ using CabinService.Cabin;
 using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Physics;
-using CabinService.Platform.UI;
 using static CabinService.Tests.Fixtures.ScenePieces;
 
 /// <summary>
