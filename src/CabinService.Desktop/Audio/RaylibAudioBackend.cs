@@ -31,7 +31,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Start(AudioSource source, in AudioVoice voice)
     {
-        Stop(source);
+        StopVoice(source);
         if (!output.IsAvailable || voice.Clip is not { } clip) return;
         var buffer = BufferOf(clip);
         if (buffer is null) return;
@@ -58,7 +58,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    public void Stop(AudioSource source)
+    public void StopVoice(AudioSource source)
     {
         if (!voices.Remove(source, out var v)) return;
         Raylib.StopSound(v.Voice);
@@ -97,7 +97,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var source in voices.Keys.ToArray()) Stop(source);
+        foreach (var source in voices.Keys.ToArray()) StopVoice(source);
         foreach (var b in buffers.Values)
         {
             while (b.Free.Count > 0) Raylib.UnloadSoundAlias(b.Free.Pop());

@@ -39,7 +39,8 @@ public static partial class DisplayProbe
         {
             nint display = XOpenDisplay(name);
             if (display == 0) return false;
-            XCloseDisplay(display);
+            // The probe only asks whether X answers; a failed close changes nothing about that.
+            _ = XCloseDisplay(display);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

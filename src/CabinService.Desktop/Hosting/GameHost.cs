@@ -192,7 +192,7 @@ public sealed class GameHost
 
     private static Vector2 ScreenSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    private int Loop(SceneRenderer renderer, InputFeeder feeder, ISoundOutput sounds)
+    private int Loop(SceneRenderer renderer, InputFeeder feeder, RaylibSoundOutput sounds)
     {
         var stats = new FrameStats(options.Frames is { } n ? Math.Max(1, n) : 3600);
         int exitCode = 0;
@@ -318,7 +318,7 @@ public sealed class GameHost
     }
 
     // SIGINT and SIGTERM ask the loop to close as the close button does; a second one is not held back.
-    private IDisposable CloseOnSignals()
+    private Registrations CloseOnSignals()
     {
         var registrations = new List<PosixSignalRegistration>();
         void Handler(PosixSignalContext context)
@@ -466,7 +466,7 @@ public sealed class GameHost
         Raylib.DrawText(overlayText, 16, 14, 20, Color.White);
     }
 
-    private bool SaveScreenshot(string file)
+    private static bool SaveScreenshot(string file)
     {
         try
         {

@@ -6,7 +6,7 @@ using CabinService.Platform.Input;
 /// <summary>One frame of the first gamepad, as the window reports it (stick y runs down, as Raylib gives it).</summary>
 public readonly record struct PadState(Vector2 LeftStick, bool A, bool Start, bool Up, bool Down, bool Left, bool Right)
 {
-    public static readonly PadState None = default;
+    public static readonly PadState None;
 }
 
 /// <summary>

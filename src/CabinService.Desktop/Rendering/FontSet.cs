@@ -14,6 +14,9 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Glyph size the font atlas is baked at; larger texts are scaled up from it.</summary>
     public const int BakeSize = 64;
 
+    // Bullet, ellipsis, euro, multiplication sign, check mark, star: drawn beside Latin-1.
+    private static readonly int[] Symbols = [0x2022, 0x2026, 0x20AC, 0x00D7, 0x2713, 0x2605, 0x2014, 0x2013];
+
     private static readonly string[] BoldCandidates =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
@@ -44,7 +47,7 @@ internal sealed unsafe class FontSet : IDisposable
             var codepoints = new List<int>();
             for (int c = 32; c < 127; c++) codepoints.Add(c);
             for (int c = 160; c < 256; c++) codepoints.Add(c);
-            codepoints.AddRange(new[] { 0x2022, 0x2026, 0x20AC, 0x00D7, 0x2713, 0x2605, 0x2014, 0x2013 });
+            codepoints.AddRange(Symbols);
             var arr = codepoints.ToArray();
             Font = Raylib.LoadFontEx(path, BakeSize, arr, arr.Length);
             if (Font.Texture.Id != 0 && Font.GlyphCount > 0)

@@ -192,7 +192,7 @@ public sealed class AudioSource : Component
     {
         if (!voiceStarted) return;
         voiceStarted = false;
-        owner.Scene?.Audio.Backend.Stop(this);
+        owner.Scene?.Audio.Backend.StopVoice(this);
     }
 
     protected internal override void OnDisable() => Stop();

@@ -36,7 +36,7 @@ public sealed class AudioSystem
             foreach (var s in active)
             {
                 if (!s.voiceStarted) continue;
-                old.Stop(s);
+                old.StopVoice(s);
                 var v = Mix(s);
                 backend.Start(s, in v);
             }
@@ -116,7 +116,7 @@ public sealed class AudioSystem
 
     internal void StartVoice(AudioSource s)
     {
-        if (s.voiceStarted) backend.Stop(s);
+        if (s.voiceStarted) backend.StopVoice(s);
         s.voiceStarted = true;
         var v = Mix(s);
         backend.Start(s, in v);

@@ -10,5 +10,5 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Update(AudioSource source, in AudioVoice voice) { }
 
-    public void Stop(AudioSource source) { }
+    public void StopVoice(AudioSource source) { }
 }

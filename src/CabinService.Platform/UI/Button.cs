@@ -23,7 +23,7 @@ public sealed class Button : Component, IPointerClickHandler
         return true;
     }
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData eventData)
     {
         if (IsInteractable()) onClick.Invoke();
     }

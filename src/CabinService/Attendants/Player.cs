@@ -323,7 +323,7 @@ public sealed class Player : Component
     }
 
     /// <summary>Where thrown items fly: the can that holds the plane's garbage point.</summary>
-    private Transform GarbageBin() => GameManager.instance.airplane.dm.garbagePos.Parent!;
+    private static Transform GarbageBin() => GameManager.instance.airplane.dm.garbagePos.Parent!;
 
     /// <summary>Takes an item out of the pile wherever it sits; the type list follows.</summary>
     private void RemoveFromPile(ItemData item)

@@ -337,7 +337,7 @@ internal static class UIBuilder
     }
 
     /// <summary>A floating stick over the lower part of the screen: the stick appears where the finger lands.</summary>
-    private static Joystick BuildJoystick(SceneObject root)
+    private static FloatingJoystick BuildJoystick(SceneObject root)
     {
         var area = Ui(root, "JoystickArea", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 460f), new Vector2(0f, 920f));
         Picture(area, null, Palette.Clear, raycast: true);

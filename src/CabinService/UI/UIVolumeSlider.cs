@@ -11,9 +11,9 @@ public sealed class UIVolumeSlider : Component, IPointerDownHandler, IDragHandle
 {
     public UIPausePage page = null!;
 
-    public void OnPointerDown(PointerEventData e) => SetFrom(e);
+    public void OnPointerDown(PointerEventData eventData) => SetFrom(eventData);
 
-    public void OnDrag(PointerEventData e) => SetFrom(e);
+    public void OnDrag(PointerEventData eventData) => SetFrom(eventData);
 
     private void SetFrom(PointerEventData e)
     {

@@ -5,8 +5,8 @@ using CabinService.Platform.Audio;
 /// <summary>A backend that keeps the last voice of every source and a journal of starts and stops.</summary>
 public sealed class RecordingBackend : IAudioBackend
 {
-    public readonly Dictionary<AudioSource, AudioVoice> sounding = new();
-    public readonly List<string> journal = new();
+    public Dictionary<AudioSource, AudioVoice> sounding { get; } = new();
+    public List<string> journal { get; } = new();
 
     public void Start(AudioSource source, in AudioVoice voice)
     {
@@ -20,7 +20,7 @@ public sealed class RecordingBackend : IAudioBackend
         sounding[source] = voice;
     }
 
-    public void Stop(AudioSource source)
+    public void StopVoice(AudioSource source)
     {
         if (sounding.Remove(source)) journal.Add($"stop {source.Name}");
     }

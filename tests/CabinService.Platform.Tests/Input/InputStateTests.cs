@@ -7,8 +7,8 @@ using CabinService.Platform.Input;
 /// <summary>Writes what a frame tick sees of the input.</summary>
 public sealed class InputProbe : Component
 {
-    public Key key = Key.Space;
-    public List<string> frames = new();
+    public Key key { get; set; } = Key.Space;
+    public List<string> frames { get; set; } = new();
 
     protected override void OnFrame()
     {

@@ -21,7 +21,7 @@ public class PointerRoutingTests
         ui.Move(Mid + new Vector2(150f, 0f)); // over "below" only
         ui.Move(Mid + new Vector2(0f, 600f)); // over "far"
         ui.Step();
-        ui.journal.RemoveAll(s => s.EndsWith(".enter") || s.EndsWith(".exit"));
+        ui.journal.RemoveAll(s => s.EndsWith(".enter", StringComparison.Ordinal) || s.EndsWith(".exit", StringComparison.Ordinal));
         Assert.Equal(new[] { "above.down", "above.drag", "above.drag" }, ui.journal);
         var above = ui.scene.FindObject("above")!.GetComponent<PointerRecorder>()!;
         Assert.Equal(Mid + new Vector2(0f, 600f), above.dragPositions[^1]);

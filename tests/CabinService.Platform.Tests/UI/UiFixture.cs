@@ -8,26 +8,26 @@ using CabinService.Platform.UI;
 public sealed class PointerRecorder : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler,
     IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler, IMoveHandler
 {
-    public List<string> journal = new();
-    public List<int> clickCounts = new();
-    public List<Vector2> dragPositions = new();
+    public List<string> journal { get; set; } = new();
+    public List<int> clickCounts { get; set; } = new();
+    public List<Vector2> dragPositions { get; set; } = new();
 
-    public void OnPointerDown(PointerEventData e) => journal.Add(Name + ".down");
-    public void OnPointerUp(PointerEventData e) => journal.Add(Name + ".up");
+    public void OnPointerDown(PointerEventData eventData) => journal.Add(Name + ".down");
+    public void OnPointerUp(PointerEventData eventData) => journal.Add(Name + ".up");
 
-    public void OnDrag(PointerEventData e)
+    public void OnDrag(PointerEventData eventData)
     {
         journal.Add(Name + ".drag");
-        dragPositions.Add(e.Position);
+        dragPositions.Add(eventData.Position);
     }
 
-    public void OnPointerEnter(PointerEventData e) => journal.Add(Name + ".enter");
-    public void OnPointerExit(PointerEventData e) => journal.Add(Name + ".exit");
+    public void OnPointerEnter(PointerEventData eventData) => journal.Add(Name + ".enter");
+    public void OnPointerExit(PointerEventData eventData) => journal.Add(Name + ".exit");
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData eventData)
     {
         journal.Add(Name + ".click");
-        clickCounts.Add(e.ClickCount);
+        clickCounts.Add(eventData.ClickCount);
     }
 
     public void OnMove(MoveDirection direction) => journal.Add(Name + ".move." + direction);
@@ -38,10 +38,10 @@ public sealed class UiFixture
 {
     public const float Frame = 1f / 60f;
 
-    public readonly Scene scene = new();
-    public readonly SceneObject canvasObject;
-    public readonly Canvas canvas;
-    public readonly List<string> journal = new();
+    public Scene scene { get; } = new();
+    public SceneObject canvasObject { get; }
+    public Canvas canvas { get; }
+    public List<string> journal { get; } = new();
 
     public UiFixture()
     {

@@ -3,7 +3,6 @@ namespace CabinService.Tests.Attendants;
 using System.Numerics;
 using CabinService.Cabin;
 using CabinService.Content;
-using CabinService.Tests.Fixtures;
 
 /// <summary>
 /// Wherever the stick takes the attendant, it can walk back to the aisle: seats, rows and walls
@@ -21,7 +20,7 @@ public sealed class CabinEscapeTests
     private static GameHarness FlyingIn(int index)
     {
         var h = new GameHarness(21);
-        h.StepFrames(1);
+        h.Step(1);
         if (index > 0)
         {
             h.Airplane.unlockChairList.Clear();

@@ -5,7 +5,6 @@ using CabinService.Cabin;
 using CabinService.Content;
 using CabinService.Platform;
 using CabinService.Platform.Physics;
-using CabinService.Tests.Fixtures;
 
 /// <summary>The attendant stops at the bin, counters, seats and walls instead of walking into them.</summary>
 public sealed class SolidBodiesTests
@@ -69,7 +68,7 @@ public sealed class SolidBodiesTests
             _ => new Vector3(centre.X - pushX * ((rect.Max.X - rect.Min.X) * 0.5f + 0.9f), 0f, centre.Y - pushY * ((rect.Max.Y - rect.Min.Y) * 0.5f + 0.9f)),
         };
         h.Player.Transform.Position = start;
-        h.StepFrames(2);
+        h.Step(2);
 
         float closest = float.MaxValue;
         h.Finger.Press();

@@ -4,7 +4,6 @@ using System.Numerics;
 using CabinService.Autopilot;
 using CabinService.Cabin;
 using CabinService.Game;
-using CabinService.Tests.Attendants;
 
 [Collection("Game")]
 public sealed class CabinSensesTests

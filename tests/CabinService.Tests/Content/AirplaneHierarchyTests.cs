@@ -6,7 +6,6 @@ using CabinService.Content;
 using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Physics;
-using CabinService.Tests.Fixtures;
 
 public sealed class AirplaneHierarchyTests
 {
@@ -16,7 +15,7 @@ public sealed class AirplaneHierarchyTests
     {
         var h = new GameHarness(5);
         // One frame: the first-frame hooks hide what is still for sale and list the kinds on offer.
-        h.StepFrames(1);
+        h.Step(1);
         return (h, h.Airplanes[index], Tuning.Airplanes[index]);
     }
 
@@ -128,7 +127,7 @@ public sealed class AirplaneHierarchyTests
     public void Airplane_spots_chain_the_planes_and_the_last_offers_none()
     {
         var h = new GameHarness(5);
-        h.StepFrames(1);
+        h.Step(1);
         var planes = h.Airplanes;
         for (int i = 0; i + 1 < planes.Count; i++)
         {

@@ -1,6 +1,5 @@
 namespace CabinService.Tests.Content;
 
-using CabinService.Tests.Fixtures;
 
 public sealed class ContentLoadTests
 {
@@ -8,7 +7,7 @@ public sealed class ContentLoadTests
     public void Launch_builds_and_runs_without_exception_and_brings_in_the_start_page()
     {
         var h = new GameHarness(3);
-        h.StepSeconds(2f);
+        h.Run(2f);
         Assert.Equal(0, h.Scene.ExceptionCount);
         Assert.True(h.Game.pageStart.State);
         Assert.True(h.Game.pageStart.SceneObject.ActiveInHierarchy);

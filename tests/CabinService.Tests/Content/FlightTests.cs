@@ -4,7 +4,6 @@ using System.Numerics;
 using CabinService.Cabin;
 using CabinService.Content;
 using CabinService.Game;
-using CabinService.Tests.Fixtures;
 
 /// <summary>Whole flights of the real content, played through the joystick.</summary>
 public sealed class FlightTests
@@ -75,7 +74,7 @@ public sealed class FlightTests
         Assert.Same(second, h.Game.airplane);
         Assert.Same(second, CameraManager.instance.airplane);
         h.TakeOff();
-        h.StepFrames(2);
+        h.Step(2);
         Assert.True(h.Player.Transform.IsChildOf(second.Transform));
         Assert.True(Vector3.Distance(second.playerStartPositon.Position, h.Player.Transform.Position) < 0.5f);
         Assert.Equal(0, h.Scene.ExceptionCount);
@@ -86,7 +85,7 @@ public sealed class FlightTests
     {
         var h = new GameHarness(9);
         var last = h.Airplanes[^1];
-        h.StepFrames(1);
+        h.Step(1);
         h.Game.airplane = last;
         h.Game.Show_Start();
         h.TakeOff();

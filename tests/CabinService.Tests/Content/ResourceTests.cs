@@ -5,7 +5,6 @@ using CabinService.Cabin;
 using CabinService.Content;
 using CabinService.Game;
 using CabinService.Platform;
-using CabinService.Tests.Fixtures;
 
 public sealed class ResourceTests
 {

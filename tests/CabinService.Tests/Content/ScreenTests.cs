@@ -5,7 +5,6 @@ using CabinService.Content;
 using CabinService.Game;
 using CabinService.Platform.Input;
 using CabinService.Platform.UI;
-using CabinService.Tests.Fixtures;
 using CabinService.Tween;
 using CabinService.UI;
 
@@ -15,7 +14,7 @@ public sealed class ScreenTests
     public void Pages_the_flight_needs_are_running_at_start_but_only_the_start_page_is_seen()
     {
         var h = new GameHarness(4);
-        h.StepSeconds(1f);
+        h.Run(1f);
         Assert.NotNull(UIGamePage.instance);
         Assert.NotNull(UIHirePage.instance);
         Assert.True(h.Game.pageGame.SceneObject.ActiveInHierarchy);
@@ -68,12 +67,12 @@ public sealed class ScreenTests
         // A second tap and the key while the page fades change nothing.
         h.Click(h.TakeOffButton);
         h.Scene.Input.KeyDown(Key.Space);
-        h.StepFrames(1);
+        h.Step(1);
         h.Scene.Input.KeyUp(Key.Space);
-        h.StepSeconds(1f);
+        h.Run(1f);
         Assert.False(h.Game.pageStart.SceneObject.ActiveSelf);
         Assert.True(h.StepUntil(() => h.Airplane.passengerList.Count == h.Game.passenger, 10f));
-        h.StepSeconds(1f);
+        h.Run(1f);
         Assert.Equal(h.Game.passenger, h.Airplane.passengerList.Count);
     }
 
@@ -85,9 +84,9 @@ public sealed class ScreenTests
         var h = new GameHarness(4);
         Assert.True(h.StepUntil(() => h.Game.pageStart.State, 5f));
         h.Scene.Input.KeyDown(key);
-        h.StepFrames(1);
+        h.Step(1);
         h.Scene.Input.KeyUp(key);
-        h.StepFrames(1);
+        h.Step(1);
         Assert.False(h.Game.pageStart.State);
         Assert.True(h.StepUntil(() => h.Airplane.passengerList.Count > 0, 2f));
     }

@@ -6,7 +6,6 @@ using CabinService.Content;
 using CabinService.Platform;
 using CabinService.Platform.Rendering;
 using CabinService.Vocabulary;
-using CabinService.Tests.Fixtures;
 
 /// <summary>Seated passengers sit on their cushions, not in them and not above them.</summary>
 public sealed class SeatingTests
@@ -15,7 +14,7 @@ public sealed class SeatingTests
     public void Every_sit_place_rests_a_seated_body_on_the_cushion_under_it()
     {
         var h = new GameHarness(1);
-        h.StepFrames(1);
+        h.Step(1);
         int places = 0;
         foreach (var plane in h.Airplanes)
         {

@@ -3,7 +3,6 @@ namespace CabinService.Tests.Content;
 using System.Numerics;
 using CabinService.Content;
 using CabinService.Platform.Rendering;
-using CabinService.Tests.Fixtures;
 
 public sealed class ViewpointTests
 {
@@ -54,7 +53,7 @@ public sealed class ViewpointTests
     public void The_main_camera_shows_what_the_rig_sees()
     {
         var h = new GameHarness(2);
-        h.StepSeconds(1f);
+        h.Run(1f);
         var cam = Camera.Main(h.Scene)!;
         var rig = CabinService.Game.CameraManager.instance;
         Assert.True(Vector3.Distance(rig.Transform.Position, cam.Transform.Position) < 1e-3f);

@@ -7,7 +7,6 @@ using CabinService.Content;
 using CabinService.Platform;
 using CabinService.Platform.Physics;
 using CabinService.Platform.Rendering;
-using CabinService.Tests.Fixtures;
 
 /// <summary>
 /// Every zone the attendant uses answers exactly where its floor marking is drawn: over all of
@@ -83,13 +82,13 @@ public sealed class ZoneDrawingTests
         return reach - (outside + inside);
     }
 
-    private static IEnumerable<ZoneMat> Zones(PlaneManager plane) => plane.SceneObject.GetComponentsInChildren<ZoneMat>(true);
+    private static ZoneMat[] Zones(PlaneManager plane) => plane.SceneObject.GetComponentsInChildren<ZoneMat>(true);
 
     [Fact]
     public void Every_zone_the_attendant_uses_has_one_marking()
     {
         var h = new GameHarness(1);
-        h.StepFrames(1);
+        h.Step(1);
         foreach (var plane in h.Airplanes)
         {
             var marked = new Dictionary<Collider, int>();
@@ -108,7 +107,7 @@ public sealed class ZoneDrawingTests
     public void Each_marking_is_drawn_as_exactly_the_place_where_its_volume_answers_the_attendant()
     {
         var h = new GameHarness(1);
-        h.StepFrames(1);
+        h.Step(1);
         int zones = 0;
         foreach (var plane in h.Airplanes)
         {
@@ -148,7 +147,7 @@ public sealed class ZoneDrawingTests
     public void A_body_of_the_attendants_size_stands_in_a_zone_just_inside_its_drawing_and_not_just_outside(int airplane)
     {
         var h = new GameHarness(1);
-        h.StepFrames(1);
+        h.Step(1);
         var plane = h.Airplanes[airplane];
         if (airplane > 0)
         {
@@ -197,7 +196,7 @@ public sealed class ZoneDrawingTests
                     var p = centre + dir * (lo + offset);
                     probe.Transform.Position = new Vector3(p.X, 0f, p.Y);
                     probe.Touching.Clear();
-                    h.StepFrames(3);
+                    h.Step(3);
                     bool inside = probe.Touching.Contains(mat.zone);
                     probed++;
                     if (inside != expectIn)

@@ -107,7 +107,7 @@ public sealed class Attendant
             // Nothing asked for yet: top the pile up at the busiest counter while waiting.
             if (dm.facilityPosDict.TryGetValue(dm.selectableDemandList[0], out var first)) GoTo(first.Position, 0.2f);
         }
-        h.StepSeconds(0.25f);
+        h.Run(0.25f);
     }
 
     private int Count(DemandType type)

@@ -37,7 +37,7 @@ public sealed class Finger
         PressPoint = at ?? harness.ScreenCentre(Stick.SceneObject);
         harness.Scene.Input.PointerDown(PressPoint);
         IsDown = true;
-        harness.StepFrames(1);
+        harness.Step(1);
     }
 
     /// <summary>Slides the finger to press point + <paramref name="offset"/> (screen pixels) and steps a frame.</summary>
@@ -45,7 +45,7 @@ public sealed class Finger
     {
         if (!IsDown) Press();
         harness.Scene.Input.PointerMove(PressPoint + offset);
-        harness.StepFrames(1);
+        harness.Step(1);
     }
 
     /// <summary>Pushes the stick towards a screen direction (x right, y up), by a share of its reach (1 = all the way).</summary>
@@ -79,6 +79,6 @@ public sealed class Finger
         if (!IsDown) return;
         harness.Scene.Input.PointerUp(harness.Scene.Input.PointerPosition);
         IsDown = false;
-        harness.StepFrames(1);
+        harness.Step(1);
     }
 }

@@ -8,24 +8,21 @@ using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Physics;
 using CabinService.Platform.UI;
-using CabinService.UI;
 
 /// <summary>
 /// The real game content, built headless from a seed and stepped in frames of 1/60 s, with a
 /// finger on the joystick and taps on buttons the way a player would give them.
 /// </summary>
-public sealed class GameHarness
+public sealed class GameHarness : SceneRig
 {
     public const float Frame = 1f / 60f;
 
     public GameHarness(ulong seed = 1)
+        : base(new Scene(seed), Frame)
     {
-        Scene = new Scene(seed);
         Assets = GameContent.Load(Scene);
         Finger = new Finger(this);
     }
-
-    public Scene Scene { get; }
 
     public GameAssets Assets { get; }
 
@@ -41,26 +38,7 @@ public sealed class GameHarness
     /// <summary>The airplanes, smallest first.</summary>
     public List<PlaneManager> Airplanes => Scene.FindAll<PlaneManager>();
 
-    public void StepFrames(int frames)
-    {
-        for (int i = 0; i < frames; i++) Scene.Step(Frame);
-    }
-
-    public void StepSeconds(float seconds) => StepFrames(Frames(seconds));
-
-    public static int Frames(float seconds) => Math.Max(0, (int)MathF.Round(seconds / Frame));
-
-    /// <summary>Steps until <paramref name="done"/> holds; false when it did not within <paramref name="maxSeconds"/>.</summary>
-    public bool StepUntil(Func<bool> done, float maxSeconds)
-    {
-        int limit = Frames(maxSeconds);
-        for (int i = 0; i < limit; i++)
-        {
-            if (done()) return true;
-            Scene.Step(Frame);
-        }
-        return done();
-    }
+    public static int Frames(float seconds) => FramesIn(seconds, Frame);
 
     /// <summary>The screen rectangle of a widget (pixels from the bottom-left).</summary>
     public (Vector2 Min, Vector2 Max) ScreenRect(SceneObject widget)
@@ -91,9 +69,9 @@ public sealed class GameHarness
     {
         var at = ScreenCentre(widget);
         Scene.Input.PointerDown(at);
-        StepFrames(1);
+        Step();
         Scene.Input.PointerUp(at);
-        StepFrames(1);
+        Step();
     }
 
     public void Click(Button button) => Click(button.SceneObject);

@@ -12,7 +12,7 @@ public sealed class CameraManagerTests
     public void First_frame_shows_the_named_camera_and_puts_the_rig_at_the_overlook()
     {
         var rig = new FlightRig();
-        rig.Frames(1);
+        rig.Step(1);
 
         Assert.True(rig.VcamMain.SceneObject.ActiveSelf);
         Assert.False(rig.VcamWide.SceneObject.ActiveSelf);
@@ -27,18 +27,18 @@ public sealed class CameraManagerTests
     public void The_shown_virtual_camera_drives_the_main_camera_in_the_same_frame()
     {
         var rig = new FlightRig();
-        rig.Frames(1);
+        rig.Step(1);
         Near(rig.VcamMain.Transform.Position, rig.Main.Transform.Position);
 
         rig.Cam.MoveToBoard();
-        rig.Frames(5);
+        rig.Step(5);
         // Mid-glide: the main camera is where the rig's camera is now, not a frame behind.
         Near(rig.VcamMain.Transform.Position, rig.Main.Transform.Position, 1e-4f);
         Assert.True(Quaternion.Dot(rig.VcamMain.Transform.Rotation, rig.Main.Transform.Rotation) > 0.99999f);
 
         rig.VcamWide.Transform.LocalPosition = new Vector3(0f, 20f, 0f);
         rig.Cam.CurVCamName = "Wide";
-        rig.Frames(1);
+        rig.Step(1);
         Near(rig.VcamWide.Transform.Position, rig.Main.Transform.Position, 1e-4f);
     }
 
@@ -48,7 +48,7 @@ public sealed class CameraManagerTests
     public void Switching_by_name_shows_exactly_the_named_camera(string name, string shown)
     {
         var rig = new FlightRig();
-        rig.Frames(1);
+        rig.Step(1);
 
         rig.Cam.CurVCamName = name;
 
@@ -70,7 +70,7 @@ public sealed class CameraManagerTests
     public void Board_and_overlook_glides_are_linear_and_stop_the_follow(string glide, Vector3 target, float duration)
     {
         var rig = new FlightRig();
-        rig.Frames(1);
+        rig.Step(1);
         var start = new Vector3(3f, 4f, 5f);
         rig.Cam.Transform.Position = start;
         rig.Cam.canFollowPlayer = true;
@@ -91,7 +91,7 @@ public sealed class CameraManagerTests
     public void Reaching_the_player_opens_the_journey_and_starts_the_penalty()
     {
         var rig = new FlightRig();
-        rig.Frames(1);
+        rig.Step(1);
         rig.Gm.satisfaction = 0f;
         int money = rig.Gm.money;
 
@@ -115,13 +115,13 @@ public sealed class CameraManagerTests
     public void Following_closes_ninety_percent_of_the_gap_each_frame()
     {
         var rig = new FlightRig();
-        rig.Frames(1);
+        rig.Step(1);
         rig.Player.Transform.Position = new Vector3(4f, 0f, 12f);
         var target = rig.Player.Transform.Position - rig.Cam.offset_Player;
         float gap = Vector3.Distance(target, rig.Cam.Transform.Position);
         rig.Cam.canFollowPlayer = true;
 
-        rig.Frames(3);
+        rig.Step(3);
 
         float covered = 1f - Vector3.Distance(target, rig.Cam.Transform.Position) / gap;
         Assert.Equal(0.999f, covered, 4);
@@ -131,7 +131,7 @@ public sealed class CameraManagerTests
     public void Changing_the_airplane_recomputes_the_follow_offset()
     {
         var rig = new FlightRig(new RigOptions { WithNextPlane = true });
-        rig.Frames(1);
+        rig.Step(1);
         var next = rig.NextPlane!;
         next.followPlayerPosition.Position = next.playerStartPositon.Position + new Vector3(0f, 9f, -3f);
 

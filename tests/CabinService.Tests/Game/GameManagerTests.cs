@@ -9,7 +9,7 @@ public sealed class GameManagerTests
         var o = options ?? new RigOptions();
         o.LiveGame = true;
         var rig = new FlightRig(o);
-        rig.Frames(1);
+        rig.Step(1);
         return rig;
     }
 
@@ -72,12 +72,12 @@ public sealed class GameManagerTests
 
         onHide(false);
         Assert.Equal(0f, rig.Scene.Time.TimeScale);
-        rig.Frames(60);
+        rig.Step(60);
         Assert.Equal(1f, rig.Gm.satisfaction);
 
         onHide(true);
         Assert.Equal(1f, rig.Scene.Time.TimeScale);
-        rig.Frames(60);
+        rig.Step(60);
         Assert.True(rig.Gm.satisfaction < 1f);
     }
 
@@ -88,7 +88,7 @@ public sealed class GameManagerTests
         Journey(rig);
         rig.Gm.satisfaction = 0.5f;
 
-        rig.Frames(120);
+        rig.Step(120);
 
         Assert.Equal(0.5f - 0.016f, rig.Gm.satisfaction, 4);
     }
@@ -111,7 +111,7 @@ public sealed class GameManagerTests
         rig.Gm.totalOrderCount = total;
         rig.Gm.voyage = 0.3f;
 
-        rig.Frames(1);
+        rig.Step(1);
 
         Assert.Equal(satisfactionAfter, rig.Gm.satisfaction, 2);
         Assert.Equal(voyageAfter, rig.Gm.voyage, 5);
@@ -124,7 +124,7 @@ public sealed class GameManagerTests
     public void A_complete_voyage_ends_the_journey_once(float served, float total)
     {
         var rig = Launch();
-        rig.Frames(40); // let the start page's overlook glide finish
+        rig.Step(40); // let the start page's overlook glide finish
         rig.Gm.isFirstGame = false;
         rig.Gm.canPassengerDemand = true;
         rig.Gm.canPlayerOperate = true;
@@ -135,7 +135,7 @@ public sealed class GameManagerTests
         rig.PageGame.In();
         var a = rig.AddPassenger("A");
 
-        rig.Frames(1);
+        rig.Step(1);
 
         Assert.Equal(1f, rig.Gm.voyage);
         Assert.False(rig.Gm.isInJourney);
@@ -148,7 +148,7 @@ public sealed class GameManagerTests
         var destroyList = rig.Plane.passengerDestroyList;
         Assert.Equal([a], destroyList);
 
-        rig.Frames(30);
+        rig.Step(30);
         Assert.Same(destroyList, rig.Plane.passengerDestroyList);
         Assert.True(System.Numerics.Vector3.Distance(FlightRig.BoardPos, rig.Cam.Transform.Position) < 1e-3f);
     }
@@ -190,7 +190,7 @@ public sealed class GameManagerTests
     {
         var rig = Launch(new RigOptions { WithNextPlane = nextExists });
         rig.Plane.JourneyPreparation();
-        rig.Frames(1);
+        rig.Step(1);
         rig.Player.Transform.Position = new System.Numerics.Vector3(3f, 0f, 9f);
         rig.Gm.isGetNextPlane = bought;
         int starts = rig.Services.Count($"level Start {FlightRig.SceneName}");
@@ -225,7 +225,7 @@ public sealed class GameManagerTests
         rig.Gm.satisfaction = 1.4f;
 
         rig.Gm.GameSucceeded();
-        rig.Frames(30);
+        rig.Step(30);
 
         Assert.True(rig.PageSucceeded.SceneObject.ActiveSelf);
         Assert.True(rig.PageSucceeded.State);
@@ -241,17 +241,17 @@ public sealed class GameManagerTests
         Assert.False(rig.Scene.Sky.inFlight);
 
         Journey(rig);
-        rig.Frames(1);
+        rig.Step(1);
         Assert.True(rig.Scene.Sky.inFlight);
 
         rig.Gm.isInJourney = false;
-        rig.Frames(1);
+        rig.Step(1);
         Assert.False(rig.Scene.Sky.inFlight);
 
         Journey(rig);
-        rig.Frames(1);
+        rig.Step(1);
         rig.Scene.Destroy(rig.Gm.SceneObject);
-        rig.Frames(1);
+        rig.Step(1);
         Assert.False(rig.Scene.Sky.inFlight);
     }
 }

@@ -3,8 +3,6 @@ namespace CabinService.Tests.Game;
 using CabinService.Cabin;
 using CabinService.Content;
 using CabinService.Game;
-using CabinService.Tests.Fixtures;
-using CabinService.Tests.Integration;
 
 /// <summary>Putting a kept run into freshly built content, and taking it out again.</summary>
 public sealed class GameProgressTests
@@ -51,7 +49,7 @@ public sealed class GameProgressTests
         Assert.All(Spot(first, "Row 3").chairs, c => Assert.False(c.isLock));
         Assert.True(Spot(first, "Row 4").isLock);
         Assert.Empty(first.am.aiList);
-        h.StepFrames(2);
+        h.Step(2);
         Assert.Equal(0, h.Scene.ExceptionCount);
     }
 
@@ -84,7 +82,7 @@ public sealed class GameProgressTests
         var steward = new Steward(h);
         var row = Spot(h.Airplane, "Row 4");
         Assert.Equal(200, row.FullPrice);
-        h.StepFrames(1);
+        h.Step(1);
         Assert.Equal("50$", row.txt_Price.Text);
 
         h.TakeOff();
@@ -108,7 +106,7 @@ public sealed class GameProgressTests
         Assert.Empty(GameProgress.Apply(h.Scene, snapshot));
         var spot = first.lock_Airplane;
 
-        h.StepFrames(2);
+        h.Step(2);
         Assert.True(spot.coll.Enabled, "the airplane spot takes money");
         Assert.True(spot.btn_Buy.SceneObject.ActiveSelf);
         Assert.False(spot.img_Lock.ActiveSelf);
@@ -145,7 +143,7 @@ public sealed class GameProgressTests
         var tips = h.Scene.FindFirst<FlightTips>()!;
 
         h.TakeOff();
-        h.StepFrames(5);
+        h.Step(5);
 
         Assert.Equal(6, tips.Flights);
         Assert.Equal(7, GameProgress.Capture(h.Scene).Level);
@@ -157,7 +155,7 @@ public sealed class GameProgressTests
     public void Content_that_has_run_a_frame_is_not_restored_into()
     {
         var h = new GameHarness();
-        h.StepFrames(1);
+        h.Step(1);
         Assert.Throws<InvalidOperationException>(() => GameProgress.Apply(h.Scene, new ProgressSnapshot()));
     }
 

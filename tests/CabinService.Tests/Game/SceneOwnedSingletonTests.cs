@@ -58,7 +58,8 @@ public class SceneOwnedSingletonTests
         Assert.Same(b.Camera, b.Scene.Singleton<CameraManager>());
 
         // A scene without a game has none of them.
-        new Scene();
+        var bare = new Scene();
+        Assert.Same(bare, Scene.Current);
         Assert.Null(GameManager.instance);
         Assert.Null(CameraManager.instance);
     }

@@ -2,7 +2,6 @@ namespace CabinService.Tests.Integration;
 
 using CabinService.Cabin;
 using CabinService.Game;
-using CabinService.Tests.Fixtures;
 
 /// <summary>Passengers still walking out of one airplane while the game has moved on to another.</summary>
 public sealed class AirplaneChangeTests
@@ -18,12 +17,12 @@ public sealed class AirplaneChangeTests
         Assert.True(h.WaitForJourney(40f));
         var old = h.Airplane;
         var next = h.Airplanes[1];
-        h.StepSeconds(12f);
+        h.Run(12f);
         var leaving = new List<Passenger>(old.passengerList);
         Assert.NotEmpty(leaving);
         h.Game.currentOrderCount = h.Game.totalOrderCount;
         // They are sent off one every 0.05 s.
-        h.StepSeconds(0.1f + 0.05f * leaving.Count);
+        h.Run(0.1f + 0.05f * leaving.Count);
         Assert.False(h.Game.isInJourney);
         Assert.All(leaving, p => Assert.True(p == null || p.isEndMove));
         leaving.RemoveAll(p => p == null);
@@ -79,7 +78,7 @@ public sealed class AirplaneChangeTests
         var door = old.spawner.Transform.Position;
         foreach (var (p, at) in lastSeen)
             Assert.True(System.Numerics.Vector3.Distance(at with { Y = 0f }, door with { Y = 0f }) < 1f, $"a passenger left the cabin at {at}, not at its door {door}");
-        h.StepSeconds(20f);
+        h.Run(20f);
 
         foreach (var plane in h.Airplanes)
         {

@@ -5,7 +5,6 @@ using CabinService.Cabin;
 using CabinService.Content;
 using CabinService.Game;
 using CabinService.Platform.Services;
-using CabinService.Tests.Fixtures;
 
 /// <summary>The first flight of a run, played through the stick and the buttons, step by step.</summary>
 public sealed class FirstFlightTests
@@ -24,7 +23,7 @@ public sealed class FirstFlightTests
         Assert.True(h.StepUntil(() => h.Game.pageStart.State, 2f));
 
         // Waiting on the start page sends nothing more and starts nothing.
-        h.StepSeconds(5f);
+        h.Run(5f);
         Assert.Single(analytics.Events);
         Assert.Empty(h.Airplane.passengerList);
         Assert.Equal(FlightPhase.StartPage, referee.Phase);
@@ -79,7 +78,7 @@ public sealed class FirstFlightTests
         Assert.Equal(FlightPhase.Journey, referee.Phase);
 
         // Nobody serves: within ten seconds every passenger asks once, and keeps waiting.
-        h.StepSeconds(10.5f);
+        h.Run(10.5f);
         Assert.Equal(1, referee.JourneysOpened);
         Assert.Equal(total, plane.dm.juiceDemandList.Count);
         Assert.All(plane.passengerList, p => Assert.True(p.haveRequest && p.demandType == DemandType.Juice));
@@ -139,7 +138,7 @@ public sealed class FirstFlightTests
         Assert.True(h.StepUntil(() => label == null, 0.1f));
         Assert.True(juice == null);
 
-        h.StepFrames(1);
+        h.Step(1);
         Assert.Equal(1f / h.Game.totalOrderCount, h.Game.voyage, 4);
         referee.AssertClean();
         Assert.Equal(pay, referee.Earned);
@@ -173,7 +172,7 @@ public sealed class FirstFlightTests
         }
         Assert.NotEmpty(dm.garbageDemandList);
         // Wait in the galley until what is carried can be told apart from the garbage.
-        h.StepSeconds(0.5f);
+        h.Run(0.5f);
         var piece = dm.garbageDemandList[0];
         Assert.Equal(DemandType.Garbage, piece.type);
         Assert.True(piece.coll.Enabled);

@@ -6,7 +6,6 @@ using CabinService.Cabin;
 using CabinService.Content;
 using CabinService.Game;
 using CabinService.Platform.UI;
-using CabinService.Tests.Fixtures;
 using CabinService.UI;
 
 /// <summary>The hiring spot, the hire panel and the attendants hired on it, at work.</summary>
@@ -74,8 +73,8 @@ public sealed class HiringTests
             h.Scene.Input.PointerDown(at);
             h.Scene.Input.PointerUp(at);
         }
-        h.StepFrames(1);
-        h.StepSeconds(0.5f);
+        h.Step(1);
+        h.Run(0.5f);
 
         Assert.Single(plane.am.aiList);
         Assert.Equal(crewBefore + 1, plane.currentAICount);
@@ -122,7 +121,7 @@ public sealed class HiringTests
         Assert.Equal(DemandType.Juice, ai.type);
         Assert.Equal(1, plane.currentAICount);
         Assert.False(UIHirePage.instance.isShow);
-        h.StepSeconds(1f);
+        h.Run(1f);
         var (_, panelTop) = h.ScreenRect(UIHirePage.instance.SceneObject);
         Assert.True(panelTop.Y <= 0f, "the hire panel slides back out of sight");
 

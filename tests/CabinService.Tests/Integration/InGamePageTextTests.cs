@@ -3,7 +3,6 @@ namespace CabinService.Tests.Integration;
 using System.Globalization;
 using CabinService.Cabin;
 using CabinService.Game;
-using CabinService.Tests.Fixtures;
 using CabinService.UI;
 
 /// <summary>The in-game page's labels during play: a new text only when what it reads changes.</summary>
@@ -30,13 +29,13 @@ public sealed class InGamePageTextTests
         Assert.True(h.StepUntil(() => (guest = steward.Waiting(DemandType.Juice)) is not null, 15f));
         Assert.True(steward.Fetch(DemandType.Juice, 1));
         Assert.True(steward.Serve(guest!));
-        h.StepFrames(2);
+        h.Step(2);
         Assert.True(h.Game.voyage > 0f);
         Assert.Same(shown, page.txt_Voyage.Text);
 
         // A visible step rewrites it.
         h.Game.totalOrderCount = 4f * h.Game.currentOrderCount;
-        h.StepFrames(2);
+        h.Step(2);
         Assert.Equal(Voyage(0.25f), page.txt_Voyage.Text);
     }
 }

@@ -3,7 +3,6 @@ namespace CabinService.Tests.Integration;
 using System.Globalization;
 using System.Numerics;
 using CabinService.Platform;
-using CabinService.Tests.Fixtures;
 
 /// <summary>
 /// Clumsy and broken touch input at any moment of a flight: presses anywhere, drags off the
@@ -72,7 +71,7 @@ public sealed class RobustnessTests
                 input.PointerUp(AnyPoint(rng, screen));
                 input.PointerUp(AnyPoint(rng, screen));
             }
-            h.StepFrames(rng.Range(1, 4));
+            h.Step(rng.Range(1, 4));
         }
     }
 
@@ -83,7 +82,7 @@ public sealed class RobustnessTests
         if (pause.IsConfirming) pause.Btn_CancelNewGame();
         if (!pause.IsOpen) return;
         h.Scene.Input.PointerUp(h.Scene.Input.PointerPosition);
-        h.StepFrames(1);
+        h.Step(1);
         h.Click(pause.entries[0]);
         Assert.False(pause.IsOpen);
     }
@@ -106,7 +105,7 @@ public sealed class RobustnessTests
             ResumeIfPaused(h);
             if (rng.Value < 0.3) continue; // sometimes a finger stays down into what comes next
             h.Scene.Input.PointerUp(h.Scene.Input.PointerPosition);
-            h.StepFrames(1);
+            h.Step(1);
             if (referee.Phase == FlightPhase.StartPage && h.Game.pageStart.State) h.TakeOff();
             else if (referee.Phase == FlightPhase.Journey) steward.Pilot.PlayFlight(4f);
         }
@@ -134,12 +133,12 @@ public sealed class RobustnessTests
         while (!finger.Done && h.Scene.Time.Time < giveUp)
         {
             if (phase == FlightPhase.Leaving && referee.Phase == FlightPhase.Journey) steward.Pilot.PlayFlight(1f);
-            else h.StepFrames(1);
+            else h.Step(1);
         }
         Assert.True(finger.Done, "the script never ran to its end");
         Assert.Equal(phase, finger.StartedIn);
         h.Scene.Input.PointerUp(h.Scene.Input.PointerPosition);
-        h.StepFrames(1);
+        h.Step(1);
 
         // The flight goes on to the next journey, and the stick still steers.
         if (referee.Phase == FlightPhase.StartPage) h.TakeOff();

@@ -5,7 +5,6 @@ using CabinService.Cabin;
 using CabinService.Content;
 using CabinService.Game;
 using CabinService.Platform.Physics;
-using CabinService.Tests.Fixtures;
 
 /// <summary>Spending at lock spots never takes money the player does not have.</summary>
 public sealed class SpendingTests
@@ -46,10 +45,10 @@ public sealed class SpendingTests
             var (a, b) = (rows[i], rows[i + 1]);
             int priceA = a.price, priceB = b.price;
             h.Player.Transform.Position = galley;
-            h.StepFrames(3);
+            h.Step(3);
             referee.GiveMoney(50);
             h.Player.Transform.Position = (ZoneCentre(a) + ZoneCentre(b)) * 0.5f;
-            h.StepSeconds(0.5f);
+            h.Run(0.5f);
             int tookA = priceA - a.price, tookB = priceB - b.price;
             Assert.True(tookA == 0 || tookB == 0, $"{a.Name} took {tookA} and {b.Name} took {tookB}");
             Assert.InRange(tookA + tookB, 0, 50);
@@ -84,9 +83,9 @@ public sealed class SpendingTests
         Assert.True(h.StepUntil(() => a.needMoneyChange, 0.2f));
         // Out of the first spot and into the second before the first chunk lands.
         h.Player.Transform.Position = ZoneCentre(b);
-        h.StepFrames(3);
+        h.Step(3);
         h.Player.Transform.Position = h.Airplane.playerStartPositon.Position;
-        h.StepSeconds(0.3f);
+        h.Run(0.3f);
 
         Assert.Equal(first, priceA - a.price);
         Assert.Equal(second, priceB - b.price);
@@ -106,7 +105,7 @@ public sealed class SpendingTests
         rows[1].isPlayerIn = true;
         int lowest = h.Game.money;
         h.Scene.AddLateSystem(() => lowest = Math.Min(lowest, h.Game.money));
-        h.StepSeconds(0.5f);
+        h.Run(0.5f);
 
         Assert.Equal(0, lowest);
         int took0 = 120 - rows[0].price, took1 = 200 - rows[1].price;
@@ -137,7 +136,7 @@ public sealed class SpendingTests
     public void No_place_in_any_airplane_stands_in_two_lock_spots()
     {
         var h = new GameHarness(1);
-        h.StepFrames(1);
+        h.Step(1);
         float body = PlayerBuilder.Radius * 2f;
         int pairs = 0;
         foreach (var plane in h.Airplanes)

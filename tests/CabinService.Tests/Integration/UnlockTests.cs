@@ -4,7 +4,6 @@ using System.Numerics;
 using CabinService.Cabin;
 using CabinService.Content;
 using CabinService.Game;
-using CabinService.Tests.Fixtures;
 using CabinService.UI;
 
 /// <summary>Standing at lock spots: money flies over in chunks and buys seats, a facility, the next airplane.</summary>
@@ -112,7 +111,7 @@ public sealed class UnlockTests
         AssertChunks(chunks, [100, 20]);
         chunks.Clear();
         Assert.True(steward.GoTo(second.coll.Transform.Position, 0.2f));
-        h.StepSeconds(1f);
+        h.Run(1f);
         AssertChunks(chunks, [30]);
         Assert.Equal(0, h.Game.money);
         Assert.Equal(170, second.price);

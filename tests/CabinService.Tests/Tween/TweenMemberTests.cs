@@ -52,7 +52,7 @@ public class TweenMemberTests
             tp.startState = startState;
         }, step: false);
         if (assignFirst) rig.Tween.State = false;
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(expectedState, rig.Tween.State);
         Assert.Equal(expectedX, rig.Obj.Transform.LocalPosition.X);
     }
@@ -62,13 +62,13 @@ public class TweenMemberTests
     {
         var rot = new TweenRig<TweenRotation>((_, t) => t.valueIn = new Vector3(0f, 90f, 0f), step: false);
         rot.Tween.State = false;
-        rot.Frames(1);
+        rot.Step(1);
         Assert.True(rot.Tween.State);
         Assert.Equal(90f, rot.Obj.Transform.LocalEulerAngles.Y, 3);
 
         var alpha = new TweenRig<TweenAlpha>((o, _) => o.AddComponent<CanvasGroup>().alpha = 0.3f, step: false);
         alpha.Tween.State = false;
-        alpha.Frames(1);
+        alpha.Step(1);
         Assert.True(alpha.Tween.State);
         Assert.Equal(1f, alpha.Obj.GetComponent<CanvasGroup>()!.alpha);
     }
@@ -263,11 +263,11 @@ public class TweenMemberTests
         });
         var rot = rig.Obj.AddComponent<TweenRotation>();
         (rot.valueIn, rot.valueOut, rot.timeIn, rot.timeOut, rot.ignoreTimeScale) = (new Vector3(0f, 90f, 0f), Vector3.Zero, 0.5f, 0.5f, ignoreTimeScale);
-        rig.Frames(1);
+        rig.Step(1);
         rig.Scene.Time.TimeScale = 0f;
         rig.Tween.In();
         rot.ForceOut();
-        rig.Frames(40);
+        rig.Step(40);
         if (ignoreTimeScale)
         {
             Assert.Equal(4f, rig.Obj.Transform.LocalPosition.Y);
@@ -297,7 +297,7 @@ public class TweenMemberTests
         Assert.Equal(new Vector3(100f, 20f, 30f), rig.Obj.Transform.LocalPosition); // out value 0 = the origin
         rig.Obj.Transform.LocalPosition = new Vector3(55f, 20f, 30f);
         rig.Tween.In();
-        rig.Frames(10);
+        rig.Step(10);
         Assert.Equal(new Vector3(55f, 21f, 32f), rig.Obj.Transform.LocalPosition);
     }
 
@@ -320,15 +320,15 @@ public class TweenMemberTests
         });
         var r = rig.Tween;
         r.In();
-        rig.Frames(30);
+        rig.Step(30);
         // Half of 270 degrees about Y: the long way round, as authored.
         Assert.Equal(135f, rig.Obj.Transform.LocalEulerAngles.Y, 2);
-        rig.Frames(30);
+        rig.Step(30);
         Assert.Equal(270f, rig.Obj.Transform.LocalEulerAngles.Y, 2);
         Assert.Equal(1, asked);
 
         r.Out();
-        rig.Frames(30);
+        rig.Step(30);
         Assert.Equal(0f, rig.Obj.Transform.LocalEulerAngles.Y, 2);
         Assert.Equal(1, asked);
     }
@@ -339,13 +339,13 @@ public class TweenMemberTests
         var rot = new TweenRig<TweenRotation>((_, r) => (r.startState, r.timeIn) = (false, 0.1f));
         rot.Tween.In();
         rot.Tween.ForceSetState(false);
-        rot.Frames(10);
+        rot.Step(10);
         Assert.False(rot.Tween.State);
 
         var scale = new TweenRig<TweenScale>((_, s) => s.timeIn = 0.1f);
         scale.Tween.In();
         scale.Tween.ForceSetState(false);
-        scale.Frames(10);
+        scale.Step(10);
         Assert.False(scale.Tween.State);
         Assert.Equal(new Vector3(1f, 1f, 0f), scale.Obj.Transform.LocalScale);
     }
@@ -366,7 +366,7 @@ public class TweenMemberTests
         var image = rig.Obj.GetComponent<Image>()!;
         Assert.Equal(0f, group.alpha);
         rig.Tween.In();
-        rig.Frames(10);
+        rig.Step(10);
         Assert.Equal(0.8f * 0.5f, group.alpha, 5); // the factor is the image's alpha at creation
         Assert.Equal(new Rgba(0.2f, 0.4f, 0.6f, 0.5f), image.color);
     }
@@ -432,7 +432,7 @@ public class TweenMemberTests
 
         var bare = new TweenRig<TweenAlpha>();
         bare.Tween.ForceOut();
-        bare.Frames(70);
+        bare.Step(70);
         Assert.False(bare.Tween.State);
     }
 
@@ -443,10 +443,10 @@ public class TweenMemberTests
         bool fired = false;
         rig.Tween.onInComplete.AddListener(() => fired = true);
         rig.Tween.In();
-        rig.Frames(10);
+        rig.Step(10);
         var at = rig.Obj.Transform.LocalPosition;
         rig.Scene.Destroy(rig.Obj);
-        rig.Frames(70);
+        rig.Step(70);
         Assert.False(fired);
         Assert.Equal(at, rig.Obj.Transform.LocalPosition);
         Assert.Equal(0, rig.Scene.Tweens.ActiveCount);
@@ -464,9 +464,9 @@ public class TweenMemberTests
         rig.Tween.onInComplete.AddListener(() => activeAtEvent = rig.Obj.ActiveSelf);
         rig.Scene.Time.TimeScale = 0f; // unscaled by default: the wait still runs
         rig.Tween.In();
-        rig.Frames(29);
+        rig.Step(29);
         Assert.False(rig.Obj.ActiveSelf);
-        rig.Frames(1);
+        rig.Step(1);
         Assert.True(rig.Obj.ActiveSelf);
         Assert.False(activeAtEvent);
     }
@@ -478,9 +478,9 @@ public class TweenMemberTests
         bool? activeAtEvent = null;
         rig.Tween.onOutComplete.AddListener(() => activeAtEvent = rig.Obj.ActiveSelf);
         rig.Tween.Out();
-        rig.Frames(14);
+        rig.Step(14);
         Assert.True(rig.Obj.ActiveSelf);
-        rig.Frames(1);
+        rig.Step(1);
         Assert.False(rig.Obj.ActiveSelf);
         Assert.False(activeAtEvent);
     }
@@ -493,10 +493,10 @@ public class TweenMemberTests
         Assert.False(rig.Obj.ActiveSelf);
         Assert.True(rig.Tween.State);
         rig.Scene.Time.TimeScale = 0f;
-        rig.Frames(30);
+        rig.Step(30);
         Assert.False(rig.Obj.ActiveSelf); // scaled wait: paused
         rig.Scene.Time.TimeScale = 1f;
-        rig.Frames(15);
+        rig.Step(15);
         Assert.True(rig.Obj.ActiveSelf);
     }
 }

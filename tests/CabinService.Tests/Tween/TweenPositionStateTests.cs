@@ -37,7 +37,7 @@ public class TweenPositionStateTests
                 break; // the first frame applied the out start state
             case Start.MovingIn:
                 tp.State = true;
-                rig.Frames(30);
+                rig.Step(30);
                 break;
             case Start.InSettled:
                 tp.ForceSetState(true);
@@ -45,7 +45,7 @@ public class TweenPositionStateTests
             case Start.MovingOut:
                 tp.ForceSetState(true);
                 tp.State = false;
-                rig.Frames(30);
+                rig.Step(30);
                 break;
         }
     }
@@ -108,10 +108,10 @@ public class TweenPositionStateTests
         Assert.Equal(stateNow, tp.State);
         Assert.Equal(xNow, rig.Obj.Transform.LocalPosition.X, 3);
 
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(xNext, rig.Obj.Transform.LocalPosition.X, 3);
 
-        rig.Frames(90);
+        rig.Step(90);
         Assert.Equal(xEnd, rig.Obj.Transform.LocalPosition.X);
         Assert.Equal(events, string.Join(",", rig.Events));
         Assert.Equal(xEnd == 10f, tp.State);
@@ -125,14 +125,14 @@ public class TweenPositionStateTests
         tp.delayIn = 0.25f;
         Reach(rig, Start.MovingOut);
         tp.State = true;
-        rig.Frames(14);
+        rig.Step(14);
         Assert.Equal(5f, rig.Obj.Transform.LocalPosition.X, 3); // still waiting
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(5f, rig.Obj.Transform.LocalPosition.X, 2); // the wait ends, the start value is read
-        rig.Frames(59);
+        rig.Step(59);
         Assert.Empty(rig.Events);
         Assert.NotEqual(10f, rig.Obj.Transform.LocalPosition.X);
-        rig.Frames(1);
+        rig.Step(1);
         Assert.Equal(10f, rig.Obj.Transform.LocalPosition.X);
         Assert.Equal(new[] { "in" }, rig.Events);
     }

@@ -1,0 +1,186 @@
+namespace CabinService.Tests.UI;
+
+using CabinService.Cabin;
+using CabinService.Game;
+using CabinService.Tests.Fixtures;
+using CabinService.Tests.Integration;
+using CabinService.UI;
+
+/// <summary>The first flight's guide, followed step by step with the finger on the stick.</summary>
+public sealed class GuideTests
+{
+    private static UIGuide Guide(GameHarness h) => h.Scene.FindFirst<UIGuide>()!;
+
+    [Fact]
+    public void The_arrow_leads_from_the_juice_counter_to_the_passenger_then_garbage_and_bin_then_the_first_affordable_spot()
+    {
+        var h = new GameHarness(5);
+        var steward = new Steward(h);
+        var guide = Guide(h);
+        var plane = h.Airplane;
+
+        // Nothing to point at before the journey opens.
+        Assert.Equal(GuideStep.None, guide.Step);
+        h.TakeOff();
+        Assert.True(h.StepUntil(() => !h.Game.canPlayerOperate && plane.passengerList.Count > 0, 5f));
+        Assert.Equal(GuideStep.None, guide.Step);
+        Assert.True(h.WaitForJourney());
+        h.Step(1);
+
+        // 1: the juice counter, with the arrow shown and a hint line.
+        Assert.Equal(GuideStep.TakeItem, guide.Step);
+        Assert.Same(plane.dm.facilityPosDict[DemandType.Juice], guide.Target);
+        Assert.True(guide.img_Arrow.SceneObject.ActiveInHierarchy);
+        Assert.True(guide.go_Hint.ActiveInHierarchy);
+        Assert.Equal(UIGuide.TakeHint, guide.txt_Hint.Text);
+
+        // 2: once juice is carried, the passenger who asked for it.
+        Assert.True(h.StepUntil(() => steward.Waiting(DemandType.Juice) != null, 30f), "nobody asked for juice");
+        Assert.True(steward.Fetch(DemandType.Juice, 1));
+        h.Step(1);
+        var asking = steward.Waiting(DemandType.Juice)!;
+        Assert.Equal(GuideStep.Serve, guide.Step);
+        Assert.Same(asking.Transform, guide.Target);
+        Assert.Equal(UIGuide.ServeHint, guide.txt_Hint.Text);
+        Assert.True(steward.Serve(asking));
+        h.Step(1);
+        Assert.NotEqual(GuideStep.Serve, guide.Step);
+        Assert.NotEqual(GuideStep.TakeItem, guide.Step);
+
+        // 3: garbage, once some lies on the floor, then the bin. The diligent player keeps the
+        // cabin served (leaving garbage alone) until a piece drops.
+        Assert.True(PlayUntilGarbage(h, steward), "no garbage dropped");
+        h.Step(1);
+        var piece = plane.dm.garbageDemandList[0];
+        Assert.Equal(GuideStep.PickGarbage, guide.Step);
+        Assert.Same(piece.Transform, guide.Target);
+        Assert.True(steward.GoTo(piece.Transform.Position, 0.2f));
+        Assert.True(h.StepUntil(() => steward.Carried(DemandType.Garbage) > 0, 2f));
+        h.Step(1);
+        var can = plane.SceneObject.GetComponentInChildren<GarbageCan>()!;
+        Assert.Equal(GuideStep.ThrowGarbage, guide.Step);
+        Assert.Same(can.Transform, guide.Target);
+        Assert.Equal(UIGuide.BinHint, guide.txt_Hint.Text);
+        Assert.True(steward.GoTo(h.Airplane.dm.garbagePos.Position, 0.25f));
+        Assert.True(h.StepUntil(() => steward.Carried(DemandType.Garbage) == 0, 5f));
+        h.Step(1);
+        Assert.True(guide.threwGarbage);
+
+        // 4: with money for it, the cheapest open price spot; paying into it ends the guide.
+        var spot = Cheapest(plane);
+        h.Game.money = spot.price;
+        h.Step(1);
+        Assert.Equal(GuideStep.Buy, guide.Step);
+        Assert.Same(spot.coll.Transform, guide.Target);
+        Assert.True(steward.Buy(spot));
+        h.Step(1);
+        Assert.True(guide.Finished);
+        Assert.Equal(GuideStep.None, guide.Step);
+        Assert.False(guide.img_Arrow.SceneObject.ActiveInHierarchy);
+        Assert.False(guide.go_Hint.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_step_left_undone_on_the_first_flight_is_not_shown_on_the_next()
+    {
+        var h = new GameHarness(8);
+        var steward = new Steward(h);
+        var guide = Guide(h);
+        h.TakeOff();
+        Assert.True(h.WaitForJourney());
+        h.Step(1);
+        Assert.Equal(GuideStep.TakeItem, guide.Step);
+
+        // The first flight played through without ever buying anything.
+        Assert.True(steward.FinishFlight());
+        Assert.False(guide.Finished);
+        h.TakeOff();
+        Assert.True(h.WaitForJourney());
+        int shown = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            h.Step(1);
+            if (guide.Step != GuideStep.None || guide.img_Arrow.SceneObject.ActiveInHierarchy) shown++;
+        }
+        Assert.Equal(0, shown);
+    }
+
+    [Fact]
+    public void Carrying_nothing_before_the_first_delivery_points_back_at_the_counter()
+    {
+        var h = new GameHarness(5);
+        var steward = new Steward(h);
+        var guide = Guide(h);
+        h.TakeOff();
+        Assert.True(h.WaitForJourney());
+        Assert.True(h.StepUntil(() => steward.Waiting(DemandType.Juice) != null, 30f));
+        Assert.True(steward.Fetch(DemandType.Juice, 1));
+        h.Step(1);
+        Assert.Equal(GuideStep.Serve, guide.Step);
+
+        // The juice goes into the bin instead of to the passenger.
+        var can = h.Airplane.SceneObject.GetComponentInChildren<GarbageCan>()!;
+        Assert.True(steward.GoTo(h.Airplane.dm.garbagePos.Position, 0.25f));
+        Assert.True(h.StepUntil(() => h.Player.itemList.Count == 0, 5f));
+        h.Step(1);
+        Assert.Equal(GuideStep.TakeItem, guide.Step);
+        Assert.Same(h.Airplane.dm.facilityPosDict[DemandType.Juice], guide.Target);
+        Assert.False(guide.served);
+    }
+
+    [Theory]
+    [InlineData(540f, 960f)]
+    [InlineData(360f, 1000f)]
+    [InlineData(1100f, 700f)]
+    public void The_arrow_and_the_hint_stay_on_screen_in_any_window_shape(float width, float height)
+    {
+        var h = new GameHarness(5);
+        h.Scene.UI.ScreenSize = new System.Numerics.Vector2(width, height);
+        var guide = Guide(h);
+        h.TakeOff();
+        Assert.True(h.WaitForJourney());
+        // Walk well past the counter, so the arrow has to follow the target towards the screen's edge.
+        h.Finger.Press();
+        for (int i = 0; i < 90; i++)
+        {
+            h.Finger.Push(new System.Numerics.Vector2(0f, -1f));
+            Assert.Equal(GuideStep.TakeItem, guide.Step);
+            foreach (var o in new[] { guide.img_Arrow.SceneObject, guide.go_Hint })
+            {
+                var (min, max) = h.ScreenRect(o);
+                Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= width && max.Y <= height, $"{o.Name} at {min}..{max} on {width}x{height}");
+            }
+        }
+        h.Finger.Release();
+    }
+
+    private static LockItem Cheapest(PlaneManager plane)
+    {
+        LockItem? best = null;
+        foreach (var s in plane.lockItems)
+            if (s.isLock && s.coll.IsActiveAndEnabled && (best == null || s.price < best.price)) best = s;
+        return best!;
+    }
+
+    /// <summary>Serves whoever asks, fetching as needed, until garbage lies on the floor.</summary>
+    private static bool PlayUntilGarbage(GameHarness h, Steward steward)
+    {
+        var dm = h.Airplane.dm;
+        for (int round = 0; round < 40 && h.Game.isInJourney; round++)
+        {
+            if (dm.garbageDemandList.Count > 0) return true;
+            Passenger? asking = null;
+            foreach (var p in h.Airplane.passengerList)
+                if (p.haveRequest && p.demandType == DemandType.Juice) asking = p;
+            if (asking is null)
+            {
+                h.Run(0.5f);
+                continue;
+            }
+            if (steward.Carried(DemandType.Juice) == 0 && !steward.Fetch(DemandType.Juice, 1)) return false;
+            steward.Serve(asking);
+            h.StepUntil(() => dm.garbageDemandList.Count > 0, 4f);
+        }
+        return dm.garbageDemandList.Count > 0;
+    }
+}

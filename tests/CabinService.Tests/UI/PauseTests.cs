@@ -1,0 +1,278 @@
+namespace CabinService.Tests.UI;
+
+using System.Numerics;
+using CabinService.Platform.Input;
+using CabinService.Platform.Services;
+using CabinService.Tests.Fixtures;
+using CabinService.UI;
+
+/// <summary>Pause overlay, focus loss and the settings they change, driven by keys, taps and the window's focus.</summary>
+public sealed class PauseTests
+{
+    private static UIPausePage Page(GameHarness h) => h.Scene.FindFirst<UIPausePage>()!;
+
+    private static void Key(GameHarness h, Key key)
+    {
+        h.Scene.Input.KeyDown(key);
+        h.Step(1);
+        h.Scene.Input.KeyUp(key);
+        h.Step(1);
+    }
+
+    /// <summary>What the desktop host does when the window's focus changes: the social SDK's callback, then the pause page.</summary>
+    private static void Focus(GameHarness h, bool shown)
+    {
+        ((HeadlessSocialSdk)h.Scene.Services.Social).RaiseVisibility(shown);
+        Page(h).WindowShown(shown);
+        h.Step(1);
+    }
+
+    private static GameHarness InJourney(ulong seed = 3)
+    {
+        var h = new GameHarness(seed);
+        h.TakeOff();
+        Assert.True(h.WaitForJourney());
+        return h;
+    }
+
+    [Fact]
+    public void Esc_stops_game_time_and_the_satisfaction_decay_and_Esc_again_resumes_them()
+    {
+        var h = InJourney();
+        var page = Page(h);
+        Key(h, Platform.Input.Key.Escape);
+        Assert.True(page.IsOpen);
+        Assert.True(page.go_Overlay.ActiveInHierarchy);
+        Assert.Equal(0f, h.Scene.Time.TimeScale);
+
+        double time = h.Scene.Time.Time;
+        float satisfaction = h.Game.satisfaction;
+        var player = h.Player.Transform.Position;
+        h.Run(3f);
+        Assert.Equal(time, h.Scene.Time.Time);
+        Assert.Equal(satisfaction, h.Game.satisfaction);
+        Assert.Equal(player, h.Player.Transform.Position);
+
+        Key(h, Platform.Input.Key.Escape);
+        Assert.False(page.IsOpen);
+        Assert.False(page.go_Overlay.ActiveInHierarchy);
+        Assert.Equal(1f, h.Scene.Time.TimeScale);
+        h.Run(1f);
+        Assert.Equal(time + 1.0, h.Scene.Time.Time, 0.05);
+        Assert.True(h.Game.satisfaction < satisfaction);
+    }
+
+    [Fact]
+    public void The_corner_button_and_the_resume_entry_open_and_close_the_overlay()
+    {
+        var h = InJourney();
+        var page = Page(h);
+        h.Click(page.btn_Corner.SceneObject);
+        Assert.True(page.IsOpen);
+        h.Click(page.entries[0]);
+        Assert.False(page.IsOpen);
+        Assert.Equal(1f, h.Scene.Time.TimeScale);
+    }
+
+    /// <summary>Focus changes, Esc and clicks in turn; after each, whether game time runs and what shows.</summary>
+    public static TheoryData<string, string[], bool, bool, bool> Interplay => new()
+    {
+        { "focus lost", ["hide"], false, true, false },
+        { "focus back is not enough", ["hide", "show"], false, true, false },
+        { "focus back and a click", ["hide", "show", "click"], true, false, false },
+        { "focus back and Space", ["hide", "show", "space"], true, false, false },
+        { "a click while still hidden", ["hide", "click"], false, false, false },
+        { "overlay, then focus lost and back and a click", ["esc", "hide", "show", "click"], false, false, true },
+        { "... then Esc", ["esc", "hide", "show", "click", "esc"], true, false, false },
+        { "Esc on the focus sign only dismisses the sign", ["hide", "show", "esc"], true, false, false },
+        { "overlay open: Esc on the sign keeps the overlay", ["esc", "hide", "show", "esc"], false, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Interplay))]
+    public void Focus_loss_and_the_overlay_hold_time_until_both_are_dismissed(string name, string[] steps, bool runs, bool sign, bool overlay)
+    {
+        var h = InJourney();
+        var page = Page(h);
+        foreach (var step in steps)
+        {
+            switch (step)
+            {
+                case "hide": Focus(h, false); break;
+                case "show": Focus(h, true); break;
+                case "esc": Key(h, Platform.Input.Key.Escape); break;
+                case "space": Key(h, Platform.Input.Key.Space); break;
+                case "click": h.Click(page.go_FocusSign.ActiveInHierarchy ? page.go_FocusSign : page.go_Overlay); break;
+                default: throw new ArgumentException(step);
+            }
+        }
+        double time = h.Scene.Time.Time;
+        h.Run(0.5f);
+        Assert.True(runs == h.Scene.Time.Time > time, name);
+        Assert.Equal(runs ? 1f : 0f, h.Scene.Time.TimeScale);
+        Assert.Equal(sign, page.go_FocusSign.ActiveInHierarchy);
+        Assert.Equal(overlay, page.IsOpen);
+    }
+
+    [Fact]
+    public void Space_used_on_the_paused_start_page_does_not_take_off_until_resumed_and_pressed_again()
+    {
+        var h = new GameHarness(4);
+        var page = Page(h);
+        Assert.True(h.StepUntil(() => h.Game.pageStart.State, 5f));
+        Key(h, Platform.Input.Key.Escape);
+        Assert.True(page.IsOpen);
+
+        // Space runs the selected entry (Resume) and must not reach the take-off button below.
+        h.Scene.Input.KeyDown(Platform.Input.Key.Space);
+        h.Step(1);
+        Assert.False(page.IsOpen);
+        h.Scene.Input.KeyUp(Platform.Input.Key.Space);
+        h.Step(30);
+        Assert.True(h.Game.pageStart.State);
+        Assert.Empty(h.Airplane.passengerList);
+
+        Key(h, Platform.Input.Key.Space);
+        Assert.True(h.StepUntil(() => h.Airplane.passengerList.Count > 0, 3f));
+    }
+
+    [Theory]
+    [InlineData(Platform.Input.Key.Space)]
+    [InlineData(Platform.Input.Key.Enter)]
+    public void A_key_that_resumes_from_the_focus_sign_does_not_take_off_when_it_is_let_go(Key key)
+    {
+        var h = new GameHarness(4);
+        var page = Page(h);
+        Assert.True(h.StepUntil(() => h.Game.pageStart.State, 5f));
+        Focus(h, false);
+        Focus(h, true);
+        Assert.True(page.IsWaitingForClick);
+
+        h.Scene.Input.KeyDown(key);
+        h.Step(1);
+        Assert.False(page.IsWaitingForClick);
+        Assert.Equal(1f, h.Scene.Time.TimeScale);
+        h.Step(5);
+        h.Scene.Input.KeyUp(key);
+        h.Run(1f);
+        Assert.True(h.Game.pageStart.State);
+        Assert.Empty(h.Airplane.passengerList);
+    }
+
+    [Fact]
+    public void The_entries_change_the_one_settings_instance_and_announce_each_change()
+    {
+        var h = InJourney();
+        var page = Page(h);
+        int changes = 0;
+        page.settings.Changed += () => changes++;
+        Key(h, Platform.Input.Key.Escape);
+
+        h.Click(page.entries[1]);
+        Assert.False(page.settings.soundOn);
+        Assert.Equal(UIPausePage.SoundEntryOffText, page.txt_Sound.Text);
+        Assert.Equal(1, changes);
+        // The overlay's own entry shows the change: no sign on top of it.
+        Assert.False(page.go_SoundSign.ActiveSelf);
+
+        h.Click(page.entries[3]);
+        Assert.True(page.settings.fullscreen);
+        Assert.Equal(UIPausePage.FullscreenOnText, page.txt_Fullscreen.Text);
+        Assert.Equal(2, changes);
+
+        // A tap a quarter of the way along the volume bar sets a quarter of the volume.
+        var (min, max) = h.ScreenRect(page.slider_Volume.SceneObject);
+        var at = new Vector2(min.X + (max.X - min.X) * 0.25f, (min.Y + max.Y) * 0.5f);
+        h.Scene.Input.PointerDown(at);
+        h.Step(1);
+        Assert.Equal(0.25f, page.settings.volume, 0.02f);
+        h.Scene.Input.PointerMove(new Vector2(max.X + 50f, at.Y));
+        h.Step(1);
+        h.Scene.Input.PointerUp(new Vector2(max.X + 50f, at.Y));
+        h.Step(1);
+        Assert.Equal(1f, page.settings.volume);
+        Assert.Equal(1f, page.slider_Volume.Value);
+        Assert.Equal(0f, h.Scene.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_keys_move_through_the_entries_and_set_the_volume_on_its_line()
+    {
+        var h = InJourney();
+        var page = Page(h);
+        Key(h, Platform.Input.Key.Escape);
+        Assert.Equal(0, page.Selected);
+        Key(h, Platform.Input.Key.Up);
+        Assert.Equal(page.entries.Length - 1, page.Selected);
+        Key(h, Platform.Input.Key.Down);
+        Key(h, Platform.Input.Key.Down);
+        Key(h, Platform.Input.Key.Down);
+        Assert.Same(page.go_VolumeEntry, page.entries[page.Selected]);
+        Key(h, Platform.Input.Key.Left);
+        Key(h, Platform.Input.Key.Left);
+        Assert.Equal(0.8f, page.settings.volume, 0.001f);
+        Key(h, Platform.Input.Key.Down);
+        Key(h, Platform.Input.Key.Enter);
+        Assert.True(page.settings.fullscreen);
+        Assert.True(page.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void New_game_asks_first_and_only_a_yes_requests_it(bool yes, int requests)
+    {
+        var h = InJourney();
+        var page = Page(h);
+        int asked = 0;
+        page.settings.NewGameRequested += () => asked++;
+        Key(h, Platform.Input.Key.Escape);
+        h.Click(page.entries[4]);
+        Assert.True(page.IsConfirming);
+        Assert.Equal(0, asked);
+
+        h.Click(page.go_Confirm.Transform.Find(yes ? "btn_Yes" : "btn_No")!.SceneObject);
+        Assert.Equal(requests, asked);
+        Assert.False(page.IsConfirming);
+        // Yes closes the overlay (the host starts over); no goes back to the overlay.
+        Assert.Equal(!yes, page.IsOpen);
+    }
+
+    [Fact]
+    public void Quit_asks_the_host_to_close()
+    {
+        var h = InJourney();
+        var page = Page(h);
+        int quits = 0;
+        page.QuitRequested += () => quits++;
+        Key(h, Platform.Input.Key.Escape);
+        h.Click(page.entries[5]);
+        Assert.Equal(1, quits);
+    }
+
+    [Fact]
+    public void A_sound_change_from_a_key_shows_a_brief_sign_that_goes_on_real_time_even_while_paused()
+    {
+        var h = InJourney();
+        var page = Page(h);
+        Focus(h, false);
+        page.settings.soundOn = false;
+        page.settings.NotifyChanged();
+        h.Step(1);
+        Assert.True(page.go_SoundSign.ActiveInHierarchy);
+        Assert.Equal(UIPausePage.SoundOffText, page.txt_SoundSign.Text);
+        h.Run(page.soundSignTime + 0.1f);
+        Assert.False(page.go_SoundSign.ActiveInHierarchy);
+
+        page.settings.soundOn = true;
+        page.settings.NotifyChanged();
+        h.Step(1);
+        Assert.Equal(UIPausePage.SoundOnText, page.txt_SoundSign.Text);
+        // A change that is not about sound raises no sign.
+        h.Run(page.soundSignTime + 0.1f);
+        page.settings.volume = 0.5f;
+        page.settings.NotifyChanged();
+        h.Step(1);
+        Assert.False(page.go_SoundSign.ActiveInHierarchy);
+    }
+}
