@@ -11,7 +11,9 @@ public sealed partial class Scene
 {
     [ThreadStatic] private static Scene? current;
 
-    private object?[] singletons = new object?[SingletonSlots.Initial];
+    // Room for every slot handed out so far: a type that took its slot in another scene is set
+    // here without growing the table in the middle of a frame.
+    private object?[] singletons = new object?[SingletonSlots.TableSize];
 
     /// <summary>
     /// The scene this thread last created, built, stepped or ran hooks for; null on a thread
@@ -54,6 +56,9 @@ internal static class SingletonSlots
 {
     internal const int Initial = 16;
     private static int next = -1;
+
+    /// <summary>The length a new scene's table starts at: the slots handed out so far, and never less than <see cref="Initial"/>.</summary>
+    internal static int TableSize => Math.Max(Initial, Volatile.Read(ref next) + 1);
 
     internal static class Of<T>
     {

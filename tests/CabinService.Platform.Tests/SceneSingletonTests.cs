@@ -19,6 +19,28 @@ public class SceneSingletonTests
     {
     }
 
+    /// <summary>One singleton type per type argument, to hand out as many slots as a test needs.</summary>
+    private sealed class Slotted<T>
+    {
+    }
+
+    private sealed class K0; private sealed class K1; private sealed class K2; private sealed class K3;
+    private sealed class K4; private sealed class K5; private sealed class K6; private sealed class K7;
+    private sealed class K8; private sealed class K9; private sealed class K10; private sealed class K11;
+    private sealed class K12; private sealed class K13; private sealed class K14; private sealed class K15;
+    private sealed class K16; private sealed class K17; private sealed class K18; private sealed class K19;
+
+    private static void SetAll(Scene s)
+    {
+        s.SetSingleton(new Slotted<K0>()); s.SetSingleton(new Slotted<K1>()); s.SetSingleton(new Slotted<K2>());
+        s.SetSingleton(new Slotted<K3>()); s.SetSingleton(new Slotted<K4>()); s.SetSingleton(new Slotted<K5>());
+        s.SetSingleton(new Slotted<K6>()); s.SetSingleton(new Slotted<K7>()); s.SetSingleton(new Slotted<K8>());
+        s.SetSingleton(new Slotted<K9>()); s.SetSingleton(new Slotted<K10>()); s.SetSingleton(new Slotted<K11>());
+        s.SetSingleton(new Slotted<K12>()); s.SetSingleton(new Slotted<K13>()); s.SetSingleton(new Slotted<K14>());
+        s.SetSingleton(new Slotted<K15>()); s.SetSingleton(new Slotted<K16>()); s.SetSingleton(new Slotted<K17>());
+        s.SetSingleton(new Slotted<K18>());
+    }
+
     [Fact]
     public void Each_scene_keeps_its_own_slot_per_type_and_clearing_takes_only_the_registered_value()
     {
@@ -38,6 +60,24 @@ public class SceneSingletonTests
         a.ClearSingleton(inA);
         Assert.Null(a.Singleton<Other>());
         Assert.Same(inB, b.Singleton<Other>());
+    }
+
+    [Fact]
+    public void A_new_scene_has_room_for_every_type_other_scenes_registered_so_setting_one_mid_game_allocates_nothing()
+    {
+        // More types than a table starts with take their slots in one scene (and every method is compiled).
+        SetAll(new Scene());
+        var last = new Slotted<K19>();
+        new Scene().SetSingleton(last);
+
+        // A later scene sets the type with the highest slot: its table already reaches it.
+        var scene = new Scene();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.SetSingleton(last);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(last, scene.Singleton<Slotted<K19>>());
     }
 
     [Fact]

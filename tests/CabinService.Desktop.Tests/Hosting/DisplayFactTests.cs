@@ -2,6 +2,18 @@ namespace CabinService.Desktop.Tests.Hosting;
 
 public class DisplayFactTests
 {
+    [Fact]
+    public void The_window_tests_name_a_discoverer_that_exists()
+    {
+        // xunit finds the discoverer by name and quietly drops every test whose discoverer it cannot load.
+        var named = typeof(DisplayFactAttribute).GetCustomAttributesData()
+            .Single(a => a.AttributeType == typeof(Xunit.Sdk.XunitTestCaseDiscovererAttribute));
+        var typeName = (string)named.ConstructorArguments[0].Value!;
+        var assemblyName = (string)named.ConstructorArguments[1].Value!;
+
+        Assert.Equal(typeof(DisplayFactDiscoverer), Type.GetType($"{typeName}, {assemblyName}"));
+    }
+
     // Environment as "NAME=value;NAME=value" ("" for none).
     [Theory]
     [InlineData("DISPLAY=:18", true, DisplayVerdict.Run)]

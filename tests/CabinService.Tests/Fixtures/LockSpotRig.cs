@@ -28,11 +28,11 @@ internal sealed class LockSpotRig : SceneRig
     public LockSpotRig(LockType type, int price, int money, bool locked = true)
         : base(NewScene(inJourney: true, money: money), Dt)
     {
-        Game = GameManager.instance;
+        Game = Scene.Singleton<GameManager>()!;
         var moneyPre = new ObjectTemplate("Money");
         moneyPre.Root.AddComponent<Money>();
         Scene.Resources.Register(ManagerVars.ResourceName, new ManagerVars { moneyPre = moneyPre });
-        GameManager.instance.airplane = new PlaneManager();
+        Game.airplane = new PlaneManager();
 
         Scene.Build(s =>
         {
@@ -89,7 +89,7 @@ internal sealed class LockSpotRig : SceneRig
             Spot.lockImg = lockImg;
             Spot.img_Lock = padlock;
         });
-        GameManager.instance.player = Player;
+        Game.player = Player;
         Seats = Spot.chairs;
         Step();
     }
