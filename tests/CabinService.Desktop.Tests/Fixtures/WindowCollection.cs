@@ -1,4 +1,4 @@
-namespace CabinService.Desktop.Tests;
+namespace CabinService.Desktop.Tests.Fixtures;
 
 /// <summary>
 /// The tests that open real windows run on their own, after the rest of this assembly: beside

@@ -1,4 +1,4 @@
-namespace CabinService.Desktop.Tests;
+namespace CabinService.Desktop.Tests.Input;
 
 using System.Numerics;
 using CabinService.Attendants;

@@ -1,4 +1,4 @@
-namespace CabinService.Desktop.Tests;
+namespace CabinService.Desktop.Tests.Rendering;
 
 using System.Numerics;
 using CabinService.Desktop.Rendering;
