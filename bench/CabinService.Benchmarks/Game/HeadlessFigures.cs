@@ -69,7 +69,7 @@ public static class HeadlessFigures
                 lastFlights = done;
                 if (done is 1 or 2 or 5 or 10 or 20 or 50 or 100 || done == flights)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"after {done} flights: objects={run.Scene.ObjectCount()} frames={frames} allocating={allocating} ({100.0 * allocating / frames:0.00} %) bytes/frame={(double)total / frames:0.0} wall={clock.Elapsed.TotalSeconds:0.0} s simulated={run.Scene.Time.Time:0.0} s"));
+                        $"after {done} flights: objects={run.Scene.ObjectCount()} frames={frames} allocating={allocating} ({100.0 * allocating / frames:0.00} %) bytes/frame={(double)total / frames:0.0} wall={clock.Elapsed.TotalSeconds:0.0} s simulated={run.Scene.Time.Time:0.0} s steps={run.Scene.Physics.StepCount} library={run.Scene.Physics.EngineStepCount} glided={run.Scene.Physics.GlideStepCount}"));
             }
             if (run.Recorder.SecondsSince(run.Scene) > AutopilotRun.DefaultFlightLimit)
             {

@@ -78,6 +78,12 @@ public sealed class PhysicsWorld
     /// <summary>Fixed steps run so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Fixed steps in which the physics library itself stepped.</summary>
+    public long EngineStepCount { get; private set; }
+
+    /// <summary>Fixed steps in which moving bodies only travelled along their velocities, integrated here.</summary>
+    public long GlideStepCount { get; private set; }
+
     /// <summary>Colliders in the world (enabled, on active objects).</summary>
     public int ColliderCount => colliders.Count - deadColliders;
 
@@ -162,8 +168,21 @@ public sealed class PhysicsWorld
         // kinematic bodies land on their transforms below, and the trigger pass is the engine's own.
         if (NeedsEngineStep())
         {
-            world.Gravity = JitterConvert.ToJ(gravity);
-            world.Step(dt, false);
+            // A step in which every moving body only travels along its velocity, far from
+            // anything solid, is carried out here with the engine's own integration (the same
+            // float operations, so the poses come out bit for bit as the engine's would): the
+            // library's step costs tens of microseconds even for one body.
+            if (CanGlide(dt))
+            {
+                GlideStepCount++;
+                Glide(dt);
+            }
+            else
+            {
+                EngineStepCount++;
+                world.Gravity = JitterConvert.ToJ(gravity);
+                world.Step(dt, false);
+            }
         }
         for (int i = 0; i < bodies.Count; i++) bodies[i]?.SyncToTransform();
         RunTriggerPass();
@@ -205,6 +224,49 @@ public sealed class PhysicsWorld
         }
         return false;
     }
+
+    /// <summary>
+    /// Whether the engine's step would do nothing but integrate velocities: no dynamic body
+    /// feels gravity, drag, spin or continuous collision, and none has a solid collider of
+    /// something else within <see cref="GlideMargin"/> plus its step's travel, nor a contact the
+    /// engine still keeps (so no contact, old or new, can act).
+    /// </summary>
+    private bool CanGlide(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb is null || rb.resting || rb.isKinematic) continue;
+            if (!rb.GlidesFreely(gravity)) return false;
+            float reach = GlideMargin + rb.Velocity.Length() * dt;
+            for (int k = 0; k < rb.colliders.Count; k++)
+            {
+                var near = Grow(rb.colliders[k].shape!.WorldBoundingBox, reach);
+                for (int j = 0; j < colliders.Count; j++)
+                {
+                    var c = colliders[j];
+                    if (c is null || c.isTrigger || ReferenceEquals(c.boundBody, rb)) continue;
+                    if (Intersects(in near, c.shape!.WorldBoundingBox)) return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    private void Glide(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb is null || rb.resting) continue;
+            if (!rb.Glide(dt)) continue;
+            for (int k = 0; k < rb.colliders.Count; k++) world!.DynamicTree.Update(rb.colliders[k].shape!);
+        }
+    }
+
+    // How near a solid may come to a gliding body's bounds: the engine only makes contacts
+    // between overlapping shapes and lets them go soon after the shapes part.
+    private const float GlideMargin = 0.05f;
 
     private static JBoundingBox Grow(in JBoundingBox box, float margin) =>
         new(box.Min - new JVector(margin, margin, margin), box.Max + new JVector(margin, margin, margin));

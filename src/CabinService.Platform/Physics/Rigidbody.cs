@@ -2,6 +2,7 @@ namespace CabinService.Platform.Physics;
 
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 /// <summary>
@@ -228,6 +229,40 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Hands a kinematic body that stands still to the engine as a static one.</summary>
+    /// <summary>
+    /// Whether, away from every contact, the engine's step only carries this dynamic body along
+    /// its velocity (no contact kept, no gravity, drag, spin or continuous collision to account for).
+    /// </summary>
+    internal bool GlidesFreely(Vector3 gravity)
+    {
+        var b = body!;
+        return b.Contacts.Count == 0 && (!useGravity || gravity == Vector3.Zero) && b.Damping.linear == 0f && !b.EnableCcd
+            && JitterConvert.ToV(b.AngularVelocity) == Vector3.Zero;
+    }
+
+    /// <summary>
+    /// One step of the engine's integration for a body that nothing touches: the position
+    /// moves by velocity × step and the orientation turns by the angular velocity and is
+    /// normalised, in the engine's float operations. Returns whether the position changed.
+    /// </summary>
+    internal bool Glide(float dt)
+    {
+        var b = body!;
+        var v = b.Velocity;
+        var w = b.AngularVelocity;
+        var p = b.Position;
+        float angle = w.Length();
+        var axis = angle < 0.001f
+            ? w * (0.5f * dt - dt * dt * dt * 0.020833333333f * angle * angle)
+            : w * (MathF.Sin(0.5f * angle * dt) / angle);
+        var turn = new JQuaternion(axis.X, axis.Y, axis.Z, MathF.Cos(angle * dt * 0.5f));
+        b.Orientation = JQuaternion.Normalize(turn * b.Orientation);
+        var moved = p + v * dt;
+        if (moved.X == p.X && moved.Y == p.Y && moved.Z == p.Z) return false;
+        b.Position = moved;
+        return true;
+    }
+
     internal void Rest()
     {
         if (resting || body is null || !appliedKinematic || !isKinematic) return;

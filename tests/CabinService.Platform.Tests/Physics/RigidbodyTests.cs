@@ -288,4 +288,68 @@ public class RigidbodyTests
         for (int i = 0; i < 3; i++) s.Step(1f / 60f);
         Assert.Equal(before + 2, s.Physics.StepCount);
     }
+
+    [Fact]
+    public void AWalkFarFromAnythingSolidEndsBitForBitWhereTheLibrarysStepsPutIt()
+    {
+        // Continuous collision keeps the library stepping; with nothing to hit it moves the
+        // walker exactly as the engine's own integration must.
+        static (List<Vector3> Poses, List<Quaternion> Turns, long Glided) Walk(CollisionDetectionMode mode)
+        {
+            var s = new Scene(3);
+            Box(s, "Far wall", new Vector3(40f, 1f, 0f), new Vector3(1f, 4f, 10f));
+            var walker = Walker(s, "Walker", new Vector3(0f, 1f, 0f), kinematic: false);
+            walker.collisionDetectionMode = mode;
+            walker.SceneObject.AddComponent<Wanderer>();
+            var turner = Walker(s, "Turner", new Vector3(-10f, 1f, 0f), kinematic: true);
+            turner.SceneObject.AddComponent<Wanderer>().turnOnly = true;
+            var poses = new List<Vector3>();
+            var turns = new List<Quaternion>();
+            for (int i = 0; i < 240; i++)
+            {
+                s.Step(Frame);
+                poses.Add(walker.Transform.Position);
+                turns.Add(walker.Transform.Rotation);
+            }
+            return (poses, turns, s.Physics.GlideStepCount);
+        }
+
+        var library = Walk(CollisionDetectionMode.Continuous);
+        var glided = Walk(CollisionDetectionMode.Discrete);
+
+        Assert.Equal(0, library.Glided);
+        Assert.True(glided.Glided > 100, $"only {glided.Glided} steps glided");
+        Assert.Equal(library.Poses, glided.Poses);
+        Assert.Equal(library.Turns, glided.Turns);
+        Assert.True(glided.Poses.Max(p => Vector3.Distance(p, new Vector3(0f, 1f, 0f))) > 2f, "the walker did not get anywhere");
+    }
+
+    [Fact]
+    public void AWalkerGlidingAtAWallIsStillStoppedByIt()
+    {
+        var s = new Scene(1);
+        Box(s, "Wall", new Vector3(5f, 1f, 0f), new Vector3(1f, 4f, 10f));
+        var walker = Walker(s, "Walker", new Vector3(0f, 1f, 0f), kinematic: false);
+        walker.SceneObject.AddComponent<VelocityDriver>().velocity = new Vector3(6f, 0f, 0f);
+
+        Run(s, 3f);
+
+        Assert.True(s.Physics.GlideStepCount > 10, $"only {s.Physics.GlideStepCount} steps glided");
+        Assert.True(s.Physics.EngineStepCount > 10, $"only {s.Physics.EngineStepCount} library steps");
+        Assert.InRange(walker.Transform.Position.X, 4.5f - 0.3f - 0.06f, 4.5f - 0.3f + 0.02f);
+    }
+}
+
+/// <summary>Turns its object a little every physics step and, unless told only to turn, walks it where it faces.</summary>
+internal sealed class Wanderer : Component
+{
+    public bool turnOnly;
+    private float yaw = 80f;
+
+    protected override void OnPhysicsStep()
+    {
+        yaw += 1.7f;
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        if (!turnOnly) GetComponent<Rigidbody>()!.Velocity = Transform.Forward * 2.5f;
+    }
 }
