@@ -258,9 +258,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (rb is null || rb.resting) continue;
-            if (!rb.Glide(dt)) continue;
-            for (int k = 0; k < rb.colliders.Count; k++) world!.DynamicTree.Update(rb.colliders[k].shape!);
+            // Setting a body's pose refits its shapes in the library's tree as well.
+            if (rb is not null && !rb.resting) rb.Glide(dt);
         }
     }
 
@@ -277,10 +276,11 @@ public sealed class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c is null) continue;
+            if (c is null || c.UnchangedSinceSync()) continue;
             var rb = FindBody(c);
             if (!ReferenceEquals(rb, c.boundBody)) Bind(c, rb);
             UpdateShape(c);
+            c.MarkSynced();
         }
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -460,6 +460,7 @@ public sealed class PhysicsWorld
         fixedSensors.Remove(c);
         c.stillSteps = 0;
         c.boundBody = null;
+        c.syncedPose = -1;
         c.world = null;
         colliders[c.listIndex] = null;
         c.listIndex = -1;
@@ -523,8 +524,9 @@ public sealed class PhysicsWorld
 
     private void Bind(Collider c, Rigidbody? rb)
     {
-        // A collider that changes bodies counts as moving.
+        // A collider that changes bodies counts as moving, and is read again in full.
         c.shapeMoved = true;
+        c.syncedPose = -1;
         var shape = c.shape!;
         shape.RigidBody?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         if (c.boundBody is { } old)

@@ -243,9 +243,9 @@ public sealed class Rigidbody : Component
     /// <summary>
     /// One step of the engine's integration for a body that nothing touches: the position
     /// moves by velocity × step and the orientation turns by the angular velocity and is
-    /// normalised, in the engine's float operations. Returns whether the position changed.
+    /// normalised, in the engine's float operations.
     /// </summary>
-    internal bool Glide(float dt)
+    internal void Glide(float dt)
     {
         var b = body!;
         var v = b.Velocity;
@@ -256,11 +256,12 @@ public sealed class Rigidbody : Component
             ? w * (0.5f * dt - dt * dt * dt * 0.020833333333f * angle * angle)
             : w * (MathF.Sin(0.5f * angle * dt) / angle);
         var turn = new JQuaternion(axis.X, axis.Y, axis.Z, MathF.Cos(angle * dt * 0.5f));
-        b.Orientation = JQuaternion.Normalize(turn * b.Orientation);
+        var q = b.Orientation;
+        var turned = JQuaternion.Normalize(turn * q);
+        // Setting a pose refits the body's shapes: only when it changes.
+        if (turned.X != q.X || turned.Y != q.Y || turned.Z != q.Z || turned.W != q.W) b.Orientation = turned;
         var moved = p + v * dt;
-        if (moved.X == p.X && moved.Y == p.Y && moved.Z == p.Z) return false;
-        b.Position = moved;
-        return true;
+        if (moved.X != p.X || moved.Y != p.Y || moved.Z != p.Z) b.Position = moved;
     }
 
     internal void Rest()
