@@ -182,6 +182,7 @@ public sealed class PhysicsWorld
                 EngineStepCount++;
                 world.Gravity = JitterConvert.ToJ(gravity);
                 world.Step(dt, false);
+                for (int i = 0; i < bodies.Count; i++) bodies[i]?.SteppedByLibrary(gravity);
             }
         }
         for (int i = 0; i < bodies.Count; i++) bodies[i]?.SyncToTransform();
@@ -226,10 +227,11 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Whether the engine's step would do nothing but integrate velocities: no dynamic body
-    /// feels gravity, drag, spin or continuous collision, and none has a solid collider of
-    /// something else within <see cref="GlideMargin"/> plus its step's travel, nor a contact the
-    /// engine still keeps (so no contact, old or new, can act).
+    /// Whether the engine's step would do nothing but integrate velocities and gravity: no
+    /// dynamic body feels drag, spin or continuous collision, none keeps a contact in the
+    /// library, and none has a solid collider of something else within
+    /// <see cref="GlideMargin"/> of where it is or of where the step takes it (the library
+    /// makes contacts between overlapping shapes only, so no contact, old or new, can act).
     /// </summary>
     private bool CanGlide(float dt)
     {
@@ -238,10 +240,12 @@ public sealed class PhysicsWorld
             var rb = bodies[i];
             if (rb is null || rb.resting || rb.isKinematic) continue;
             if (!rb.GlidesFreely(gravity)) return false;
-            float reach = GlideMargin + rb.Velocity.Length() * dt;
+            var travel = JitterConvert.ToJ(rb.Velocity * dt);
             for (int k = 0; k < rb.colliders.Count; k++)
             {
-                var near = Grow(rb.colliders[k].shape!.WorldBoundingBox, reach);
+                // Triggers make no contacts.
+                if (rb.colliders[k].isTrigger) continue;
+                var near = Grow(Sweep(rb.colliders[k].shape!.WorldBoundingBox, travel), GlideMargin);
                 for (int j = 0; j < colliders.Count; j++)
                 {
                     var c = colliders[j];
@@ -259,13 +263,17 @@ public sealed class PhysicsWorld
         {
             var rb = bodies[i];
             // Setting a body's pose refits its shapes in the library's tree as well.
-            if (rb is not null && !rb.resting) rb.Glide(dt);
+            if (rb is not null && !rb.resting) rb.Glide(dt, gravity);
         }
     }
 
     // How near a solid may come to a gliding body's bounds: the engine only makes contacts
     // between overlapping shapes and lets them go soon after the shapes part.
-    private const float GlideMargin = 0.05f;
+    private const float GlideMargin = 0.01f;
+
+    /// <summary>The box together with where it is after moving by <paramref name="travel"/>.</summary>
+    private static JBoundingBox Sweep(in JBoundingBox box, JVector travel) =>
+        new(JVector.Min(box.Min, box.Min + travel), JVector.Max(box.Max, box.Max + travel));
 
     private static JBoundingBox Grow(in JBoundingBox box, float margin) =>
         new(box.Min - new JVector(margin, margin, margin), box.Max + new JVector(margin, margin, margin));

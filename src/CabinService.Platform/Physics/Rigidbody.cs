@@ -92,6 +92,9 @@ public sealed class Rigidbody : Component
     [RuntimeOnly] internal int stillSteps;
     [RuntimeOnly] internal bool resting;
     [RuntimeOnly] internal bool movedByCode;
+    // Whether the library has stepped this engine body yet, and under which gravity last.
+    [RuntimeOnly] private bool steppedByLibrary;
+    [RuntimeOnly] private Vector3 libraryGravity;
 
     /// <summary>World-space velocity in units per second. For a kinematic body: the velocity it followed its transform with.</summary>
     public Vector3 Velocity
@@ -189,6 +192,7 @@ public sealed class Rigidbody : Component
     internal void Attach(JBody b)
     {
         body = b;
+        steppedByLibrary = false;
         b.Damping = (0f, 0f);
         b.Friction = Math.Max(0f, friction);
         // A fresh engine body has its own defaults: make every setting differ so all are applied.
@@ -236,19 +240,35 @@ public sealed class Rigidbody : Component
     internal bool GlidesFreely(Vector3 gravity)
     {
         var b = body!;
-        return b.Contacts.Count == 0 && (!useGravity || gravity == Vector3.Zero) && b.Damping.linear == 0f && !b.EnableCcd
-            && JitterConvert.ToV(b.AngularVelocity) == Vector3.Zero;
+        // The library's first step of a body leaves gravity out; after that each step adds
+        // gravity × step, so a falling body glides only once the library has stepped it
+        // under the same gravity.
+        bool falls = appliedGravity && gravity != Vector3.Zero;
+        return b.Contacts.Count == 0 && (!falls || (steppedByLibrary && gravity == libraryGravity))
+            && b.Damping.linear == 0f && !b.EnableCcd && JitterConvert.ToV(b.AngularVelocity) == Vector3.Zero;
+    }
+
+    /// <summary>Notes a step of the library with this body in it, under <paramref name="gravity"/>.</summary>
+    internal void SteppedByLibrary(Vector3 gravity)
+    {
+        steppedByLibrary = true;
+        libraryGravity = gravity;
     }
 
     /// <summary>
-    /// One step of the engine's integration for a body that nothing touches: the position
-    /// moves by velocity × step and the orientation turns by the angular velocity and is
+    /// One step of the engine's integration for a body that nothing touches: gravity × step is
+    /// added to a falling body's velocity, the position moves by velocity × step and the orientation turns by the angular velocity and is
     /// normalised, in the engine's float operations.
     /// </summary>
-    internal void Glide(float dt)
+    internal void Glide(float dt, Vector3 gravity)
     {
         var b = body!;
         var v = b.Velocity;
+        if (!appliedKinematic && appliedGravity && gravity != Vector3.Zero)
+        {
+            v += JitterConvert.ToJ(gravity) * dt;
+            b.Velocity = v;
+        }
         var w = b.AngularVelocity;
         var p = b.Position;
         float angle = w.Length();

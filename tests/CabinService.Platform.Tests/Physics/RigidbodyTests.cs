@@ -289,18 +289,33 @@ public class RigidbodyTests
         Assert.Equal(before + 2, s.Physics.StepCount);
     }
 
-    [Fact]
-    public void AWalkFarFromAnythingSolidEndsBitForBitWhereTheLibrarysStepsPutIt()
+    // Continuous collision keeps the library stepping; with nothing solid to hit, the engine's
+    // own integration must move the body exactly as the library does.
+    [Theory]
+    [InlineData("walker turning as it goes")]
+    [InlineData("scrap thrown up, falling")]
+    public void AMotionFarFromAnythingSolidEndsBitForBitWhereTheLibrarysStepsPutIt(string motion)
     {
-        // Continuous collision keeps the library stepping; with nothing to hit it moves the
-        // walker exactly as the engine's own integration must.
-        static (List<Vector3> Poses, List<Quaternion> Turns, long Glided) Walk(CollisionDetectionMode mode)
+        (List<Vector3> Poses, List<Quaternion> Turns, long Glided) Move(CollisionDetectionMode mode)
         {
             var s = new Scene(3);
             Box(s, "Far wall", new Vector3(40f, 1f, 0f), new Vector3(1f, 4f, 10f));
-            var walker = Walker(s, "Walker", new Vector3(0f, 1f, 0f), kinematic: false);
-            walker.collisionDetectionMode = mode;
-            walker.SceneObject.AddComponent<Wanderer>();
+            Rigidbody mover;
+            if (motion.StartsWith("walker", StringComparison.Ordinal))
+            {
+                mover = Walker(s, "Walker", new Vector3(0f, 1f, 0f), kinematic: false);
+                mover.SceneObject.AddComponent<Wanderer>();
+            }
+            else
+            {
+                // A trigger makes no contacts, so the scrap flies through the floor's level too.
+                mover = Ball(s, "Scrap", new Vector3(0f, 1f, 0f), radius: 0.05f, gravity: true);
+                mover.mass = 0.1f;
+                mover.GetComponent<SphereCollider>()!.isTrigger = true;
+                mover.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+                mover.AddForce(new Vector3(0.9f, 3.1f, -0.4f), ForceMode.Impulse);
+            }
+            mover.collisionDetectionMode = mode;
             var turner = Walker(s, "Turner", new Vector3(-10f, 1f, 0f), kinematic: true);
             turner.SceneObject.AddComponent<Wanderer>().turnOnly = true;
             var poses = new List<Vector3>();
@@ -308,20 +323,20 @@ public class RigidbodyTests
             for (int i = 0; i < 240; i++)
             {
                 s.Step(Frame);
-                poses.Add(walker.Transform.Position);
-                turns.Add(walker.Transform.Rotation);
+                poses.Add(mover.Transform.Position);
+                turns.Add(mover.Transform.Rotation);
             }
             return (poses, turns, s.Physics.GlideStepCount);
         }
 
-        var library = Walk(CollisionDetectionMode.Continuous);
-        var glided = Walk(CollisionDetectionMode.Discrete);
+        var library = Move(CollisionDetectionMode.Continuous);
+        var glided = Move(CollisionDetectionMode.Discrete);
 
         Assert.Equal(0, library.Glided);
         Assert.True(glided.Glided > 100, $"only {glided.Glided} steps glided");
         Assert.Equal(library.Poses, glided.Poses);
         Assert.Equal(library.Turns, glided.Turns);
-        Assert.True(glided.Poses.Max(p => Vector3.Distance(p, new Vector3(0f, 1f, 0f))) > 2f, "the walker did not get anywhere");
+        Assert.True(glided.Poses.Max(p => Vector3.Distance(p, new Vector3(0f, 1f, 0f))) > 2f, "it did not get anywhere");
     }
 
     [Fact]
