@@ -18,6 +18,9 @@ public class Transform : EngineObject
     private Vector3 localScale = Vector3.One;
 
     private bool worldDirty = true;
+    // Counts the times the world pose went stale: equal counts mean an unchanged world pose
+    // (also of every parent), as long as the pose was brought up to date when the count was read.
+    private int poseVersion;
     private bool inverseDirty = true;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
@@ -337,6 +340,7 @@ public class Transform : EngineObject
     {
         if (worldDirty) return;
         worldDirty = true;
+        poseVersion++;
         inverseDirty = true;
         OnWorldChanged();
         foreach (var c in children) c.MarkDirty();
@@ -373,6 +377,20 @@ public class Transform : EngineObject
     private protected Vector3 RawLocalPosition => localPosition;
     private protected Quaternion RawLocalRotation => localRotation;
     private protected Vector3 RawLocalScale => localScale;
+
+    /// <summary>
+    /// Brings the world pose up to date and returns the count of its changes: while it stays
+    /// the same, neither this transform nor any parent has moved, turned or been rescaled or
+    /// reparented. Layout transforms, which recompute lazily, always return a new count.
+    /// </summary>
+    internal int FreshPoseVersion()
+    {
+        EnsureWorld();
+        return GetType() == typeof(Transform) ? poseVersion : ++poseVersion;
+    }
+
+    /// <summary>Whether the world pose is the one counted by <paramref name="version"/> (see <see cref="FreshPoseVersion"/>).</summary>
+    internal bool PoseUnchangedSince(int version) => !worldDirty && poseVersion == version && GetType() == typeof(Transform);
 
     private void EnsureWorld()
     {

@@ -10,7 +10,8 @@ using CabinService.Platform;
 /// <c>dotnet run -c Release --project bench/CabinService.Benchmarks -- headless [flights] [seed]</c>
 /// plays the flights frame by frame and prints the share of frames that allocated, the bytes
 /// per frame, the biggest allocating frames, and the scene's object count after 10, 50 and 100
-/// flights (and at the end).
+/// flights (and at the end); `census` also prints the objects per airplane after 10, 20, 50 and
+/// 100 flights and the names whose counts changed most since a fifth of the run.
 /// </summary>
 public static class HeadlessFigures
 {
@@ -29,6 +30,8 @@ public static class HeadlessFigures
         var worst = new List<(long Bytes, int Flight, long Frame)>();
         int lastFlights = 0;
         bool causes = args.Length > 2 && args[2] == "causes";
+        bool census = args.Length > 2 && args[2] == "census";
+        Dictionary<string, int>? firstCensus = null;
         using var sampler = args.Length > 2 && args[2] == "types" ? new AllocationSampler() : null;
         long byObjects = 0, byTweens = 0, byNav = 0, unexplained = 0;
         int objects = run.Scene.ObjectCount();
@@ -67,9 +70,20 @@ public static class HeadlessFigures
             if (done != lastFlights)
             {
                 lastFlights = done;
+                if (census)
+                {
+                    var now = Census(run.Scene);
+                    if (done is 10 or 20 or 50 or 100)
+                        Console.WriteLine($"  flight {done}: " + string.Join(", ", now.GroupBy(static kv => kv.Key[..kv.Key.IndexOf('/')]).OrderBy(static g => g.Key).Select(static g => $"{g.Key}={g.Sum(static kv => kv.Value)}")));
+                    if (firstCensus is null) firstCensus = now;
+                    else
+                        foreach (var (name, count) in now.Select(kv => (kv.Key, kv.Value - firstCensus.GetValueOrDefault(kv.Key))).Where(static d => d.Item2 != 0).OrderByDescending(static d => Math.Abs(d.Item2)).Take(6))
+                            Console.WriteLine($"  flight {done}: {name} {count:+#;-#} since flight {flights / 5}");
+                    if (done < flights / 5) firstCensus = null;
+                }
                 if (done is 1 or 2 or 5 or 10 or 20 or 50 or 100 || done == flights)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"after {done} flights: objects={run.Scene.ObjectCount()} frames={frames} allocating={allocating} ({100.0 * allocating / frames:0.00} %) bytes/frame={(double)total / frames:0.0} wall={clock.Elapsed.TotalSeconds:0.0} s simulated={run.Scene.Time.Time:0.0} s"));
+                        $"after {done} flights: objects={run.Scene.ObjectCount()} frames={frames} allocating={allocating} ({100.0 * allocating / frames:0.00} %) bytes/frame={(double)total / frames:0.0} wall={clock.Elapsed.TotalSeconds:0.0} s simulated={run.Scene.Time.Time:0.0} s steps={run.Scene.Physics.StepCount} library={run.Scene.Physics.EngineStepCount} glided={run.Scene.Physics.GlideStepCount}"));
             }
             if (run.Recorder.SecondsSince(run.Scene) > AutopilotRun.DefaultFlightLimit)
             {
@@ -85,5 +99,21 @@ public static class HeadlessFigures
             foreach (var (name, count) in sampler.Counts.OrderByDescending(static kv => kv.Value).Take(25)) Console.WriteLine($"  sampled {count,5} x {name}");
         foreach (var (bytes, flight, frame) in worst.Take(8)) Console.WriteLine($"  {bytes} B in flight {flight}, frame {frame}");
         return 0;
+    }
+
+    /// <summary>Scene objects by name and airplane (the nearest ancestor named "Airplane…").</summary>
+    private static Dictionary<string, int> Census(Scene scene)
+    {
+        var counts = new Dictionary<string, int>();
+        void Walk(Transform t, string plane)
+        {
+            var name = t.SceneObject.Name;
+            if (name.StartsWith("Airplane", StringComparison.Ordinal)) plane = name;
+            var key = plane + "/" + name;
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+            for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), plane);
+        }
+        foreach (var r in scene.Roots) Walk(r.Transform, "-");
+        return counts;
     }
 }

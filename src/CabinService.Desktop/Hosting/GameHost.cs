@@ -1,6 +1,7 @@
 namespace CabinService.Desktop.Hosting;
 
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using CabinService.Desktop.Audio;
@@ -154,23 +155,23 @@ public sealed class GameHost
         var sounds = RaylibSoundOutput.Open(Scene.Log.Info);
         Sounds = sounds;
         var backend = new RaylibAudioBackend(sounds);
-        if (sounds.IsAvailable) Scene.Audio.Backend = backend;
         HostClips.Register(Scene.Resources);
-        var renderer = new SceneRenderer(Scene.Log.Info, environment.SystemFont);
+        Scene.UI.ScreenSize = ScreenSize();
+        // The content is built on a worker while the renderer sets up (font, shaders, meshes):
+        // the two share nothing but the log, whose lines from the renderer wait for the build.
+        // The sound backend joins once the content stands, so no sound call leaves this thread.
+        var rendererLog = new HeldLog(Scene.Log.Info);
+        var build = ContentBuild.Start(Scene, builder);
+        var renderer = new SceneRenderer(rendererLog.Write, environment.SystemFont);
         renderer.LogSetup();
+        var buildFault = build.Finish();
+        rendererLog.Release();
+        if (buildFault is not null) Report(buildFault, "building the scene");
+        if (sounds.IsAvailable) Scene.Audio.Backend = backend;
         var feeder = new InputFeeder(Scene.Log.Info);
         int result = 0;
         try
         {
-            Scene.UI.ScreenSize = ScreenSize();
-            try
-            {
-                builder(Scene);
-            }
-            catch (Exception e)
-            {
-                Report(e, "building the scene");
-            }
             StartProgress();
             ConnectSettings(sounds);
             OnStarted?.Invoke(this);
@@ -188,6 +189,12 @@ public sealed class GameHost
             Raylib.CloseWindow();
         }
         return result;
+    }
+
+    private static TimeSpan SinceLaunch()
+    {
+        using var self = Process.GetCurrentProcess();
+        return DateTime.UtcNow - self.StartTime.ToUniversalTime();
     }
 
     private static Vector2 ScreenSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -247,6 +254,7 @@ public sealed class GameHost
             drawSeconds += presentStart - drawStart;
             Raylib.EndDrawing();
             presentSeconds += clock.Elapsed.TotalSeconds - presentStart;
+            if (Frame == 0) Scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up: first frame drawn {SinceLaunch().TotalMilliseconds:0} ms after launch"));
             Frame++;
 
             double work = clock.Elapsed.TotalSeconds - start;

@@ -7,6 +7,8 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
+    internal override Vector4 SizeSettings() => new(size, 0f);
+
     internal override void GetGeometry(Vector3 absScale, out ShapeKind kind, out Vector3 dims)
     {
         kind = ShapeKind.Box;

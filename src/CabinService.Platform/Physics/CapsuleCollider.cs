@@ -14,6 +14,8 @@ public sealed class CapsuleCollider : Collider
     public float height = 2f;
     public int direction = 1;
 
+    internal override Vector4 SizeSettings() => new(radius, height, direction, 0f);
+
     internal override void GetGeometry(Vector3 absScale, out ShapeKind kind, out Vector3 dims)
     {
         kind = ShapeKind.Capsule;

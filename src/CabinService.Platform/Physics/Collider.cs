@@ -34,6 +34,12 @@ public abstract class Collider : Component
     [RuntimeOnly] internal int sensorSlot = -1;
     [RuntimeOnly] internal int stillSteps;
     [RuntimeOnly] internal bool shapeMoved;
+    // What the shape was last read from: the transform's pose count and the collider's own
+    // settings. While both hold, reading the shape again would change nothing.
+    [RuntimeOnly] internal int syncedPose = -1;
+    [RuntimeOnly] internal Vector4 syncedSize;
+    [RuntimeOnly] internal Vector3 syncedCenter;
+    [RuntimeOnly] internal bool syncedTrigger;
 
     /// <summary>Whether the collider only reports overlaps instead of blocking.</summary>
     public bool IsTrigger
@@ -61,6 +67,22 @@ public abstract class Collider : Component
 
     /// <summary>Shape kind and dimensions for the given absolute world scale.</summary>
     internal abstract void GetGeometry(Vector3 absScale, out ShapeKind kind, out Vector3 dims);
+
+    /// <summary>The collider's own size settings, packed for a cheap comparison.</summary>
+    internal abstract Vector4 SizeSettings();
+
+    /// <summary>Whether neither the transform nor a setting changed since <see cref="MarkSynced"/>.</summary>
+    internal bool UnchangedSinceSync() =>
+        syncedPose >= 0 && Transform.PoseUnchangedSince(syncedPose) && syncedTrigger == isTrigger
+        && syncedCenter == center && syncedSize == SizeSettings();
+
+    internal void MarkSynced()
+    {
+        syncedPose = Transform.FreshPoseVersion();
+        syncedTrigger = isTrigger;
+        syncedCenter = center;
+        syncedSize = SizeSettings();
+    }
 
     protected internal override void OnEnable() => Scene.Physics.Register(this);
 

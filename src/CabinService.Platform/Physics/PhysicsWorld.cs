@@ -78,6 +78,12 @@ public sealed class PhysicsWorld
     /// <summary>Fixed steps run so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>Fixed steps in which the physics library itself stepped.</summary>
+    public long EngineStepCount { get; private set; }
+
+    /// <summary>Fixed steps in which moving bodies only travelled along their velocities, integrated here.</summary>
+    public long GlideStepCount { get; private set; }
+
     /// <summary>Colliders in the world (enabled, on active objects).</summary>
     public int ColliderCount => colliders.Count - deadColliders;
 
@@ -162,8 +168,22 @@ public sealed class PhysicsWorld
         // kinematic bodies land on their transforms below, and the trigger pass is the engine's own.
         if (NeedsEngineStep())
         {
-            world.Gravity = JitterConvert.ToJ(gravity);
-            world.Step(dt, false);
+            // A step in which every moving body only travels along its velocity, far from
+            // anything solid, is carried out here with the engine's own integration (the same
+            // float operations, so the poses come out bit for bit as the engine's would): the
+            // library's step costs tens of microseconds even for one body.
+            if (CanGlide(dt))
+            {
+                GlideStepCount++;
+                Glide(dt);
+            }
+            else
+            {
+                EngineStepCount++;
+                world.Gravity = JitterConvert.ToJ(gravity);
+                world.Step(dt, false);
+                for (int i = 0; i < bodies.Count; i++) bodies[i]?.SteppedByLibrary(gravity);
+            }
         }
         for (int i = 0; i < bodies.Count; i++) bodies[i]?.SyncToTransform();
         RunTriggerPass();
@@ -206,6 +226,55 @@ public sealed class PhysicsWorld
         return false;
     }
 
+    /// <summary>
+    /// Whether the engine's step would do nothing but integrate velocities and gravity: no
+    /// dynamic body feels drag, spin or continuous collision, none keeps a contact in the
+    /// library, and none has a solid collider of something else within
+    /// <see cref="GlideMargin"/> of where it is or of where the step takes it (the library
+    /// makes contacts between overlapping shapes only, so no contact, old or new, can act).
+    /// </summary>
+    private bool CanGlide(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb is null || rb.resting || rb.isKinematic) continue;
+            if (!rb.GlidesFreely(gravity)) return false;
+            var travel = JitterConvert.ToJ(rb.Velocity * dt);
+            for (int k = 0; k < rb.colliders.Count; k++)
+            {
+                // Triggers make no contacts.
+                if (rb.colliders[k].isTrigger) continue;
+                var near = Grow(Sweep(rb.colliders[k].shape!.WorldBoundingBox, travel), GlideMargin);
+                for (int j = 0; j < colliders.Count; j++)
+                {
+                    var c = colliders[j];
+                    if (c is null || c.isTrigger || ReferenceEquals(c.boundBody, rb)) continue;
+                    if (Intersects(in near, c.shape!.WorldBoundingBox)) return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    private void Glide(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            // Setting a body's pose refits its shapes in the library's tree as well.
+            if (rb is not null && !rb.resting) rb.Glide(dt, gravity);
+        }
+    }
+
+    // How near a solid may come to a gliding body's bounds: the engine only makes contacts
+    // between overlapping shapes and lets them go soon after the shapes part.
+    private const float GlideMargin = 0.01f;
+
+    /// <summary>The box together with where it is after moving by <paramref name="travel"/>.</summary>
+    private static JBoundingBox Sweep(in JBoundingBox box, JVector travel) =>
+        new(JVector.Min(box.Min, box.Min + travel), JVector.Max(box.Max, box.Max + travel));
+
     private static JBoundingBox Grow(in JBoundingBox box, float margin) =>
         new(box.Min - new JVector(margin, margin, margin), box.Max + new JVector(margin, margin, margin));
 
@@ -215,10 +284,11 @@ public sealed class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c is null) continue;
+            if (c is null || c.UnchangedSinceSync()) continue;
             var rb = FindBody(c);
             if (!ReferenceEquals(rb, c.boundBody)) Bind(c, rb);
             UpdateShape(c);
+            c.MarkSynced();
         }
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -398,6 +468,7 @@ public sealed class PhysicsWorld
         fixedSensors.Remove(c);
         c.stillSteps = 0;
         c.boundBody = null;
+        c.syncedPose = -1;
         c.world = null;
         colliders[c.listIndex] = null;
         c.listIndex = -1;
@@ -461,8 +532,9 @@ public sealed class PhysicsWorld
 
     private void Bind(Collider c, Rigidbody? rb)
     {
-        // A collider that changes bodies counts as moving.
+        // A collider that changes bodies counts as moving, and is read again in full.
         c.shapeMoved = true;
+        c.syncedPose = -1;
         var shape = c.shape!;
         shape.RigidBody?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         if (c.boundBody is { } old)

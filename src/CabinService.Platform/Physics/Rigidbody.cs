@@ -2,6 +2,7 @@ namespace CabinService.Platform.Physics;
 
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 /// <summary>
@@ -91,6 +92,9 @@ public sealed class Rigidbody : Component
     [RuntimeOnly] internal int stillSteps;
     [RuntimeOnly] internal bool resting;
     [RuntimeOnly] internal bool movedByCode;
+    // Whether the library has stepped this engine body yet, and under which gravity last.
+    [RuntimeOnly] private bool steppedByLibrary;
+    [RuntimeOnly] private Vector3 libraryGravity;
 
     /// <summary>World-space velocity in units per second. For a kinematic body: the velocity it followed its transform with.</summary>
     public Vector3 Velocity
@@ -188,6 +192,7 @@ public sealed class Rigidbody : Component
     internal void Attach(JBody b)
     {
         body = b;
+        steppedByLibrary = false;
         b.Damping = (0f, 0f);
         b.Friction = Math.Max(0f, friction);
         // A fresh engine body has its own defaults: make every setting differ so all are applied.
@@ -228,6 +233,57 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Hands a kinematic body that stands still to the engine as a static one.</summary>
+    /// <summary>
+    /// Whether, away from every contact, the engine's step only carries this dynamic body along
+    /// its velocity (no contact kept, no gravity, drag, spin or continuous collision to account for).
+    /// </summary>
+    internal bool GlidesFreely(Vector3 gravity)
+    {
+        var b = body!;
+        // The library's first step of a body leaves gravity out; after that each step adds
+        // gravity × step, so a falling body glides only once the library has stepped it
+        // under the same gravity.
+        bool falls = appliedGravity && gravity != Vector3.Zero;
+        return b.Contacts.Count == 0 && (!falls || (steppedByLibrary && gravity == libraryGravity))
+            && b.Damping.linear == 0f && !b.EnableCcd && JitterConvert.ToV(b.AngularVelocity) == Vector3.Zero;
+    }
+
+    /// <summary>Notes a step of the library with this body in it, under <paramref name="gravity"/>.</summary>
+    internal void SteppedByLibrary(Vector3 gravity)
+    {
+        steppedByLibrary = true;
+        libraryGravity = gravity;
+    }
+
+    /// <summary>
+    /// One step of the engine's integration for a body that nothing touches: gravity × step is
+    /// added to a falling body's velocity, the position moves by velocity × step and the orientation turns by the angular velocity and is
+    /// normalised, in the engine's float operations.
+    /// </summary>
+    internal void Glide(float dt, Vector3 gravity)
+    {
+        var b = body!;
+        var v = b.Velocity;
+        if (!appliedKinematic && appliedGravity && gravity != Vector3.Zero)
+        {
+            v += JitterConvert.ToJ(gravity) * dt;
+            b.Velocity = v;
+        }
+        var w = b.AngularVelocity;
+        var p = b.Position;
+        float angle = w.Length();
+        var axis = angle < 0.001f
+            ? w * (0.5f * dt - dt * dt * dt * 0.020833333333f * angle * angle)
+            : w * (MathF.Sin(0.5f * angle * dt) / angle);
+        var turn = new JQuaternion(axis.X, axis.Y, axis.Z, MathF.Cos(angle * dt * 0.5f));
+        var q = b.Orientation;
+        var turned = JQuaternion.Normalize(turn * q);
+        // Setting a pose refits the body's shapes: only when it changes.
+        if (turned.X != q.X || turned.Y != q.Y || turned.Z != q.Z || turned.W != q.W) b.Orientation = turned;
+        var moved = p + v * dt;
+        if (moved.X != p.X || moved.Y != p.Y || moved.Z != p.Z) b.Position = moved;
+    }
+
     internal void Rest()
     {
         if (resting || body is null || !appliedKinematic || !isKinematic) return;

@@ -7,6 +7,8 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
+    internal override Vector4 SizeSettings() => new(radius, 0f, 0f, 0f);
+
     internal override void GetGeometry(Vector3 absScale, out ShapeKind kind, out Vector3 dims)
     {
         kind = ShapeKind.Sphere;

@@ -106,4 +106,50 @@ public class OverlapSphereTests
         rb.Enabled = true;
         Assert.Same(rb, handCollider.AttachedRigidbody);
     }
+
+    // A resting collider is not read again until something it is made of changes: each change
+    // below must still move it from around x = 0 to around x = 3 (or, for the trigger flag,
+    // out of a query that skips triggers).
+    [Theory]
+    [InlineData("grandparent moved")]
+    [InlineData("parent scaled")]
+    [InlineData("reparented")]
+    [InlineData("centre changed")]
+    [InlineData("size changed")]
+    [InlineData("made a trigger")]
+    public void AChangeToARestingColliderIsSeenByTheNextQuery(string change)
+    {
+        var s = new Scene(1);
+        var top = s.CreateObject("Top");
+        var mid = s.CreateObject("Mid", top.Transform);
+        var elsewhere = s.CreateObject("Elsewhere");
+        elsewhere.Transform.Position = new Vector3(3f, 0f, 0f);
+        var box = Box(s, "Box", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), parent: mid.Transform);
+        var collider = box.GetComponent<BoxCollider>()!;
+        Run(s, 0.5f);
+        var found = new List<Collider>();
+        Assert.Equal(1, s.Physics.OverlapSphere(Vector3.Zero, 0.1f, found, includeTriggers: false));
+
+        switch (change)
+        {
+            case "grandparent moved": top.Transform.Position = new Vector3(3f, 0f, 0f); break;
+            case "parent scaled": mid.Transform.LocalScale = new Vector3(13f, 1f, 1f); break;
+            case "reparented": box.Transform.SetParent(elsewhere.Transform, false); break;
+            case "centre changed": collider.center = new Vector3(3f, 0f, 0f); break;
+            case "size changed": collider.size = new Vector3(6.5f, 0.5f, 0.5f); break;
+            case "made a trigger": collider.isTrigger = true; break;
+        }
+        // Someone (a renderer, say) reads the new pose before the physics does.
+        _ = box.Transform.Position;
+
+        found.Clear();
+        s.Physics.OverlapSphere(new Vector3(3f, 0f, 0f), 0.1f, found, includeTriggers: false);
+        int atNew = found.Count;
+        found.Clear();
+        s.Physics.OverlapSphere(Vector3.Zero, 0.1f, found, includeTriggers: false);
+        int atOld = found.Count;
+        if (change is "parent scaled" or "size changed") Assert.Equal((1, 1), (atNew, atOld));
+        else if (change == "made a trigger") Assert.Equal((0, 0), (atNew, atOld));
+        else Assert.Equal((1, 0), (atNew, atOld));
+    }
 }

@@ -288,4 +288,83 @@ public class RigidbodyTests
         for (int i = 0; i < 3; i++) s.Step(1f / 60f);
         Assert.Equal(before + 2, s.Physics.StepCount);
     }
+
+    // Continuous collision keeps the library stepping; with nothing solid to hit, the engine's
+    // own integration must move the body exactly as the library does.
+    [Theory]
+    [InlineData("walker turning as it goes")]
+    [InlineData("scrap thrown up, falling")]
+    public void AMotionFarFromAnythingSolidEndsBitForBitWhereTheLibrarysStepsPutIt(string motion)
+    {
+        (List<Vector3> Poses, List<Quaternion> Turns, long Glided) Move(CollisionDetectionMode mode)
+        {
+            var s = new Scene(3);
+            Box(s, "Far wall", new Vector3(40f, 1f, 0f), new Vector3(1f, 4f, 10f));
+            Rigidbody mover;
+            if (motion.StartsWith("walker", StringComparison.Ordinal))
+            {
+                mover = Walker(s, "Walker", new Vector3(0f, 1f, 0f), kinematic: false);
+                mover.SceneObject.AddComponent<Wanderer>();
+            }
+            else
+            {
+                // A trigger makes no contacts, so the scrap flies through the floor's level too.
+                mover = Ball(s, "Scrap", new Vector3(0f, 1f, 0f), radius: 0.05f, gravity: true);
+                mover.mass = 0.1f;
+                mover.GetComponent<SphereCollider>()!.isTrigger = true;
+                mover.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+                mover.AddForce(new Vector3(0.9f, 3.1f, -0.4f), ForceMode.Impulse);
+            }
+            mover.collisionDetectionMode = mode;
+            var turner = Walker(s, "Turner", new Vector3(-10f, 1f, 0f), kinematic: true);
+            turner.SceneObject.AddComponent<Wanderer>().turnOnly = true;
+            var poses = new List<Vector3>();
+            var turns = new List<Quaternion>();
+            for (int i = 0; i < 240; i++)
+            {
+                s.Step(Frame);
+                poses.Add(mover.Transform.Position);
+                turns.Add(mover.Transform.Rotation);
+            }
+            return (poses, turns, s.Physics.GlideStepCount);
+        }
+
+        var library = Move(CollisionDetectionMode.Continuous);
+        var glided = Move(CollisionDetectionMode.Discrete);
+
+        Assert.Equal(0, library.Glided);
+        Assert.True(glided.Glided > 100, $"only {glided.Glided} steps glided");
+        Assert.Equal(library.Poses, glided.Poses);
+        Assert.Equal(library.Turns, glided.Turns);
+        Assert.True(glided.Poses.Max(p => Vector3.Distance(p, new Vector3(0f, 1f, 0f))) > 2f, "it did not get anywhere");
+    }
+
+    [Fact]
+    public void AWalkerGlidingAtAWallIsStillStoppedByIt()
+    {
+        var s = new Scene(1);
+        Box(s, "Wall", new Vector3(5f, 1f, 0f), new Vector3(1f, 4f, 10f));
+        var walker = Walker(s, "Walker", new Vector3(0f, 1f, 0f), kinematic: false);
+        walker.SceneObject.AddComponent<VelocityDriver>().velocity = new Vector3(6f, 0f, 0f);
+
+        Run(s, 3f);
+
+        Assert.True(s.Physics.GlideStepCount > 10, $"only {s.Physics.GlideStepCount} steps glided");
+        Assert.True(s.Physics.EngineStepCount > 10, $"only {s.Physics.EngineStepCount} library steps");
+        Assert.InRange(walker.Transform.Position.X, 4.5f - 0.3f - 0.06f, 4.5f - 0.3f + 0.02f);
+    }
+}
+
+/// <summary>Turns its object a little every physics step and, unless told only to turn, walks it where it faces.</summary>
+internal sealed class Wanderer : Component
+{
+    public bool turnOnly;
+    private float yaw = 80f;
+
+    protected override void OnPhysicsStep()
+    {
+        yaw += 1.7f;
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        if (!turnOnly) GetComponent<Rigidbody>()!.Velocity = Transform.Forward * 2.5f;
+    }
 }

@@ -1,0 +1,52 @@
+namespace CabinService.Desktop.Tests;
+
+using CabinService.Desktop.Hosting;
+using CabinService.Platform;
+
+public class ContentBuildTests
+{
+    [Fact]
+    public void The_build_runs_off_the_calling_thread_and_is_complete_when_finished()
+    {
+        var scene = new Scene(1);
+        int caller = Environment.CurrentManagedThreadId;
+        int builder = caller;
+        var build = ContentBuild.Start(scene, s =>
+        {
+            builder = Environment.CurrentManagedThreadId;
+            for (int i = 0; i < 50; i++) s.CreateObject("Thing " + i);
+        });
+
+        Assert.Null(build.Finish());
+        Assert.NotEqual(caller, builder);
+        Assert.Equal(50, scene.Roots.Count);
+    }
+
+    [Fact]
+    public void A_fault_in_the_build_is_handed_back_not_thrown_on_the_worker()
+    {
+        var build = ContentBuild.Start(new Scene(1), _ => throw new InvalidOperationException("no content"));
+
+        var fault = build.Finish();
+
+        Assert.IsType<InvalidOperationException>(fault);
+        Assert.Equal("no content", fault.Message);
+    }
+
+    [Fact]
+    public void A_held_log_keeps_its_lines_until_released_then_passes_everything_on_in_order()
+    {
+        var lines = new List<string>();
+        var log = new HeldLog(lines.Add);
+
+        log.Write("renderer: font");
+        log.Write("renderer: shaders");
+        Assert.Empty(lines);
+
+        lines.Add("content: built");
+        log.Release();
+        log.Write("renderer: resized");
+
+        Assert.Equal(["content: built", "renderer: font", "renderer: shaders", "renderer: resized"], lines);
+    }
+}
