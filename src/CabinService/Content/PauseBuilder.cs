@@ -34,10 +34,11 @@ internal static class PauseBuilder
         var page = root.AddComponent<UIPausePage>();
         page.keyedControls = KeyedControls(screens.Game.SceneObject);
 
-        // The corner button: in flight at the right end of the satisfaction row, clear of the top
-        // bar; on the start page above the title banner.
-        page.cornerInFlight = new Vector2(-90f, -325f);
-        page.cornerOnStart = new Vector2(-70f, -85f);
+        // The corner button: in flight just below the HUD block at the right, level with the first
+        // request chip on the left and clear of the warning banner between them; on the start page
+        // just below the title banner. Over the world only, never over another widget.
+        page.cornerInFlight = new Vector2(-80f, -470f);
+        page.cornerOnStart = new Vector2(-80f, -265f);
         var corner = Ui(root, "btn_Pause", TopRight, page.cornerInFlight, new Vector2(104f, 104f));
         page.btn_Corner = corner.RectTransform!;
         Picture(corner, SpriteNames.Circle, Palette.Shade, raycast: true);

@@ -91,6 +91,41 @@ public sealed class ScreenReadabilityTests
         Assert.InRange(hmax.Y, 950f, 960.5f);
     }
 
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    private static void AssertAlone(GameHarness h, Vector2 window, SceneObject button, string where, params SceneObject[] others)
+    {
+        var rect = h.ScreenRect(button);
+        Assert.True(rect.Min.X >= -0.5f && rect.Max.X <= window.X + 0.5f && rect.Min.Y >= -0.5f && rect.Max.Y <= window.Y + 0.5f,
+            $"{where}: the pause button spans {rect.Min:0} to {rect.Max:0} on a {window:0} window");
+        foreach (var o in others)
+            Assert.False(Overlap(rect, h.ScreenRect(o)), $"{where}: the pause button covers {o.Name}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_pause_button_is_on_screen_and_covers_no_other_widget(Vector2 window)
+    {
+        var h = new GameHarness(3);
+        h.Scene.UI.ScreenSize = window;
+        h.StepFrames(2);
+        var corner = h.Scene.FindFirst<UIPausePage>()!.btn_Corner.SceneObject;
+        var start = h.Game.pageStart.Transform;
+        AssertAlone(h, window, corner, "start page",
+            start.Find("Title")!.SceneObject, start.Find("Wallet")!.SceneObject, start.Find("Hint")!.SceneObject, h.TakeOffButton.SceneObject);
+
+        h.TakeOff();
+        Assert.True(h.WaitForJourney(30f));
+        // The warning banner shows too, as it does when the passengers are upset.
+        h.Game.satisfaction = 0.2f;
+        h.StepFrames(2);
+        Assert.True(UIGamePage.instance.go_Tip.ActiveSelf);
+        var firstChip = Hud(h, "Demands").Transform.Find("Demand 1")!.SceneObject;
+        AssertAlone(h, window, corner, "in flight",
+            Hud(h, "HudBack"), Hud(h, "go_Tip"), firstChip, Hud(h, "Satisfaction").Transform.Find("Face")!.SceneObject);
+    }
+
     [Theory]
     [InlineData(1100f, 700f, true)]
     [InlineData(1920f, 1080f, true)]
