@@ -105,16 +105,17 @@ internal static class PauseBuilder
         page.go_VolumeEntry = volume;
         page.go_Overlay = overlay;
 
-        // The question covers the panel's entries, so nothing under it can be pressed by mistake.
-        var confirm = Ui(panel, "go_Confirm", Centre, new Vector2(0f, -40f), new Vector2(860f, 1120f));
+        // The question covers the whole panel, title and entries, so nothing under it shows or can
+        // be pressed by mistake.
+        var confirm = Stretch(panel, "go_Confirm");
         Picture(confirm, SpriteNames.Panel, Rgba.White, raycast: true);
-        Text(Ui(confirm, "Question", Centre, new Vector2(0f, 300f), new Vector2(800f, 110f)), "Start a new game?", 70f, Palette.Ink, bold: true);
-        Text(Ui(confirm, "Warning", Centre, new Vector2(0f, 180f), new Vector2(800f, 120f)), "Your airplanes, crew and money start over.", 42f, Palette.Ink);
-        var yes = Ui(confirm, "btn_Yes", Centre, new Vector2(0f, -20f), EntrySize);
+        Text(Ui(confirm, "Question", Centre, new Vector2(0f, 260f), new Vector2(800f, 110f)), "Start a new game?", 70f, Palette.Ink, bold: true);
+        Text(Ui(confirm, "Warning", Centre, new Vector2(0f, 140f), new Vector2(800f, 120f)), "Your airplanes, crew and money start over.", 42f, Palette.Ink);
+        var yes = Ui(confirm, "btn_Yes", Centre, new Vector2(0f, -60f), EntrySize);
         Picture(yes, SpriteNames.Button, Palette.Warning, raycast: true);
         Text(Stretch(yes, "Label"), "YES, START OVER", 54f, Rgba.White, bold: true);
         OnClick(yes, page.Btn_ConfirmNewGame);
-        var no = Ui(confirm, "btn_No", Centre, new Vector2(0f, -180f), EntrySize);
+        var no = Ui(confirm, "btn_No", Centre, new Vector2(0f, -220f), EntrySize);
         Picture(no, SpriteNames.Button, Palette.ButtonGreen, raycast: true);
         Text(Stretch(no, "Label"), "NO, KEEP PLAYING", 54f, Rgba.White, bold: true);
         OnClick(no, page.Btn_CancelNewGame);
