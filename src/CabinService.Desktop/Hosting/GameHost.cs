@@ -158,7 +158,7 @@ public sealed class GameHost
         HostClips.Register(Scene.Resources);
         var renderer = new SceneRenderer(Scene.Log.Info, environment.SystemFont);
         renderer.LogSetup();
-        var feeder = new InputFeeder(Scene.Log.Info);
+        var feeder = new InputFeeder(Scene.Log.Info, at => CabinService.Attendants.Joystick.SteersAt(Scene, at));
         int result = 0;
         try
         {
