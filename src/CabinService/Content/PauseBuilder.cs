@@ -41,7 +41,9 @@ internal static class PauseBuilder
         page.cornerOnStart = new Vector2(-80f, -265f);
         var corner = Ui(root, "btn_Pause", TopRight, page.cornerInFlight, new Vector2(104f, 104f));
         page.btn_Corner = corner.RectTransform!;
-        Picture(corner, SpriteNames.Circle, Palette.Shade, raycast: true);
+        Picture(corner, SpriteNames.Circle, Palette.Shade.WithAlpha(0.9f), raycast: true);
+        // A price sign passing under the button fades rather than reading through it.
+        corner.AddComponent<ScreenPanel>();
         Picture(Ui(corner, "Bar L", Centre, new Vector2(-15f, 0f), new Vector2(18f, 50f)), SpriteNames.White, Rgba.White);
         Picture(Ui(corner, "Bar R", Centre, new Vector2(15f, 0f), new Vector2(18f, 50f)), SpriteNames.White, Rgba.White);
         OnClick(corner, page.Btn_Pause);

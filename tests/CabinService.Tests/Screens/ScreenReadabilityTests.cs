@@ -19,8 +19,8 @@ public sealed class ScreenReadabilityTests
     [Theory]
     [InlineData(1f, SpriteNames.FaceHappy)]
     [InlineData(0.51f, SpriteNames.FaceHappy)]
-    [InlineData(0.5f, SpriteNames.FaceNormal)]
-    [InlineData(0.31f, SpriteNames.FaceNormal)]
+    [InlineData(0.5f, SpriteNames.FaceBad)]
+    [InlineData(0.31f, SpriteNames.FaceBad)]
     [InlineData(0.3f, SpriteNames.FaceAngry)]
     [InlineData(0f, SpriteNames.FaceAngry)]
     public void The_face_beside_the_bar_changes_where_the_bar_changes_colour(float satisfaction, string face) =>
