@@ -168,7 +168,7 @@ public sealed class GameHost
         rendererLog.Release();
         if (buildFault is not null) Report(buildFault, "building the scene");
         if (sounds.IsAvailable) Scene.Audio.Backend = backend;
-        var feeder = new InputFeeder(Scene.Log.Info);
+        var feeder = new InputFeeder(Scene.Log.Info, at => CabinService.Attendants.Joystick.SteersAt(Scene, at));
         int result = 0;
         try
         {

@@ -17,13 +17,20 @@ internal sealed class InputFeeder
     private readonly bool[] keyDown = new bool[KeyMap.Keys.Length];
     private readonly VirtualFinger finger = new();
     private readonly Action<string> log;
+    private readonly Func<Vector2, bool> steersAt;
     private bool mouseDown;
     private Vector2 lastMouse = new(float.NaN);
     private bool unavailable;
     private PadState pad;
     private bool padSeen;
 
-    public InputFeeder(Action<string> log) => this.log = log;
+    /// <param name="log">Where notes about the input devices go.</param>
+    /// <param name="steersAt">Whether a press at a screen point would steer the joystick; the virtual finger presses only there.</param>
+    public InputFeeder(Action<string> log, Func<Vector2, bool> steersAt)
+    {
+        this.log = log;
+        this.steersAt = steersAt;
+    }
 
     /// <summary>Reads the window and feeds <paramref name="input"/>; <paramref name="screen"/> is the window size in the pointer's units.</summary>
     public void Feed(InputState input, Vector2 screen, bool windowShown)
@@ -107,7 +114,9 @@ internal sealed class InputFeeder
         bool right = windowShown && Held(KeyboardKey.D, KeyboardKey.Right);
         bool held = up || down || left || right || GamepadMap.Steers(pad);
         var direction = VirtualFinger.KeyDirection(up, down, left, right) + GamepadMap.Direction(pad);
-        switch (finger.Update(held, direction, screen, blocked: mouseDown))
+        // Asked only while a held key waits to press, so the steady frames do no raycast.
+        bool mayPress = finger.IsPressed || !held || steersAt(VirtualFinger.Origin(screen));
+        switch (finger.Update(held, direction, screen, blocked: mouseDown, mayPress))
         {
             case FingerAction.Down: input.PointerDown(finger.Position); break;
             case FingerAction.Move: input.PointerMove(finger.Position); break;

@@ -53,12 +53,14 @@ public sealed class VirtualFinger
     /// <summary>
     /// Advances one frame with a held flag and a direction of length up to 1 (a gamepad stick
     /// pushes part way): the finger slides that share of <see cref="Radius"/> from the origin.
+    /// <paramref name="mayPress"/> says whether a press at <see cref="Origin"/> would steer; while
+    /// it does not the finger waits (a held key presses once it does) and never presses there.
     /// </summary>
-    public FingerAction Update(bool held, Vector2 direction, Vector2 screenSize, bool blocked = false)
+    public FingerAction Update(bool held, Vector2 direction, Vector2 screenSize, bool blocked = false, bool mayPress = true)
     {
         if (!IsPressed)
         {
-            if (!held || blocked) return FingerAction.None;
+            if (!held || blocked || !mayPress) return FingerAction.None;
             IsPressed = true;
             Position = Origin(screenSize);
             return FingerAction.Down;

@@ -31,7 +31,7 @@ internal sealed class UiRenderer
     // The layering of world labels this frame: what covers the screen, who stands where, and each world item's fit.
     private readonly List<ScreenRect> panelRects = new();
     private readonly List<ScreenRect> liftRects = new();
-    private readonly List<(ScreenRect Rect, float Depth)> characterRects = new();
+    private readonly List<(ScreenRect Rect, float Depth, bool Players)> characterRects = new();
     private readonly List<LabelFit> fits = new();
     private readonly List<int> stackOrder = new();
     private readonly List<ScreenRect> stackPlaced = new();
@@ -233,7 +233,8 @@ internal sealed class UiRenderer
                     float depth = worldItems[i].Depth;
                     for (int p = 0; p < characterRects.Count; p++)
                     {
-                        if (!WorldLabelLayout.InFront(fit.Rect, depth, characterRects[p].Rect, characterRects[p].Depth)) continue;
+                        var (body, bodyDepth, players) = characterRects[p];
+                        if (!WorldLabelLayout.GivesWay(fit.Rect, depth, body, bodyDepth, players)) continue;
                         fit.Alpha *= WorldLabelLayout.BehindCharacterAlpha;
                         break;
                     }
@@ -334,7 +335,7 @@ internal sealed class UiRenderer
             var side = billboardRight * 0.3f;
             var rect = ScreenRect.Around(Project(feet - side), Project(feet + side), Project(head - side), Project(head + side));
             float depth = Vector3.Dot(feet + Vector3.UnitY * (CharacterVisual.Height * 0.5f) - eye, forward);
-            if (depth > 0.05f) characterRects.Add((rect, depth));
+            if (depth > 0.05f) characterRects.Add((rect, depth, people[i].role == CharacterRole.Player));
         }
     }
 

@@ -120,4 +120,12 @@ public static class WorldLabelLayout
     /// <summary>A character stands in front of a label when it is nearer the camera (or at the label) and covers part of it.</summary>
     public static bool InFront(in ScreenRect label, float labelDepth, in ScreenRect character, float characterDepth) =>
         characterDepth < labelDepth + StandingAtSign && label.Overlaps(character);
+
+    /// <summary>
+    /// Whether a sign gives way to a character over it: one in front of it does (see
+    /// <see cref="InFront"/>), and the player's own attendant always does, wherever it stands,
+    /// since the player must never lose sight of it behind a price sign.
+    /// </summary>
+    public static bool GivesWay(in ScreenRect label, float labelDepth, in ScreenRect character, float characterDepth, bool players) =>
+        players ? label.Overlaps(character) : InFront(label, labelDepth, character, characterDepth);
 }

@@ -93,6 +93,20 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
         handle.AnchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>
+    /// Whether a press at a screen point (pixels from the bottom-left) would steer: the player
+    /// may operate and the topmost widget there belongs to a joystick. A press made for the
+    /// keys or a gamepad goes down only where this holds, so it never lands on a button that
+    /// happens to lie under it (the start page's take-off, a hire card, the pause overlay).
+    /// </summary>
+    public static bool SteersAt(Scene scene, Vector2 screen)
+    {
+        var gm = GameManager.instance;
+        if (!EngineObject.Exists(gm) || !gm.canPlayerOperate) return false;
+        var hit = scene.UI.Raycast(screen);
+        return hit is not null && hit.SceneObject.GetComponentInParent<Joystick>() is not null;
+    }
+
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (!GameManager.instance.canPlayerOperate) return;

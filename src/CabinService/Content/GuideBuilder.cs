@@ -65,7 +65,7 @@ internal static class GuideBuilder
         card.txt_Earned = Row(panel, 1, "EARNED", SpriteNames.Coin, Rgba.White, out _);
         card.txt_Satisfaction = Row(panel, 2, "SATISFACTION", SpriteNames.FaceHappy, Rgba.White, out card.img_Face);
         card.faceHappy = new Sprite(SpriteNames.FaceHappy);
-        card.faceNeutral = new Sprite(SpriteNames.FaceNormal);
+        card.faceNeutral = new Sprite(SpriteNames.FaceBad);
         card.faceUpset = new Sprite(SpriteNames.FaceAngry);
         Text(Ui(panel, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 55f), new Vector2(820f, 60f)), "tap to close", 36f, Palette.Ink.WithAlpha(0.6f));
         card.go_Card = panel;

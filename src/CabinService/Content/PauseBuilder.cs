@@ -34,13 +34,16 @@ internal static class PauseBuilder
         var page = root.AddComponent<UIPausePage>();
         page.keyedControls = KeyedControls(screens.Game.SceneObject);
 
-        // The corner button: in flight at the right end of the satisfaction row, clear of the top
-        // bar; on the start page above the title banner.
-        page.cornerInFlight = new Vector2(-90f, -325f);
-        page.cornerOnStart = new Vector2(-70f, -85f);
+        // The corner button: in flight just below the HUD block at the right, level with the first
+        // request chip on the left and clear of the warning banner between them; on the start page
+        // just below the title banner. Over the world only, never over another widget.
+        page.cornerInFlight = new Vector2(-80f, -470f);
+        page.cornerOnStart = new Vector2(-80f, -265f);
         var corner = Ui(root, "btn_Pause", TopRight, page.cornerInFlight, new Vector2(104f, 104f));
         page.btn_Corner = corner.RectTransform!;
-        Picture(corner, SpriteNames.Circle, Palette.Shade, raycast: true);
+        Picture(corner, SpriteNames.Circle, Palette.Shade.WithAlpha(0.9f), raycast: true);
+        // A price sign passing under the button fades rather than reading through it.
+        corner.AddComponent<ScreenPanel>();
         Picture(Ui(corner, "Bar L", Centre, new Vector2(-15f, 0f), new Vector2(18f, 50f)), SpriteNames.White, Rgba.White);
         Picture(Ui(corner, "Bar R", Centre, new Vector2(15f, 0f), new Vector2(18f, 50f)), SpriteNames.White, Rgba.White);
         OnClick(corner, page.Btn_Pause);
@@ -104,16 +107,17 @@ internal static class PauseBuilder
         page.go_VolumeEntry = volume;
         page.go_Overlay = overlay;
 
-        // The question covers the panel's entries, so nothing under it can be pressed by mistake.
-        var confirm = Ui(panel, "go_Confirm", Centre, new Vector2(0f, -40f), new Vector2(860f, 1120f));
+        // The question covers the whole panel, title and entries, so nothing under it shows or can
+        // be pressed by mistake.
+        var confirm = Stretch(panel, "go_Confirm");
         Picture(confirm, SpriteNames.Panel, Rgba.White, raycast: true);
-        Text(Ui(confirm, "Question", Centre, new Vector2(0f, 300f), new Vector2(800f, 110f)), "Start a new game?", 70f, Palette.Ink, bold: true);
-        Text(Ui(confirm, "Warning", Centre, new Vector2(0f, 180f), new Vector2(800f, 120f)), "Your airplanes, crew and money start over.", 42f, Palette.Ink);
-        var yes = Ui(confirm, "btn_Yes", Centre, new Vector2(0f, -20f), EntrySize);
+        Text(Ui(confirm, "Question", Centre, new Vector2(0f, 260f), new Vector2(800f, 110f)), "Start a new game?", 70f, Palette.Ink, bold: true);
+        Text(Ui(confirm, "Warning", Centre, new Vector2(0f, 140f), new Vector2(800f, 120f)), "Your airplanes, crew and money start over.", 42f, Palette.Ink);
+        var yes = Ui(confirm, "btn_Yes", Centre, new Vector2(0f, -60f), EntrySize);
         Picture(yes, SpriteNames.Button, Palette.Warning, raycast: true);
         Text(Stretch(yes, "Label"), "YES, START OVER", 54f, Rgba.White, bold: true);
         OnClick(yes, page.Btn_ConfirmNewGame);
-        var no = Ui(confirm, "btn_No", Centre, new Vector2(0f, -180f), EntrySize);
+        var no = Ui(confirm, "btn_No", Centre, new Vector2(0f, -220f), EntrySize);
         Picture(no, SpriteNames.Button, Palette.ButtonGreen, raycast: true);
         Text(Stretch(no, "Label"), "NO, KEEP PLAYING", 54f, Rgba.White, bold: true);
         OnClick(no, page.Btn_CancelNewGame);

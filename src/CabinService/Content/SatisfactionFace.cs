@@ -7,7 +7,7 @@ using CabinService.Platform.UI;
 
 /// <summary>
 /// The face beside the satisfaction bar tells what the bar tells: happy while the bar is green,
-/// neutral while it is yellow and upset once it turns red (the same thresholds as the bar's colour).
+/// neutral (a flat mouth, not the passengers' mild smile) while it is yellow and upset once it turns red (the same thresholds as the bar's colour).
 /// </summary>
 public sealed class SatisfactionFace : Component
 {
@@ -25,5 +25,5 @@ public sealed class SatisfactionFace : Component
     }
 
     public static string FaceFor(float satisfaction) =>
-        satisfaction > 0.5f ? SpriteNames.FaceHappy : satisfaction > 0.3f ? SpriteNames.FaceNormal : SpriteNames.FaceAngry;
+        satisfaction > 0.5f ? SpriteNames.FaceHappy : satisfaction > 0.3f ? SpriteNames.FaceBad : SpriteNames.FaceAngry;
 }

@@ -177,9 +177,10 @@ internal static class UIBuilder
         honest.slider = hud.slider_Satisfaction;
         honest.face = face;
 
-        var tip = Ui(o, "go_Tip", Top, new Vector2(0f, -440f), new Vector2(860f, 90f));
+        // Narrow enough to leave the first request chip on its left and the pause button on its right uncovered.
+        var tip = Ui(o, "go_Tip", Top, new Vector2(0f, -440f), new Vector2(740f, 90f));
         Picture(tip, SpriteNames.Panel, Palette.Warning);
-        Text(Stretch(tip, "Label"), "Passengers are getting upset!", 48f, Rgba.White, bold: true);
+        Text(Stretch(tip, "Label"), "Passengers are getting upset!", 42f, Rgba.White, bold: true);
         tip.AddComponent<ScreenPanel>();
         tip.SetActive(false);
         hud.go_Tip = tip;

@@ -65,6 +65,23 @@ public class VirtualFingerTests
     }
 
     [Fact]
+    public void A_held_key_waits_while_a_press_would_not_steer_and_presses_once_it_would()
+    {
+        var f = new VirtualFinger();
+        Assert.Equal(FingerAction.None, f.Update(true, Vector2.UnitY, Screen, mayPress: false));
+        Assert.Equal(FingerAction.None, f.Update(true, Vector2.UnitY, Screen, mayPress: false));
+        Assert.False(f.IsPressed);
+        // Letting go while held back sends no release either.
+        Assert.Equal(FingerAction.None, f.Update(false, Vector2.Zero, Screen, mayPress: false));
+        Assert.Equal(FingerAction.None, f.Update(true, Vector2.UnitY, Screen, mayPress: false));
+        Assert.Equal(FingerAction.Down, f.Update(true, Vector2.UnitY, Screen, mayPress: true));
+        Assert.Equal(Origin, f.Position);
+        // Once down it keeps steering wherever it slides.
+        Assert.Equal(FingerAction.Move, f.Update(true, Vector2.UnitY, Screen, mayPress: false));
+        Assert.Equal(FingerAction.Up, f.Update(false, Vector2.Zero, Screen, mayPress: false));
+    }
+
+    [Fact]
     public void A_resized_window_moves_the_finger_with_its_lower_third()
     {
         var f = new VirtualFinger();

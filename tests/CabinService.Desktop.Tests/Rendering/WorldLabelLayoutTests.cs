@@ -100,4 +100,17 @@ public class WorldLabelLayoutTests
         Assert.Equal(inFront, WorldLabelLayout.InFront(sign, signDepth, body, characterDepth));
         Assert.False(WorldLabelLayout.InFront(sign, signDepth, Rect(400f, 380f, 40f, 120f), 1f));
     }
+
+    [Theory]
+    [InlineData(4f, false, true)]
+    [InlineData(8f, false, false)]  // a passenger well behind the sign stays hidden by it
+    [InlineData(8f, true, true)]    // the player's attendant just past the sign's spot still shows
+    [InlineData(20f, true, true)]
+    public void The_players_attendant_shows_through_any_sign_over_it(float characterDepth, bool players, bool givesWay)
+    {
+        var sign = Rect(200f, 400f, 120f, 60f);
+        Assert.Equal(givesWay, WorldLabelLayout.GivesWay(sign, 6f, Rect(240f, 380f, 40f, 120f), characterDepth, players));
+        // Beside the sign nobody makes it give way.
+        Assert.False(WorldLabelLayout.GivesWay(sign, 6f, Rect(400f, 380f, 40f, 120f), characterDepth, players));
+    }
 }

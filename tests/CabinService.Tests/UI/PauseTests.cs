@@ -238,6 +238,32 @@ public sealed class PauseTests
         Assert.Equal(!yes, page.IsOpen);
     }
 
+    [Theory]
+    [InlineData(540f, 960f)]
+    [InlineData(360f, 1000f)]
+    [InlineData(1100f, 700f)]
+    public void The_question_covers_the_overlays_title_and_entries_whole(float w, float hgt)
+    {
+        var h = InJourney();
+        h.Scene.UI.ScreenSize = new Vector2(w, hgt);
+        var page = Page(h);
+        Key(h, Platform.Input.Key.Escape);
+        h.Click(page.entries[4]);
+        Assert.True(page.IsConfirming);
+        var (cmin, cmax) = h.ScreenRect(page.go_Confirm);
+        foreach (var name in new[] { "Title", "Keys" })
+        {
+            var (min, max) = h.ScreenRect(page.panel.SceneObject.Transform.Find(name)!.SceneObject);
+            Assert.True(min.X >= cmin.X - 0.5f && max.X <= cmax.X + 0.5f && min.Y >= cmin.Y - 0.5f && max.Y <= cmax.Y + 0.5f,
+                $"{name} spans {min:0} to {max:0}, outside the question's {cmin:0} to {cmax:0}");
+        }
+        foreach (var entry in page.entries)
+        {
+            var (min, max) = h.ScreenRect(entry);
+            Assert.True(min.Y >= cmin.Y - 0.5f && max.Y <= cmax.Y + 0.5f, $"{entry.Name} shows beside the question");
+        }
+    }
+
     [Fact]
     public void Quit_asks_the_host_to_close()
     {

@@ -19,8 +19,8 @@ public sealed class ScreenReadabilityTests
     [Theory]
     [InlineData(1f, SpriteNames.FaceHappy)]
     [InlineData(0.51f, SpriteNames.FaceHappy)]
-    [InlineData(0.5f, SpriteNames.FaceNormal)]
-    [InlineData(0.31f, SpriteNames.FaceNormal)]
+    [InlineData(0.5f, SpriteNames.FaceBad)]
+    [InlineData(0.31f, SpriteNames.FaceBad)]
     [InlineData(0.3f, SpriteNames.FaceAngry)]
     [InlineData(0f, SpriteNames.FaceAngry)]
     public void The_face_beside_the_bar_changes_where_the_bar_changes_colour(float satisfaction, string face) =>
@@ -89,6 +89,41 @@ public sealed class ScreenReadabilityTests
         (hmin, hmax) = h.ScreenRect(Hud(h, "HudBack"));
         Assert.Equal(270f, (hmin.X + hmax.X) * 0.5f, 1);
         Assert.InRange(hmax.Y, 950f, 960.5f);
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    private static void AssertAlone(GameHarness h, Vector2 window, SceneObject button, string where, params SceneObject[] others)
+    {
+        var rect = h.ScreenRect(button);
+        Assert.True(rect.Min.X >= -0.5f && rect.Max.X <= window.X + 0.5f && rect.Min.Y >= -0.5f && rect.Max.Y <= window.Y + 0.5f,
+            $"{where}: the pause button spans {rect.Min:0} to {rect.Max:0} on a {window:0} window");
+        foreach (var o in others)
+            Assert.False(Overlap(rect, h.ScreenRect(o)), $"{where}: the pause button covers {o.Name}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_pause_button_is_on_screen_and_covers_no_other_widget(Vector2 window)
+    {
+        var h = new GameHarness(3);
+        h.Scene.UI.ScreenSize = window;
+        h.Step(2);
+        var corner = h.Scene.FindFirst<UIPausePage>()!.btn_Corner.SceneObject;
+        var start = h.Game.pageStart.Transform;
+        AssertAlone(h, window, corner, "start page",
+            start.Find("Title")!.SceneObject, start.Find("Wallet")!.SceneObject, start.Find("Hint")!.SceneObject, h.TakeOffButton.SceneObject);
+
+        h.TakeOff();
+        Assert.True(h.WaitForJourney(30f));
+        // The warning banner shows too, as it does when the passengers are upset.
+        h.Game.satisfaction = 0.2f;
+        h.Step(2);
+        Assert.True(UIGamePage.instance.go_Tip.ActiveSelf);
+        var firstChip = Hud(h, "Demands").Transform.Find("Demand 1")!.SceneObject;
+        AssertAlone(h, window, corner, "in flight",
+            Hud(h, "HudBack"), Hud(h, "go_Tip"), firstChip, Hud(h, "Satisfaction").Transform.Find("Face")!.SceneObject);
     }
 
     [Theory]

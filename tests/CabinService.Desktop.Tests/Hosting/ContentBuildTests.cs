@@ -1,4 +1,4 @@
-namespace CabinService.Desktop.Tests;
+namespace CabinService.Desktop.Tests.Hosting;
 
 using CabinService.Desktop.Hosting;
 using CabinService.Platform;
