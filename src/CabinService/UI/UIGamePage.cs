@@ -3,6 +3,7 @@ namespace CabinService.UI;
 using System.Globalization;
 
 using CabinService.Game;
+using CabinService.Util;
 using CabinService.Platform;
 using CabinService.Platform.UI;
 using CabinService.Tween;
@@ -88,12 +89,12 @@ public sealed class UIGamePage : Component
         if (all || shownMoney != gm.money)
         {
             shownMoney = gm.money;
-            txt_Money.Text = gm.money.ToString(CultureInfo.CurrentCulture);
+            txt_Money.Text = NumberText.Plain.Of(gm.money);
         }
         if (all || shownPassenger != gm.passenger)
         {
             shownPassenger = gm.passenger;
-            txt_Passenger.Text = gm.passenger.ToString(CultureInfo.CurrentCulture);
+            txt_Passenger.Text = NumberText.Plain.Of(gm.passenger);
         }
 
         slider_Satisfaction.Value = gm.satisfaction;
@@ -125,7 +126,7 @@ public sealed class UIGamePage : Component
         {
             shownAICount = plane.currentAICount;
             shownAIMax = plane.maxAICount;
-            txt_AI.Text = plane.currentAICount.ToString(CultureInfo.CurrentCulture) + " / " + plane.maxAICount.ToString(CultureInfo.CurrentCulture);
+            txt_AI.Text = NumberText.Ratio(plane.currentAICount, plane.maxAICount);
         }
 
         var dm = plane.dm;
@@ -140,7 +141,7 @@ public sealed class UIGamePage : Component
         if (label is null) return;
         if (shownDemandCounts[kind] == count) return;
         shownDemandCounts[kind] = count;
-        label.Text = count.ToString(CultureInfo.CurrentCulture);
+        label.Text = NumberText.Plain.Of(count);
     }
 
     /// <summary>
