@@ -42,7 +42,7 @@ public sealed class MoneyText : Component
     {
         label.Text = NumberText.Plus.Of(count);
         var t = label.Transform;
-        Scene.Tweens.LocalMoveY(t, t.LocalPosition.Y + Rise, RiseTime).OnComplete(onRisen ??= Vanish);
+        Scene.Tweens.PlayLocalMoveY(t, t.LocalPosition.Y + Rise, RiseTime, onRisen ??= Vanish);
         canMove = true;
     }
 
