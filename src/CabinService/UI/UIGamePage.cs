@@ -58,6 +58,9 @@ public sealed class UIGamePage : Component
     public static readonly Rgba FillLow = new(1f, 235f / 255f, 4f / 255f, 1f);
     public static readonly Rgba FillBad = new(1f, 0f, 0f, 1f);
 
+    // The balance changes with nearly every delivery: its label formats it only when it is drawn.
+    private static readonly Func<int, string> FormatMoney = NumberText.Plain.Of;
+
     // What the labels show now. The refresh runs every frame of a journey; rewriting a label only
     // when its number changed keeps those frames free of new strings.
     private int shownMoney;
@@ -89,7 +92,7 @@ public sealed class UIGamePage : Component
         if (all || shownMoney != gm.money)
         {
             shownMoney = gm.money;
-            txt_Money.Text = NumberText.Plain.Of(gm.money);
+            txt_Money.SetNumber(FormatMoney, gm.money);
         }
         if (all || shownPassenger != gm.passenger)
         {
