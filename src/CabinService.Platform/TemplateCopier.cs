@@ -19,6 +19,12 @@ internal sealed class TemplateCopier
     // How each component type is made and copied, worked out once per type.
     private static readonly ConcurrentDictionary<Type, TypePlan> Plans = new();
 
+    // How [CopyByValue] classes and lists are copied, worked out once per type: a copy of a
+    // label's keyframes or a pile's slot list then neither reflects nor boxes per element.
+    private static readonly ConcurrentDictionary<Type, Action<TemplateCopier, object, object>> ValueCopies = new();
+    private static readonly ConcurrentDictionary<Type, Func<TemplateCopier, object, object>> ListCopies = new();
+    private static readonly MethodInfo CopyListMethod = typeof(TemplateCopier).GetMethod(nameof(CopyList), BindingFlags.Static | BindingFlags.NonPublic)!;
+
     // One copier per thread, reused copy after copy (a copy runs no game code, so never nests).
     [ThreadStatic] private static TemplateCopier? spare;
 
@@ -185,11 +191,9 @@ internal sealed class TemplateCopier
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var src = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, src.Count)!;
-            var elem = type.GetGenericArguments()[0];
-            foreach (var e in src) copy.Add(Remap(e, elem));
-            return copy;
+            var copyList = ListCopies.GetOrAdd(type, static t =>
+                CopyListMethod.MakeGenericMethod(t.GetGenericArguments()[0]).CreateDelegate<Func<TemplateCopier, object, object>>());
+            return copyList(this, value);
         }
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
@@ -206,14 +210,22 @@ internal sealed class TemplateCopier
             if (map.TryGetValue(value, out var done)) return done;
             var copy = Activator.CreateInstance(type, nonPublic: true)!;
             map[value] = copy;
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            for (var k = type; k is not null && k != typeof(object); k = k.BaseType)
-                foreach (var f in k.GetFields(flags | BindingFlags.DeclaredOnly))
-                    if (!f.IsDefined(typeof(RuntimeOnlyAttribute), false)) f.SetValue(copy, Remap(f.GetValue(value), f.FieldType));
+            ValueCopies.GetOrAdd(type, static t => BuildCopy(t))(this, value, copy);
             return copy;
         }
 
         return value;
+    }
+
+    // Plain elements (values and strings) are taken as they are; the rest may need remapping.
+    private static List<T> CopyList<T>(TemplateCopier copier, object value)
+    {
+        var src = (List<T>)value;
+        var copy = new List<T>(src.Count);
+        bool plain = typeof(T).IsValueType || typeof(T) == typeof(string);
+        for (int i = 0; i < src.Count; i++)
+            copy.Add(plain ? src[i] : (T)copier.Remap(src[i], typeof(T))!);
+        return copy;
     }
 
     private Delegate RemapDelegate(Delegate d)

@@ -150,6 +150,60 @@ public class TemplateTests
         Assert.Equal(0, tRoot.created);              // templates never run hooks
     }
 
+    [CopyByValue]
+    private sealed class Keyframe
+    {
+        public float time;
+        public readonly int order;
+        public Transform? at;
+        [RuntimeOnly] public int seen;
+
+        public Keyframe() { }
+
+        public Keyframe(int order) => this.order = order;
+    }
+
+    private sealed class Track : Component
+    {
+        public List<float> times = new();
+        public List<string> names = new();
+        public List<Keyframe> keys = new();
+    }
+
+    [Fact]
+    public void Lists_of_values_and_of_by_value_records_are_copied_element_by_element_each_copy()
+    {
+        var t = new ObjectTemplate("track");
+        var track = t.Root.AddComponent<Track>();
+        var mark = t.Root.CreateChild("mark").Transform;
+        var shared = new Keyframe(2) { time = 0.5f, at = mark, seen = 9 };
+        track.times.AddRange(new[] { 0.25f, 1.5f });
+        track.names.Add("in");
+        track.keys.Add(new Keyframe(1) { time = 0.1f });
+        track.keys.Add(shared);
+        track.keys.Add(shared);
+
+        var scene = new Scene();
+        for (int round = 0; round < 2; round++)
+        {
+            var copy = scene.Instantiate(t).GetComponent<Track>()!;
+            var copiedMark = copy.Transform.GetChild(0);
+            Assert.NotSame(track.times, copy.times);
+            Assert.Equal(new[] { 0.25f, 1.5f }, copy.times);
+            Assert.Equal(new[] { "in" }, copy.names);
+            Assert.Equal(3, copy.keys.Count);
+            Assert.NotSame(track.keys[0], copy.keys[0]);
+            Assert.Equal(0.1f, copy.keys[0].time);
+            Assert.Equal(1, copy.keys[0].order);
+            // One record listed twice stays one record in the copy, pointing into the copy.
+            Assert.Same(copy.keys[1], copy.keys[2]);
+            Assert.NotSame(shared, copy.keys[1]);
+            Assert.Equal(2, copy.keys[1].order);
+            Assert.Same(copiedMark, copy.keys[1].at);
+            Assert.Equal(0, copy.keys[1].seen);
+        }
+    }
+
     [Fact]
     public void Copies_are_independent_of_each_other()
     {

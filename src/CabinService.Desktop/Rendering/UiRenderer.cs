@@ -446,7 +446,7 @@ internal sealed class UiRenderer
 
     private void DrawLabel(Label label, in QuadDrawer.Quad quad, float alpha, float unit)
     {
-        string text = label.text;
+        string text = label.Text;
         if (text.Length == 0 || unit <= 0f) return;
         var color = CharacterRig.ToColor(label.color, alpha);
         if (color.A == 0) return;

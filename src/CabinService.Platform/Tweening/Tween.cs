@@ -18,7 +18,7 @@ namespace CabinService.Platform.Tweening;
 public abstract class Tween
 {
     private readonly TweenRunner runner;
-    private readonly double duration;
+    private double duration;
     private EaseKind ease = EaseKind.OutQuad;
     private double delay;
     private double clock;
@@ -37,6 +37,36 @@ public abstract class Tween
     {
         this.runner = runner;
         this.duration = float.IsNaN(duration) || duration < 0f ? 0.0 : duration;
+    }
+
+    /// <summary>
+    /// Taken back by the runner once it ended, to be started again for someone else. Only
+    /// tweens whose handle never leaves the runner are kept like this, so no caller can hold
+    /// one across its reuse.
+    /// </summary>
+    internal bool recycled;
+
+    /// <summary>Lets go of the target and the callback of an ended tween waiting in the pool.</summary>
+    private protected void DropReferences()
+    {
+        target = null;
+        onComplete = null;
+    }
+
+    /// <summary>Makes an ended, recycled tween new again with the given duration and every setting at its default.</summary>
+    private protected void Restart(float duration)
+    {
+        this.duration = float.IsNaN(duration) || duration < 0f ? 0.0 : duration;
+        ease = EaseKind.OutQuad;
+        delay = 0.0;
+        clock = 0.0;
+        unscaled = false;
+        begun = false;
+        target = null;
+        onComplete = null;
+        alive = true;
+        fresh = false;
+        bornFrame = 0;
     }
 
     /// <summary>Ease of the tween; out-quad unless set.</summary>

@@ -10,11 +10,10 @@ using System.Numerics;
 /// </summary>
 public sealed class TweenRunner
 {
-    private static readonly Predicate<Tween> IsDead = static t => !t.alive;
-
     private readonly Scene scene;
     private readonly List<Tween> running = new();
     private readonly List<Tween> added = new();
+    private readonly Stack<TransformHopTween> hopPool = new();
     private bool ticking;
     private int activeCount;
 
@@ -102,6 +101,43 @@ public sealed class TweenRunner
         return Add(new PunchScaleTween(this, t, punch, vibrato, elasticity, duration)).SetTarget(t);
     }
 
+    /// <summary>
+    /// Hops: the same tweens as <see cref="Move"/>, <see cref="LocalMove"/>, <see cref="LocalMoveY"/>,
+    /// <see cref="Scale"/> and <see cref="LocalRotate"/> with the default ease, targeting the
+    /// transform's object, for callers that keep no handle. Their tween objects are reused once
+    /// they ended, so objects that hop all the time allocate nothing for it. They run, complete
+    /// and are killed by <see cref="KillAll"/> exactly as the shortcut tweens do.
+    /// </summary>
+    public void PlayMove(Transform t, Vector3 target, float duration, Action? onComplete = null) =>
+        Hop(t, TransformHopTween.Channel.Position, target, Quaternion.Identity, 0, duration, onComplete);
+
+    /// <inheritdoc cref="PlayMove"/>
+    public void PlayLocalMove(Transform t, Vector3 target, float duration, Action? onComplete = null) =>
+        Hop(t, TransformHopTween.Channel.LocalPosition, target, Quaternion.Identity, 0, duration, onComplete);
+
+    /// <inheritdoc cref="PlayMove"/>
+    public void PlayLocalMoveY(Transform t, float target, float duration, Action? onComplete = null) =>
+        Hop(t, TransformHopTween.Channel.LocalAxis, new Vector3(target, 0f, 0f), Quaternion.Identity, 1, duration, onComplete);
+
+    /// <inheritdoc cref="PlayMove"/>
+    public void PlayScale(Transform t, Vector3 target, float duration, Action? onComplete = null) =>
+        Hop(t, TransformHopTween.Channel.LocalScale, target, Quaternion.Identity, 0, duration, onComplete);
+
+    /// <inheritdoc cref="PlayMove"/>
+    public void PlayLocalRotate(Transform t, Vector3 targetEuler, float duration, Action? onComplete = null) =>
+        Hop(t, TransformHopTween.Channel.LocalRotation, Vector3.Zero, MathX.Euler(targetEuler), 0, duration, onComplete);
+
+    /// <summary>Hop tweens waiting to be reused (for tests and diagnostics).</summary>
+    public int PooledHops => hopPool.Count;
+
+    private void Hop(Transform t, TransformHopTween.Channel channel, Vector3 end, Quaternion endRotation, int axis, float duration, Action? onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        var hop = hopPool.Count > 0 ? hopPool.Pop() : new TransformHopTween(this);
+        Add(hop.Start(t, channel, end, endRotation, axis, duration)).SetTarget(t);
+        hop.onComplete = onComplete;
+    }
+
     /// <summary>Kills every tween whose target is this object; returns how many were running.</summary>
     public int KillAll(EngineObject target)
     {
@@ -164,11 +200,31 @@ public sealed class TweenRunner
         finally
         {
             ticking = false;
-            running.RemoveAll(IsDead);
+            // Ended tweens leave the list in place; hops go back to the pool only now, when
+            // nothing refers to them any more.
+            int kept = 0;
+            for (int i = 0; i < running.Count; i++)
+            {
+                var t = running[i];
+                if (t.alive) running[kept++] = t;
+                else Recycle(t);
+            }
+            running.RemoveRange(kept, running.Count - kept);
             for (int i = 0; i < added.Count; i++)
+            {
                 if (added[i].alive) running.Add(added[i]);
+                else Recycle(added[i]);
+            }
             added.Clear();
         }
+    }
+
+    private void Recycle(Tween t)
+    {
+        if (!t.recycled) return;
+        var hop = (TransformHopTween)t;
+        hop.Release();
+        hopPool.Push(hop);
     }
 
     private void Step(Tween t, float scaledDelta, float unscaledDelta)

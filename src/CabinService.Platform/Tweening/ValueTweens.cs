@@ -156,3 +156,100 @@ internal sealed class LocalAxisTween(TweenRunner runner, Transform transform, in
         transform.LocalPosition = axis == 0 ? p with { X = v } : axis == 1 ? p with { Y = v } : p with { Z = v };
     }
 }
+
+/// <summary>
+/// A transform hop the runner starts without handing out a handle (<see cref="TweenRunner.PlayMove"/>
+/// and its kin): once it ended it goes back to the runner's pool and is started again for
+/// the next hop, so objects that hop all the time (items, money, labels) make no tween each.
+/// It drives position, local position, local scale, one local axis or the local rotation,
+/// reading and writing exactly as the tween of the same shortcut does.
+/// </summary>
+internal sealed class TransformHopTween : Tween
+{
+    internal enum Channel
+    {
+        Position,
+        LocalPosition,
+        LocalScale,
+        LocalAxis,
+        LocalRotation,
+    }
+
+    private Transform transform = null!;
+    private Channel channel;
+    private int axis;
+    private Vector3 startVector;
+    private Vector3 endVector;
+    private Quaternion startRotation;
+    private Quaternion endRotation;
+
+    internal TransformHopTween(TweenRunner runner) : base(runner, 0f) => recycled = true;
+
+    internal TransformHopTween Start(Transform transform, Channel channel, Vector3 end, Quaternion endRotation, int axis, float duration)
+    {
+        Restart(duration);
+        this.transform = transform;
+        this.channel = channel;
+        this.axis = axis;
+        endVector = end;
+        this.endRotation = endRotation;
+        return this;
+    }
+
+    private protected override void ReadStart()
+    {
+        switch (channel)
+        {
+            case Channel.Position: startVector = transform.Position; break;
+            case Channel.LocalPosition: startVector = transform.LocalPosition; break;
+            case Channel.LocalScale: startVector = transform.LocalScale; break;
+            case Channel.LocalAxis:
+                var p = transform.LocalPosition;
+                startVector.X = axis == 0 ? p.X : axis == 1 ? p.Y : p.Z;
+                break;
+            default: startRotation = transform.LocalRotation; break;
+        }
+    }
+
+    private protected override void Write(float eased)
+    {
+        switch (channel)
+        {
+            case Channel.LocalAxis: SetAxis(startVector.X + (endVector.X - startVector.X) * eased); break;
+            case Channel.LocalRotation: transform.LocalRotation = Quaternion.Slerp(startRotation, endRotation, eased); break;
+            default: SetVector(startVector + (endVector - startVector) * eased); break;
+        }
+    }
+
+    private protected override void WriteEnd()
+    {
+        switch (channel)
+        {
+            case Channel.LocalAxis: SetAxis(endVector.X); break;
+            case Channel.LocalRotation: transform.LocalRotation = endRotation; break;
+            default: SetVector(endVector); break;
+        }
+    }
+
+    private void SetVector(Vector3 v)
+    {
+        switch (channel)
+        {
+            case Channel.Position: transform.Position = v; break;
+            case Channel.LocalPosition: transform.LocalPosition = v; break;
+            default: transform.LocalScale = v; break;
+        }
+    }
+
+    private void SetAxis(float v)
+    {
+        var p = transform.LocalPosition;
+        transform.LocalPosition = axis == 0 ? p with { X = v } : axis == 1 ? p with { Y = v } : p with { Z = v };
+    }
+
+    internal void Release()
+    {
+        transform = null!;
+        DropReferences();
+    }
+}

@@ -49,7 +49,7 @@ public sealed class ItemData : Component
         GameManager.instance.satisfaction += PickUpSatisfaction;
         // Once carried, no row or attendant trigger may see it as floor garbage again.
         coll.Enabled = false;
-        Scene.Tweens.LocalMove(Transform, handPos, MoveTime);
+        Scene.Tweens.PlayLocalMove(Transform, handPos, MoveTime);
     }
 
     /// <summary>A product taken at a counter settles onto the pile slot <paramref name="handPos"/> (local).</summary>
@@ -58,9 +58,9 @@ public sealed class ItemData : Component
         handTargetPos = handPos;
         handTargetEuler = handRotation;
         var tweens = Scene.Tweens;
-        tweens.Scale(Transform, Vector3.One, MoveTime);
-        tweens.LocalRotate(Transform, handRotation, MoveTime);
-        tweens.LocalMove(Transform, handPos, MoveTime).OnComplete(onReachedAttendant ??= SnapToHand);
+        tweens.PlayScale(Transform, Vector3.One, MoveTime);
+        tweens.PlayLocalRotate(Transform, handRotation, MoveTime);
+        tweens.PlayLocalMove(Transform, handPos, MoveTime, onReachedAttendant ??= SnapToHand);
     }
 
     /// <summary>Hands the item over; the caller has already put it under the passenger.</summary>
@@ -68,15 +68,15 @@ public sealed class ItemData : Component
     {
         var hand = passenger.handPos;
         var tweens = Scene.Tweens;
-        tweens.LocalRotate(Transform, hand.LocalEulerAngles, MoveTime);
-        tweens.LocalMove(Transform, hand.LocalPosition, MoveTime).OnComplete(onReachedPassenger ??= Vanish);
+        tweens.PlayLocalRotate(Transform, hand.LocalEulerAngles, MoveTime);
+        tweens.PlayLocalMove(Transform, hand.LocalPosition, MoveTime, onReachedPassenger ??= Vanish);
     }
 
     /// <summary>Throws the item into the can at <paramref name="garbageCan"/>.</summary>
     public void MoveToGarbage(Transform garbageCan)
     {
         Transform.SetParent(garbageCan, true);
-        Scene.Tweens.LocalMove(Transform, Vector3.Zero, MoveTime).OnComplete(onReachedCan ??= VanishInCan);
+        Scene.Tweens.PlayLocalMove(Transform, Vector3.Zero, MoveTime, onReachedCan ??= VanishInCan);
     }
 
     // Eased tweens land close to, not exactly on, their targets; the pile geometry needs exact slots.

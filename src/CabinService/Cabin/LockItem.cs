@@ -1,6 +1,7 @@
 namespace CabinService.Cabin;
 
 using CabinService.Game;
+using CabinService.Util;
 using CabinService.Platform;
 using CabinService.Platform.Physics;
 using CabinService.Platform.Rendering;
@@ -101,7 +102,7 @@ public sealed class LockItem : Component
         {
             unlockGo.SetActive(false);
             lockImg.SetActive(true);
-            txt_Price.Text = price + "$";
+            txt_Price.Text = NumberText.Dollars.Of(price);
         }
         else
         {
@@ -161,7 +162,7 @@ public sealed class LockItem : Component
         price -= count;
         gm.money -= count;
         gm.moneyInFlight = Math.Max(0, gm.moneyInFlight - count);
-        txt_Price.Text = price + " $";
+        txt_Price.Text = NumberText.DollarsSpaced.Of(price);
         needMoneyChange = false;
         if (price <= 0)
         {

@@ -16,7 +16,7 @@ public sealed class Money : Component
     public void MoveToTarget(Transform target, LockItem item)
     {
         receiver = item;
-        Scene.Tweens.Move(Transform, target.Position, FlightTime).OnComplete(onArrived ??= Arrive);
+        Scene.Tweens.PlayMove(Transform, target.Position, FlightTime, onArrived ??= Arrive);
     }
 
     private void Arrive()

@@ -1,5 +1,6 @@
 namespace CabinService.Cabin;
 
+using CabinService.Util;
 using CabinService.Platform;
 using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
@@ -39,9 +40,9 @@ public sealed class MoneyText : Component
     /// <summary>Shows "+<paramref name="count"/>" and lets it rise.</summary>
     public void SetMoney(int count)
     {
-        label.Text = "+" + count;
+        label.Text = NumberText.Plus.Of(count);
         var t = label.Transform;
-        Scene.Tweens.LocalMoveY(t, t.LocalPosition.Y + Rise, RiseTime).OnComplete(onRisen ??= Vanish);
+        Scene.Tweens.PlayLocalMoveY(t, t.LocalPosition.Y + Rise, RiseTime, onRisen ??= Vanish);
         canMove = true;
     }
 

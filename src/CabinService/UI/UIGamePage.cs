@@ -3,6 +3,7 @@ namespace CabinService.UI;
 using System.Globalization;
 
 using CabinService.Game;
+using CabinService.Util;
 using CabinService.Platform;
 using CabinService.Platform.UI;
 using CabinService.Tween;
@@ -57,6 +58,9 @@ public sealed class UIGamePage : Component
     public static readonly Rgba FillLow = new(1f, 235f / 255f, 4f / 255f, 1f);
     public static readonly Rgba FillBad = new(1f, 0f, 0f, 1f);
 
+    // The balance changes with nearly every delivery: its label formats it only when it is drawn.
+    private static readonly Func<int, string> FormatMoney = NumberText.Plain.Of;
+
     // What the labels show now. The refresh runs every frame of a journey; rewriting a label only
     // when its number changed keeps those frames free of new strings.
     private int shownMoney;
@@ -88,12 +92,12 @@ public sealed class UIGamePage : Component
         if (all || shownMoney != gm.money)
         {
             shownMoney = gm.money;
-            txt_Money.Text = gm.money.ToString(CultureInfo.CurrentCulture);
+            txt_Money.SetNumber(FormatMoney, gm.money);
         }
         if (all || shownPassenger != gm.passenger)
         {
             shownPassenger = gm.passenger;
-            txt_Passenger.Text = gm.passenger.ToString(CultureInfo.CurrentCulture);
+            txt_Passenger.Text = NumberText.Plain.Of(gm.passenger);
         }
 
         slider_Satisfaction.Value = gm.satisfaction;
@@ -125,7 +129,7 @@ public sealed class UIGamePage : Component
         {
             shownAICount = plane.currentAICount;
             shownAIMax = plane.maxAICount;
-            txt_AI.Text = plane.currentAICount.ToString(CultureInfo.CurrentCulture) + " / " + plane.maxAICount.ToString(CultureInfo.CurrentCulture);
+            txt_AI.Text = NumberText.Ratio(plane.currentAICount, plane.maxAICount);
         }
 
         var dm = plane.dm;
@@ -140,7 +144,7 @@ public sealed class UIGamePage : Component
         if (label is null) return;
         if (shownDemandCounts[kind] == count) return;
         shownDemandCounts[kind] = count;
-        label.Text = count.ToString(CultureInfo.CurrentCulture);
+        label.Text = NumberText.Plain.Of(count);
     }
 
     /// <summary>

@@ -1,8 +1,8 @@
 namespace CabinService.UI;
 
-using System.Globalization;
 using System.Numerics;
 using CabinService.Audio;
+using CabinService.Util;
 using CabinService.Platform;
 using CabinService.Platform.UI;
 using CabinService.Tween;
@@ -39,7 +39,7 @@ public sealed class UIHudItem : Component
         set
         {
             point = value;
-            if (text != null) text.Text = "+ " + value.ToString(CultureInfo.InvariantCulture);
+            if (text != null) text.Text = NumberText.PlusSpaced.Of(value);
         }
     }
 
