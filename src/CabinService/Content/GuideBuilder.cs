@@ -19,13 +19,7 @@ internal static class GuideBuilder
     public static (UIGuide Guide, UIResultsCard Card) Build(Scene scene, UIBuilder.Screens screens)
     {
         var root = scene.CreateObject("Guide UI", true);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.renderMode = CanvasRenderMode.ScreenSpaceOverlay;
-        canvas.referenceResolution = UIBuilder.Reference;
-        canvas.matchWidthOrHeight = 0.5f;
-        canvas.sortingOrder = SortingOrder;
-        // Scaled by the window's shape as the game's own screens are.
-        root.AddComponent<ScreenShapeFit>().canvas = canvas;
+        UIBuilder.OverlayCanvas(root, SortingOrder);
         // Nothing here but the card takes the pointer: touches go through the guide to the joystick.
         var card = BuildResultsCard(root);
         // The card keeps the take-off button free, and goes under the title when there is room.

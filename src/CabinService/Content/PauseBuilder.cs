@@ -24,13 +24,7 @@ internal static class PauseBuilder
     public static UIPausePage Build(Scene scene, UIBuilder.Screens screens)
     {
         var root = scene.CreateObject("Pause UI", true);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.renderMode = CanvasRenderMode.ScreenSpaceOverlay;
-        canvas.referenceResolution = UIBuilder.Reference;
-        canvas.matchWidthOrHeight = 0.5f;
-        canvas.sortingOrder = SortingOrder;
-        // Scaled by the window's shape as the game's own screens are.
-        root.AddComponent<ScreenShapeFit>().canvas = canvas;
+        UIBuilder.OverlayCanvas(root, SortingOrder);
         var page = root.AddComponent<UIPausePage>();
         page.keyedControls = KeyedControls(screens.Game.SceneObject);
 

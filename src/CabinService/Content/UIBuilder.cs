@@ -57,6 +57,21 @@ internal static class UIBuilder
         return new Screens(game, start, inGame, succeeded, joystick, takeOff);
     }
 
+    /// <summary>
+    /// A screen canvas of its own on <paramref name="root"/>, drawn over the canvases of lower
+    /// <paramref name="sortingOrder"/> and scaled by the window's shape as the game's own screens are.
+    /// </summary>
+    internal static Canvas OverlayCanvas(SceneObject root, int sortingOrder)
+    {
+        var canvas = root.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        canvas.referenceResolution = Reference;
+        canvas.matchWidthOrHeight = 0.5f;
+        canvas.sortingOrder = sortingOrder;
+        root.AddComponent<ScreenShapeFit>().canvas = canvas;
+        return canvas;
+    }
+
     /// <summary>A page that fades in and out by its canvas group.</summary>
     private static UIPage FadingPage(SceneObject root, string name, GameAssets assets, bool visibleAtStart)
     {
