@@ -52,7 +52,6 @@ public sealed class GameHost
     private int windowWidth = DefaultWidth;
     private int windowHeight = DefaultHeight;
     private UI.UIPausePage? pausePage;
-    private bool quitRequested;
 
     public GameHost(HostOptions options, Action<Scene> builder)
     {
@@ -209,7 +208,7 @@ public sealed class GameHost
         {
             // Closing draws one more frame, so a screenshot asked for without a frame count
             // shows the game as it was left.
-            bool closing = Raylib.WindowShouldClose() || closeAsked || quitRequested;
+            bool closing = Raylib.WindowShouldClose() || closeAsked;
             if (closing && options.Screenshot is null) break;
             double start = clock.Elapsed.TotalSeconds;
             float dt = (float)(start - last);
@@ -421,11 +420,11 @@ public sealed class GameHost
         pausePage = Scene.FindFirst<UI.UIPausePage>();
         if (pausePage is null) return;
         pausePage.settings = Settings;
-        pausePage.QuitRequested += () => quitRequested = true;
+        pausePage.QuitRequested += () => closeAsked = true;
     }
 
-    /// <summary>True once the player chose Quit; the loop ends at the next frame.</summary>
-    public bool QuitRequested => quitRequested;
+    /// <summary>True once the player chose Quit (or a signal asked to close); the loop ends at the next frame.</summary>
+    public bool QuitRequested => closeAsked;
 
     // Puts the player's settings into effect; safe to repeat, it changes only what differs.
     private void ApplySettings(ISoundOutput sounds)

@@ -34,6 +34,15 @@ public sealed class ResultsCardTests
         }
     }
 
+    /// <summary>Takes off, plays the flight to its end and sees the card come up over the start page.</summary>
+    private static void FlyUntilCard(GameHarness h, Steward steward, UIResultsCard card)
+    {
+        h.TakeOff();
+        Assert.True(h.WaitForJourney());
+        Assert.True(steward.FinishFlight());
+        Assert.True(card.IsShown);
+    }
+
     private static UIResultsCard Card(GameHarness h) => h.Scene.FindFirst<UIResultsCard>()!;
 
     [Fact]
@@ -100,18 +109,12 @@ public sealed class ResultsCardTests
         var h = new GameHarness(9);
         var steward = new Steward(h);
         var card = Card(h);
-        h.TakeOff();
-        Assert.True(h.WaitForJourney());
-        Assert.True(steward.FinishFlight());
-        Assert.True(card.IsShown);
+        FlyUntilCard(h, steward, card);
         h.Click(card.go_Card);
         Assert.False(card.IsShown);
         Assert.True(h.Game.pageStart.State);
 
-        h.TakeOff();
-        Assert.True(h.WaitForJourney());
-        Assert.True(steward.FinishFlight());
-        Assert.True(card.IsShown);
+        FlyUntilCard(h, steward, card);
         Assert.Equal("FLIGHT 2 COMPLETE", card.txt_Title.Text);
         Assert.Equal((int)h.Game.totalOrderCount, card.Served);
     }
@@ -122,10 +125,7 @@ public sealed class ResultsCardTests
         var h = new GameHarness(9);
         var steward = new Steward(h);
         var card = Card(h);
-        h.TakeOff();
-        Assert.True(h.WaitForJourney());
-        Assert.True(steward.FinishFlight());
-        Assert.True(card.IsShown);
+        FlyUntilCard(h, steward, card);
 
         var button = h.TakeOffButton.SceneObject;
         var title = h.Game.pageStart.SceneObject.Transform.Find("Title")!.SceneObject;
