@@ -37,39 +37,22 @@ public sealed class EffectsAllocationTests
     {
         var h = new GameHarness(3);
         h.Run(3f);
-        Assert.Equal(0, LeastOfThreeWindows(h));
-    }
-
-    /// <summary>
-    /// The least a two-second stretch allocated, out of three in a row. Caches that the whole test
-    /// process shares (copy plans, type set-up) are filled by whichever test gets there first, so a
-    /// one-off first use can land in one stretch; a frame that allocates shows in every stretch.
-    /// </summary>
-    internal static long LeastOfThreeWindows(GameHarness h)
-    {
-        long least = long.MaxValue;
-        for (int i = 0; i < 3; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            h.Run(2f);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return least;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Run(2f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
     public void Watching_a_journey_adds_no_allocation_to_its_frames()
     {
         // The cabin itself allocates as passengers ask and get served; the watchers must add nothing to that.
-        // Whatever the process makes on a path's first use (cached delegates, type set-up, a
-        // thread's own caches) lands in whichever journey comes first, and tests running beside
-        // this one decide which: the least of a few journeys each way is the frames' own cost.
-        long off = long.MaxValue, on = long.MaxValue;
-        for (int i = 0; i < 3; i++)
-        {
-            off = Math.Min(off, JourneyAllocation(false));
-            on = Math.Min(on, JourneyAllocation(true));
-        }
+        // Both ways are played once first: whatever the process makes on a path's first use (cached
+        // delegates, type set-up) must not land in only one of the two measured journeys, whichever
+        // other tests happened to run before.
+        JourneyAllocation(true);
+        JourneyAllocation(false);
+        long off = JourneyAllocation(false);
+        long on = JourneyAllocation(true);
         Assert.Equal(off, on);
     }
 }

@@ -31,14 +31,10 @@ public sealed class FlowAllocationTests
     [Fact]
     public void Guiding_and_tallying_a_journey_add_no_allocation_to_its_frames()
     {
-        // First uses (a thread's own caches, type set-up) land in whichever journey comes first, and
-        // tests running beside this one decide which: the least of a few journeys each way is the frames' own cost.
-        long off = long.MaxValue, on = long.MaxValue;
-        for (int i = 0; i < 3; i++)
-        {
-            off = Math.Min(off, JourneyAllocation(false));
-            on = Math.Min(on, JourneyAllocation(true));
-        }
+        JourneyAllocation(true);
+        JourneyAllocation(false);
+        long off = JourneyAllocation(false);
+        long on = JourneyAllocation(true);
         Assert.Equal(off, on);
     }
 
@@ -52,7 +48,8 @@ public sealed class FlowAllocationTests
         h.Scene.Input.KeyUp(Key.Escape);
         h.Step(2);
         Assert.True(h.Scene.FindFirst<UIPausePage>()!.IsOpen);
-        Assert.Equal(0, Content.EffectsAllocationTests.LeastOfThreeWindows(h));
-        Assert.True(h.Scene.FindFirst<UIPausePage>()!.IsOpen);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Run(2f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
