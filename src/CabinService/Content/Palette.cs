@@ -29,8 +29,6 @@ internal static class Palette
     public static readonly Rgba GarbageBag = Rgba.FromBytes(96, 96, 110);
     public static readonly Rgba Bin = Rgba.FromBytes(110, 190, 110);
     public static readonly Rgba BinRim = Rgba.FromBytes(70, 140, 80);
-    public static readonly Rgba HireMat = Rgba.FromBytes(250, 200, 60);
-    public static readonly Rgba PriceSpot = Rgba.FromBytes(255, 220, 90, 170);
     public static readonly Rgba Coin = Rgba.FromBytes(255, 205, 50);
 
     public static readonly Rgba Grass = Rgba.FromBytes(120, 170, 96);
