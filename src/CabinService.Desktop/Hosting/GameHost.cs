@@ -432,7 +432,7 @@ public sealed class GameHost
         bool muted = !Settings.soundOn;
         if (sounds.Muted != muted) Scene.Log.Info(muted ? "sound: muted" : "sound: on");
         sounds.Muted = muted;
-        sounds.MasterVolume = float.IsFinite(Settings.volume) ? Math.Clamp(Settings.volume, 0f, 1f) : 1f;
+        sounds.MasterVolume = Settings.Volume01;
         if (Settings.fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
     }
 

@@ -136,7 +136,7 @@ public sealed class ProgressKeeper
             Settings = new ProgressFile.SettingsState
             {
                 SoundOn = Settings.soundOn,
-                Volume = float.IsFinite(Settings.volume) ? Math.Clamp(Settings.volume, 0f, 1f) : 1f,
+                Volume = Settings.Volume01,
                 Fullscreen = Settings.fullscreen,
             },
             Window = keptWindow,

@@ -13,6 +13,9 @@ public sealed class PlayerSettings
     /// <summary>Master volume, 0 to 1.</summary>
     public float volume = 1f;
 
+    /// <summary><see cref="volume"/> as the sound output and the kept file take it: within 0 to 1, full where it is not a number.</summary>
+    public float Volume01 => float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+
     /// <summary>Borderless fullscreen window.</summary>
     public bool fullscreen;
 
