@@ -75,6 +75,9 @@ public sealed class UIGamePage : Component
     {
         foreach (var slot in go_Demand) slot.SetActive(false);
         gm = GameManager.instance;
+        // Every reading a flight can show, made before the first flight instead of during the flights.
+        for (int tenths = 0; tenths < voyageTexts.Length; tenths++)
+            voyageTexts[tenths] = (tenths / 10f).ToString("#0.0", CultureInfo.CurrentCulture) + "%";
     }
 
     protected override void OnFrame()
@@ -166,7 +169,7 @@ public sealed class UIGamePage : Component
         txt_Voyage.Text = VoyageText(shown);
     }
 
-    // The voyage texts already made, by tenths of a percent: every flight runs through the same ones.
+    // The voyage texts by tenths of a percent: every flight runs through the same ones.
     private readonly string?[] voyageTexts = new string?[1001];
 
     /// <summary>The string of a formatted voyage, made once per reading and reused after that.</summary>
