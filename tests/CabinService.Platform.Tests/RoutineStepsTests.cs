@@ -13,6 +13,7 @@ public class RoutineStepsTests
         public int Begins;
         public int Ends;
         public bool StopInStep;
+        public int RestartsLeft;
         private int step;
 
         protected override void Begin()
@@ -28,6 +29,12 @@ public class RoutineStepsTests
             Log.Add($"step{step}@{owner.Scene.Time.FrameCount}");
             step++;
             if (StopInStep && step == 2) Current.Stop();
+            if (RestartsLeft > 0 && step == 2)
+            {
+                RestartsLeft--;
+                // Started over from inside its own step: the new run's first step runs now.
+                owner.StartRoutine(this);
+            }
             return true;
         }
 
@@ -162,6 +169,20 @@ public class RoutineStepsTests
         for (int i = 0; i < 5; i++) scene.Step(Frame);
         Assert.Equal(3, steps.Log.Count);
         Assert.False(run.IsRunning);
+    }
+
+    [Fact]
+    public void Steps_started_over_from_inside_their_own_step_run_once_from_the_beginning()
+    {
+        var (scene, o) = Make();
+        var steps = new Logged(o, Wait.Frame) { RestartsLeft = 1 };
+        var first = o.StartRoutine(steps);
+        for (int i = 0; i < 6; i++) scene.Step(Frame);
+        Assert.Equal(["step0@0", "step1@1", "step0@1", "step1@2", "step2@3"], steps.Log);
+        Assert.False(first.IsRunning);
+        Assert.Equal(2, steps.Begins);
+        Assert.Equal(2, steps.Ends);
+        Assert.Equal(0, scene.Scheduler.RunningRoutines);
     }
 
     [Fact]
