@@ -126,6 +126,18 @@ public abstract class Component : EngineObject
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
+    /// <summary>
+    /// Starts (or starts over) a routine of reusable steps; its first step runs at once. Refused
+    /// (a handle that runs nothing, logged) while the object is inactive. It ends as any routine does.
+    /// </summary>
+    public RoutineHandle StartRoutine(RoutineSteps steps) => Scene.Scheduler.StartRoutine(this, steps, null);
+
+    /// <summary>Starts a named routine of reusable steps (the name only labels it for logs and tests).</summary>
+    public RoutineHandle StartRoutine(string name, RoutineSteps steps) => Scene.Scheduler.StartRoutine(this, steps, name);
+
+    /// <summary>Stops that run of steps; harmless when it already ended.</summary>
+    public static void StopRoutine(RoutineHandle routine) => routine.Stop();
+
     /// <summary>Stops every timed routine started by this component.</summary>
     public void StopAllRoutines() => Scene.Scheduler.StopAll(this);
 

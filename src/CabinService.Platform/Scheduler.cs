@@ -34,6 +34,9 @@ public sealed class Scheduler
     private readonly List<DelayedDestroy> destroys = new();
     private readonly List<Routine> routines = new();
     private readonly List<Routine> routinesAdded = new();
+
+    // Ended routine objects of steps, waiting to run the next steps started.
+    private readonly Stack<Routine> spareRoutines = new();
     private long order;
     private bool runningRoutines;
 
@@ -128,6 +131,32 @@ public sealed class Scheduler
         return r;
     }
 
+    internal RoutineHandle StartRoutine(Component owner, RoutineSteps steps, string? name)
+    {
+        // One steps object runs one routine at a time: starting it again starts it over.
+        steps.Current.Stop();
+        if (owner.destroyed || !owner.owner.ActiveInHierarchy)
+        {
+            scene.Log.Warn($"Routine '{name ?? steps.GetType().Name}' of {owner.GetType().Name} on '{owner.Name}' could not start: the object is inactive.");
+            return default;
+        }
+        Routine r;
+        if (spareRoutines.Count > 0)
+        {
+            r = spareRoutines.Pop();
+            r.Restart(owner, steps, name);
+        }
+        else
+        {
+            r = new Routine(owner, steps, name);
+        }
+        var handle = new RoutineHandle(r);
+        steps.Started(handle);
+        (runningRoutines ? routinesAdded : routines).Add(r);
+        Advance(r);
+        return handle;
+    }
+
     internal void StopAll(Component owner)
     {
         foreach (var r in routines) if (ReferenceEquals(r.owner, owner)) r.Stop();
@@ -145,9 +174,10 @@ public sealed class Scheduler
     {
         if (r.done) return;
         bool more;
+        Wait w;
         try
         {
-            more = r.body.MoveNext();
+            more = r.Next(out w);
         }
         catch
         {
@@ -159,7 +189,6 @@ public sealed class Scheduler
             r.Stop();
             return;
         }
-        var w = r.body.Current;
         r.waitKind = w.Kind;
         r.resumeFrame = scene.Time.FrameCount + 1;
         r.resumeAt = w.Kind switch
@@ -222,12 +251,32 @@ public sealed class Scheduler
         {
             runningRoutines = false;
         }
-        routines.RemoveAll(static r => r.done);
+        // Ended routines leave the list in place; reused ones are taken back only now, when the
+        // list no longer refers to them.
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (!r.done) routines[kept++] = r;
+            else TakeBack(r);
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
         if (routinesAdded.Count > 0)
         {
-            foreach (var r in routinesAdded) if (!r.done) routines.Add(r);
+            foreach (var r in routinesAdded)
+            {
+                if (!r.done) routines.Add(r);
+                else TakeBack(r);
+            }
             routinesAdded.Clear();
         }
+    }
+
+    private void TakeBack(Routine r)
+    {
+        if (!r.reused) return;
+        r.Release();
+        spareRoutines.Push(r);
     }
 
     internal void Forget(SceneObject obj)

@@ -14,7 +14,8 @@ public sealed class Animator : Component
     /// <summary>Playback speed of every layer's state time.</summary>
     public float speed = 1f;
 
-    [RuntimeOnly] private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
+    // Sized for the few parameters a controller has, so the first Set of each makes nothing mid-game.
+    [RuntimeOnly] private readonly Dictionary<string, bool> bools = new(8, StringComparer.Ordinal);
     [RuntimeOnly] private float[] weights = Array.Empty<float>();
     [RuntimeOnly] private string[] states = Array.Empty<string>();
     [RuntimeOnly] private float[] times = Array.Empty<float>();

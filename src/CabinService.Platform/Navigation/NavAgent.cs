@@ -36,8 +36,9 @@ public sealed class NavAgent : Component
     /// <summary>Slow down on the final stretch so the agent arrives without overshooting.</summary>
     public bool autoBraking = true;
 
-    [RuntimeOnly] private readonly List<Vector3> corners = new();
-    [RuntimeOnly] private readonly List<float> remainingAfter = new();
+    // Room for the corners of a walk across a cabin, so a longer path than the last one makes nothing.
+    [RuntimeOnly] private readonly List<Vector3> corners = new(16);
+    [RuntimeOnly] private readonly List<float> remainingAfter = new(16);
     [RuntimeOnly] private int cornerIndex;
     [RuntimeOnly] private bool hasPath;
     [RuntimeOnly] private bool partial;

@@ -133,7 +133,8 @@ public sealed class PhysicsWorld
             results.Add(c);
         }
         int added = results.Count - start;
-        if (added > 1) results.Sort(start, added, SerialOrder.Instance);
+        // A sort through the comparer object would make a delegate of it on every query.
+        if (added > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results).Slice(start, added).Sort(SerialOrder.Comparison);
         return added;
     }
 

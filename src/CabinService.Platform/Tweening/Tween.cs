@@ -40,17 +40,27 @@ public abstract class Tween
     }
 
     /// <summary>
-    /// Taken back by the runner once it ended, to be started again for someone else. Only
-    /// tweens whose handle never leaves the runner are kept like this, so no caller can hold
-    /// one across its reuse.
+    /// Taken back by the runner once it ended, to be started again for someone else. Callers
+    /// reach such a tween only through a <see cref="TweenHandle"/>, which remembers the
+    /// <see cref="version"/> it was given: once the tween is reused the old handle does nothing.
     /// </summary>
     internal bool recycled;
+
+    /// <summary>Counts the reuses of a recycled tween; a handle is good only for the count it was made with.</summary>
+    internal int version;
 
     /// <summary>Lets go of the target and the callback of an ended tween waiting in the pool.</summary>
     private protected void DropReferences()
     {
         target = null;
         onComplete = null;
+    }
+
+    /// <summary>Drops what an ended recycled tween still refers to and makes its handles stale.</summary>
+    internal virtual void Release()
+    {
+        DropReferences();
+        version++;
     }
 
     /// <summary>Makes an ended, recycled tween new again with the given duration and every setting at its default.</summary>

@@ -14,6 +14,12 @@ public sealed class TweenRunner
     private readonly List<Tween> running = new();
     private readonly List<Tween> added = new();
     private readonly Stack<TransformHopTween> hopPool = new();
+    private readonly Stack<FloatTween> floatPool = new();
+    private readonly Stack<Vector2Tween> vector2Pool = new();
+    private readonly Stack<Vector3Tween> vector3Pool = new();
+    private readonly Stack<Vector4Tween> vector4Pool = new();
+    private readonly Stack<RgbaTween> rgbaPool = new();
+    private readonly Stack<PunchScaleTween> punchPool = new();
     private bool ticking;
     private int activeCount;
 
@@ -23,19 +29,44 @@ public sealed class TweenRunner
     public int ActiveCount => activeCount;
 
     public Tween To(Func<float> getter, Action<float> setter, float target, float duration) =>
-        Add(new FloatTween(this, Check(getter), Check(setter), target, duration));
+        Add(new FloatTween(this).Start(Check(getter), Check(setter), target, duration));
 
     public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 target, float duration) =>
-        Add(new Vector2Tween(this, Check(getter), Check(setter), target, duration));
+        Add(new Vector2Tween(this).Start(Check(getter), Check(setter), target, duration));
 
     public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 target, float duration) =>
-        Add(new Vector3Tween(this, Check(getter), Check(setter), target, duration));
+        Add(new Vector3Tween(this).Start(Check(getter), Check(setter), target, duration));
 
     public Tween To(Func<Vector4> getter, Action<Vector4> setter, Vector4 target, float duration) =>
-        Add(new Vector4Tween(this, Check(getter), Check(setter), target, duration));
+        Add(new Vector4Tween(this).Start(Check(getter), Check(setter), target, duration));
 
     public Tween To(Func<Rgba> getter, Action<Rgba> setter, Rgba target, float duration) =>
-        Add(new RgbaTween(this, Check(getter), Check(setter), target, duration));
+        Add(new RgbaTween(this).Start(Check(getter), Check(setter), target, duration));
+
+    /// <summary>
+    /// The tweens of <see cref="To(Func{float}, Action{float}, float, float)"/> and its kin, for
+    /// callers that start them over and over: the tween object is reused once it ended, and the
+    /// caller keeps a <see cref="TweenHandle"/> that goes stale with that reuse. They run,
+    /// complete and are killed exactly as the tweens of <c>To</c> do.
+    /// </summary>
+    public TweenHandle PlayTo(Func<float> getter, Action<float> setter, float target, float duration) =>
+        Play(Take(floatPool, static r => new FloatTween(r)).Start(Check(getter), Check(setter), target, duration));
+
+    /// <inheritdoc cref="PlayTo(Func{float}, Action{float}, float, float)"/>
+    public TweenHandle PlayTo(Func<Vector2> getter, Action<Vector2> setter, Vector2 target, float duration) =>
+        Play(Take(vector2Pool, static r => new Vector2Tween(r)).Start(Check(getter), Check(setter), target, duration));
+
+    /// <inheritdoc cref="PlayTo(Func{float}, Action{float}, float, float)"/>
+    public TweenHandle PlayTo(Func<Vector3> getter, Action<Vector3> setter, Vector3 target, float duration) =>
+        Play(Take(vector3Pool, static r => new Vector3Tween(r)).Start(Check(getter), Check(setter), target, duration));
+
+    /// <inheritdoc cref="PlayTo(Func{float}, Action{float}, float, float)"/>
+    public TweenHandle PlayTo(Func<Vector4> getter, Action<Vector4> setter, Vector4 target, float duration) =>
+        Play(Take(vector4Pool, static r => new Vector4Tween(r)).Start(Check(getter), Check(setter), target, duration));
+
+    /// <inheritdoc cref="PlayTo(Func{float}, Action{float}, float, float)"/>
+    public TweenHandle PlayTo(Func<Rgba> getter, Action<Rgba> setter, Rgba target, float duration) =>
+        Play(Take(rgbaPool, static r => new RgbaTween(r)).Start(Check(getter), Check(setter), target, duration));
 
     /// <summary>World position to a target.</summary>
     public Tween Move(Transform t, Vector3 target, float duration)
@@ -98,44 +129,69 @@ public sealed class TweenRunner
     public Tween PunchScale(Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Add(new PunchScaleTween(this, t, punch, vibrato, elasticity, duration)).SetTarget(t);
+        return Add(new PunchScaleTween(this).Start(t, punch, vibrato, elasticity, duration)).SetTarget(t);
+    }
+
+    /// <summary>The punch of <see cref="PunchScale"/> on a reused tween object (see <see cref="PlayTo(Func{float}, Action{float}, float, float)"/>).</summary>
+    public TweenHandle PlayPunchScale(Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        var tween = Take(punchPool, static r => new PunchScaleTween(r)).Start(t, punch, vibrato, elasticity, duration);
+        tween.SetTarget(t);
+        return Play(tween);
     }
 
     /// <summary>
     /// Hops: the same tweens as <see cref="Move"/>, <see cref="LocalMove"/>, <see cref="LocalMoveY"/>,
     /// <see cref="Scale"/> and <see cref="LocalRotate"/> with the default ease, targeting the
-    /// transform's object, for callers that keep no handle. Their tween objects are reused once
-    /// they ended, so objects that hop all the time allocate nothing for it. They run, complete
-    /// and are killed by <see cref="KillAll"/> exactly as the shortcut tweens do.
+    /// transform's object. Their tween objects are reused once they ended, so objects that hop
+    /// all the time allocate nothing for it; the <see cref="TweenHandle"/> they return goes stale
+    /// with that reuse. They run, complete and are killed by <see cref="KillAll"/> exactly as the
+    /// shortcut tweens do.
     /// </summary>
-    public void PlayMove(Transform t, Vector3 target, float duration, Action? onComplete = null) =>
+    public TweenHandle PlayMove(Transform t, Vector3 target, float duration, Action? onComplete = null) =>
         Hop(t, TransformHopTween.Channel.Position, target, Quaternion.Identity, 0, duration, onComplete);
 
     /// <inheritdoc cref="PlayMove"/>
-    public void PlayLocalMove(Transform t, Vector3 target, float duration, Action? onComplete = null) =>
+    public TweenHandle PlayLocalMove(Transform t, Vector3 target, float duration, Action? onComplete = null) =>
         Hop(t, TransformHopTween.Channel.LocalPosition, target, Quaternion.Identity, 0, duration, onComplete);
 
     /// <inheritdoc cref="PlayMove"/>
-    public void PlayLocalMoveY(Transform t, float target, float duration, Action? onComplete = null) =>
+    public TweenHandle PlayLocalMoveY(Transform t, float target, float duration, Action? onComplete = null) =>
         Hop(t, TransformHopTween.Channel.LocalAxis, new Vector3(target, 0f, 0f), Quaternion.Identity, 1, duration, onComplete);
 
     /// <inheritdoc cref="PlayMove"/>
-    public void PlayScale(Transform t, Vector3 target, float duration, Action? onComplete = null) =>
+    public TweenHandle PlayScale(Transform t, Vector3 target, float duration, Action? onComplete = null) =>
         Hop(t, TransformHopTween.Channel.LocalScale, target, Quaternion.Identity, 0, duration, onComplete);
 
     /// <inheritdoc cref="PlayMove"/>
-    public void PlayLocalRotate(Transform t, Vector3 targetEuler, float duration, Action? onComplete = null) =>
+    public TweenHandle PlayLocalRotate(Transform t, Vector3 targetEuler, float duration, Action? onComplete = null) =>
         Hop(t, TransformHopTween.Channel.LocalRotation, Vector3.Zero, MathX.Euler(targetEuler), 0, duration, onComplete);
 
     /// <summary>Hop tweens waiting to be reused (for tests and diagnostics).</summary>
     public int PooledHops => hopPool.Count;
 
-    private void Hop(Transform t, TransformHopTween.Channel channel, Vector3 end, Quaternion endRotation, int axis, float duration, Action? onComplete)
+    private TweenHandle Hop(Transform t, TransformHopTween.Channel channel, Vector3 end, Quaternion endRotation, int axis, float duration, Action? onComplete)
     {
         ArgumentNullException.ThrowIfNull(t);
         var hop = hopPool.Count > 0 ? hopPool.Pop() : new TransformHopTween(this);
         Add(hop.Start(t, channel, end, endRotation, axis, duration)).SetTarget(t);
         hop.onComplete = onComplete;
+        return new TweenHandle(hop);
+    }
+
+    private T Take<T>(Stack<T> pool, Func<TweenRunner, T> make) where T : Tween
+    {
+        if (pool.Count > 0) return pool.Pop();
+        var t = make(this);
+        t.recycled = true;
+        return t;
+    }
+
+    private TweenHandle Play(Tween t)
+    {
+        Add(t);
+        return new TweenHandle(t);
     }
 
     /// <summary>Kills every tween whose target is this object; returns how many were running.</summary>
@@ -222,9 +278,17 @@ public sealed class TweenRunner
     private void Recycle(Tween t)
     {
         if (!t.recycled) return;
-        var hop = (TransformHopTween)t;
-        hop.Release();
-        hopPool.Push(hop);
+        t.Release();
+        switch (t)
+        {
+            case TransformHopTween hop: hopPool.Push(hop); break;
+            case FloatTween f: floatPool.Push(f); break;
+            case Vector3Tween v3: vector3Pool.Push(v3); break;
+            case Vector4Tween v4: vector4Pool.Push(v4); break;
+            case RgbaTween c: rgbaPool.Push(c); break;
+            case Vector2Tween v2: vector2Pool.Push(v2); break;
+            case PunchScaleTween p: punchPool.Push(p); break;
+        }
     }
 
     private void Step(Tween t, float scaledDelta, float unscaledDelta)

@@ -2,49 +2,67 @@ namespace CabinService.Platform.Tweening;
 
 using System.Numerics;
 
-internal sealed class FloatTween(TweenRunner runner, Func<float> getter, Action<float> setter, float end, float duration)
-    : Tween(runner, duration)
+/// <summary>
+/// A value read through a getter and written through a setter, from the value at the start to
+/// an end value. Restartable: the runner starts a recycled one again for the next caller.
+/// </summary>
+internal abstract class AccessorTween<T> : Tween where T : struct
 {
-    private float start;
+    private Func<T> getter = null!;
+    private Action<T> setter = null!;
+    private T start;
+    private T end;
+
+    private protected AccessorTween(TweenRunner runner) : base(runner, 0f)
+    {
+    }
+
+    internal AccessorTween<T> Start(Func<T> getter, Action<T> setter, T end, float duration)
+    {
+        Restart(duration);
+        this.getter = getter;
+        this.setter = setter;
+        this.end = end;
+        return this;
+    }
+
     private protected override void ReadStart() => start = getter();
-    private protected override void Write(float eased) => setter(start + (end - start) * eased);
+    private protected override void Write(float eased) => setter(Lerp(start, end, eased));
     private protected override void WriteEnd() => setter(end);
+
+    private protected abstract T Lerp(T from, T to, float eased);
+
+    internal override void Release()
+    {
+        getter = null!;
+        setter = null!;
+        base.Release();
+    }
 }
 
-internal sealed class Vector2Tween(TweenRunner runner, Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration)
-    : Tween(runner, duration)
+internal sealed class FloatTween(TweenRunner runner) : AccessorTween<float>(runner)
 {
-    private Vector2 start;
-    private protected override void ReadStart() => start = getter();
-    private protected override void Write(float eased) => setter(start + (end - start) * eased);
-    private protected override void WriteEnd() => setter(end);
+    private protected override float Lerp(float from, float to, float eased) => from + (to - from) * eased;
 }
 
-internal sealed class Vector3Tween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
-    : Tween(runner, duration)
+internal sealed class Vector2Tween(TweenRunner runner) : AccessorTween<Vector2>(runner)
 {
-    private Vector3 start;
-    private protected override void ReadStart() => start = getter();
-    private protected override void Write(float eased) => setter(start + (end - start) * eased);
-    private protected override void WriteEnd() => setter(end);
+    private protected override Vector2 Lerp(Vector2 from, Vector2 to, float eased) => from + (to - from) * eased;
 }
 
-internal sealed class Vector4Tween(TweenRunner runner, Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration)
-    : Tween(runner, duration)
+internal sealed class Vector3Tween(TweenRunner runner) : AccessorTween<Vector3>(runner)
 {
-    private Vector4 start;
-    private protected override void ReadStart() => start = getter();
-    private protected override void Write(float eased) => setter(start + (end - start) * eased);
-    private protected override void WriteEnd() => setter(end);
+    private protected override Vector3 Lerp(Vector3 from, Vector3 to, float eased) => from + (to - from) * eased;
 }
 
-internal sealed class RgbaTween(TweenRunner runner, Func<Rgba> getter, Action<Rgba> setter, Rgba end, float duration)
-    : Tween(runner, duration)
+internal sealed class Vector4Tween(TweenRunner runner) : AccessorTween<Vector4>(runner)
 {
-    private Rgba start;
-    private protected override void ReadStart() => start = getter();
-    private protected override void Write(float eased) => setter(Rgba.LerpUnclamped(start, end, eased));
-    private protected override void WriteEnd() => setter(end);
+    private protected override Vector4 Lerp(Vector4 from, Vector4 to, float eased) => from + (to - from) * eased;
+}
+
+internal sealed class RgbaTween(TweenRunner runner) : AccessorTween<Rgba>(runner)
+{
+    private protected override Rgba Lerp(Rgba from, Rgba to, float eased) => Rgba.LerpUnclamped(from, to, eased);
 }
 
 /// <summary>Turns a transform to a rotation along the shorter arc (quaternion slerp).</summary>
@@ -71,12 +89,23 @@ internal sealed class RotationTween(TweenRunner runner, Transform transform, Qua
 /// Swings the local scale out by the punch and back, <c>vibrato</c> swings in all, each
 /// swing back past the start scaled by the elasticity, dying away to exactly the start scale.
 /// </summary>
-internal sealed class PunchScaleTween(TweenRunner runner, Transform transform, Vector3 punch, int vibrato, float elasticity, float duration)
-    : Tween(runner, duration)
+internal sealed class PunchScaleTween(TweenRunner runner) : Tween(runner, 0f)
 {
-    private readonly int swings = Math.Max(1, vibrato);
-    private readonly float elasticity = float.IsFinite(elasticity) ? Math.Clamp(elasticity, 0f, 1f) : 1f;
+    private Transform transform = null!;
+    private Vector3 punch;
+    private int swings;
+    private float elasticity;
     private Vector3 start;
+
+    internal PunchScaleTween Start(Transform transform, Vector3 punch, int vibrato, float elasticity, float duration)
+    {
+        Restart(duration);
+        this.transform = transform;
+        this.punch = punch;
+        swings = Math.Max(1, vibrato);
+        this.elasticity = float.IsFinite(elasticity) ? Math.Clamp(elasticity, 0f, 1f) : 1f;
+        return this;
+    }
 
     private protected override void ReadStart() => start = transform.LocalScale;
 
@@ -95,6 +124,12 @@ internal sealed class PunchScaleTween(TweenRunner runner, Transform transform, V
         float firstPeak = 0.5f / swings;
         float envelope = p <= firstPeak ? 1f : (1f - p) / (1f - firstPeak);
         return sign * lobe * Math.Max(envelope, 0f);
+    }
+
+    internal override void Release()
+    {
+        transform = null!;
+        base.Release();
     }
 }
 
@@ -247,9 +282,9 @@ internal sealed class TransformHopTween : Tween
         transform.LocalPosition = axis == 0 ? p with { X = v } : axis == 1 ? p with { Y = v } : p with { Z = v };
     }
 
-    internal void Release()
+    internal override void Release()
     {
         transform = null!;
-        DropReferences();
+        base.Release();
     }
 }

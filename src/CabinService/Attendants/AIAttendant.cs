@@ -59,7 +59,9 @@ public sealed class AIAttendant : Component
     public Facility? facility;
 
     public bool isThrowGarbage;
-    public Routine? co;
+    /// <summary>The garbage throw into the can while it runs (default when none was started).</summary>
+    public RoutineHandle co;
+    [RuntimeOnly] private GarbageThrow? garbageThrow;
     public bool isEndMove;
     public Transform moneyTextPos = null!;
 
@@ -161,7 +163,7 @@ public sealed class AIAttendant : Component
         {
             if (isThrowGarbage || type != DemandType.Garbage || itemList.Count == 0) return;
             isThrowGarbage = true;
-            co = StartRoutine(ThrowGarbage());
+            co = StartRoutine(garbageThrow ??= new GarbageThrow(this));
         }
     }
 
@@ -181,10 +183,10 @@ public sealed class AIAttendant : Component
         else if (other.CompareTag("GarbageCan"))
         {
             if (type != DemandType.Garbage) return;
-            if (co is not null)
+            if (co != default)
             {
                 StopRoutine(co);
-                co = null;
+                co = default;
                 isThrowGarbage = false;
             }
         }
@@ -277,26 +279,36 @@ public sealed class AIAttendant : Component
     }
 
     /// <summary>Timed routine: throws the pile into the can, top first.</summary>
-    public IEnumerator<Wait> ThrowGarbage()
+    private sealed class GarbageThrow(AIAttendant ai) : RoutineSteps
     {
-        while (itemList.Count > 0)
+        protected override void Begin()
         {
-            var item = pile.TakeTop();
-            item.MoveToGarbage(plane.dm.garbagePos.Parent!);
-            isFull = false;
-            if (itemList.Count == 0) SetCarrying(false);
-            yield return Wait.Seconds(0.04f);
         }
-        isThrowGarbage = false;
-        co = null;
+
+        protected override bool RunStep(out Wait wait)
+        {
+            if (ai.itemList.Count > 0)
+            {
+                var item = ai.pile.TakeTop();
+                item.MoveToGarbage(ai.plane.dm.garbagePos.Parent!);
+                ai.isFull = false;
+                if (ai.itemList.Count == 0) ai.SetCarrying(false);
+                wait = Wait.Seconds(0.04f);
+                return true;
+            }
+            ai.isThrowGarbage = false;
+            ai.co = default;
+            wait = default;
+            return false;
+        }
     }
 
     public void EndMove()
     {
-        if (co is not null)
+        if (co != default)
         {
             StopRoutine(co);
-            co = null;
+            co = default;
         }
         img_Circle.FillAmount = 0f;
         isThrowGarbage = false;

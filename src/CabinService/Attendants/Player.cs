@@ -53,7 +53,9 @@ public sealed class Player : Component
     public float showPanelTimer;
     public bool isInAI;
     public bool isThrowGarbage;
-    public Routine? coThrow;
+    /// <summary>The garbage throw into the can while it runs (default when none was started).</summary>
+    public RoutineHandle coThrow;
+    [RuntimeOnly] private GarbageThrow? garbageThrow;
 
     /// <summary>Where money sent to a lock spot starts.</summary>
     public Transform moneyPos = null!;
@@ -150,7 +152,7 @@ public sealed class Player : Component
             if (typeList.Contains(DemandType.Garbage))
             {
                 isThrowGarbage = true;
-                coThrow = StartRoutine(ThrowGarbage());
+                coThrow = StartRoutine(garbageThrow ??= new GarbageThrow(this));
             }
             else if (itemList.Count > 0)
             {
@@ -172,10 +174,10 @@ public sealed class Player : Component
         }
         else if (other.CompareTag("GarbageCan"))
         {
-            if (coThrow is not null)
+            if (coThrow != default)
             {
                 StopRoutine(coThrow);
-                coThrow = null;
+                coThrow = default;
                 isThrowGarbage = false;
             }
             other.GetComponentInParent<GarbageCan>()!.CancelOrDone(false);
@@ -277,29 +279,39 @@ public sealed class Player : Component
     }
 
     /// <summary>Timed routine: throws the carried garbage into the can, lowest first.</summary>
-    public IEnumerator<Wait> ThrowGarbage()
+    private sealed class GarbageThrow(Player player) : RoutineSteps
     {
-        while (typeList.Contains(DemandType.Garbage))
+        protected override void Begin()
         {
-            var garbage = GetProduct(DemandType.Garbage)!;
-            garbage.MoveToGarbage(GarbageBin());
-            RemoveFromPile(garbage);
-            isFull = false;
-            if (itemList.Count == 0) SetCarrying(false);
-            yield return Wait.Seconds(0.04f);
         }
-        isThrowGarbage = false;
-        coThrow = null;
+
+        protected override bool RunStep(out Wait wait)
+        {
+            if (player.typeList.Contains(DemandType.Garbage))
+            {
+                var garbage = player.GetProduct(DemandType.Garbage)!;
+                garbage.MoveToGarbage(GarbageBin());
+                player.RemoveFromPile(garbage);
+                player.isFull = false;
+                if (player.itemList.Count == 0) player.SetCarrying(false);
+                wait = Wait.Seconds(0.04f);
+                return true;
+            }
+            player.isThrowGarbage = false;
+            player.coThrow = default;
+            wait = default;
+            return false;
+        }
     }
 
     public void EndMove()
     {
         if (GameManager.instance.isInJourney) return;
 
-        if (coThrow is not null)
+        if (coThrow != default)
         {
             StopRoutine(coThrow);
-            coThrow = null;
+            coThrow = default;
         }
         isFull = false;
         isInAI = false;

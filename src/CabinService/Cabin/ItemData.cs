@@ -37,11 +37,19 @@ public sealed class ItemData : Component
     // Where the pile slot is, so the landing can snap there without a closure per move.
     private Vector3 handTargetPos;
     private Vector3 handTargetEuler;
-    private Action? onReachedAttendant;
-    private Action? onReachedPassenger;
-    private Action? onReachedCan;
 
-    protected override void OnCreate() => coll = GetComponentInChildren<Collider>()!;
+    // Made with the item: its hops come frames after it appeared, and should make nothing then.
+    [RuntimeOnly] private Action? onReachedAttendant;
+    [RuntimeOnly] private Action? onReachedPassenger;
+    [RuntimeOnly] private Action? onReachedCan;
+
+    protected override void OnCreate()
+    {
+        coll = GetComponentInChildren<Collider>()!;
+        onReachedAttendant = SnapToHand;
+        onReachedPassenger = Vanish;
+        onReachedCan = VanishInCan;
+    }
 
     /// <summary>Garbage picked up from the floor flies into the hand at <paramref name="handPos"/> (local).</summary>
     public void MoveToHand(Vector3 handPos)

@@ -5,6 +5,7 @@ using CabinService.Attendants;
 using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Physics;
+using CabinService.Platform.Tweening;
 using CabinService.Platform.UI;
 
 /// <summary>The demand half of a passenger: asking, waiting, being served, dropping garbage.</summary>
@@ -32,7 +33,11 @@ public sealed partial class Passenger
     public Image img_Item = null!;
 
     /// <summary>The emoji's running punch animation, so a new one can replace it.</summary>
-    public CabinService.Platform.Tweening.Tween? tween;
+    [RuntimeOnly]
+    private TweenHandle punch;
+
+    /// <summary>The emoji's punch while it runs, else null.</summary>
+    public Tween? tween => punch.Running;
 
     public DemandManager demand = null!;
 
@@ -81,12 +86,9 @@ public sealed partial class Passenger
         else if (finishLevel == 2) emoji.sprite = vars.normalSprite;
 
         emoji.SceneObject.SetActive(true);
-        if (tween is not null && tween.IsActive)
-        {
-            tween.Kill();
-            tween = null;
-        }
-        tween = Scene.Tweens.PunchScale(emoji.Transform, new Vector3(0.2f, 0.2f, 0.2f), 1.5f, 5, 0f).OnComplete(hideEmoji!);
+        // The handle answers only for this passenger's own punch, even once its tween object went to someone else.
+        punch.Kill();
+        punch = Scene.Tweens.PlayPunchScale(emoji.Transform, new Vector3(0.2f, 0.2f, 0.2f), 1.5f, 5, 0f).OnComplete(hideEmoji!);
 
         var gm = GameManager.instance;
         int amount = finishLevel * (targetChair.chairType == ChairType.First ? 2 : 1) * PayPerLevel;

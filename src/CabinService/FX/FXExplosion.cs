@@ -25,7 +25,8 @@ public sealed class FXExplosion : Component
     public Vector2 forceRange = new(500f, 1000f);
     public float upward = 1f;
 
-    [RuntimeOnly] private readonly List<Collider> hits = new();
+    // Room for a burst's pieces and the cabin around them, so an explosion makes nothing.
+    [RuntimeOnly] private readonly List<Collider> hits = new(32);
 
     protected override void OnFirstFrame()
     {

@@ -4,7 +4,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using CabinService.Platform;
 using CabinService.Platform.Tweening;
-using TweenHandle = CabinService.Platform.Tweening.Tween;
 
 /// <summary>The settings of one transition, read from the member's fields as it starts.</summary>
 internal readonly record struct Leg(float Duration, EaseKind Ease, float Delay, bool IgnoreTimeScale);
@@ -72,10 +71,11 @@ internal sealed class TweenMachine<T> where T : struct
     private readonly Action inDone;
     private readonly Action outDone;
     private T curValue;
-    private TweenHandle? tween;
+    private TweenHandle tween;
     private bool ignoreStartState;
 
-    // The delegates are made once per component so starting a transition allocates only the tween.
+    // The delegates are made once per component, and the runner reuses the tween objects, so
+    // starting a transition allocates nothing.
     public TweenMachine(ITweenMember<T> member)
     {
         this.member = member;
@@ -95,7 +95,7 @@ internal sealed class TweenMachine<T> where T : struct
             if (value == state) return;
             member.OnTransitionStart(value);
             state = value;
-            tween?.Kill();
+            tween.Kill();
             var leg = member.LegTo(value);
             tween = Animate(member.Owner.Scene.Tweens, ValueAtEnd(value), leg.Duration)
                 .SetEase(leg.Ease)
@@ -180,13 +180,13 @@ internal sealed class TweenMachine<T> where T : struct
     private TweenHandle Animate(TweenRunner tweens, T target, float duration)
     {
         if (typeof(T) == typeof(float))
-            return tweens.To((Func<float>)(object)readCurrent, (Action<float>)(object)write, Unsafe.As<T, float>(ref target), duration);
+            return tweens.PlayTo((Func<float>)(object)readCurrent, (Action<float>)(object)write, Unsafe.As<T, float>(ref target), duration);
         if (typeof(T) == typeof(Vector3))
-            return tweens.To((Func<Vector3>)(object)readCurrent, (Action<Vector3>)(object)write, Unsafe.As<T, Vector3>(ref target), duration);
+            return tweens.PlayTo((Func<Vector3>)(object)readCurrent, (Action<Vector3>)(object)write, Unsafe.As<T, Vector3>(ref target), duration);
         if (typeof(T) == typeof(Vector4))
-            return tweens.To((Func<Vector4>)(object)readCurrent, (Action<Vector4>)(object)write, Unsafe.As<T, Vector4>(ref target), duration);
+            return tweens.PlayTo((Func<Vector4>)(object)readCurrent, (Action<Vector4>)(object)write, Unsafe.As<T, Vector4>(ref target), duration);
         if (typeof(T) == typeof(Rgba))
-            return tweens.To((Func<Rgba>)(object)readCurrent, (Action<Rgba>)(object)write, Unsafe.As<T, Rgba>(ref target), duration);
+            return tweens.PlayTo((Func<Rgba>)(object)readCurrent, (Action<Rgba>)(object)write, Unsafe.As<T, Rgba>(ref target), duration);
         throw new NotSupportedException($"No value tween for {typeof(T).Name}.");
     }
 }

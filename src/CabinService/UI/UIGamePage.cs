@@ -75,6 +75,9 @@ public sealed class UIGamePage : Component
     {
         foreach (var slot in go_Demand) slot.SetActive(false);
         gm = GameManager.instance;
+        // Every reading a flight can show, made before the first flight instead of during the flights.
+        for (int tenths = 0; tenths < voyageTexts.Length; tenths++)
+            voyageTexts[tenths] = (tenths / 10f).ToString("#0.0", CultureInfo.CurrentCulture) + "%";
     }
 
     protected override void OnFrame()
@@ -163,7 +166,26 @@ public sealed class UIGamePage : Component
         text[n++] = '%';
         var shown = text[..n];
         if (!force && shown.SequenceEqual(txt_Voyage.Text)) return;
-        txt_Voyage.Text = new string(shown);
+        txt_Voyage.Text = VoyageText(shown);
+    }
+
+    // The voyage texts by tenths of a percent: every flight runs through the same ones.
+    private readonly string?[] voyageTexts = new string?[1001];
+
+    /// <summary>The string of a formatted voyage, made once per reading and reused after that.</summary>
+    private string VoyageText(ReadOnlySpan<char> shown)
+    {
+        int tenths = 0;
+        foreach (char c in shown)
+        {
+            if (c is >= '0' and <= '9') tenths = tenths * 10 + (c - '0');
+            else if (c == '-' || tenths >= voyageTexts.Length) return new string(shown);
+        }
+        if (tenths >= voyageTexts.Length) return new string(shown);
+        // A change of culture changes the separator: the kept text must read exactly as this one.
+        var kept = voyageTexts[tenths];
+        if (kept is null || !shown.SequenceEqual(kept)) voyageTexts[tenths] = kept = new string(shown);
+        return kept;
     }
 
     /// <summary>

@@ -43,26 +43,43 @@ public sealed class UIHudItem : Component
         }
     }
 
+    // Made once per label: a label shown again replays the same steps.
+    [RuntimeOnly] private Keyframes? keyframes;
+
     public void In()
     {
         if (audio != null) audio.Play();
-        StartRoutine(nameof(PlayAnimation), PlayAnimation());
+        StartRoutine(nameof(Keyframes), keyframes ??= new Keyframes(this));
     }
 
-    private IEnumerator<Wait> PlayAnimation()
+    /// <summary>Steps through the keyframes, one transition per wait, and removes the label after the last.</summary>
+    private sealed class Keyframes(UIHudItem item) : RoutineSteps
     {
-        var alpha = GetComponent<TweenAlpha>()!;
-        var scale = GetComponent<TweenScale>()!;
-        var position = GetComponent<TweenPosition>()!;
-        for (int i = 0; ; i++)
+        private TweenAlpha alpha = null!;
+        private TweenScale scale = null!;
+        private TweenPosition position = null!;
+        private int i;
+
+        protected override void Begin()
         {
-            if (i >= stepInfos.Count - 1)
+            alpha = item.GetComponent<TweenAlpha>()!;
+            scale = item.GetComponent<TweenScale>()!;
+            position = item.GetComponent<TweenPosition>()!;
+            i = 0;
+        }
+
+        protected override bool RunStep(out Wait wait)
+        {
+            var steps = item.stepInfos;
+            if (i >= steps.Count - 1)
             {
-                Destroy(SceneObject);
-                yield break;
+                item.Destroy(item.SceneObject);
+                wait = default;
+                return false;
             }
-            var from = stepInfos[i];
-            var to = stepInfos[i + 1];
+            var from = steps[i];
+            var to = steps[i + 1];
+            i++;
 
             alpha.valueOut = from.alpha;
             alpha.valueIn = to.alpha;
@@ -82,7 +99,8 @@ public sealed class UIHudItem : Component
             scale.easeIn = from.ease;
             scale.ForceIn();
 
-            yield return Wait.Realtime(from.time);
+            wait = Wait.Realtime(from.time);
+            return true;
         }
     }
 }

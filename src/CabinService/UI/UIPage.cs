@@ -50,36 +50,69 @@ public sealed class UIPage : Component
     {
         if (activeWhenIn) SceneObject.SetActive(true);
         StopAllRoutines();
-        StartRoutine(nameof(In_Internal), In_Internal());
+        StartRoutine(nameof(In_Internal), inSteps ??= new Transition(this, Leg.In));
     }
 
     /// <summary>Takes the page out after <see cref="delayOut"/>; cancels any transition under way.</summary>
     public void Out()
     {
         StopAllRoutines();
-        StartRoutine(nameof(Out_Internal), Out_Internal());
+        StartRoutine(nameof(Out_Internal), outSteps ??= new Transition(this, Leg.Out));
     }
 
-    private IEnumerator<Wait> In_Internal()
+    private void In_Internal()
     {
-        yield return Wait.Seconds(delayIn);
         state = true;
         audioIn?.Play();
         onIn.Invoke();
     }
 
-    private IEnumerator<Wait> Out_Internal()
+    private void Out_Internal()
     {
-        yield return Wait.Seconds(delayOut);
         state = false;
         audioOut?.Play();
-        if (disactiveWhenOut) StartRoutine(nameof(Disactive), Disactive());
+        if (disactiveWhenOut) StartRoutine(nameof(Disactive), hideSteps ??= new Transition(this, Leg.Hide));
         onOut.Invoke();
     }
 
-    private IEnumerator<Wait> Disactive()
+    private void Disactive() => SceneObject.SetActive(false);
+
+    // Made once per page: pages come and go every flight.
+    [RuntimeOnly] private Transition? inSteps;
+    [RuntimeOnly] private Transition? outSteps;
+    [RuntimeOnly] private Transition? hideSteps;
+
+    private enum Leg
     {
-        yield return Wait.Seconds(delayDisactive);
-        SceneObject.SetActive(false);
+        In,
+        Out,
+        Hide,
+    }
+
+    /// <summary>Waits the leg's delay (read as it starts), then finishes the leg.</summary>
+    private sealed class Transition(UIPage page, Leg leg) : RoutineSteps
+    {
+        private bool waited;
+
+        protected override void Begin() => waited = false;
+
+        protected override bool RunStep(out Wait wait)
+        {
+            if (!waited)
+            {
+                waited = true;
+                wait = Wait.Seconds(leg == Leg.In ? page.delayIn : leg == Leg.Out ? page.delayOut : page.delayDisactive);
+                return true;
+            }
+            wait = default;
+            // Last thing in the step: what the leg sets off may start this same leg over.
+            switch (leg)
+            {
+                case Leg.In: page.In_Internal(); break;
+                case Leg.Out: page.Out_Internal(); break;
+                default: page.Disactive(); break;
+            }
+            return false;
+        }
     }
 }
