@@ -105,7 +105,7 @@ internal sealed unsafe class FontSet : IDisposable
 /// smaller levels: all of it work for the processor alone, so it is done on a worker while the
 /// window opens, and only the atlas goes to the GPU on the window's thread (<see cref="FontSet"/>).
 /// </summary>
-internal sealed unsafe class FontBake : IDisposable
+public sealed unsafe class FontBake : IDisposable
 {
     // Room around each glyph in the atlas, as the graphics library's own font loading leaves.
     private const int Padding = 4;
