@@ -19,6 +19,8 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
+        // Before anything else, so that the compiling it saves starts at once (see README, "Start-up").
+        JitProfile.Start(JitProfile.DefaultFolder, JitProfile.NameFor(options));
         if (options.Headless) return HeadlessHost.Run(options, static scene => GameContent.Load(scene), Console.Out, Console.Error);
         // The loader registers the content and loads its scene; the host calls it once the window is up.
         var host = new GameHost(options, scene => GameContent.Load(scene));

@@ -87,3 +87,73 @@ public sealed class HeldLog
         }
     }
 }
+
+/// <summary>
+/// A piece of the start-up that needs no window (painting the sprites, baking the font, opening
+/// the sound device) run on its own thread while the window opens. <see cref="Finish"/> waits
+/// for it and hands back what it made, or what it threw.
+/// </summary>
+public sealed class StartupWork<T>
+    where T : class
+{
+    private readonly Thread thread;
+    private T? result;
+    private Exception? fault;
+
+    /// <summary>Starts <paramref name="work"/> on a thread named <paramref name="name"/>.</summary>
+    public StartupWork(string name, Func<T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        thread = new Thread(() =>
+        {
+            try
+            {
+                result = work();
+            }
+            catch (Exception e)
+            {
+                fault = e;
+            }
+        })
+        {
+            Name = name,
+            IsBackground = true,
+        };
+        thread.Start();
+    }
+
+    /// <summary>Waits for the work; the result, or null and the fault it threw.</summary>
+    public (T? Result, Exception? Fault) Finish()
+    {
+        thread.Join();
+        return (result, fault);
+    }
+}
+
+/// <summary>
+/// A yes-or-no that one thread waits for and another gives once (has the window opened?): the
+/// content's worker waits for it before it takes up the kept progress, so that a window that
+/// never opens leaves the progress untouched.
+/// </summary>
+public sealed class StartupGate : IDisposable
+{
+    private readonly ManualResetEventSlim given = new(false);
+    private volatile bool open;
+
+    /// <summary>Gives the answer; only the first one counts.</summary>
+    public void Give(bool yes)
+    {
+        if (given.IsSet) return;
+        open = yes;
+        given.Set();
+    }
+
+    /// <summary>Waits for the answer.</summary>
+    public bool Wait()
+    {
+        given.Wait();
+        return open;
+    }
+
+    public void Dispose() => given.Dispose();
+}

@@ -52,6 +52,7 @@ public sealed class GameHost
     private int windowWidth = DefaultWidth;
     private int windowHeight = DefaultHeight;
     private UI.UIPausePage? pausePage;
+    private TakeOffWarmUp? warmUp;
 
     public GameHost(HostOptions options, Action<Scene> builder)
     {
@@ -109,9 +110,13 @@ public sealed class GameHost
         // A fault that repeats every frame is shown a few times, then only counted.
         if (level == LogLevel.Error)
         {
-            repeats.TryGetValue(text, out int n);
-            repeats[text] = n + 1;
-            if (n >= 3) return;
+            // The start-up's workers may report at the same time as the window's thread.
+            lock (repeats)
+            {
+                repeats.TryGetValue(text, out int n);
+                repeats[text] = n + 1;
+                if (n >= 3) return;
+            }
             Console.Error.WriteLine(text);
             return;
         }
@@ -137,13 +142,35 @@ public sealed class GameHost
         }
         NativeLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // What needs no window starts on workers before it opens, which takes a software GL a
+        // fifth of a second: the content is built (and the kept progress taken up once the
+        // window stands), the sprites painted and the font baked, the sound device opened.
+        // They share nothing but the log; the lines of the renderer and the sound wait for
+        // the content's. Nothing else touches the scene until the build is finished.
+        var startupLog = new HeldLog(Scene.Log.Info);
+        Scene.UI.ScreenSize = new Vector2(DefaultWidth, DefaultHeight);
+        using var windowOpen = new StartupGate();
+        var build = ContentBuild.Start(Scene, scene =>
+        {
+            HostClips.Register(scene.Resources);
+            builder(scene);
+            if (windowOpen.Wait()) StartProgress();
+        });
+        bool systemFont = environment.SystemFont;
+        var assets = new StartupWork<RendererAssets>("renderer assets", () => RendererAssets.Prepare(systemFont));
+        var opening = new StartupWork<RaylibSoundOutput>("sound device", () => RaylibSoundOutput.Open(startupLog.Write));
+
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (environment.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
+        bool ready = Raylib.IsWindowReady();
+        windowOpen.Give(ready);
+        if (!ready)
         {
             Console.Error.WriteLine("window: could not open a window (is there a display?)");
+            // The workers are left to finish: the kept progress was not taken up.
+            build.Finish();
             return 1;
         }
         Raylib.SetWindowMinSize(270, 480);
@@ -151,27 +178,25 @@ public sealed class GameHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
 
-        var sounds = RaylibSoundOutput.Open(Scene.Log.Info);
+        var (prepared, assetFault) = assets.Finish();
+        if (assetFault is not null) Report(assetFault, "painting the sprites and baking the font");
+        var renderer = new SceneRenderer(startupLog.Write, prepared ?? RendererAssets.Prepare(systemFont));
+        renderer.LogSetup();
+        var (opened, soundFault) = opening.Finish();
+        if (soundFault is not null) Report(soundFault, "opening the sound device");
+        var sounds = opened ?? RaylibSoundOutput.Open(Scene.Log.Info);
         Sounds = sounds;
         var backend = new RaylibAudioBackend(sounds);
-        HostClips.Register(Scene.Resources);
-        Scene.UI.ScreenSize = ScreenSize();
-        // The content is built on a worker while the renderer sets up (font, shaders, meshes):
-        // the two share nothing but the log, whose lines from the renderer wait for the build.
-        // The sound backend joins once the content stands, so no sound call leaves this thread.
-        var rendererLog = new HeldLog(Scene.Log.Info);
-        var build = ContentBuild.Start(Scene, builder);
-        var renderer = new SceneRenderer(rendererLog.Write, environment.SystemFont);
-        renderer.LogSetup();
         var buildFault = build.Finish();
-        rendererLog.Release();
+        startupLog.Release();
         if (buildFault is not null) Report(buildFault, "building the scene");
+        Scene.UI.ScreenSize = ScreenSize();
         if (sounds.IsAvailable) Scene.Audio.Backend = backend;
         var feeder = new InputFeeder(Scene.Log.Info, at => CabinService.Attendants.Joystick.SteersAt(Scene, at));
         int result = 0;
         try
         {
-            StartProgress();
+            ApplyKeptWindow();
             ConnectSettings(sounds);
             OnStarted?.Invoke(this);
             using (CloseOnSignals())
@@ -253,7 +278,13 @@ public sealed class GameHost
             drawSeconds += presentStart - drawStart;
             Raylib.EndDrawing();
             presentSeconds += clock.Elapsed.TotalSeconds - presentStart;
-            if (Frame == 0) Scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up: first frame drawn {SinceLaunch().TotalMilliseconds:0} ms after launch"));
+            if (Frame == 0)
+            {
+                Scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up: first frame drawn {SinceLaunch().TotalMilliseconds:0} ms after launch"));
+                // From the first frame on, a private game plays its way to the first take-off
+                // on a worker, so that the player's take-off finds its code compiled.
+                warmUp ??= TakeOffWarmUp.Start(builder);
+            }
             Frame++;
 
             double work = clock.Elapsed.TotalSeconds - start;
@@ -285,29 +316,33 @@ public sealed class GameHost
 
     // ---- progress kept between launches ----
 
-    // Restores the kept run into the freshly built content, before its first frame, and puts the
-    // kept settings and window size into effect.
+    // Restores the kept run into the freshly built content, before its first frame: on the
+    // content's worker, right after the build, once the window has opened.
     private void StartProgress()
     {
-        if (progress is not null)
+        if (progress is null) return;
+        try
         {
-            try
-            {
-                progress.Start(Scene, options.NewGame);
-            }
-            catch (Exception e)
-            {
-                Report(e, "restoring the progress");
-            }
-            if (progress.SavedWindow is { } w)
-            {
-                Raylib.SetWindowSize(w.Width, w.Height);
-                windowWidth = w.Width;
-                windowHeight = w.Height;
-            }
-            // Until now saves kept the size from the file; from here on the window's own.
-            progress.Window = KeptWindow;
+            progress.Start(Scene, options.NewGame);
         }
+        catch (Exception e)
+        {
+            Report(e, "restoring the progress");
+        }
+    }
+
+    // Puts the kept window size into effect (on the window's thread, after the build).
+    private void ApplyKeptWindow()
+    {
+        if (progress is null) return;
+        if (progress.SavedWindow is { } w)
+        {
+            Raylib.SetWindowSize(w.Width, w.Height);
+            windowWidth = w.Width;
+            windowHeight = w.Height;
+        }
+        // Until now saves kept the size from the file; from here on the window's own.
+        progress.Window = KeptWindow;
     }
 
     // Quit, the close button and SIGTERM/SIGINT all end the loop; the run is kept before the window goes.
@@ -384,7 +419,7 @@ public sealed class GameHost
 
     private void Report(Exception e, string where)
     {
-        hostExceptions++;
+        Interlocked.Increment(ref hostExceptions);
         Write(LogLevel.Error, $"Exception in {where}: {e}");
     }
 

@@ -15,9 +15,9 @@ internal sealed unsafe class FontSet : IDisposable
     public const int BakeSize = 64;
 
     // Bullet, ellipsis, euro, multiplication sign, check mark, star: drawn beside Latin-1.
-    private static readonly int[] Symbols = [0x2022, 0x2026, 0x20AC, 0x00D7, 0x2713, 0x2605, 0x2014, 0x2013];
+    internal static readonly int[] Symbols = [0x2022, 0x2026, 0x20AC, 0x00D7, 0x2713, 0x2605, 0x2014, 0x2013];
 
-    private static readonly string[] BoldCandidates =
+    internal static readonly string[] BoldCandidates =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
@@ -39,29 +39,30 @@ internal sealed unsafe class FontSet : IDisposable
 
     /// <summary>With <paramref name="searchSystem"/> false no system font is looked for (as on a machine without any).</summary>
     public FontSet(Action<string> log, bool searchSystem = true)
+        : this(log, searchSystem ? FontBake.OfSystem() : null, searchSystem)
     {
-        var path = searchSystem ? BoldCandidates.FirstOrDefault(File.Exists) : null;
-        if (path is not null)
+    }
+
+    /// <summary>
+    /// Uploads a font baked beforehand (<see cref="FontBake.OfSystem"/>, on any thread), and
+    /// takes it over; without one, or when it cannot be uploaded, labels use the built-in font.
+    /// <paramref name="searched"/> says whether system fonts were looked for, for the log line.
+    /// </summary>
+    public FontSet(Action<string> log, FontBake? bake, bool searched)
+    {
+        if (bake is not null)
         {
-            // Latin-1 plus the few symbols the game's texts use.
-            var codepoints = new List<int>();
-            for (int c = 32; c < 127; c++) codepoints.Add(c);
-            for (int c = 160; c < 256; c++) codepoints.Add(c);
-            codepoints.AddRange(Symbols);
-            var arr = codepoints.ToArray();
-            Font = Raylib.LoadFontEx(path, BakeSize, arr, arr.Length);
-            if (Font.Texture.Id != 0 && Font.GlyphCount > 0)
+            if (bake.TakeInto(ref Font))
             {
-                Raylib.GenTextureMipmaps(ref Font.Texture);
-                Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
                 owned = true;
-                Source = path;
+                Source = bake.Path;
                 return;
             }
+            bake.Dispose();
         }
         Font = Raylib.GetFontDefault();
         Source = "built-in";
-        log(searchSystem ? "font: no TrueType font found in the usual places; using the built-in font" : "font: system fonts are not searched; using the built-in font");
+        log(searched ? "font: no TrueType font found in the usual places; using the built-in font" : "font: system fonts are not searched; using the built-in font");
     }
 
     public Font Font;
@@ -96,5 +97,111 @@ internal sealed unsafe class FontSet : IDisposable
     {
         if (owned) Raylib.UnloadFont(Font);
         utf8.Clear();
+    }
+}
+
+/// <summary>
+/// A TrueType font rasterised into its atlas at <see cref="FontSet.BakeSize"/>, with the atlas's
+/// smaller levels: all of it work for the processor alone, so it is done on a worker while the
+/// window opens, and only the atlas goes to the GPU on the window's thread (<see cref="FontSet"/>).
+/// </summary>
+public sealed unsafe class FontBake : IDisposable
+{
+    // Room around each glyph in the atlas, as the graphics library's own font loading leaves.
+    private const int Padding = 4;
+
+    private GlyphInfo* glyphs;
+    private Rectangle* recs;
+    private readonly int count;
+
+    private FontBake(string path, GlyphInfo* glyphs, Rectangle* recs, int count, TexturePixels atlas)
+    {
+        Path = path;
+        this.glyphs = glyphs;
+        this.recs = recs;
+        this.count = count;
+        Atlas = atlas;
+    }
+
+    public string Path { get; }
+
+    public TexturePixels Atlas { get; }
+
+    /// <summary>The first bold font found in the usual places, baked; null where there is none or it does not read.</summary>
+    public static FontBake? OfSystem()
+    {
+        var path = FontSet.BoldCandidates.FirstOrDefault(File.Exists);
+        return path is null ? null : Of(path);
+    }
+
+    /// <summary>Bakes the font file at <paramref name="path"/>; null when it cannot be read or holds no glyphs.</summary>
+    public static FontBake? Of(string path)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        // Latin-1 plus the few symbols the game's texts use.
+        var codepoints = new List<int>();
+        for (int c = 32; c < 127; c++) codepoints.Add(c);
+        for (int c = 160; c < 256; c++) codepoints.Add(c);
+        codepoints.AddRange(FontSet.Symbols);
+        var points = codepoints.ToArray();
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* p = points)
+            glyphs = Raylib.LoadFontData(data, file.Length, FontSet.BakeSize, p, points.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, points.Length, FontSet.BakeSize, Padding, 0);
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Width < 1 || atlas.Height < 1)
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadFontData(glyphs, points.Length);
+            if (recs != null) Raylib.MemFree(recs);
+            return null;
+        }
+        var bytes = new byte[atlas.Width * atlas.Height * 2];
+        new ReadOnlySpan<byte>(atlas.Data, bytes.Length).CopyTo(bytes);
+        var pixels = TexturePixels.Make(bytes, atlas.Width, atlas.Height, 2, mipmaps: true);
+        Raylib.UnloadImage(atlas);
+        return new FontBake(path, glyphs, recs, points.Length, pixels);
+    }
+
+    /// <summary>
+    /// Uploads the atlas and hands the glyphs over to <paramref name="font"/>, which from then on
+    /// owns them (Raylib's UnloadFont frees them); false, keeping them, when the upload failed.
+    /// </summary>
+    public bool TakeInto(ref Font font)
+    {
+        if (glyphs == null) return false;
+        var texture = TextureUpload.Upload(Atlas);
+        if (texture.Id == 0) return false;
+        font = new Font
+        {
+            BaseSize = FontSet.BakeSize,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        glyphs = null;
+        recs = null;
+        return true;
+    }
+
+    /// <summary>Frees the glyphs unless a font took them.</summary>
+    public void Dispose()
+    {
+        if (glyphs != null) Raylib.UnloadFontData(glyphs, count);
+        if (recs != null) Raylib.MemFree(recs);
+        glyphs = null;
+        recs = null;
     }
 }

@@ -57,12 +57,19 @@ public sealed class SceneRenderer : IDisposable
     private int frame;
 
     public SceneRenderer(Action<string> log, bool systemFont = true)
+        : this(log, RendererAssets.Prepare(systemFont))
     {
+    }
+
+    /// <summary>Sets up with sprites and font prepared beforehand (see <see cref="RendererAssets.Prepare"/>); call on the window's thread.</summary>
+    public SceneRenderer(Action<string> log, RendererAssets assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
         this.log = log;
         CharacterAnimState.Log = log;
         meshes = new MeshSet();
-        sprites = new SpriteLibrary();
-        fonts = new FontSet(log, systemFont);
+        sprites = new SpriteLibrary(assets.Sprites);
+        fonts = new FontSet(log, assets.Font, assets.SystemFontSearched);
         ui = new UiRenderer(sprites, fonts, log);
         effects = new ScreenEffects();
     }

@@ -9,14 +9,23 @@ internal sealed class SpriteLibrary : IDisposable
 {
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
 
-    public SpriteLibrary()
+    /// <summary>Uploads sprites painted by <see cref="Paint"/>; call on the window's thread.</summary>
+    public SpriteLibrary(IReadOnlyList<(string Name, TexturePixels Pixels)> painted)
     {
+        foreach (var (name, pixels) in painted) textures[name] = TextureUpload.Upload(pixels);
+        White = textures[SpriteNames.White];
+    }
+
+    /// <summary>Paints every sprite with its smaller levels; needs no window, so any thread may.</summary>
+    public static List<(string Name, TexturePixels Pixels)> Paint()
+    {
+        var painted = new List<(string, TexturePixels)>();
         foreach (var name in SpriteNames.All)
         {
-            var canvas = SpriteArt.Paint(name);
-            if (canvas is not null) textures[name] = TextureUpload.FromCanvas(canvas, mipmaps: true);
+            if (SpriteArt.Paint(name) is { } canvas)
+                painted.Add((name, TexturePixels.Make(canvas.ToBytes(), canvas.Width, canvas.Height, 4, mipmaps: true)));
         }
-        White = textures[SpriteNames.White];
+        return painted;
     }
 
     public Texture2D White { get; }

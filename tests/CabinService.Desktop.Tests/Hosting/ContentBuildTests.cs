@@ -49,4 +49,39 @@ public class ContentBuildTests
 
         Assert.Equal(["content: built", "renderer: font", "renderer: shaders", "renderer: resized"], lines);
     }
+
+    [Fact]
+    public void Start_up_work_runs_on_its_own_thread_and_hands_back_its_result_or_its_fault()
+    {
+        int caller = Environment.CurrentManagedThreadId;
+        var made = new StartupWork<string>("test work", () => $"made on {Environment.CurrentManagedThreadId}");
+        var failed = new StartupWork<string>("test fault", () => throw new IOException("no device"));
+
+        var (result, fault) = made.Finish();
+        var (none, thrown) = failed.Finish();
+
+        Assert.Null(fault);
+        Assert.NotEqual($"made on {caller}", result);
+        Assert.Null(none);
+        Assert.Equal("no device", Assert.IsType<IOException>(thrown).Message);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_start_up_gate_holds_its_waiter_until_the_first_answer_which_later_ones_do_not_change(bool answer)
+    {
+        using var gate = new StartupGate();
+        bool? seen = null;
+        var waiter = new Thread(() => seen = gate.Wait());
+        waiter.Start();
+        Assert.False(waiter.Join(50));
+
+        gate.Give(answer);
+        gate.Give(!answer);
+
+        Assert.True(waiter.Join(TimeSpan.FromSeconds(10)));
+        Assert.Equal(answer, seen);
+        Assert.Equal(answer, gate.Wait());
+    }
 }
