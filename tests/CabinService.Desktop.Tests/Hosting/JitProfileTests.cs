@@ -35,7 +35,8 @@ public class JitProfileTests
         var dll = Path.Combine(AppContext.BaseDirectory, "CabinService.Desktop.dll");
         var profile = Path.Combine(AppContext.BaseDirectory, "jit-profiles", "headless.jitprofile");
         // Only this test runs the headless program from here; what an earlier run left goes first.
-        File.Delete(profile);
+        // On a fresh build nothing has made the folder yet, and deleting in a missing folder throws.
+        if (File.Exists(profile)) File.Delete(profile);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
         foreach (var a in new[] { "--headless", "--flights", "1", "--seed", "2" }) psi.ArgumentList.Add(a);
