@@ -75,6 +75,15 @@ public sealed class UIGuide : Component
     /// <summary>True once every step is done.</summary>
     public bool Finished => tookItem && served && threwGarbage && bought;
 
+    /// <summary>Counts every step as done: a run that continues past its first flight is not guided again.</summary>
+    public void MarkFinished()
+    {
+        tookItem = true;
+        served = true;
+        threwGarbage = true;
+        bought = true;
+    }
+
     protected override void OnFirstFrame() => Hide();
 
     protected override void OnFrame()

@@ -105,6 +105,24 @@ public sealed class GuideTests
         Assert.Equal(0, shown);
     }
 
+    [Theory]
+    [InlineData(1, GuideStep.TakeItem)]
+    [InlineData(6, GuideStep.None)]
+    public void A_continued_run_is_guided_only_if_it_had_not_finished_its_first_flight(int level, GuideStep first)
+    {
+        var h = new GameHarness(8);
+        Assert.Empty(GameProgress.Apply(h.Scene, new ProgressSnapshot { Level = level, Money = 50 }));
+        var guide = Guide(h);
+
+        // A launch boards as a first flight does, whatever the level.
+        h.TakeOff();
+        Assert.True(h.WaitForJourney());
+        Assert.True(h.Game.isFirstGame);
+        h.Step(1);
+        Assert.Equal(first, guide.Step);
+        Assert.Equal(first != GuideStep.None, guide.img_Arrow.SceneObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Carrying_nothing_before_the_first_delivery_points_back_at_the_counter()
     {
