@@ -7,7 +7,8 @@ using CabinService.Platform.UI;
 
 /// <summary>
 /// Pause and settings. Esc (or the corner button) opens the overlay: Resume, sound on/off, the
-/// master volume, fullscreen, "New game" behind a confirmation, and Quit. When the window loses
+/// master volume, fullscreen, "New game" behind a confirmation, and Quit; while the hire panel is
+/// open, a first Esc puts that away instead. When the window loses
 /// focus the game stops and shows "Paused — click to resume" until the player clicks (or presses
 /// Esc, Space or Enter). While either shows, scaled time stands at 0, the same stop the social
 /// SDK's visibility callback gives; everything here runs on unscaled time.
@@ -138,7 +139,10 @@ public sealed class UIPausePage : Component
         }
         else if (input.GetKeyDown(Key.Escape))
         {
-            Open();
+            // Esc first puts the hire panel away: without a pointer there is no other way out of
+            // it, as it covers the joystick that the keys and the pad steer with.
+            if (UIHirePage.instance is { } hire && hire && hire.isShow) hire.Close();
+            else Open();
         }
 
         if (GameManager.instance is { } gm && gm && gm.pageStart)

@@ -309,6 +309,27 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void Esc_first_puts_the_hire_panel_away_and_then_pauses()
+    {
+        var h = InJourney();
+        var page = Page(h);
+        var hire = UIHirePage.instance;
+        var steward = new Steward(h);
+        var spot = h.Airplane.SceneObject.GetComponentInChildren<CabinService.Attendants.AIHire>()!;
+        Assert.True(steward.GoTo(spot.Transform.Position, 0.15f));
+        Assert.True(h.StepUntil(() => hire.isShow, 5f), "the hire panel did not open on its spot");
+
+        Key(h, Platform.Input.Key.Escape);
+        Assert.False(hire.isShow);
+        Assert.False(page.IsOpen);
+        Assert.Equal(1f, h.Scene.Time.TimeScale);
+
+        Key(h, Platform.Input.Key.Escape);
+        Assert.True(page.IsOpen);
+        Assert.Equal(0f, h.Scene.Time.TimeScale);
+    }
+
+    [Fact]
     public void Quit_asks_the_host_to_close()
     {
         var h = InJourney();
