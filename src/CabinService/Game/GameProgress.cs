@@ -101,6 +101,7 @@ public static class GameProgress
             level = 1;
         }
         scene.FindFirst<FlightTips>()?.RestoreProgress(level - 1, snapshot.FirstUnlockTipShown, snapshot.FirstHireTipShown);
+        scene.FindFirst<UIResultsCard>()?.RestoreFlights(level - 1);
         // The guide belongs to the run's first flight. A launch boards like a first flight, but a
         // run that has flown one already knows the way.
         if (level > 1) scene.FindFirst<UIGuide>()?.MarkFinished();

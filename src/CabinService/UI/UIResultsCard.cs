@@ -58,6 +58,9 @@ public sealed class UIResultsCard : Component
     /// <summary>The card is up.</summary>
     public bool IsShown => go_Card.ActiveSelf;
 
+    /// <summary>Continues a kept run: the next card is for the flight after <paramref name="flightsFlown"/>, as its "LEVEL N STARTS" was.</summary>
+    public void RestoreFlights(int flightsFlown) => flights = Math.Max(0, flightsFlown);
+
     protected override void OnFirstFrame()
     {
         go_Card.SetActive(false);

@@ -104,6 +104,18 @@ public sealed class ResultsCardTests
     }
 
     [Fact]
+    public void A_continued_run_numbers_its_card_as_its_level_was_announced()
+    {
+        var h = new GameHarness(6);
+        Assert.Empty(GameProgress.Apply(h.Scene, new ProgressSnapshot { Level = 13 }));
+        var card = Card(h);
+
+        FlyUntilCard(h, new Steward(h), card);
+
+        Assert.Equal("FLIGHT 13 COMPLETE", card.txt_Title.Text);
+    }
+
+    [Fact]
     public void A_tap_on_the_card_puts_it_away_and_the_next_flight_gets_its_own_card()
     {
         var h = new GameHarness(9);
