@@ -25,7 +25,11 @@ internal static class GuideBuilder
         // The card keeps the take-off button free, and goes under the title when there is room.
         card.keepClearAbove = screens.TakeOff.SceneObject.RectTransform;
         card.keepClearBelow = screens.Start.SceneObject.Transform.Find("Title")?.SceneObject.RectTransform;
-        return (BuildGuide(root), card);
+        var guide = BuildGuide(root);
+        // The arrow keeps out of the in-game screen's solid panels: the HUD block and its warning.
+        var panels = screens.InGame.SceneObject.GetComponentsInChildren<ScreenPanel>(true);
+        guide.keepClear = Array.ConvertAll(panels, p => p.SceneObject.RectTransform!);
+        return (guide, card);
     }
 
     private static UIGuide BuildGuide(SceneObject root)
