@@ -240,7 +240,8 @@ public sealed class GameHost
             last = start;
             bool lastFrame = closing || (options.Frames is { } total && Frame + 1 >= total);
 
-            HostKeys();
+            feeder.Taps.Read();
+            HostKeys(feeder.Taps);
             Visibility();
             var screen = ScreenSize();
             Scene.UI.ScreenSize = screen;
@@ -423,19 +424,20 @@ public sealed class GameHost
         Write(LogLevel.Error, $"Exception in {where}: {e}");
     }
 
-    private void HostKeys()
+    // Read from the frame's presses, so that a tap shorter than a frame still counts.
+    private void HostKeys(KeyTaps taps)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        if (taps.Pressed(KeyboardKey.M))
         {
             Settings.soundOn = !Settings.soundOn;
             Settings.NotifyChanged();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (taps.Pressed(KeyboardKey.F11))
         {
             Settings.fullscreen = !Settings.fullscreen;
             Settings.NotifyChanged();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay = !overlay;
+        if (taps.Pressed(KeyboardKey.F3)) overlay = !overlay;
     }
 
     /// <summary>Connects the game's pause page, and applies the settings now and on every change.</summary>

@@ -24,6 +24,9 @@ internal sealed class InputFeeder
     private PadState pad;
     private bool padSeen;
 
+    /// <summary>The keys pressed since the last frame; read once a frame, before the host's own keys and <see cref="Feed"/>.</summary>
+    public KeyTaps Taps { get; } = new();
+
     /// <param name="log">Where notes about the input devices go.</param>
     /// <param name="steersAt">Whether a press at a screen point would steer the joystick; the virtual finger presses only there.</param>
     public InputFeeder(Action<string> log, Func<Vector2, bool> steersAt)
@@ -55,10 +58,8 @@ internal sealed class InputFeeder
         for (int i = 0; i < keys.Length; i++)
         {
             bool down = windowShown && (Raylib.IsKeyDown(keys[i].Raylib) || GamepadMap.Holds(pad, keys[i].Game));
-            if (down == keyDown[i]) continue;
-            keyDown[i] = down;
-            if (down) input.KeyDown(keys[i].Game);
-            else input.KeyUp(keys[i].Game);
+            bool tapped = windowShown && Taps.Pressed(keys[i].Raylib);
+            KeyTaps.Feed(input, keys[i].Game, down, tapped, ref keyDown[i]);
         }
     }
 

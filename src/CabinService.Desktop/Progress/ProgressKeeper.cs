@@ -7,9 +7,14 @@ using CabinService.Platform;
 /// <summary>
 /// Keeps a run's progress for a host: at launch reads the kept file and puts it into the freshly
 /// built content, then writes it again at every start page, after every purchase and hire, when
-/// the player's settings change and when the host closes. Says what it did in one status line,
-/// <c>progress: new</c> or <c>progress: continued airplane=N level=L money=M</c>.
+/// the player has finished changing a setting and when the host closes. Says what it did in one
+/// status line, <c>progress: new</c> or <c>progress: continued airplane=N level=L money=M</c>.
 /// </summary>
+/// <remarks>
+/// A setting still being changed (the volume bar while it is dragged) is not written at every
+/// step: it waits for the change to settle, for the next of the other saves or for the close,
+/// so a kill loses at most that one change in progress.
+/// </remarks>
 public sealed class ProgressKeeper
 {
     /// <summary>Smallest and largest window kept; other sizes in a file are ignored.</summary>
@@ -21,10 +26,12 @@ public sealed class ProgressKeeper
     private readonly Action<string> status;
     private readonly Action<string> warn;
     private readonly Action onProgress;
-    private readonly Action onSettings;
+    private readonly Action onSettingsChanged;
+    private readonly Action onSettingsSettled;
     private Scene? scene;
     private GameManager? game;
     private ProgressFile.WindowState? keptWindow;
+    private bool settingsUnsaved;
 
     public ProgressKeeper(ProgressStore store, PlayerSettings settings, Action<string> status, Action<string> warn)
     {
@@ -33,8 +40,13 @@ public sealed class ProgressKeeper
         this.status = status;
         this.warn = warn;
         onProgress = () => Save();
-        onSettings = () => Save();
-        settings.Changed += onSettings;
+        onSettingsChanged = () => settingsUnsaved = true;
+        onSettingsSettled = () =>
+        {
+            if (settingsUnsaved) Save();
+        };
+        settings.Changed += onSettingsChanged;
+        settings.Settled += onSettingsSettled;
     }
 
     public PlayerSettings Settings { get; }
@@ -141,7 +153,9 @@ public sealed class ProgressKeeper
             },
             Window = keptWindow,
         };
-        return store.Save(file);
+        bool saved = store.Save(file);
+        if (saved) settingsUnsaved = false;
+        return saved;
     }
 
     private void Attach(Scene? builtScene)

@@ -13,7 +13,7 @@ using Image = CabinService.Platform.UI.Image;
 /// root rectangle onto the window, whatever units the layout works in, and stack by sorting
 /// order. World-space canvases and sprite renderers always face the camera: their layout is
 /// read in the canvas's own plane and re-laid along the camera's right and up axes, then
-/// projected; they are drawn farthest first. Images, labels, slider fills and canvas-group
+/// projected; they are drawn farthest first. Images, labels, slider fills (as the slider has laid them out) and canvas-group
 /// alpha are honoured; an image without a sprite is a plain tinted rectangle, one whose
 /// sprite name was never painted is a rounded box in its colour.
 /// </summary>
@@ -27,7 +27,6 @@ internal sealed class UiRenderer
     private readonly Action<string> log;
     private readonly List<(Canvas Canvas, int Order, int Index)> screenCanvases = new();
     private readonly List<(Component Item, float Depth)> worldItems = new();
-    private readonly Dictionary<Image, float> sliderFills = new();
     // The layering of world labels this frame: what covers the screen, who stands where, and each world item's fit.
     private readonly List<ScreenRect> panelRects = new();
     private readonly List<ScreenRect> liftRects = new();
@@ -81,7 +80,6 @@ internal sealed class UiRenderer
         drawn = 0;
         screen = screenSize;
         camera = cam;
-        sliderFills.Clear();
         screenCanvases.Clear();
         worldItems.Clear();
 
@@ -365,7 +363,6 @@ internal sealed class UiRenderer
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled) alpha *= Math.Clamp(g.alpha, 0f, 1f);
-            else if (comps[i] is Slider s && s.IsActiveAndEnabled && s.fill is { } fill) sliderFills[fill] = s.NormalizedValue;
         }
         if (alpha <= 0.002f) return;
         var rt = o.RectTransform;
@@ -425,11 +422,8 @@ internal sealed class UiRenderer
             nine = true;
         }
 
-        if (sliderFills.TryGetValue(img, out float fill))
-        {
-            QuadDrawer.Horizontal(tex, quad, fill, color);
-            return;
-        }
+        // A slider's fill needs nothing of its own here: the slider has already stretched the
+        // fill's rectangle to its value (or set the fill amount of a filled image).
         if (img.type == ImageType.Filled)
         {
             switch (img.fillMethod)

@@ -25,7 +25,11 @@ internal static class GuideBuilder
         // The card keeps the take-off button free, and goes under the title when there is room.
         card.keepClearAbove = screens.TakeOff.SceneObject.RectTransform;
         card.keepClearBelow = screens.Start.SceneObject.Transform.Find("Title")?.SceneObject.RectTransform;
-        return (BuildGuide(root), card);
+        var guide = BuildGuide(root);
+        // The arrow keeps out of the in-game screen's solid panels: the HUD block and its warning.
+        var panels = screens.InGame.SceneObject.GetComponentsInChildren<ScreenPanel>(true);
+        guide.keepClear = Array.ConvertAll(panels, p => p.SceneObject.RectTransform!);
+        return (guide, card);
     }
 
     private static UIGuide BuildGuide(SceneObject root)
@@ -50,14 +54,15 @@ internal static class GuideBuilder
     {
         var o = Stretch(root, "Results");
         var card = o.AddComponent<UIResultsCard>();
-        var panel = Ui(o, "go_Card", Centre, new Vector2(0f, 150f), new Vector2(880f, 620f));
+        var panel = Ui(o, "go_Card", Centre, new Vector2(0f, 150f), new Vector2(880f, 740f));
         Picture(panel, SpriteNames.Panel, Rgba.White, raycast: true);
         panel.AddComponent<Button>().onClick.AddListener(card.Dismiss);
         card.txt_Title = Text(Ui(panel, "txt_Title", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(820f, 100f)), "FLIGHT COMPLETE", 64f, Palette.Ink, bold: true);
 
         card.txt_Served = Row(panel, 0, "ORDERS SERVED", SpriteNames.Star, Palette.Gold, out _);
         card.txt_Earned = Row(panel, 1, "EARNED", SpriteNames.Coin, Rgba.White, out _);
-        card.txt_Satisfaction = Row(panel, 2, "SATISFACTION", SpriteNames.FaceHappy, Rgba.White, out card.img_Face);
+        card.txt_Penalty = Row(panel, 2, "COMPLAINTS", SpriteNames.FaceAngry, Rgba.White, out _);
+        card.txt_Satisfaction = Row(panel, 3, "SATISFACTION", SpriteNames.FaceHappy, Rgba.White, out card.img_Face);
         card.faceHappy = new Sprite(SpriteNames.FaceHappy);
         card.faceNeutral = new Sprite(SpriteNames.FaceBad);
         card.faceUpset = new Sprite(SpriteNames.FaceAngry);

@@ -3,6 +3,7 @@ namespace CabinService.Game;
 using CabinService.Cabin;
 using CabinService.Content;
 using CabinService.Platform;
+using CabinService.UI;
 
 /// <summary>
 /// Takes a run's progress out of the built content and puts it back into freshly built content.
@@ -100,6 +101,10 @@ public static class GameProgress
             level = 1;
         }
         scene.FindFirst<FlightTips>()?.RestoreProgress(level - 1, snapshot.FirstUnlockTipShown, snapshot.FirstHireTipShown);
+        scene.FindFirst<UIResultsCard>()?.RestoreFlights(level - 1);
+        // The guide belongs to the run's first flight. A launch boards like a first flight, but a
+        // run that has flown one already knows the way.
+        if (level > 1) scene.FindFirst<UIGuide>()?.MarkFinished();
 
         // Each airplane offers its next airplane once everything before that spot is bought.
         foreach (var plane in planes) plane.UnlockItem();

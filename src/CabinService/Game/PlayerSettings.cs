@@ -4,6 +4,12 @@ namespace CabinService.Game;
 /// The player's own settings: sound on or off, the master volume and fullscreen. The host owns one
 /// instance for the whole run and applies it to the window and the sound output; the pause overlay
 /// changes it; the host's progress keeps it between launches. Nothing in here touches files.
+/// <para>
+/// A change is announced twice over: <see cref="Changed"/> at once, for what must follow it live
+/// (the sound output, the window), and <see cref="Settled"/> once the player has finished it, for
+/// what is worth keeping. A toggle is finished as it happens; dragging the volume bar changes the
+/// volume on every step of the drag and is finished when the bar is let go.
+/// </para>
 /// </summary>
 public sealed class PlayerSettings
 {
@@ -19,14 +25,42 @@ public sealed class PlayerSettings
     /// <summary>Borderless fullscreen window.</summary>
     public bool fullscreen;
 
-    /// <summary>Raised after any field changed through <see cref="NotifyChanged"/>.</summary>
+    private bool unsettled;
+
+    /// <summary>Raised after any field changed, finished or not (<see cref="NotifyChanged"/>, <see cref="NotifyChanging"/>).</summary>
     public event Action? Changed;
+
+    /// <summary>Raised when the player has finished a change: at once for a finished one, at <see cref="Settle"/> for one in progress.</summary>
+    public event Action? Settled;
 
     /// <summary>Raised when the player confirmed "New game" in the pause overlay.</summary>
     public event Action? NewGameRequested;
 
-    /// <summary>Call after changing a field, so the host applies (and keeps) it.</summary>
-    public void NotifyChanged() => Changed?.Invoke();
+    /// <summary>A change still in progress is waiting for <see cref="Settle"/>.</summary>
+    public bool IsUnsettled => unsettled;
+
+    /// <summary>Call after a finished change (a toggle, a key's step), so the host applies and keeps it.</summary>
+    public void NotifyChanged()
+    {
+        unsettled = false;
+        Changed?.Invoke();
+        Settled?.Invoke();
+    }
+
+    /// <summary>Call after each step of a change still in progress (a drag): the host applies it and keeps it once settled.</summary>
+    public void NotifyChanging()
+    {
+        unsettled = true;
+        Changed?.Invoke();
+    }
+
+    /// <summary>The change in progress is over (the drag ended, the overlay closed); nothing happens when none is.</summary>
+    public void Settle()
+    {
+        if (!unsettled) return;
+        unsettled = false;
+        Settled?.Invoke();
+    }
 
     /// <summary>The player confirmed starting over; the host discards the kept progress.</summary>
     public void RequestNewGame() => NewGameRequested?.Invoke();

@@ -257,14 +257,17 @@ public sealed class UIGamePage : Component
         index = 0;
     }
 
+    /// <summary>Money the low-satisfaction penalty has taken so far in this run (the results card tells each flight's share).</summary>
+    [RuntimeOnly] public int penaltyCharged;
+
     /// <summary>Charges the low-satisfaction penalty, then again every half second of the journey.</summary>
     public void ReduceMoney()
     {
         if (!gm.isInJourney) return;
         float s = gm.satisfaction;
-        if (s <= 0f) gm.money -= 25;
-        else if (s <= 0.3f) gm.money -= 15;
-        else if (s <= 0.5f) gm.money -= 5;
+        int fine = s <= 0f ? 25 : s <= 0.3f ? 15 : s <= 0.5f ? 5 : 0;
+        gm.money -= fine;
+        penaltyCharged += fine;
         Invoke(nameof(ReduceMoney), 0.5f);
     }
 }

@@ -50,6 +50,12 @@ public sealed class UIGuide : Component
     /// <summary>Canvas units the arrow and the hint keep from the screen's edges.</summary>
     public float margin = 20f;
 
+    /// <summary>
+    /// Panels of the in-game screen the arrow stays out of (the HUD, its warning): a target behind
+    /// one is pointed at from just below it rather than through its numbers.
+    /// </summary>
+    public RectTransform[] keepClear = [];
+
     /// <summary>Height above the floor the arrow points at, by kind of target (metres).</summary>
     public float passengerHeight = 1.6f;
     public float floorHeight = 0.3f;
@@ -74,6 +80,15 @@ public sealed class UIGuide : Component
 
     /// <summary>True once every step is done.</summary>
     public bool Finished => tookItem && served && threwGarbage && bought;
+
+    /// <summary>Counts every step as done: a run that continues past its first flight is not guided again.</summary>
+    public void MarkFinished()
+    {
+        tookItem = true;
+        served = true;
+        threwGarbage = true;
+        bought = true;
+    }
 
     protected override void OnFirstFrame() => Hide();
 
@@ -254,6 +269,7 @@ public sealed class UIGuide : Component
         var pos = at + new Vector2(0f, lift * 0.5f + hop);
         var screen = ui.SceneObject.RectTransform!.Size;
         var half = Vector2.Max(Vector2.Zero, screen * 0.5f - img_Arrow.SizeDelta * 0.5f - new Vector2(margin));
+        pos = ClearOfPanels(Vector2.Clamp(pos, -half, half), screen);
         img_Arrow.AnchoredPosition = Vector2.Clamp(pos, -half, half);
 
         // The hint line narrows with a narrow window instead of running off its sides.
@@ -262,6 +278,36 @@ public sealed class UIGuide : Component
             float k = Math.Clamp((screen.X - 2f * margin) / hint.SizeDelta.X, 0.3f, 1f);
             hint.LocalScale = new Vector3(k, k, 1f);
         }
+    }
+
+    // Moves the arrow down below any panel it would cover; canvas units, centred like the arrow's.
+    private Vector2 ClearOfPanels(Vector2 pos, Vector2 canvas)
+    {
+        var pixels = Scene.UI.ScreenSize;
+        if (keepClear.Length == 0 || pixels.X <= 0f || pixels.Y <= 0f) return pos;
+        var perPixel = canvas / pixels;
+        var halfArrow = img_Arrow.SizeDelta * 0.5f;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        // Pushed below one panel the arrow may meet the next one down (the warning under the HUD).
+        for (int pass = 0; pass < 3; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < keepClear.Length; i++)
+            {
+                var panel = keepClear[i];
+                if (panel is null || !panel.SceneObject.ActiveInHierarchy) continue;
+                panel.GetWorldCorners(corners);
+                var min = (new Vector2(corners[0].X, corners[0].Y) - pixels * 0.5f) * perPixel;
+                var max = (new Vector2(corners[2].X, corners[2].Y) - pixels * 0.5f) * perPixel;
+                bool covers = pos.X + halfArrow.X > min.X && pos.X - halfArrow.X < max.X
+                    && pos.Y + halfArrow.Y > min.Y && pos.Y - halfArrow.Y < max.Y;
+                if (!covers) continue;
+                pos.Y = min.Y - halfArrow.Y - margin;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return pos;
     }
 
     private void Hide()

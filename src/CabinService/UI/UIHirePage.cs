@@ -32,6 +32,12 @@ public sealed class UIHirePage : Component
 
     protected override void OnFirstFrame() => btn_Back.onClick.AddListener(Back);
 
+    /// <summary>Closes the panel without hiring, as its back button does (Esc, the pad's Start).</summary>
+    public void Close()
+    {
+        if (isShow) Back();
+    }
+
     /// <summary>Unlocks the cards whose kind has become selectable.</summary>
     public void SetDemand()
     {

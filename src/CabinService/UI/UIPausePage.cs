@@ -7,14 +7,18 @@ using CabinService.Platform.UI;
 
 /// <summary>
 /// Pause and settings. Esc (or the corner button) opens the overlay: Resume, sound on/off, the
-/// master volume, fullscreen, "New game" behind a confirmation, and Quit. When the window loses
+/// master volume, fullscreen, "New game" behind a confirmation, and Quit; while the hire panel is
+/// open, a first Esc puts that away instead. When the window loses
 /// focus the game stops and shows "Paused — click to resume" until the player clicks (or presses
 /// Esc, Space or Enter). While either shows, scaled time stands at 0, the same stop the social
 /// SDK's visibility callback gives; everything here runs on unscaled time.
 /// <para>
 /// The settings are the host's one <see cref="PlayerSettings"/> instance: every change here is
-/// written to it and announced with <see cref="PlayerSettings.NotifyChanged"/>; the host applies
-/// it. A sound change from elsewhere (the M key) shows a short "SOUND ON"/"SOUND OFF" sign.
+/// written to it and announced, and the host applies it. A toggle or a key's volume step is a
+/// finished change (<see cref="PlayerSettings.NotifyChanged"/>); a drag along the volume bar is
+/// one change in progress (<see cref="PlayerSettings.NotifyChanging"/>) until the bar is let go or
+/// the overlay closes, so the host keeps it once rather than at every step. A sound change from
+/// elsewhere (the M key) shows a short "SOUND ON"/"SOUND OFF" sign.
 /// </para>
 /// <para>
 /// Keys that stand in for buttons of the pages below (Space and Enter take off) are switched off
@@ -135,7 +139,10 @@ public sealed class UIPausePage : Component
         }
         else if (input.GetKeyDown(Key.Escape))
         {
-            Open();
+            // Esc first puts the hire panel away: without a pointer there is no other way out of
+            // it, as it covers the joystick that the keys and the pad steer with.
+            if (UIHirePage.instance is { } hire && hire && hire.isShow) hire.Close();
+            else Open();
         }
 
         if (GameManager.instance is { } gm && gm && gm.pageStart)
@@ -239,6 +246,8 @@ public sealed class UIPausePage : Component
         open = false;
         go_Confirm.SetActive(false);
         go_Overlay.SetActive(false);
+        // A drag on the volume bar that the closing cut short is over too.
+        settings.Settle();
         Apply();
     }
 
@@ -255,14 +264,22 @@ public sealed class UIPausePage : Component
         Notify();
     }
 
-    /// <summary>Sets the master volume (0 to 1); raising it from 0 turns muted sound back on as a player expects.</summary>
-    public void SetVolume(float volume)
+    /// <summary>Sets the master volume (0 to 1) as one finished change, as a key's step does.</summary>
+    public void SetVolume(float volume) => ChangeVolume(volume, finished: true);
+
+    /// <summary>A step of a drag along the volume bar: the volume follows at once, the change ends with <see cref="EndVolumeDrag"/>.</summary>
+    public void DragVolume(float volume) => ChangeVolume(volume, finished: false);
+
+    /// <summary>The volume bar was let go: the drag's change is finished.</summary>
+    public void EndVolumeDrag() => settings.Settle();
+
+    private void ChangeVolume(float volume, bool finished)
     {
         if (!float.IsFinite(volume)) return;
         float v = MathF.Round(Math.Clamp(volume, 0f, 1f), 3);
         if (v == settings.volume) return;
         settings.volume = v;
-        Notify();
+        Notify(finished);
     }
 
     public void Btn_Fullscreen()
@@ -342,12 +359,13 @@ public sealed class UIPausePage : Component
 
     // ---- settings ----
 
-    private void Notify()
+    private void Notify(bool finished = true)
     {
         changing = true;
         try
         {
-            settings.NotifyChanged();
+            if (finished) settings.NotifyChanged();
+            else settings.NotifyChanging();
         }
         finally
         {

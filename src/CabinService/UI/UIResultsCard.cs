@@ -6,8 +6,8 @@ using CabinService.Platform;
 using CabinService.Platform.UI;
 
 /// <summary>
-/// The end-of-flight card: orders served, money the cabin paid this flight, and the satisfaction
-/// the flight ended with. It tallies the flight as it goes and comes up over the start page that
+/// The end-of-flight card: orders served, money the cabin paid this flight, money the upset
+/// passengers' complaints took from it, and the satisfaction the flight ended with. It tallies the flight as it goes and comes up over the start page that
 /// follows, so the settlement's own timing is untouched. A tap on it puts it away; it
 /// takes nothing from the take-off button, and taking off puts it away too.
 /// </summary>
@@ -20,6 +20,7 @@ public sealed class UIResultsCard : Component
     public Label txt_Title = null!;
     public Label txt_Served = null!;
     public Label txt_Earned = null!;
+    public Label txt_Penalty = null!;
     public Label txt_Satisfaction = null!;
     public Image img_Face = null!;
     public Sprite? faceHappy;
@@ -37,6 +38,7 @@ public sealed class UIResultsCard : Component
     [RuntimeOnly] private bool pending;
     [RuntimeOnly] private bool startWasIn;
     [RuntimeOnly] private int earning;
+    [RuntimeOnly] private int penaltyAtStart;
     [RuntimeOnly] private int flights;
     [RuntimeOnly] private readonly List<Passenger> asking = new();
 
@@ -45,6 +47,9 @@ public sealed class UIResultsCard : Component
 
     /// <summary>Money paid by the passengers in the last finished flight.</summary>
     public int Earned { get; private set; }
+
+    /// <summary>Money the low-satisfaction penalty took in the last finished flight.</summary>
+    public int Penalty { get; private set; }
 
     /// <summary>Satisfaction, 0 to 1, at the end of the last finished flight.</summary>
     public float Satisfaction { get; private set; }
@@ -57,6 +62,9 @@ public sealed class UIResultsCard : Component
 
     /// <summary>The card is up.</summary>
     public bool IsShown => go_Card.ActiveSelf;
+
+    /// <summary>Continues a kept run: the next card is for the flight after <paramref name="flightsFlown"/>, as its "LEVEL N STARTS" was.</summary>
+    public void RestoreFlights(int flightsFlown) => flights = Math.Max(0, flightsFlown);
 
     protected override void OnFirstFrame()
     {
@@ -74,13 +82,19 @@ public sealed class UIResultsCard : Component
         Tally(gm.airplane);
 
         bool nowInJourney = gm.isInJourney;
-        if (!inJourney && nowInJourney) earning = 0;
+        int charged = UIGamePage.instance is { } page && page ? page.penaltyCharged : 0;
+        if (!inJourney && nowInJourney)
+        {
+            earning = 0;
+            penaltyAtStart = charged;
+        }
         // The journey closes when the last order is served: that is the flight's result.
         if (inJourney && !nowInJourney && gm.voyage >= 1f)
         {
             flights++;
             Served = (int)gm.currentOrderCount;
             Earned = earning;
+            Penalty = charged - penaltyAtStart;
             Satisfaction = Math.Clamp(gm.satisfaction, 0f, 1f);
             pending = true;
             earning = 0;
@@ -120,6 +134,8 @@ public sealed class UIResultsCard : Component
         txt_Title.Text = "FLIGHT " + flights + " COMPLETE";
         txt_Served.Text = Served.ToString(System.Globalization.CultureInfo.InvariantCulture);
         txt_Earned.Text = "+" + Earned.ToString(System.Globalization.CultureInfo.InvariantCulture) + "$";
+        // Without this line a flight that ended deep in debt still read as "+300$".
+        txt_Penalty.Text = (Penalty > 0 ? "-" : "") + Penalty.ToString(System.Globalization.CultureInfo.InvariantCulture) + "$";
         txt_Satisfaction.Text = SatisfactionPercent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
         img_Face.sprite = Satisfaction > 0.5f ? faceHappy : Satisfaction > 0.3f ? faceNeutral : faceUpset;
         go_Card.SetActive(true);

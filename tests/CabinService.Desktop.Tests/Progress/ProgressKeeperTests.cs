@@ -152,7 +152,16 @@ public sealed class ProgressKeeperTests : IDisposable
     public void The_run_is_written_at_purchases_hires_and_settings_changes()
     {
         var settings = new PlayerSettings();
-        var keeper = Keeper(settings);
+        int writes = 0;
+        var store = new ProgressStore(folder.Path, warnings.Add)
+        {
+            ReplaceFile = (from, to) =>
+            {
+                if (to.EndsWith(ProgressStore.FileName, StringComparison.Ordinal)) writes++;
+                File.Move(from, to, overwrite: true);
+            },
+        };
+        var keeper = new ProgressKeeper(store, settings, status.Add, warnings.Add);
         keeper.Start(Built(), newGame: false);
         var gm = GameManager.instance;
 
@@ -161,9 +170,36 @@ public sealed class ProgressKeeperTests : IDisposable
         Assert.Equal(900, OnDisk().Progress!.Money);
         Assert.Equal("Garbage", OnDisk().Progress!.Airplanes[0].Attendants[0].Kind);
 
-        settings.volume = 0.5f;
+        // A finished change (a toggle) is written at once.
+        int before = writes;
+        settings.soundOn = false;
         settings.NotifyChanged();
+        Assert.Equal(before + 1, writes);
+        Assert.False(OnDisk().Settings!.SoundOn);
+
+        // A drag is written once, when it settles, not at each of its steps.
+        before = writes;
+        foreach (float v in new[] { 0.9f, 0.7f, 0.5f })
+        {
+            settings.volume = v;
+            settings.NotifyChanging();
+        }
+        Assert.Equal(before, writes);
+        Assert.Equal(1f, OnDisk().Settings!.Volume);
+        settings.Settle();
+        Assert.Equal(before + 1, writes);
         Assert.Equal(0.5f, OnDisk().Settings!.Volume);
+        settings.Settle();
+        Assert.Equal(before + 1, writes);
+
+        // A drag cut short by another save is kept by that save, and its end writes nothing more.
+        settings.volume = 0.25f;
+        settings.NotifyChanging();
+        gm.MarkProgress();
+        before = writes;
+        Assert.Equal(0.25f, OnDisk().Settings!.Volume);
+        settings.Settle();
+        Assert.Equal(before, writes);
     }
 
     [Fact]

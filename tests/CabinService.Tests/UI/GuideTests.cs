@@ -105,6 +105,24 @@ public sealed class GuideTests
         Assert.Equal(0, shown);
     }
 
+    [Theory]
+    [InlineData(1, GuideStep.TakeItem)]
+    [InlineData(6, GuideStep.None)]
+    public void A_continued_run_is_guided_only_if_it_had_not_finished_its_first_flight(int level, GuideStep first)
+    {
+        var h = new GameHarness(8);
+        Assert.Empty(GameProgress.Apply(h.Scene, new ProgressSnapshot { Level = level, Money = 50 }));
+        var guide = Guide(h);
+
+        // A launch boards as a first flight does, whatever the level.
+        h.TakeOff();
+        Assert.True(h.WaitForJourney());
+        Assert.True(h.Game.isFirstGame);
+        h.Step(1);
+        Assert.Equal(first, guide.Step);
+        Assert.Equal(first != GuideStep.None, guide.img_Arrow.SceneObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Carrying_nothing_before_the_first_delivery_points_back_at_the_counter()
     {
@@ -129,17 +147,24 @@ public sealed class GuideTests
     }
 
     [Theory]
-    [InlineData(540f, 960f)]
-    [InlineData(360f, 1000f)]
-    [InlineData(1100f, 700f)]
-    public void The_arrow_and_the_hint_stay_on_screen_in_any_window_shape(float width, float height)
+    [InlineData(540f, 960f, true)]
+    [InlineData(360f, 1000f, true)]
+    [InlineData(1100f, 700f, false)] // the HUD stands beside the cabin: the arrow never comes under it
+    public void The_arrow_and_the_hint_stay_on_screen_in_any_window_shape(float width, float height, bool meetsPanels)
     {
         var h = new GameHarness(5);
         h.Scene.UI.ScreenSize = new System.Numerics.Vector2(width, height);
         var guide = Guide(h);
         h.TakeOff();
         Assert.True(h.WaitForJourney());
-        // Walk well past the counter, so the arrow has to follow the target towards the screen's edge.
+        // A cabin getting upset shows the warning under the HUD too.
+        h.Game.satisfaction = 0.45f;
+        var panels = h.Scene.FindFirst<UIGamePage>()!.SceneObject.GetComponentsInChildren<CabinService.Platform.UI.ScreenPanel>(true);
+        Assert.NotEmpty(panels);
+        Assert.Equal(panels.Length, guide.keepClear.Length);
+        int underPanels = 0;
+        // Walk well past the counter, so the arrow has to follow the target towards the screen's
+        // edge, where the HUD is: it stays on screen and never covers the HUD or the warning.
         h.Finger.Press();
         for (int i = 0; i < 90; i++)
         {
@@ -150,8 +175,18 @@ public sealed class GuideTests
                 var (min, max) = h.ScreenRect(o);
                 Assert.True(min.X >= 0f && min.Y >= 0f && max.X <= width && max.Y <= height, $"{o.Name} at {min}..{max} on {width}x{height}");
             }
+            var (amin, amax) = h.ScreenRect(guide.img_Arrow.SceneObject);
+            foreach (var p in panels)
+            {
+                if (!p.SceneObject.ActiveInHierarchy) continue;
+                var (pmin, pmax) = h.ScreenRect(p.SceneObject);
+                bool covers = amin.X < pmax.X && amax.X > pmin.X && amin.Y < pmax.Y && amax.Y > pmin.Y;
+                Assert.False(covers, $"the arrow at {amin}..{amax} covers {p.SceneObject.Name} at {pmin}..{pmax} on {width}x{height}");
+                if (amin.X < pmax.X && amax.X > pmin.X && amax.Y <= pmin.Y) underPanels++;
+            }
         }
         h.Finger.Release();
+        Assert.True(!meetsPanels || underPanels > 0, "the arrow never came up to the panels");
     }
 
     private static LockItem Cheapest(PlaneManager plane)

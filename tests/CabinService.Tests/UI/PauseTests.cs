@@ -195,6 +195,50 @@ public sealed class PauseTests
         Assert.Equal(0f, h.Scene.Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_drag_along_the_volume_bar_follows_every_step_and_settles_once_when_let_go_or_closed(bool closeMidDrag)
+    {
+        var h = InJourney();
+        var page = Page(h);
+        int changes = 0, settled = 0;
+        page.settings.Changed += () => changes++;
+        page.settings.Settled += () => settled++;
+        Key(h, Platform.Input.Key.Escape);
+
+        var (min, max) = h.ScreenRect(page.slider_Volume.SceneObject);
+        float y = (min.Y + max.Y) * 0.5f;
+        Vector2 At(float f) => new(min.X + (max.X - min.X) * f, y);
+        h.Scene.Input.PointerDown(At(0.9f));
+        h.Step(1);
+        foreach (float f in new[] { 0.7f, 0.5f, 0.3f })
+        {
+            h.Scene.Input.PointerMove(At(f));
+            h.Step(1);
+        }
+        // The sound follows the bar at every step; nothing is finished while it is held.
+        Assert.Equal(4, changes);
+        Assert.Equal(0, settled);
+        Assert.Equal(0.3f, page.settings.volume, 0.02f);
+        Assert.True(page.settings.IsUnsettled);
+
+        if (closeMidDrag) Key(h, Platform.Input.Key.Escape);
+        h.Scene.Input.PointerUp(At(0.3f));
+        h.Step(1);
+        Assert.Equal(1, settled);
+        Assert.False(page.settings.IsUnsettled);
+        Assert.Equal(0.3f, page.settings.volume, 0.02f);
+
+        // A key's step on the volume line is finished as it happens.
+        if (closeMidDrag) Key(h, Platform.Input.Key.Escape);
+        Key(h, Platform.Input.Key.Down);
+        Key(h, Platform.Input.Key.Down);
+        Key(h, Platform.Input.Key.Right);
+        Assert.Equal(2, settled);
+        Assert.Equal(0.4f, page.settings.volume, 0.02f);
+    }
+
     [Fact]
     public void The_keys_move_through_the_entries_and_set_the_volume_on_its_line()
     {
@@ -262,6 +306,27 @@ public sealed class PauseTests
             var (min, max) = h.ScreenRect(entry);
             Assert.True(min.Y >= cmin.Y - 0.5f && max.Y <= cmax.Y + 0.5f, $"{entry.Name} shows beside the question");
         }
+    }
+
+    [Fact]
+    public void Esc_first_puts_the_hire_panel_away_and_then_pauses()
+    {
+        var h = InJourney();
+        var page = Page(h);
+        var hire = UIHirePage.instance;
+        var steward = new Steward(h);
+        var spot = h.Airplane.SceneObject.GetComponentInChildren<CabinService.Attendants.AIHire>()!;
+        Assert.True(steward.GoTo(spot.Transform.Position, 0.15f));
+        Assert.True(h.StepUntil(() => hire.isShow, 5f), "the hire panel did not open on its spot");
+
+        Key(h, Platform.Input.Key.Escape);
+        Assert.False(hire.isShow);
+        Assert.False(page.IsOpen);
+        Assert.Equal(1f, h.Scene.Time.TimeScale);
+
+        Key(h, Platform.Input.Key.Escape);
+        Assert.True(page.IsOpen);
+        Assert.Equal(0f, h.Scene.Time.TimeScale);
     }
 
     [Fact]

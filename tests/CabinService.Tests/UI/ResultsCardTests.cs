@@ -15,6 +15,7 @@ public sealed class ResultsCardTests
     private sealed class MoneyWatch : Component
     {
         public int gained;
+        public int lost;
         public float lowest = 1f;
         public float atEnd = -1f;
         private int last;
@@ -26,6 +27,7 @@ public sealed class ResultsCardTests
             var gm = GameManager.instance;
             // The last delivery ends the journey in its own frame, so orders, not the journey flag, mark a payment.
             if (gm.currentOrderCount > lastOrders && gm.money > last) gained += gm.money - last;
+            if (gm.money < last) lost += last - gm.money;
             if (gm.isInJourney) lowest = MathF.Min(lowest, gm.satisfaction);
             if (wasInJourney && !gm.isInJourney) atEnd = gm.satisfaction;
             wasInJourney = gm.isInJourney;
@@ -70,6 +72,8 @@ public sealed class ResultsCardTests
         Assert.Equal(watch.atEnd, card.Satisfaction, 0.0001f);
         Assert.Equal(total.ToString(CultureInfo.InvariantCulture), card.txt_Served.Text);
         Assert.Equal($"+{watch.gained}$", card.txt_Earned.Text);
+        Assert.Equal(0, card.Penalty);
+        Assert.Equal("0$", card.txt_Penalty.Text);
         Assert.Equal($"{(int)MathF.Round(watch.atEnd * 100f)}%", card.txt_Satisfaction.Text);
         Assert.Equal("FLIGHT 1 COMPLETE", card.txt_Title.Text);
 
@@ -101,6 +105,42 @@ public sealed class ResultsCardTests
         Assert.True(card.IsShown);
         Assert.True(card.Earned >= 10 * card.Served);
         Assert.True(card.Earned <= 60 * card.Served);
+    }
+
+    [Fact]
+    public void A_continued_run_numbers_its_card_as_its_level_was_announced()
+    {
+        var h = new GameHarness(6);
+        Assert.Empty(GameProgress.Apply(h.Scene, new ProgressSnapshot { Level = 13 }));
+        var card = Card(h);
+
+        FlyUntilCard(h, new Steward(h), card);
+
+        Assert.Equal("FLIGHT 13 COMPLETE", card.txt_Title.Text);
+    }
+
+    [Fact]
+    public void The_money_the_complaints_took_is_on_the_card_beside_what_the_cabin_paid()
+    {
+        var h = new GameHarness(6);
+        var steward = new Steward(h);
+        var card = Card(h);
+        var watch = h.Scene.CreateObject("Money Watch").AddComponent<MoneyWatch>();
+        h.TakeOff();
+        Assert.True(h.WaitForJourney());
+
+        // A cabin left waiting: satisfaction falls below a half and the penalty runs, then the flight is served out.
+        h.Game.satisfaction = 0.2f;
+        h.Step(120);
+        Assert.True(watch.lost > 0, "no penalty was charged");
+        Assert.True(steward.FinishFlight());
+
+        Assert.True(card.IsShown);
+        // Nothing was bought, so the two lines add up to what the balance did over the flight
+        // (a payment and a charge in one frame show there only as their sum).
+        Assert.True(card.Penalty > 0);
+        Assert.Equal(watch.gained - watch.lost, card.Earned - card.Penalty);
+        Assert.Equal($"-{card.Penalty}$", card.txt_Penalty.Text);
     }
 
     [Fact]
