@@ -3,6 +3,7 @@ namespace CabinService.Tests.Content;
 using CabinService.Content;
 using CabinService.FX;
 using CabinService.Platform;
+using CabinService.Tests.Fixtures;
 
 /// <summary>The effects watch the game every frame; watching must cost no garbage.</summary>
 public sealed class EffectsAllocationTests
@@ -46,13 +47,7 @@ public sealed class EffectsAllocationTests
     public void Watching_a_journey_adds_no_allocation_to_its_frames()
     {
         // The cabin itself allocates as passengers ask and get served; the watchers must add nothing to that.
-        // Both ways are played once first: whatever the process makes on a path's first use (cached
-        // delegates, type set-up) must not land in only one of the two measured journeys, whichever
-        // other tests happened to run before.
-        JourneyAllocation(true);
-        JourneyAllocation(false);
-        long off = JourneyAllocation(false);
-        long on = JourneyAllocation(true);
+        var (off, on) = AllocationStretch.LeastOffAndOn(JourneyAllocation);
         Assert.Equal(off, on);
     }
 }

@@ -31,16 +31,7 @@ public sealed class FlowAllocationTests
     [Fact]
     public void Guiding_and_tallying_a_journey_add_no_allocation_to_its_frames()
     {
-        // The journey itself may allocate now and then (a process-wide cache filled on this thread
-        // by whichever test gets there first), so each setting takes the least of three stretches.
-        JourneyAllocation(true);
-        JourneyAllocation(false);
-        long off = long.MaxValue, on = long.MaxValue;
-        for (int i = 0; i < 3; i++)
-        {
-            off = Math.Min(off, JourneyAllocation(false));
-            on = Math.Min(on, JourneyAllocation(true));
-        }
+        var (off, on) = AllocationStretch.LeastOffAndOn(JourneyAllocation);
         Assert.Equal(off, on);
     }
 
