@@ -77,6 +77,17 @@ public abstract class Component : EngineObject
         set => enabled = value;
     }
 
+    /// <summary>A parked pooled copy starts over as a component that never ran.</summary>
+    internal void ResetForReuse(bool enabledInTemplate)
+    {
+        enabled = enabledInTemplate;
+        created = false;
+        started = false;
+        running = false;
+        firstFramePending = false;
+        destroyed = false;
+    }
+
     // ---- hooks ----
 
     protected internal virtual void OnCreate() { }

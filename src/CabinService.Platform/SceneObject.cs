@@ -15,6 +15,11 @@ public sealed class SceneObject : EngineObject
     private int layer;
     internal bool persistent;
 
+    // The template this object is the root of (template roots only), and, for a copy of a
+    // pooled template, the copy's place in its pool.
+    internal ObjectTemplate? template;
+    internal PooledCopy? pooled;
+
     /// <summary>Creates a root object in a scene (or, with a null scene, a template object).</summary>
     public SceneObject(string name, Scene? scene, bool isUI = false)
     {
@@ -78,6 +83,20 @@ public sealed class SceneObject : EngineObject
     }
 
     internal void SetActiveRaw(bool value) => activeSelf = value;
+
+    /// <summary>Brings a parked pooled object back to what a fresh copy of <paramref name="source"/> is.</summary>
+    internal void ResetFrom(SceneObject source)
+    {
+        Name = source.Name;
+        Tag = source.Tag;
+        layer = source.layer;
+        activeSelf = source.activeSelf;
+        persistent = false;
+        destroyed = false;
+        transform.destroyed = false;
+        transform.ResetForReuse();
+        transform.CopyFrom(source.Transform);
+    }
 
     internal void OnHierarchyActiveChanged(bool wasActive)
     {
