@@ -8,7 +8,8 @@ using System.Reflection;
 /// Puts the run-time fields of a reused pooled component back to their construction values,
 /// worked out once per type from one instance made with its constructor: plain values are
 /// copied from that instance, its own lists and queues are emptied, delegates bound to the
-/// component itself are kept (they would be made the same way again), and everything else
+/// component itself are kept (a completion cached on first use would be made the same way
+/// again, so a reuse need not allocate it), and everything else
 /// that was null at construction becomes null again.
 /// </summary>
 internal static class RuntimeReset

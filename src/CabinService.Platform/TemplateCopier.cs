@@ -255,7 +255,9 @@ internal sealed class TemplateCopier
         switch (value)
         {
             case null:
-                return null;
+                // A delegate a pooled copy made to a method of its own (a completion cached on
+                // first use) would be made the same way again: it is kept.
+                return current is Delegate own && own.Target is Component c && record is not null && record.objects.Contains(c.owner) ? own : null;
             case string:
                 return value;
             case EngineObject eo:
