@@ -101,6 +101,14 @@ public abstract class Component : EngineObject
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>
+    /// On a copy of a pooled template (<see cref="ObjectTemplate.Pooled"/>) that is taken again:
+    /// its fields are back at the template's values and its run-time fields at their
+    /// construction values, except those marked <see cref="KeptOnReuseAttribute"/>, which this
+    /// hook empties. Runs before the copy's creation hook, with no hooks of the copy running.
+    /// </summary>
+    protected internal virtual void OnReuse() { }
+
     // ---- lookups ----
 
     public T? GetComponent<T>() where T : class => owner.GetComponent<T>();

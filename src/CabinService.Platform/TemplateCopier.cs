@@ -76,6 +76,7 @@ internal sealed class TemplateCopier
                 plan.ResetRuntime(dst);
                 plan.CopyFields(copier, src, dst);
             }
+            foreach (var (_, dst) in copier.pairs) dst.OnReuse();
         }
         finally
         {
