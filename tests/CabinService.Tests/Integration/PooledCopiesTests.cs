@@ -89,6 +89,26 @@ public sealed class PooledCopiesTests
     }
 
     [Fact]
+    public void Passengers_cleared_at_take_off_are_forgotten_so_a_second_clearing_spares_the_new_cabin()
+    {
+        var h = new GameHarness(4);
+        var steward = new Steward(h);
+        h.TakeOff();
+        Assert.True(h.WaitForJourney(40f));
+        Assert.True(steward.FinishFlight());
+        var left = h.Airplane.passengerDestroyList.ToList();
+
+        // Taking off clears the last cabin; the new one boards from the pools.
+        h.TakeOff();
+        Assert.True(h.WaitForJourney(40f));
+        var aboard = h.Airplane.passengerList.ToList();
+        Assert.Contains(aboard, left.Contains);
+
+        h.Airplane.ClearPassenger();
+        Assert.All(aboard, p => Assert.False(p.IsDestroyed, $"{p.Name} was cleared with the last flight's cabin"));
+    }
+
+    [Fact]
     public void A_counter_refilled_from_its_pool_allocates_nothing()
     {
         var run = new AutopilotRun(2);
