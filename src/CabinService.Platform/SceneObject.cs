@@ -51,6 +51,13 @@ public sealed class SceneObject : EngineObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <summary>
+    /// How many times this object was handed out again by its template's pool: 0 for a fresh
+    /// copy. What is kept per object outside the scene (a renderer's animation state, say)
+    /// compares it to tell a new use of the same object from the old one.
+    /// </summary>
+    public int Reuses { get; private set; }
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
 
@@ -93,6 +100,7 @@ public sealed class SceneObject : EngineObject
         activeSelf = source.activeSelf;
         persistent = false;
         destroyed = false;
+        Reuses++;
         transform.destroyed = false;
         transform.ResetForReuse();
         transform.CopyFrom(source.Transform);

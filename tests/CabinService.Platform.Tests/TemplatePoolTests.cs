@@ -195,6 +195,9 @@ public class TemplatePoolTests
 
         var fresh = new Scene(1).Instantiate(t, new Vector3(1f, 0f, 0f), Quaternion.Identity);
         Assert.Equal(Describe(fresh), Describe(again));
+        // What is kept per object outside the scene can tell the new use from the old.
+        Assert.Equal(0, fresh.Reuses);
+        Assert.Equal(1, again.Reuses);
 
         // Spot checks of what the description covers, the ones a reset would most easily miss.
         var k = again.GetComponent<Keeper>()!;
