@@ -151,7 +151,9 @@ public sealed partial class Scene
     /// <summary>
     /// Destroys an object and its subtree now: disable and destroy hooks run, trigger exits
     /// fire, pending invocations, routines and tweens of its components end, and it tests as
-    /// missing from then on. Destroying twice, or destroying null, is harmless.
+    /// missing from then on. Destroying twice, or destroying null, is harmless. A copy of a
+    /// pooled template (<see cref="ObjectTemplate.Pooled"/>) is parked instead and may later come
+    /// back from an instantiation as a new copy: whoever held it must have let go.
     /// </summary>
     public void Destroy(SceneObject? obj)
     {
