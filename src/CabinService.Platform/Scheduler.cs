@@ -279,6 +279,13 @@ public sealed class Scheduler
         spareRoutines.Push(r);
     }
 
+    /// <summary>Drops the delayed destroys of an object (a pooled copy parked before they were due).</summary>
+    internal void ForgetDestroys(SceneObject obj)
+    {
+        for (int i = destroys.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(destroys[i].Target, obj)) destroys.RemoveAt(i);
+    }
+
     internal void Forget(SceneObject obj)
     {
         for (int i = invocations.Count - 1; i >= 0; i--)

@@ -10,8 +10,9 @@ using CabinService.Platform;
 /// <c>dotnet run -c Release --project bench/CabinService.Benchmarks -- headless [flights] [seed]</c>
 /// plays the flights frame by frame and prints the share of frames that allocated, the bytes
 /// per frame, the biggest allocating frames, and the scene's object count after 10, 50 and 100
-/// flights (and at the end); `census` also prints the objects per airplane after 10, 20, 50 and
-/// 100 flights and the names whose counts changed most since a fifth of the run.
+/// flights (and at the end), with the objects parked in pools beside it; `census` also prints
+/// the objects per airplane after 10, 20, 50 and 100 flights and the names whose counts changed
+/// most since a fifth of the run.
 /// </summary>
 public static class HeadlessFigures
 {
@@ -83,7 +84,7 @@ public static class HeadlessFigures
                 }
                 if (done is 1 or 2 or 5 or 10 or 20 or 50 or 100 || done == flights)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"after {done} flights: objects={run.Scene.ObjectCount()} frames={frames} allocating={allocating} ({100.0 * allocating / frames:0.00} %) bytes/frame={(double)total / frames:0.0} wall={clock.Elapsed.TotalSeconds:0.0} s simulated={run.Scene.Time.Time:0.0} s steps={run.Scene.Physics.StepCount} library={run.Scene.Physics.EngineStepCount} glided={run.Scene.Physics.GlideStepCount}"));
+                        $"after {done} flights: objects={run.Scene.ObjectCount()} parked={run.Scene.ParkedObjectCount()} frames={frames} allocating={allocating} ({100.0 * allocating / frames:0.00} %) bytes/frame={(double)total / frames:0.0} wall={clock.Elapsed.TotalSeconds:0.0} s simulated={run.Scene.Time.Time:0.0} s steps={run.Scene.Physics.StepCount} library={run.Scene.Physics.EngineStepCount} glided={run.Scene.Physics.GlideStepCount}"));
             }
             if (run.Recorder.SecondsSince(run.Scene) > AutopilotRun.DefaultFlightLimit)
             {

@@ -35,6 +35,10 @@ public sealed class PhysicsWorld
     private readonly TouchList touches = new();
     private readonly FixedSensors fixedSensors = new();
     private readonly TriggerTracker triggers;
+
+    // Engine bodies of rigid bodies that stopped running, static and bare, for the next one that
+    // starts: a pooled scrap or passenger taken again makes no new engine body.
+    private readonly Stack<JBody> spareBodies = new();
     // Held only so that its finalizer frees the engine world together with this one.
     private WorldOwner? owner;
     private World? world;
@@ -463,7 +467,7 @@ public sealed class PhysicsWorld
         }
         if (c.staticBody is not null)
         {
-            world!.Remove(c.staticBody);
+            Retire(c.staticBody);
             c.staticBody = null;
         }
         fixedSensors.Remove(c);
@@ -485,7 +489,7 @@ public sealed class PhysicsWorld
         rb.world = this;
         rb.listIndex = bodies.Count;
         bodies.Add(rb);
-        rb.Attach(w.CreateRigidBody());
+        rb.Attach(spareBodies.TryPop(out var spare) ? spare : w.CreateRigidBody());
         // Colliders already in the world below this object may now move with it.
         scratch.Clear();
         rb.SceneObject.GetComponentsInChildren(scratch);
@@ -504,10 +508,32 @@ public sealed class PhysicsWorld
         for (int i = 0; i < scratch.Count; i++) Rebind(scratch[i]);
         scratch.Clear();
         rb.colliders.Clear();
-        world!.Remove(jb);
+        Retire(jb);
         bodies[rb.listIndex] = null;
         rb.listIndex = -1;
         deadBodies++;
+    }
+
+    // An engine body no longer used: kept for the next one if nothing is left on it.
+    private void Retire(JBody jb)
+    {
+        if (jb.Shapes.Count == 0 && jb.Constraints.Count == 0 && jb.Contacts.Count == 0) Spare(jb);
+        else world!.Remove(jb);
+    }
+
+    // Attach sets every setting a rigid body hands to the engine, and a static body is placed
+    // in full when it is taken; the rest is left at rest.
+    private void Spare(JBody jb)
+    {
+        if (jb.MotionType != MotionType.Static)
+        {
+            jb.Velocity = default;
+            jb.AngularVelocity = default;
+            jb.MotionType = MotionType.Static;
+        }
+        jb.Force = default;
+        jb.Torque = default;
+        spareBodies.Push(jb);
     }
 
     private void Rebind(Collider c)
@@ -548,7 +574,7 @@ public sealed class PhysicsWorld
         {
             if (c.staticBody is not null)
             {
-                world!.Remove(c.staticBody);
+                Retire(c.staticBody);
                 c.staticBody = null;
             }
             rb.colliders.Add(c);
@@ -558,12 +584,13 @@ public sealed class PhysicsWorld
         }
         if (c.staticBody is null)
         {
-            var sb = world!.CreateRigidBody();
+            var sb = spareBodies.TryPop(out var spare) ? spare : world!.CreateRigidBody();
             sb.MotionType = MotionType.Static;
             // Fixed scenery leaves the friction to what touches it: a contact takes the larger of the two.
             sb.Friction = 0f;
             c.staticBody = sb;
             c.staticPosition = new Vector3(float.NaN);
+            c.staticRotation = new Quaternion(float.NaN, float.NaN, float.NaN, float.NaN);
         }
         c.staticBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
     }

@@ -199,6 +199,8 @@ public sealed class AIAttendant : Component
         Transform.SetPositionAndRotation(idlePos.Position, idlePos.Rotation);
         isTargetIdle = false;
         isEndMove = false;
+        // The flight's passengers are gone, and pooled: one may board the next flight as someone else.
+        targetPassenger = null;
         Park();
     }
 

@@ -46,9 +46,10 @@ public sealed class ItemData : Component
     protected override void OnCreate()
     {
         coll = GetComponentInChildren<Collider>()!;
-        onReachedAttendant = SnapToHand;
-        onReachedPassenger = Vanish;
-        onReachedCan = VanishInCan;
+        // A pooled copy keeps the ones it made the first time.
+        onReachedAttendant ??= SnapToHand;
+        onReachedPassenger ??= Vanish;
+        onReachedCan ??= VanishInCan;
     }
 
     /// <summary>Garbage picked up from the floor flies into the hand at <paramref name="handPos"/> (local).</summary>

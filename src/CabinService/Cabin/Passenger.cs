@@ -66,7 +66,7 @@ public sealed partial class Passenger : Component
         agent = GetComponent<NavAgent>()!;
         canvas = GetComponentInChildren<Canvas>(true)!;
         vars = ManagerVars.GetResources();
-        hideEmoji = HideEmoji;
+        hideEmoji ??= HideEmoji;
     }
 
     protected override void OnFirstFrame()

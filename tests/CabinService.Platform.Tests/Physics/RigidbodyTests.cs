@@ -117,6 +117,43 @@ public class RigidbodyTests
         Assert.Equal(3f, floating.Transform.Position.Y, 4);
     }
 
+    /// <summary>A ball dropped beside a blast onto a floor, its pose after every step.</summary>
+    private static List<(Vector3, Quaternion)> DropBeside(Scene s)
+    {
+        Box(s, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var ball = Ball(s, "Ball", new Vector3(0f, 3f, 0f), radius: 0.5f, gravity: true);
+        s.Step(0.02f);
+        ball.AddExplosionForce(300f, new Vector3(-1f, 2.5f, 0.5f), 4f);
+        var poses = new List<(Vector3, Quaternion)>();
+        for (int i = 0; i < 120; i++)
+        {
+            s.Step(0.02f);
+            poses.Add((ball.Transform.Position, ball.Transform.Rotation));
+        }
+        return poses;
+    }
+
+    [Fact]
+    public void A_body_that_starts_on_the_engine_body_another_left_moves_as_on_a_new_one()
+    {
+        // The engine body of a body that stopped is kept for the next one: whatever the last
+        // owner set on it (mass, drag, frozen turning, continuous detection, a spin) must not show.
+        var fresh = DropBeside(new Scene(1));
+
+        var s = new Scene(1);
+        var old = Ball(s, "Old", new Vector3(8f, 2f, 0f), radius: 0.3f, gravity: false);
+        old.mass = 5f;
+        old.drag = 2f;
+        old.freezeRotation = true;
+        old.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        old.Velocity = new Vector3(3f, 1f, 0f);
+        old.AngularVelocity = new Vector3(0f, 4f, 0f);
+        Run(s, 0.3f);
+        old.SceneObject.SetActive(false);
+
+        Assert.Equal(fresh, DropBeside(s));
+    }
+
     [Fact]
     public void ExplosionPushesAwayWeakerWithDistanceAndNotBeyondRadius()
     {

@@ -136,7 +136,9 @@ public sealed class FirstFlightTests
         Assert.True(h.StepUntil(() => label.label.Transform.LocalPosition.Y >= 49.99f, 0.8f));
         Assert.Equal(0.5f, (label.label.Transform.Position - label.Transform.Position).Y, 2);
         Assert.True(h.StepUntil(() => label == null, 0.1f));
-        Assert.True(juice == null);
+        // The handed juice is gone: parked for reuse, or already made again by the counter.
+        Assert.True(juice == null || counter.itemList.Contains(juice));
+        Assert.DoesNotContain(juice, h.Player.itemList);
 
         h.Step(1);
         Assert.Equal(1f / h.Game.totalOrderCount, h.Game.voyage, 4);

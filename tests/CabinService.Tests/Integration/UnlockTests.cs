@@ -13,13 +13,20 @@ public sealed class UnlockTests
     private static List<(double T, int Count)> WatchChunks(GameHarness h)
     {
         var chunks = new List<(double, int)>();
-        var seen = new HashSet<Money>();
+        // A chunk is a coin that was not in the air a frame ago: coins are pooled, so one that
+        // landed may set off again as a later chunk.
+        var flying = new HashSet<Money>();
+        var before = new HashSet<Money>();
         h.Scene.AddLateSystem(() =>
         {
+            (before, flying) = (flying, before);
+            flying.Clear();
             foreach (var root in h.Scene.Roots)
             {
                 var m = root.GetComponent<Money>();
-                if (m != null && seen.Add(m)) chunks.Add((h.Scene.Time.Time, m.count));
+                if (m == null) continue;
+                flying.Add(m);
+                if (!before.Contains(m)) chunks.Add((h.Scene.Time.Time, m.count));
             }
         });
         return chunks;
