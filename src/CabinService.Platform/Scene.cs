@@ -740,6 +740,13 @@ public sealed partial class Scene
         return list;
     }
 
+    /// <summary>Fills <paramref name="results"/> with every component of type T in the scene, depth-first over roots (a caller that asks again and again keeps one list).</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = true) where T : class
+    {
+        results.Clear();
+        foreach (var r in roots) r.GetComponentsInChildren(results, includeInactive);
+    }
+
     /// <summary>The first object with this name, depth-first over roots (inactive included).</summary>
     public SceneObject? FindObject(string name)
     {

@@ -43,7 +43,7 @@ public static class HeadlessFigures
             int tweens = run.Scene.Tweens.ActiveCount, nav = run.Scene.Navigation.Version;
             long before = GC.GetAllocatedBytesForCurrentThread();
             if (probe is null) run.Frame();
-            else ProbedFrame(run, probe, run.Recorder.Flights.Count >= flights / 2);
+            else ProbedFrame(run, probe, run.Recorder.Flights.Count >= flights / 2, flights - 1);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
             if (causes)
@@ -115,7 +115,7 @@ public static class HeadlessFigures
     /// One autopilot frame with the probe counting each hook, invocation, routine step and phase
     /// of the scene's step, and the pilot and recorder around it; sites count only when <paramref name="counting"/>.
     /// </summary>
-    private static void ProbedFrame(AutopilotRun run, AllocationProbe probe, bool counting)
+    private static void ProbedFrame(AutopilotRun run, AllocationProbe probe, bool counting, int last)
     {
         var s = run.Scene;
         s.Probe = counting ? probe : null;
@@ -136,6 +136,9 @@ public static class HeadlessFigures
         run.Recorder.Observe(s);
         probe.Exit<object?>("recorder", null, null);
         if (!counting) probe.Sites.Clear();
+        // The last flight's allocating frames, each with what allocated in it.
+        if (counting && probe.FrameSites.Count > 0 && run.Recorder.Flights.Count == last)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {s.Time.FrameCount}: {string.Join(", ", probe.FrameSites)}"));
         probe.FrameSites.Clear();
     }
 
