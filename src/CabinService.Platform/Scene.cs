@@ -452,20 +452,8 @@ public sealed partial class Scene
         inStep = true;
         try
         {
-            Time.Advance(realDelta);
-            Physics.Advance(Time.frameDelta);
-            RunFirstFrames();
-            UI.ProcessInput();
-            RunFrameTicks();
-            Navigation.Tick(Time.frameDelta);
-            Scheduler.RunInvocations();
-            Scheduler.RunRoutines();
-            Tweens.Tick(Time.frameDelta, Time.UnscaledDeltaTime);
-            for (int i = 0; i < lateSystems.Count; i++) Guard(lateSystems[i]);
-            Audio.Tick(Time.frameDelta, Time.UnscaledDeltaTime);
-            Input.EndFrame();
-            Compact();
-            if (parkingPools.Count > 0) ReleaseParked();
+            if (Probe is { } probe) StepProbed(realDelta, probe);
+            else StepPhases(realDelta);
         }
         finally
         {
@@ -476,6 +464,67 @@ public sealed partial class Scene
             pendingLoad = null;
             DoLoad(name);
         }
+    }
+
+    private void StepPhases(float realDelta)
+    {
+        Time.Advance(realDelta);
+        Physics.Advance(Time.frameDelta);
+        RunFirstFrames();
+        UI.ProcessInput();
+        RunFrameTicks();
+        Navigation.Tick(Time.frameDelta);
+        Scheduler.RunInvocations();
+        Scheduler.RunRoutines();
+        Tweens.Tick(Time.frameDelta, Time.UnscaledDeltaTime);
+        for (int i = 0; i < lateSystems.Count; i++) Guard(lateSystems[i]);
+        Audio.Tick(Time.frameDelta, Time.UnscaledDeltaTime);
+        Input.EndFrame();
+        Compact();
+        if (parkingPools.Count > 0) ReleaseParked();
+    }
+
+    // The same frame as StepPhases', each phase counted by the probe.
+    private void StepProbed(float realDelta, AllocationProbe p)
+    {
+        p.Enter();
+        Time.Advance(realDelta);
+        p.Exit<object?>("phase", null, "time");
+        p.Enter();
+        Physics.Advance(Time.frameDelta);
+        p.Exit<object?>("phase", null, "physics");
+        p.Enter();
+        RunFirstFrames();
+        p.Exit<object?>("phase", null, "first frames");
+        p.Enter();
+        UI.ProcessInput();
+        p.Exit<object?>("phase", null, "input");
+        p.Enter();
+        RunFrameTicks();
+        p.Exit<object?>("phase", null, "frame ticks");
+        p.Enter();
+        Navigation.Tick(Time.frameDelta);
+        p.Exit<object?>("phase", null, "navigation");
+        p.Enter();
+        Scheduler.RunInvocations();
+        p.Exit<object?>("phase", null, "invocations");
+        p.Enter();
+        Scheduler.RunRoutines();
+        p.Exit<object?>("phase", null, "routines");
+        p.Enter();
+        Tweens.Tick(Time.frameDelta, Time.UnscaledDeltaTime);
+        p.Exit<object?>("phase", null, "tweens");
+        p.Enter();
+        for (int i = 0; i < lateSystems.Count; i++) Guard(lateSystems[i]);
+        p.Exit<object?>("phase", null, "late systems");
+        p.Enter();
+        Audio.Tick(Time.frameDelta, Time.UnscaledDeltaTime);
+        Input.EndFrame();
+        p.Exit<object?>("phase", null, "audio");
+        p.Enter();
+        Compact();
+        if (parkingPools.Count > 0) ReleaseParked();
+        p.Exit<object?>("phase", null, "compact and park");
     }
 
     /// <summary>Runs the physics ticks of every running component (called by the physics world each fixed step).</summary>
@@ -540,7 +589,28 @@ public sealed partial class Scene
 
     // ---- exceptions ----
 
+    /// <summary>Set by the bench tool to count what each hook and frame phase allocates.</summary>
+    public AllocationProbe? Probe { get; set; }
+
     internal void Guard(Action<Component> action, Component c)
+    {
+        if (Probe is { } probe)
+        {
+            probe.Enter();
+            try
+            {
+                GuardUnprobed(action, c);
+            }
+            finally
+            {
+                probe.Exit(action.Method.Name, c, null);
+            }
+            return;
+        }
+        GuardUnprobed(action, c);
+    }
+
+    internal void GuardUnprobed(Action<Component> action, Component c)
     {
         if (ExceptionMode == ExceptionMode.Rethrow)
         {
@@ -559,6 +629,24 @@ public sealed partial class Scene
 
     internal void Guard<T>(Action<T> action, T arg)
     {
+        if (Probe is { } probe)
+        {
+            probe.Enter();
+            try
+            {
+                GuardUnprobed(action, arg);
+            }
+            finally
+            {
+                probe.Exit(action.Method.Name, arg, null);
+            }
+            return;
+        }
+        GuardUnprobed(action, arg);
+    }
+
+    private void GuardUnprobed<T>(Action<T> action, T arg)
+    {
         if (ExceptionMode == ExceptionMode.Rethrow)
         {
             action(arg);
@@ -575,6 +663,24 @@ public sealed partial class Scene
     }
 
     internal void Guard(Action action)
+    {
+        if (Probe is { } probe)
+        {
+            probe.Enter();
+            try
+            {
+                GuardUnprobed(action);
+            }
+            finally
+            {
+                probe.Exit("call", action, null);
+            }
+            return;
+        }
+        GuardUnprobed(action);
+    }
+
+    private void GuardUnprobed(Action action)
     {
         if (ExceptionMode == ExceptionMode.Rethrow)
         {
@@ -632,6 +738,13 @@ public sealed partial class Scene
         var list = new List<T>();
         foreach (var r in roots) r.GetComponentsInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> with every component of type T in the scene, depth-first over roots (a caller that asks again and again keeps one list).</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = true) where T : class
+    {
+        results.Clear();
+        foreach (var r in roots) r.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>The first object with this name, depth-first over roots (inactive included).</summary>

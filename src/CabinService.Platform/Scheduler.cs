@@ -208,7 +208,22 @@ public sealed class Scheduler
             var inv = invocations[0];
             invocations.RemoveAt(0);
             if (inv.Target.destroyed) continue;
-            scene.Guard(inv.Call, inv.Target);
+            if (scene.Probe is { } probe)
+            {
+                probe.Enter();
+                try
+                {
+                    scene.GuardUnprobed(inv.Call, inv.Target);
+                }
+                finally
+                {
+                    probe.Exit("invoke", inv.Target, inv.Name);
+                }
+            }
+            else
+            {
+                scene.Guard(inv.Call, inv.Target);
+            }
         }
 
         for (int i = 0; i < destroys.Count; i++)

@@ -12,7 +12,8 @@ using CabinService.Platform;
 /// per frame, the biggest allocating frames, and the scene's object count after 10, 50 and 100
 /// flights (and at the end), with the objects parked in pools beside it; `census` also prints
 /// the objects per airplane after 10, 20, 50 and 100 flights and the names whose counts changed
-/// most since a fifth of the run.
+/// most since a fifth of the run; `hooks` counts, from the second half of the run on, the bytes
+/// each hook, invocation, routine step, tween callback and frame phase allocated by itself.
 /// </summary>
 public static class HeadlessFigures
 {
@@ -32,6 +33,7 @@ public static class HeadlessFigures
         int lastFlights = 0;
         bool causes = args.Length > 2 && args[2] == "causes";
         bool census = args.Length > 2 && args[2] == "census";
+        var probe = args.Length > 2 && args[2] == "hooks" ? new AllocationProbe() : null;
         Dictionary<string, int>? firstCensus = null;
         using var sampler = args.Length > 2 && args[2] == "types" ? new AllocationSampler() : null;
         long byObjects = 0, byTweens = 0, byNav = 0, unexplained = 0;
@@ -40,7 +42,8 @@ public static class HeadlessFigures
         {
             int tweens = run.Scene.Tweens.ActiveCount, nav = run.Scene.Navigation.Version;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            run.Frame();
+            if (probe is null) run.Frame();
+            else ProbedFrame(run, probe, run.Recorder.Flights.Count >= flights / 2, flights - 1);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
             if (causes)
@@ -98,8 +101,45 @@ public static class HeadlessFigures
         if (causes) Console.WriteLine($"allocating frames that made objects {byObjects}, rebuilt the walking grid {byNav}, started tweens {byTweens}, none of these {unexplained}");
         if (sampler is not null)
             foreach (var (name, count) in sampler.Counts.OrderByDescending(static kv => kv.Value).Take(25)) Console.WriteLine($"  sampled {count,5} x {name}");
+        if (probe is not null)
+        {
+            Console.WriteLine($"allocating sites from flight {flights / 2 + 1} on (frames, bytes, site):");
+            foreach (var (site, (bytes, calls)) in probe.Sites.OrderByDescending(static kv => kv.Value.Calls).Take(60))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {calls,6} {bytes,10} B  {site}"));
+        }
         foreach (var (bytes, flight, frame) in worst.Take(8)) Console.WriteLine($"  {bytes} B in flight {flight}, frame {frame}");
         return 0;
+    }
+
+    /// <summary>
+    /// One autopilot frame with the probe counting each hook, invocation, routine step and phase
+    /// of the scene's step, and the pilot and recorder around it; sites count only when <paramref name="counting"/>.
+    /// </summary>
+    private static void ProbedFrame(AutopilotRun run, AllocationProbe probe, bool counting, int last)
+    {
+        var s = run.Scene;
+        s.Probe = counting ? probe : null;
+        probe.Enter();
+        run.Pilot.Update(s);
+        probe.Exit<object?>("pilot", null, null);
+        probe.Enter();
+        try
+        {
+            s.Step(AutopilotRun.FrameSeconds);
+        }
+        catch (Exception e)
+        {
+            s.Report(e, "the frame");
+        }
+        probe.Exit<object?>("step", null, "outside its phases");
+        probe.Enter();
+        run.Recorder.Observe(s);
+        probe.Exit<object?>("recorder", null, null);
+        if (!counting) probe.Sites.Clear();
+        // The last flight's allocating frames, each with what allocated in it.
+        if (counting && probe.FrameSites.Count > 0 && run.Recorder.Flights.Count == last)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {s.Time.FrameCount}: {string.Join(", ", probe.FrameSites)}"));
+        probe.FrameSites.Clear();
     }
 
     /// <summary>Scene objects by name and airplane (the nearest ancestor named "Airplane…").</summary>

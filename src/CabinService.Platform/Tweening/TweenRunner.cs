@@ -143,7 +143,7 @@ public sealed class TweenRunner
 
     /// <summary>
     /// Hops: the same tweens as <see cref="Move"/>, <see cref="LocalMove"/>, <see cref="LocalMoveY"/>,
-    /// <see cref="Scale"/> and <see cref="LocalRotate"/> with the default ease, targeting the
+    /// <see cref="Scale"/>, <see cref="Rotate"/> and <see cref="LocalRotate"/> with the default ease, targeting the
     /// transform's object. Their tween objects are reused once they ended, so objects that hop
     /// all the time allocate nothing for it; the <see cref="TweenHandle"/> they return goes stale
     /// with that reuse. They run, complete and are killed by <see cref="KillAll"/> exactly as the
@@ -167,6 +167,10 @@ public sealed class TweenRunner
     /// <inheritdoc cref="PlayMove"/>
     public TweenHandle PlayLocalRotate(Transform t, Vector3 targetEuler, float duration, Action? onComplete = null) =>
         Hop(t, TransformHopTween.Channel.LocalRotation, Vector3.Zero, MathX.Euler(targetEuler), 0, duration, onComplete);
+
+    /// <inheritdoc cref="PlayMove"/>
+    public TweenHandle PlayRotate(Transform t, Vector3 targetEuler, float duration, Action? onComplete = null) =>
+        Hop(t, TransformHopTween.Channel.Rotation, Vector3.Zero, MathX.Euler(targetEuler), 0, duration, onComplete);
 
     /// <summary>Hop tweens waiting to be reused (for tests and diagnostics).</summary>
     public int PooledHops => hopPool.Count;

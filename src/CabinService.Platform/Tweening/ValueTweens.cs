@@ -208,6 +208,7 @@ internal sealed class TransformHopTween : Tween
         LocalScale,
         LocalAxis,
         LocalRotation,
+        Rotation,
     }
 
     private Transform transform = null!;
@@ -242,6 +243,7 @@ internal sealed class TransformHopTween : Tween
                 var p = transform.LocalPosition;
                 startVector.X = axis == 0 ? p.X : axis == 1 ? p.Y : p.Z;
                 break;
+            case Channel.Rotation: startRotation = transform.Rotation; break;
             default: startRotation = transform.LocalRotation; break;
         }
     }
@@ -252,6 +254,7 @@ internal sealed class TransformHopTween : Tween
         {
             case Channel.LocalAxis: SetAxis(startVector.X + (endVector.X - startVector.X) * eased); break;
             case Channel.LocalRotation: transform.LocalRotation = Quaternion.Slerp(startRotation, endRotation, eased); break;
+            case Channel.Rotation: transform.Rotation = Quaternion.Slerp(startRotation, endRotation, eased); break;
             default: SetVector(startVector + (endVector - startVector) * eased); break;
         }
     }
@@ -262,6 +265,7 @@ internal sealed class TransformHopTween : Tween
         {
             case Channel.LocalAxis: SetAxis(endVector.X); break;
             case Channel.LocalRotation: transform.LocalRotation = endRotation; break;
+            case Channel.Rotation: transform.Rotation = endRotation; break;
             default: SetVector(endVector); break;
         }
     }

@@ -114,14 +114,15 @@ public sealed class CameraManager : Component
     {
         var target = airplane.followPlayerPosition;
         onReachedPlayer ??= ReachedPlayer;
-        Scene.Tweens.Move(Transform, target.Position, 0.5f).OnComplete(onReachedPlayer);
-        Scene.Tweens.Rotate(Transform, target.EulerAngles, 0.5f);
+        Scene.Tweens.PlayMove(Transform, target.Position, 0.5f, onReachedPlayer);
+        Scene.Tweens.PlayRotate(Transform, target.EulerAngles, 0.5f);
     }
 
+    // The camera glides at every flight's start and end: on reused tweens.
     private void Glide(Transform target, float duration, EaseKind ease)
     {
-        Scene.Tweens.Move(Transform, target.Position, duration).SetEase(ease);
-        Scene.Tweens.Rotate(Transform, target.EulerAngles, duration).SetEase(ease);
+        Scene.Tweens.PlayMove(Transform, target.Position, duration).SetEase(ease);
+        Scene.Tweens.PlayRotate(Transform, target.EulerAngles, duration).SetEase(ease);
     }
 
     private void ReachedPlayer()

@@ -122,6 +122,9 @@ public sealed class GameManager : Component
     /// <summary>Seconds after an airplane is selected until the others are parked: the camera's glide from the last one.</summary>
     public const float ParkDelay = 0.6f;
 
+    // The airplanes found for parking, one list for every selection.
+    [RuntimeOnly] private readonly List<PlaneManager> idlePlanes = new();
+
     public void SelectAirplane(PlaneManager plane)
     {
         // The camera reads the airplane from here, so it is assigned first.
@@ -138,9 +141,11 @@ public sealed class GameManager : Component
     /// <summary>Parks every airplane but the current one.</summary>
     public void ParkIdleAirplanes()
     {
-        var planes = Scene.FindAll<PlaneManager>();
+        var planes = idlePlanes;
+        Scene.FindAll(planes);
         for (int i = 0; i < planes.Count; i++)
             if (!ReferenceEquals(planes[i], airplane)) planes[i].Park();
+        planes.Clear();
     }
 
     public void EndSettle()

@@ -28,7 +28,7 @@ public class HopTweenTests
         return (scene, a!, b!);
     }
 
-    public static TheoryData<string> Kinds => new() { "move", "localMove", "localMoveY", "scale", "localRotate" };
+    public static TheoryData<string> Kinds => new() { "move", "localMove", "localMoveY", "scale", "rotate", "localRotate" };
 
     private static readonly Vector3 Goal = new(3f, 4f, -5f);
 
@@ -41,6 +41,7 @@ public class HopTweenTests
             "localMove" => tw.LocalMove(t, Goal, 0.3f),
             "localMoveY" => tw.LocalMoveY(t, Goal.Y, 0.3f),
             "scale" => tw.Scale(t, Goal, 0.3f),
+            "rotate" => tw.Rotate(t, Goal * 20f, 0.3f),
             _ => tw.LocalRotate(t, Goal * 20f, 0.3f),
         };
         tween.OnComplete(done);
@@ -55,6 +56,7 @@ public class HopTweenTests
             case "localMove": tw.PlayLocalMove(t, Goal, 0.3f, done); break;
             case "localMoveY": tw.PlayLocalMoveY(t, Goal.Y, 0.3f, done); break;
             case "scale": tw.PlayScale(t, Goal, 0.3f, done); break;
+            case "rotate": tw.PlayRotate(t, Goal * 20f, 0.3f, done); break;
             default: tw.PlayLocalRotate(t, Goal * 20f, 0.3f, done); break;
         }
     }

@@ -63,6 +63,35 @@ public class HudTests
     }
 
     [Fact]
+    public void A_label_shown_again_from_its_parked_copy_plays_its_keyframes_from_the_first_and_makes_nothing()
+    {
+        var (rig, area) = Area(Key(0f, 0.5f, Vector2.Zero, 0.2f), Key(1f, 1f, new Vector2(0f, 40f), 0.1f));
+        var caller = FrameCaller.On(rig.Scene);
+        UIHudItem? first = null;
+        long bytes = 0;
+        foreach (int points in new[] { 25, 7, 25 })
+        {
+            caller.Run(() =>
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                area.Add(points, Vector2.Zero, UIHudArea.Type.AddPoint);
+                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            });
+            var item = Label(area)!;
+            first ??= item;
+            Assert.Same(first, item);
+            Assert.Equal("+ " + points, item.text!.Text);
+            rig.Step(6); // half-way to the second keyframe, as on the first show
+            Assert.Equal(0.5f, item.GetComponent<CanvasGroup>()!.alpha, 2);
+            Assert.Equal(0.75f, item.Transform.LocalScale.X, 2);
+            rig.Step(20);
+            Assert.False(Label(area) is { } up && up.SceneObject.ActiveInHierarchy, "the label is still up");
+        }
+        // The third show uses a text already made: showing it made nothing at all.
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_paused_game_still_plays_and_removes_the_label()
     {
         var (rig, area) = Area(Key(0f, 1f, Vector2.Zero, 0.2f), Key(1f, 1f, new Vector2(0f, 50f), 0.1f));
