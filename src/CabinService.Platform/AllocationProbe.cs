@@ -44,6 +44,9 @@ public sealed class AllocationProbe
         if (depth > 0) inner[depth - 1] += GC.GetAllocatedBytesForCurrentThread() - started[depth];
     }
 
+    /// <summary>Ends a phase of the frame that <see cref="Enter"/> began.</summary>
+    public void ExitPhase(string phase) => Exit<object?>("phase", null, phase);
+
     private static string Describe(object? target) => target switch
     {
         null => "",

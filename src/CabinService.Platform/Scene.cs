@@ -452,8 +452,7 @@ public sealed partial class Scene
         inStep = true;
         try
         {
-            if (Probe is { } probe) StepProbed(realDelta, probe);
-            else StepPhases(realDelta);
+            StepPhases(realDelta, Probe);
         }
         finally
         {
@@ -466,65 +465,47 @@ public sealed partial class Scene
         }
     }
 
-    private void StepPhases(float realDelta)
+    // The frame's phases in their order; a probe (the bench tool's) counts what each allocates.
+    private void StepPhases(float realDelta, AllocationProbe? p)
     {
+        p?.Enter();
         Time.Advance(realDelta);
+        p?.ExitPhase("time");
+        p?.Enter();
         Physics.Advance(Time.frameDelta);
+        p?.ExitPhase("physics");
+        p?.Enter();
         RunFirstFrames();
+        p?.ExitPhase("first frames");
+        p?.Enter();
         UI.ProcessInput();
+        p?.ExitPhase("input");
+        p?.Enter();
         RunFrameTicks();
+        p?.ExitPhase("frame ticks");
+        p?.Enter();
         Navigation.Tick(Time.frameDelta);
+        p?.ExitPhase("navigation");
+        p?.Enter();
         Scheduler.RunInvocations();
+        p?.ExitPhase("invocations");
+        p?.Enter();
         Scheduler.RunRoutines();
+        p?.ExitPhase("routines");
+        p?.Enter();
         Tweens.Tick(Time.frameDelta, Time.UnscaledDeltaTime);
+        p?.ExitPhase("tweens");
+        p?.Enter();
         for (int i = 0; i < lateSystems.Count; i++) Guard(lateSystems[i]);
+        p?.ExitPhase("late systems");
+        p?.Enter();
         Audio.Tick(Time.frameDelta, Time.UnscaledDeltaTime);
         Input.EndFrame();
+        p?.ExitPhase("audio");
+        p?.Enter();
         Compact();
         if (parkingPools.Count > 0) ReleaseParked();
-    }
-
-    // The same frame as StepPhases', each phase counted by the probe.
-    private void StepProbed(float realDelta, AllocationProbe p)
-    {
-        p.Enter();
-        Time.Advance(realDelta);
-        p.Exit<object?>("phase", null, "time");
-        p.Enter();
-        Physics.Advance(Time.frameDelta);
-        p.Exit<object?>("phase", null, "physics");
-        p.Enter();
-        RunFirstFrames();
-        p.Exit<object?>("phase", null, "first frames");
-        p.Enter();
-        UI.ProcessInput();
-        p.Exit<object?>("phase", null, "input");
-        p.Enter();
-        RunFrameTicks();
-        p.Exit<object?>("phase", null, "frame ticks");
-        p.Enter();
-        Navigation.Tick(Time.frameDelta);
-        p.Exit<object?>("phase", null, "navigation");
-        p.Enter();
-        Scheduler.RunInvocations();
-        p.Exit<object?>("phase", null, "invocations");
-        p.Enter();
-        Scheduler.RunRoutines();
-        p.Exit<object?>("phase", null, "routines");
-        p.Enter();
-        Tweens.Tick(Time.frameDelta, Time.UnscaledDeltaTime);
-        p.Exit<object?>("phase", null, "tweens");
-        p.Enter();
-        for (int i = 0; i < lateSystems.Count; i++) Guard(lateSystems[i]);
-        p.Exit<object?>("phase", null, "late systems");
-        p.Enter();
-        Audio.Tick(Time.frameDelta, Time.UnscaledDeltaTime);
-        Input.EndFrame();
-        p.Exit<object?>("phase", null, "audio");
-        p.Enter();
-        Compact();
-        if (parkingPools.Count > 0) ReleaseParked();
-        p.Exit<object?>("phase", null, "compact and park");
+        p?.ExitPhase("compact and park");
     }
 
     /// <summary>Runs the physics ticks of every running component (called by the physics world each fixed step).</summary>
