@@ -68,6 +68,8 @@ internal sealed class UiRenderer
         public float Alpha;
         public ScreenRect Rect;
         public int Group;
+        /// <summary>The label's style, when it has an active one.</summary>
+        public WorldLabel? Style;
     }
 
     /// <summary>
@@ -212,6 +214,7 @@ internal sealed class UiRenderer
                 fit.Rect = WorldBounds(c, rt, 1f);
                 if (style is not null && style.IsActiveAndEnabled)
                 {
+                    fit.Style = style;
                     fit.K = WorldLabelLayout.BandScale(fit.Rect.Height, style.minPixels, style.maxPixels, screen.Y);
                     if (fit.K != 1f) fit.Rect = WorldBounds(c, rt, fit.K);
                     fit.Group = style.stackGroup;
@@ -223,10 +226,9 @@ internal sealed class UiRenderer
         StackLabels();
         for (int i = 0; i < fits.Count; i++)
         {
-            if (worldItems[i].Item is not Canvas c) continue;
+            if (worldItems[i].Item is not Canvas) continue;
             var fit = fits[i];
-            var style = c.SceneObject.GetComponent<WorldLabel>();
-            if (style is not null && style.IsActiveAndEnabled)
+            if (fit.Style is { } style)
             {
                 float lift = WorldLabelLayout.Climb(fit.Rect, liftRects, 6f);
                 if (lift != 0f) Shift(ref fit, new Vector2(0f, lift));
