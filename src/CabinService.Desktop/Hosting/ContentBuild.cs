@@ -12,43 +12,24 @@ public sealed class ContentBuild
     // The content is built by deep recursion over object trees; give it the main thread's room.
     private const int StackBytes = 16 * 1024 * 1024;
 
-    private readonly Thread thread;
-    private Exception? fault;
+    private readonly StartupWork<Scene> work;
 
-    private ContentBuild(Scene scene, Action<Scene> builder)
-    {
-        thread = new Thread(() =>
+    private ContentBuild(Scene scene, Action<Scene> builder) =>
+        work = new StartupWork<Scene>("content build", () =>
         {
-            try
-            {
-                builder(scene);
-            }
-            catch (Exception e)
-            {
-                fault = e;
-            }
-        }, StackBytes)
-        {
-            Name = "content build",
-            IsBackground = true,
-        };
-    }
+            builder(scene);
+            return scene;
+        }, StackBytes);
 
     public static ContentBuild Start(Scene scene, Action<Scene> builder)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(builder);
-        var build = new ContentBuild(scene, builder);
-        build.thread.Start();
-        return build;
+        return new ContentBuild(scene, builder);
     }
 
     /// <summary>Waits for the build; returns what it threw, if anything.</summary>
-    public Exception? Finish()
-    {
-        thread.Join();
-        return fault;
-    }
+    public Exception? Finish() => work.Finish().Fault;
 }
 
 /// <summary>
@@ -100,8 +81,11 @@ public sealed class StartupWork<T>
     private T? result;
     private Exception? fault;
 
-    /// <summary>Starts <paramref name="work"/> on a thread named <paramref name="name"/>.</summary>
-    public StartupWork(string name, Func<T> work)
+    /// <summary>
+    /// Starts <paramref name="work"/> on a thread named <paramref name="name"/>, with
+    /// <paramref name="maxStackSize"/> bytes of stack (0: the runtime's default).
+    /// </summary>
+    public StartupWork(string name, Func<T> work, int maxStackSize = 0)
     {
         ArgumentNullException.ThrowIfNull(work);
         thread = new Thread(() =>
@@ -114,7 +98,7 @@ public sealed class StartupWork<T>
             {
                 fault = e;
             }
-        })
+        }, maxStackSize)
         {
             Name = name,
             IsBackground = true,

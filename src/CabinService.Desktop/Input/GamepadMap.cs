@@ -19,9 +19,6 @@ public static class GamepadMap
     /// <summary>Stick travel below this counts as rest; the rest of the travel is stretched back to 0..1.</summary>
     public const float DeadZone = 0.2f;
 
-    /// <summary>The game keys a pad can hold, in the order <see cref="Holds"/> answers them.</summary>
-    public static readonly Key[] Keys = [Key.Enter, Key.Escape, Key.Up, Key.Down, Key.Left, Key.Right];
-
     /// <summary>The steering direction (y up, length at most 1) of a raw stick reading.</summary>
     public static Vector2 Steering(Vector2 rawStick)
     {

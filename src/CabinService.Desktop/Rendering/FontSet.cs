@@ -14,7 +14,7 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Glyph size the font atlas is baked at; larger texts are scaled up from it.</summary>
     public const int BakeSize = 64;
 
-    // Bullet, ellipsis, euro, multiplication sign, check mark, star: drawn beside Latin-1.
+    // Bullet, ellipsis, euro, multiplication sign, check mark, star, em and en dash: drawn beside Latin-1.
     internal static readonly int[] Symbols = [0x2022, 0x2026, 0x20AC, 0x00D7, 0x2713, 0x2605, 0x2014, 0x2013];
 
     internal static readonly string[] BoldCandidates =
@@ -36,12 +36,6 @@ internal sealed unsafe class FontSet : IDisposable
 
     private readonly Dictionary<string, byte[]> utf8 = new(ReferenceEqualityComparer.Instance);
     private readonly bool owned;
-
-    /// <summary>With <paramref name="searchSystem"/> false no system font is looked for (as on a machine without any).</summary>
-    public FontSet(Action<string> log, bool searchSystem = true)
-        : this(log, searchSystem ? FontBake.OfSystem() : null, searchSystem)
-    {
-    }
 
     /// <summary>
     /// Uploads a font baked beforehand (<see cref="FontBake.OfSystem"/>, on any thread), and

@@ -116,7 +116,4 @@ internal static unsafe class TextureUpload
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
-
-    public static Texture2D FromCanvas(PixelCanvas canvas, bool mipmaps) =>
-        Upload(TexturePixels.Make(canvas.ToBytes(), canvas.Width, canvas.Height, 4, mipmaps));
 }

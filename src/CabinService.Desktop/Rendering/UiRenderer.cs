@@ -68,6 +68,8 @@ internal sealed class UiRenderer
         public float Alpha;
         public ScreenRect Rect;
         public int Group;
+        /// <summary>The label's style, when it has an active one.</summary>
+        public WorldLabel? Style;
     }
 
     /// <summary>
@@ -163,26 +165,31 @@ internal sealed class UiRenderer
     {
         var rt = canvas.SceneObject.RectTransform;
         if (rt is null) return;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        if (canvas.renderMode == CanvasRenderMode.WorldSpace)
-        {
-            mapWorld = true;
-            var t = canvas.Transform;
-            canvasWorldToLocal = t.WorldToLocalMatrix;
-            canvasOrigin = t.Position;
-            var s = t.LossyScale;
-            billboardScale = new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
-        }
-        else
-        {
-            mapWorld = false;
-            rt.GetWorldCorners(corners);
-            mapMin = new Vector2(corners[0].X, corners[0].Y);
-            mapSpan = new Vector2(corners[2].X, corners[2].Y) - mapMin;
-            // A root rectangle that spans nothing yet: read positions as pixels.
-            mapPixels = MathF.Abs(mapSpan.X) < 1e-3f || MathF.Abs(mapSpan.Y) < 1e-3f;
-        }
+        if (canvas.renderMode == CanvasRenderMode.WorldSpace) MapWorldCanvas(canvas.Transform);
+        else MapScreenCanvas(rt);
         Visit(canvas.SceneObject, mapWorld ? fitAlpha : 1f);
+    }
+
+    // Positions of a world-space canvas are read in its own plane and laid along the camera's axes.
+    private void MapWorldCanvas(CabinService.Platform.Transform t)
+    {
+        mapWorld = true;
+        canvasWorldToLocal = t.WorldToLocalMatrix;
+        canvasOrigin = t.Position;
+        var s = t.LossyScale;
+        billboardScale = new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+    }
+
+    // Positions of a screen canvas are read as shares of its root rectangle, stretched onto the window.
+    private void MapScreenCanvas(RectTransform root)
+    {
+        mapWorld = false;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        root.GetWorldCorners(corners);
+        mapMin = new Vector2(corners[0].X, corners[0].Y);
+        mapSpan = new Vector2(corners[2].X, corners[2].Y) - mapMin;
+        // A root rectangle that spans nothing yet: read positions as pixels.
+        mapPixels = MathF.Abs(mapSpan.X) < 1e-3f || MathF.Abs(mapSpan.Y) < 1e-3f;
     }
 
     private Vector2 billboardScale;
@@ -207,6 +214,7 @@ internal sealed class UiRenderer
                 fit.Rect = WorldBounds(c, rt, 1f);
                 if (style is not null && style.IsActiveAndEnabled)
                 {
+                    fit.Style = style;
                     fit.K = WorldLabelLayout.BandScale(fit.Rect.Height, style.minPixels, style.maxPixels, screen.Y);
                     if (fit.K != 1f) fit.Rect = WorldBounds(c, rt, fit.K);
                     fit.Group = style.stackGroup;
@@ -218,10 +226,9 @@ internal sealed class UiRenderer
         StackLabels();
         for (int i = 0; i < fits.Count; i++)
         {
-            if (worldItems[i].Item is not Canvas c) continue;
+            if (worldItems[i].Item is not Canvas) continue;
             var fit = fits[i];
-            var style = c.SceneObject.GetComponent<WorldLabel>();
-            if (style is not null && style.IsActiveAndEnabled)
+            if (fit.Style is { } style)
             {
                 float lift = WorldLabelLayout.Climb(fit.Rect, liftRects, 6f);
                 if (lift != 0f) Shift(ref fit, new Vector2(0f, lift));
@@ -274,12 +281,7 @@ internal sealed class UiRenderer
 
     private ScreenRect WorldBounds(Canvas c, RectTransform rt, float k)
     {
-        var t = c.Transform;
-        canvasWorldToLocal = t.WorldToLocalMatrix;
-        canvasOrigin = t.Position;
-        var s = t.LossyScale;
-        billboardScale = new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
-        mapWorld = true;
+        MapWorldCanvas(c.Transform);
         fitK = k;
         fitOffset = Vector2.Zero;
         Span<Vector3> corners = stackalloc Vector3[4];
@@ -312,11 +314,7 @@ internal sealed class UiRenderer
             }
             // A panel fading in or out covers what it shows: half faded, it no longer hides the world.
             if (alpha < 0.5f || root is null || root.renderMode == CanvasRenderMode.WorldSpace || root.SceneObject.RectTransform is not { } rootRect) continue;
-            rootRect.GetWorldCorners(corners);
-            mapWorld = false;
-            mapMin = new Vector2(corners[0].X, corners[0].Y);
-            mapSpan = new Vector2(corners[2].X, corners[2].Y) - mapMin;
-            mapPixels = MathF.Abs(mapSpan.X) < 1e-3f || MathF.Abs(mapSpan.Y) < 1e-3f;
+            MapScreenCanvas(rootRect);
             rt.GetWorldCorners(corners);
             var rect = ScreenRect.Around(Map(corners[0]), Map(corners[1]), Map(corners[2]), Map(corners[3]));
             (p.liftLabels ? liftRects : panelRects).Add(rect);

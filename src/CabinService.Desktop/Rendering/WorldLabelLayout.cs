@@ -12,10 +12,6 @@ public readonly record struct ScreenRect(float MinX, float MinY, float MaxX, flo
 
     public ScreenRect Offset(Vector2 d) => new(MinX + d.X, MinY + d.Y, MaxX + d.X, MaxY + d.Y);
 
-    /// <summary>Scaled by <paramref name="k"/> about <paramref name="pivot"/>.</summary>
-    public ScreenRect ScaledAbout(Vector2 pivot, float k) =>
-        new(pivot.X + (MinX - pivot.X) * k, pivot.Y + (MinY - pivot.Y) * k, pivot.X + (MaxX - pivot.X) * k, pivot.Y + (MaxY - pivot.Y) * k);
-
     public bool Overlaps(in ScreenRect o) => MinX < o.MaxX && o.MinX < MaxX && MinY < o.MaxY && o.MinY < MaxY;
 
     public float IntersectionArea(in ScreenRect o)
