@@ -93,6 +93,7 @@ public sealed partial class Passenger
         var gm = GameManager.instance;
         int amount = finishLevel * (targetChair.chairType == ChairType.First ? 2 : 1) * PayPerLevel;
         gm.money += amount;
+        gm.moneyPaid += amount;
         if (player != null) player.CreateMoneyText(amount);
         if (ai != null) ai.CreateMoneyText(amount);
         Invoke(nameof(ThrowGarbage), Scene.Random.Range(3f, 3.5f));

@@ -25,6 +25,7 @@ public sealed class StartGoal : Component
 
     [RuntimeOnly] private PlaneManager? plane;
     [RuntimeOnly] private LockItem[] spots = [];
+    [RuntimeOnly] private string[] spotTitles = [];
     [RuntimeOnly] private int shownMoney = int.MinValue;
     [RuntimeOnly] private int shownPrice = -1;
     [RuntimeOnly] private string? shownTitle;
@@ -37,6 +38,8 @@ public sealed class StartGoal : Component
         {
             plane = gm.airplane;
             spots = plane.SceneObject.GetComponentsInChildren<LockItem>(true);
+            // The signs' titles are built with the airplane and do not change: read once, not every frame.
+            spotTitles = Array.ConvertAll(spots, TitleOf);
             shownPrice = -1;
         }
         int money = gm.money;
@@ -58,7 +61,7 @@ public sealed class StartGoal : Component
         {
             var s = spots[i];
             if (!s.isLock || s.price <= 0 || s.coll == null || !s.coll.Enabled) continue;
-            Consider(TitleOf(s), s.price, money, ref bestTitle, ref best, ref cheapTitle, ref cheapest);
+            Consider(spotTitles[i], s.price, money, ref bestTitle, ref best, ref cheapTitle, ref cheapest);
         }
         if (plane != null && plane.currentAICount < plane.maxAICount)
         {

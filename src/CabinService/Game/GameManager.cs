@@ -41,6 +41,9 @@ public sealed class GameManager : Component
     public float voyage;
 
     public float currentOrderCount;
+
+    /// <summary>Money the passengers have paid for their orders so far in this run (the results card tells each flight's share).</summary>
+    [RuntimeOnly] public int moneyPaid;
     public float totalOrderCount;
 
     public bool isGameOver;

@@ -152,10 +152,10 @@ public sealed class UIGuide : Component
         {
             if (carriedGarbage)
             {
-                var can = plane.SceneObject.GetComponentInChildren<GarbageCan>();
-                if (can != null)
+                // The bin is the parent of the airplane's garbage point, where thrown pieces fly.
+                if (plane.dm.garbagePos is { Parent: { } can })
                 {
-                    Set(GuideStep.ThrowGarbage, can.Transform);
+                    Set(GuideStep.ThrowGarbage, can);
                     return;
                 }
             }

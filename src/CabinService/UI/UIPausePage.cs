@@ -359,6 +359,7 @@ public sealed class UIPausePage : Component
 
     // ---- settings ----
 
+    /// <summary>Announces a change made here; this page hears it through its own handler, marked as its own.</summary>
     private void Notify(bool finished = true)
     {
         changing = true;
@@ -371,7 +372,6 @@ public sealed class UIPausePage : Component
         {
             changing = false;
         }
-        SettingsChanged();
     }
 
     private void SettingsChanged()

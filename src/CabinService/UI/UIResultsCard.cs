@@ -1,21 +1,18 @@
 namespace CabinService.UI;
 
-using CabinService.Cabin;
 using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.UI;
 
 /// <summary>
 /// The end-of-flight card: orders served, money the cabin paid this flight, money the upset
-/// passengers' complaints took from it, and the satisfaction the flight ended with. It tallies the flight as it goes and comes up over the start page that
+/// passengers' complaints took from it, and the satisfaction the flight ended with. It reads the run's
+/// counts at take-off and at landing and comes up over the start page that
 /// follows, so the settlement's own timing is untouched. A tap on it puts it away; it
 /// takes nothing from the take-off button, and taking off puts it away too.
 /// </summary>
 public sealed class UIResultsCard : Component
 {
-    /// <summary>Money a delivery pays per service level, doubled on a first-class seat.</summary>
-    public int payPerLevel = 10;
-
     public SceneObject go_Card = null!;
     public Label txt_Title = null!;
     public Label txt_Served = null!;
@@ -37,10 +34,9 @@ public sealed class UIResultsCard : Component
     [RuntimeOnly] private bool inJourney;
     [RuntimeOnly] private bool pending;
     [RuntimeOnly] private bool startWasIn;
-    [RuntimeOnly] private int earning;
+    [RuntimeOnly] private int paidAtStart;
     [RuntimeOnly] private int penaltyAtStart;
     [RuntimeOnly] private int flights;
-    [RuntimeOnly] private readonly List<Passenger> asking = new();
 
     /// <summary>Orders served in the last finished flight.</summary>
     public int Served { get; private set; }
@@ -58,7 +54,7 @@ public sealed class UIResultsCard : Component
     public int SatisfactionPercent => (int)MathF.Round(Satisfaction * 100f);
 
     /// <summary>Money paid so far in the flight under way.</summary>
-    public int EarnedSoFar => earning;
+    public int EarnedSoFar => GameManager.instance is { } gm ? gm.moneyPaid - paidAtStart : 0;
 
     /// <summary>The card is up.</summary>
     public bool IsShown => go_Card.ActiveSelf;
@@ -69,8 +65,7 @@ public sealed class UIResultsCard : Component
     protected override void OnFirstFrame()
     {
         go_Card.SetActive(false);
-        // After the frame's invocations: a request raised there and served in the next frame's
-        // physics step would otherwise never be seen open.
+        // After the frame's invocations, so the flight is read once all of the frame has happened.
         Scene.AddLateSystem(LateFrame);
     }
 
@@ -79,13 +74,11 @@ public sealed class UIResultsCard : Component
         if (!IsActiveAndEnabled) return;
         var gm = GameManager.instance;
         if (gm is null || gm.airplane is null) return;
-        Tally(gm.airplane);
-
         bool nowInJourney = gm.isInJourney;
         int charged = UIGamePage.instance is { } page && page ? page.penaltyCharged : 0;
         if (!inJourney && nowInJourney)
         {
-            earning = 0;
+            paidAtStart = gm.moneyPaid;
             penaltyAtStart = charged;
         }
         // The journey closes when the last order is served: that is the flight's result.
@@ -93,11 +86,11 @@ public sealed class UIResultsCard : Component
         {
             flights++;
             Served = (int)gm.currentOrderCount;
-            Earned = earning;
+            Earned = gm.moneyPaid - paidAtStart;
             Penalty = charged - penaltyAtStart;
             Satisfaction = Math.Clamp(gm.satisfaction, 0f, 1f);
             pending = true;
-            earning = 0;
+            paidAtStart = gm.moneyPaid;
         }
         inJourney = nowInJourney;
 
@@ -107,26 +100,6 @@ public sealed class UIResultsCard : Component
         if (IsShown && startWasIn && !startIn) Dismiss();
         startWasIn = startIn;
     }
-
-    /// <summary>Counts what each passenger paid when its request was served since the last frame.</summary>
-    private void Tally(PlaneManager plane)
-    {
-        for (int i = 0; i < asking.Count; i++)
-        {
-            var p = asking[i];
-            if (p && !p.haveRequest) earning += Pay(p);
-        }
-        asking.Clear();
-        var list = plane.passengerList;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var p = list[i];
-            if (p && p.haveRequest) asking.Add(p);
-        }
-    }
-
-    private int Pay(Passenger p) =>
-        p.finishLevel * (p.targetChair != null && p.targetChair.chairType == ChairType.First ? 2 : 1) * payPerLevel;
 
     private void Show()
     {
