@@ -73,19 +73,6 @@ public class TemplatePoolTests
         }
     }
 
-    private sealed class Journal : Component
-    {
-        public List<string> lines = new();
-        public string label = "";
-
-        protected override void OnCreate() => lines.Add(label + ".create");
-        protected override void OnEnable() => lines.Add(label + ".enable");
-        protected override void OnFirstFrame() => lines.Add(label + ".first");
-        protected override void OnFrame() => lines.Add(label + ".frame");
-        protected override void OnDisable() => lines.Add(label + ".disable");
-        protected override void OnDestroy() => lines.Add(label + ".destroy");
-    }
-
     private sealed class Tally
     {
         public int count = 1;
@@ -239,16 +226,16 @@ public class TemplatePoolTests
     public void A_reused_copy_gets_the_hooks_and_tick_order_of_a_fresh_one()
     {
         var t = new ObjectTemplate("J") { Pooled = true };
-        t.Root.AddComponent<Journal>().label = "root";
-        t.Root.CreateChild("Kid").AddComponent<Journal>().label = "kid";
+        t.Root.AddComponent<HookRecorder>().label = "root";
+        t.Root.CreateChild("Kid").AddComponent<HookRecorder>().label = "kid";
         var s = new Scene(1);
         var a = s.Instantiate(t);
         var b = s.Instantiate(t);
         var lines = new List<string>();
         foreach (var o in new[] { a, b })
-            foreach (var j in o.GetComponentsInChildren<Journal>()) j.lines = lines;
-        foreach (var j in a.GetComponentsInChildren<Journal>()) j.label = "a." + j.label;
-        foreach (var j in b.GetComponentsInChildren<Journal>()) j.label = "b." + j.label;
+            foreach (var j in o.GetComponentsInChildren<HookRecorder>()) j.journal = lines;
+        foreach (var j in a.GetComponentsInChildren<HookRecorder>()) j.label = "a." + j.label;
+        foreach (var j in b.GetComponentsInChildren<HookRecorder>()) j.label = "b." + j.label;
         s.Step(Frame);
         lines.Clear();
         s.Destroy(a);
@@ -260,7 +247,7 @@ public class TemplatePoolTests
         // it ticks after b, as a copy made now would.
         var c = s.Instantiate(t);
         Assert.Same(a, c);
-        foreach (var j in c.GetComponentsInChildren<Journal>()) (j.lines, j.label) = (lines, "c." + j.label);
+        foreach (var j in c.GetComponentsInChildren<HookRecorder>()) (j.journal, j.label) = (lines, "c." + j.label);
         Assert.Empty(lines);
         s.Step(Frame);
         Assert.Equal(["c.root.first", "c.kid.first", "b.root.frame", "b.kid.frame", "c.root.frame", "c.kid.frame"], lines);
@@ -346,7 +333,7 @@ public class TemplatePoolTests
             case "child destroyed": s.Destroy(hand); break;
             case "child moved away": hand.Transform.SetParent(stranger.Transform); break;
             case "child of its own": s.CreateObject("Extra", copy.Transform); break;
-            case "component added": copy.AddComponent<Journal>(); break;
+            case "component added": copy.AddComponent<HookRecorder>(); break;
             case "component destroyed": s.Destroy(copy.GetComponent<Keeper>()); break;
         }
         s.Destroy(copy);

@@ -1,6 +1,5 @@
 namespace CabinService.Desktop.Tests.Hosting;
 
-using System.Diagnostics;
 using CabinService.Desktop.Hosting;
 
 /// <summary>What the host checks before it opens a window, and what it says when a check fails.</summary>
@@ -73,30 +72,12 @@ public class HostStartChecksTests
         }
     }
 
-    private static (int Code, string Out, string Err) RunGame(IDictionary<string, string> environment, params string[] args)
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "CabinService.Desktop.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var kv in environment) psi.Environment[kv.Key] = kv.Value;
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(1)))
-        {
-            p.Kill(true);
-            Assert.Fail("the host did not stop");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
-
     [Fact]
     public void A_display_nobody_serves_gives_a_clear_message_and_exit_code_1()
     {
         if (!OperatingSystem.IsLinux()) return;
         var env = new Dictionary<string, string> { ["DISPLAY"] = ":987", ["WAYLAND_DISPLAY"] = "" };
-        var (code, output, errors) = RunGame(env, "--frames", "5");
+        var (code, output, errors) = GameProcess.Run(env, "--frames", "5");
         Assert.True(code == 1, $"exit code {code}\n{output}\n{errors}");
         Assert.Contains("cannot open display ':987'", errors, StringComparison.Ordinal);
         Assert.DoesNotContain("Exception", errors, StringComparison.Ordinal);
@@ -113,7 +94,7 @@ public class HostStartChecksTests
             File.WriteAllText(plainFile, "x");
             // Checked before the display, so this holds with or without one.
             var env = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
-            var (code, output, errors) = RunGame(env, "--frames", "600", "--screenshot", Path.Combine(plainFile, "shot.png"));
+            var (code, output, errors) = GameProcess.Run(env, "--frames", "600", "--screenshot", Path.Combine(plainFile, "shot.png"));
             Assert.True(code == 1, $"exit code {code}\n{output}\n{errors}");
             Assert.Contains("screenshot: cannot write", errors, StringComparison.Ordinal);
             Assert.DoesNotContain("frames=", output, StringComparison.Ordinal);

@@ -1,63 +1,12 @@
 namespace CabinService.Desktop.Tests.Hosting;
 
-using System.Diagnostics;
 using Raylib_cs;
 
 /// <summary>Starts the real executable and looks at what it drew.</summary>
 [Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
-    private static (int Code, string Out, string Err) RunGame(params string[] args) => RunGameWith(null, args);
-
-    private static (int Code, string Out, string Err) RunGameWith(IDictionary<string, string>? environment, params string[] args)
-    {
-        // Under a heavily loaded machine the virtual display now and then refuses the window
-        // library's connection, which then crashes inside native code (the host's own probe of
-        // the display had just been answered). That is the test machine, not the game: one more try.
-        var run = RunGameOnce(environment, args);
-        if (run.Code == 139 && run.Err.Contains("Failed to open display", StringComparison.Ordinal))
-        {
-            Thread.Sleep(1000);
-            run = RunGameOnce(environment, args);
-        }
-        return run;
-    }
-
-    private static (int Code, string Out, string Err) RunGameOnce(IDictionary<string, string>? environment, string[] args)
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "CabinService.Desktop.dll");
-        Assert.True(File.Exists(dll), $"the executable is missing: {dll}");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        // A run of the tests never touches the progress of whoever runs them.
-        string? ownData = null;
-        if (environment is null || !environment.ContainsKey("CABIN_DATA_DIR"))
-        {
-            ownData = Path.Combine(Path.GetTempPath(), $"cabin-smoke-data-{Environment.ProcessId}-{Guid.NewGuid():N}");
-            psi.Environment["CABIN_DATA_DIR"] = ownData;
-        }
-        if (environment is not null)
-        {
-            foreach (var kv in environment) psi.Environment[kv.Key] = kv.Value;
-        }
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(true);
-            Assert.Fail("the game did not quit after its frames");
-        }
-        if (ownData is not null && Directory.Exists(ownData)) Directory.Delete(ownData, recursive: true);
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int Code, string Out, string Err) RunGame(params string[] args) => GameProcess.Run(null, args);
 
     [DisplayFact]
     public void A_second_launch_continues_the_run_the_first_one_kept()
@@ -66,13 +15,13 @@ public class WindowSmokeTests
         var env = new Dictionary<string, string> { ["CABIN_DATA_DIR"] = data };
         try
         {
-            var first = RunGameWith(env, "--frames", "30", "--seed", "3");
+            var first = GameProcess.Run(env, "--frames", "30", "--seed", "3");
             Assert.True(first.Code == 0, $"exit code {first.Code}\n{first.Out}\n{first.Err}");
             // The line may come on either stream, wherever the host's status lines go.
             Assert.Contains("progress: new", first.Out + first.Err, StringComparison.Ordinal);
             Assert.True(File.Exists(Path.Combine(data, "progress.json")), "the first launch kept nothing");
 
-            var second = RunGameWith(env, "--frames", "30", "--seed", "4");
+            var second = GameProcess.Run(env, "--frames", "30", "--seed", "4");
             Assert.True(second.Code == 0, $"exit code {second.Code}\n{second.Out}\n{second.Err}");
             Assert.Matches(@"progress: continued airplane=1 level=1 money=\d+", second.Out + second.Err);
             Assert.DoesNotContain("unreadable", second.Out + second.Err, StringComparison.Ordinal);
@@ -114,7 +63,7 @@ public class WindowSmokeTests
         File.Delete(shot);
         try
         {
-            var result = RunGameWith(env, "--frames", "120", "--seed", "3", "--screenshot", shot);
+            var result = GameProcess.Run(env, "--frames", "120", "--seed", "3", "--screenshot", shot);
             if (result.Code != 0) return result;
             Assert.True(File.Exists(shot), "no screenshot was written");
 

@@ -33,10 +33,7 @@ public sealed class KeyFingerTests
         Assert.True(Joystick.SteersAt(h.Scene, at));
 
         var pause = h.Scene.FindFirst<UIPausePage>()!;
-        h.Scene.Input.KeyDown(Key.Escape);
-        h.Step(1);
-        h.Scene.Input.KeyUp(Key.Escape);
-        h.Step(1);
+        h.TapKey(Key.Escape);
         Assert.True(pause.IsOpen);
         Assert.False(Joystick.SteersAt(h.Scene, at));
 

@@ -172,8 +172,7 @@ public sealed class PassengerBoardingTests
     [Fact]
     public void A_first_flight_with_no_seat_to_fill_still_opens_the_journey()
     {
-        var rig = new FlightRig(new RigOptions { OpenSeats = 1 });
-        rig.Step(1);
+        var rig = FlightRig.Ready(new RigOptions { OpenSeats = 1 });
         rig.Gm.isFirstGame = true;
         rig.Plane.GetChair();
         Assert.Equal(0, rig.Gm.passenger);

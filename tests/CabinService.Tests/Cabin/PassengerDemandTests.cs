@@ -7,13 +7,20 @@ using CabinService.Platform;
 
 public sealed class PassengerDemandTests
 {
-    private static (CabinRig Rig, Passenger P) SeatedWithDemand(ChairType type = ChairType.Normal, ulong seed = 1)
+    /// <summary>One seated passenger in a cabin that offers juice and food and lets passengers ask.</summary>
+    private static (CabinRig Rig, Passenger P) Seated(ChairType type = ChairType.Normal, ulong seed = 1)
     {
         var rig = new CabinRig(new[] { new[] { type } }, seed);
         var p = rig.PlacedPassenger(rig.Chairs[0]);
         rig.Step();
         rig.OfferJuiceAndFood();
         rig.Gm.canPassengerDemand = true;
+        return (rig, p);
+    }
+
+    private static (CabinRig Rig, Passenger P) SeatedWithDemand(ChairType type = ChairType.Normal, ulong seed = 1)
+    {
+        var (rig, p) = Seated(type, seed);
         p.DemandGeneration();
         return (rig, p);
     }
@@ -178,47 +185,48 @@ public sealed class PassengerDemandTests
         return -1f;
     }
 
-    [Fact]
-    public void The_next_demand_comes_a_whole_number_of_ten_to_fifteen_seconds_after_a_delivery()
+    /// <summary>
+    /// Over forty seeds, the time from <paramref name="start"/> to the next demand is a whole number
+    /// of seconds from <paramref name="min"/> to <paramref name="max"/>, and at least
+    /// <paramref name="distinct"/> different delays turn up.
+    /// </summary>
+    private static void AssertWholeSecondDelays(Func<ulong, (CabinRig Rig, Passenger P)> start, float limit, int min, int max, int distinct)
     {
         var seen = new HashSet<int>();
         for (ulong seed = 1; seed <= 40; seed++)
         {
-            var (rig, p) = SeatedWithDemand(seed: seed);
-            p.DemandRealse(null, null);
-            Assert.True(p.IsInvoking(nameof(Passenger.ThrowGarbage)));
-
-            float t = TimeToDemand(rig, p, 17f);
+            var (rig, p) = start(seed);
+            float t = TimeToDemand(rig, p, limit);
 
             int whole = (int)MathF.Round(t);
-            Assert.InRange(whole, 10, 15);
+            Assert.InRange(whole, min, max);
             Assert.Equal(whole, t, 2);
             seen.Add(whole);
         }
-        Assert.True(seen.Count >= 4, $"delays seen: {string.Join(", ", seen)}");
+        Assert.True(seen.Count >= distinct, $"delays seen: {string.Join(", ", seen)}");
+    }
+
+    [Fact]
+    public void The_next_demand_comes_a_whole_number_of_ten_to_fifteen_seconds_after_a_delivery()
+    {
+        AssertWholeSecondDelays(seed =>
+        {
+            var (rig, p) = SeatedWithDemand(seed: seed);
+            p.DemandRealse(null, null);
+            Assert.True(p.IsInvoking(nameof(Passenger.ThrowGarbage)));
+            return (rig, p);
+        }, limit: 17f, min: 10, max: 15, distinct: 4);
     }
 
     [Fact]
     public void The_first_demand_of_a_journey_comes_a_whole_number_of_three_to_nine_seconds_after_the_start()
     {
-        var seen = new HashSet<int>();
-        for (ulong seed = 1; seed <= 40; seed++)
+        AssertWholeSecondDelays(seed =>
         {
-            var rig = new CabinRig(CabinRig.Cabin(1, 1), seed);
-            var p = rig.PlacedPassenger(rig.Chairs[0]);
-            rig.Step();
-            rig.OfferJuiceAndFood();
-            rig.Gm.canPassengerDemand = true;
-
+            var (rig, p) = Seated(seed: seed);
             p.DemandStart();
-            float t = TimeToDemand(rig, p, 10f);
-
-            int whole = (int)MathF.Round(t);
-            Assert.InRange(whole, 3, 9);
-            Assert.Equal(whole, t, 2);
-            seen.Add(whole);
-        }
-        Assert.True(seen.Count >= 5, $"delays seen: {string.Join(", ", seen)}");
+            return (rig, p);
+        }, limit: 10f, min: 3, max: 9, distinct: 5);
     }
 
     [Fact]

@@ -8,13 +8,6 @@ using CabinService.Game;
 
 public sealed class PlaneManagerTests
 {
-    private static FlightRig Ready(RigOptions? options = null)
-    {
-        var rig = new FlightRig(options);
-        rig.Step(1);
-        return rig;
-    }
-
     [Theory]
     [InlineData(10, 4, 5, 7)]
     [InlineData(1, 3, 0, 0)]
@@ -24,7 +17,7 @@ public sealed class PlaneManagerTests
         var seen = new HashSet<int>();
         for (ulong seed = 1; seed <= 40; seed++)
         {
-            var rig = Ready(new RigOptions { OpenSeats = open, LockedSeats = locked, Seed = seed });
+            var rig = FlightRig.Ready(new RigOptions { OpenSeats = open, LockedSeats = locked, Seed = seed });
 
             rig.Plane.GetChair();
 
@@ -44,7 +37,7 @@ public sealed class PlaneManagerTests
     [Fact]
     public void Selecting_the_airplane_twice_offers_each_open_seat_once()
     {
-        var rig = Ready(new RigOptions { OpenSeats = 6, LockedSeats = 2 });
+        var rig = FlightRig.Ready(new RigOptions { OpenSeats = 6, LockedSeats = 2 });
 
         rig.Plane.GetChair();
         rig.Plane.GetChair();
@@ -56,7 +49,7 @@ public sealed class PlaneManagerTests
     [Fact]
     public void Seats_know_their_row_and_rows_their_seats()
     {
-        var rig = Ready(new RigOptions { OpenSeats = 4 });
+        var rig = FlightRig.Ready(new RigOptions { OpenSeats = 4 });
         var chairs = rig.Plane.chairs;
         var row0 = chairs[0].rowPos.SceneObject.GetComponent<RowManagement>()!;
         var row1 = chairs[2].rowPos.SceneObject.GetComponent<RowManagement>()!;
@@ -78,7 +71,7 @@ public sealed class PlaneManagerTests
     [Fact]
     public void Leaving_passengers_go_one_every_twentieth_of_a_second_and_a_later_flight_settles_after()
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         rig.Gm.isFirstGame = false;
         var a = rig.AddPassenger("A");
         var b = rig.AddPassenger("B");
@@ -116,7 +109,7 @@ public sealed class PlaneManagerTests
     [Fact]
     public void On_the_first_flight_the_last_passenger_walking_out_settles_it()
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         rig.AddPassenger("A");
         rig.AddPassenger("B");
 
@@ -132,7 +125,7 @@ public sealed class PlaneManagerTests
     [InlineData(false)]
     public void A_flight_without_passengers_still_settles(bool firstFlight)
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         rig.Gm.isFirstGame = firstFlight;
 
         double t0 = rig.Scene.Time.Time;
@@ -152,7 +145,7 @@ public sealed class PlaneManagerTests
     [InlineData(true, false, false)]
     public void Only_the_last_passenger_out_of_a_first_flight_airplane_settles(bool isLast, bool planeFirst, bool settles)
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         rig.Plane.isFirstGame = planeFirst;
 
         rig.Plane.PassengerOut(isLast);
@@ -164,7 +157,7 @@ public sealed class PlaneManagerTests
     [Fact]
     public void Take_off_clears_the_last_flights_passengers_that_are_still_there()
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         var a = rig.AddPassenger("A");
         var b = rig.AddPassenger("B");
         rig.Plane.passengerDestroyList = [a, b];
@@ -182,7 +175,7 @@ public sealed class PlaneManagerTests
     [InlineData(false)]
     public void Journey_preparation_brings_the_player_in_and_opens_later_flights_at_once(bool firstFlight)
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         rig.Gm.isFirstGame = firstFlight;
         rig.Plane.playerCarryCount = 5;
         rig.Player.isEndMove = true;
@@ -215,7 +208,7 @@ public sealed class PlaneManagerTests
     [InlineData("A C", true)]
     public void The_airplane_spot_opens_once_every_spot_before_it_is_bought(string spots, bool opens)
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         var items = new List<LockItem>();
         foreach (var code in spots.Split(' '))
         {
@@ -242,7 +235,7 @@ public sealed class PlaneManagerTests
     [Fact]
     public void The_last_airplane_has_no_spot_to_open()
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         rig.Plane.lock_Airplane = null!;
         rig.Plane.lockItems = [];
 
@@ -252,7 +245,7 @@ public sealed class PlaneManagerTests
     [Fact]
     public void Seating_opens_the_journey_only_once_the_whole_flight_sits()
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         rig.Gm.passenger = 3;
         rig.Cam.Transform.Position = FlightRig.OverlookPos;
         rig.AddPassenger("A");

@@ -83,10 +83,7 @@ public sealed class ScreenTests
     {
         var h = new GameHarness(4);
         Assert.True(h.StepUntil(() => h.Game.pageStart.State, 5f));
-        h.Scene.Input.KeyDown(key);
-        h.Step(1);
-        h.Scene.Input.KeyUp(key);
-        h.Step(1);
+        h.TapKey(key);
         Assert.False(h.Game.pageStart.State);
         Assert.True(h.StepUntil(() => h.Airplane.passengerList.Count > 0, 2f));
     }

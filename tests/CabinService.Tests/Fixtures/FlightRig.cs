@@ -144,6 +144,14 @@ internal sealed class FlightRig : SceneRig
         });
     }
 
+    /// <summary>A rig whose first frame has run, so every object has started.</summary>
+    public static FlightRig Ready(RigOptions? options = null)
+    {
+        var rig = new FlightRig(options);
+        rig.Step(1);
+        return rig;
+    }
+
     private static PlaneManager BuildPlane(Scene s, string name, int openSeats, int lockedSeats, Vector3 at, DemandType[] selectable)
     {
         var root = s.CreateObject(name);

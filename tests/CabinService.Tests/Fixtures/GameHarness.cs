@@ -6,6 +6,7 @@ using CabinService.Cabin;
 using CabinService.Content;
 using CabinService.Game;
 using CabinService.Platform;
+using CabinService.Platform.Input;
 using CabinService.Platform.Physics;
 using CabinService.Platform.UI;
 
@@ -78,6 +79,15 @@ public sealed class GameHarness : SceneRig
 
     /// <summary>The take-off button of the start page.</summary>
     public Button TakeOffButton => Game.pageStart.SceneObject.GetComponentInChildren<Button>(true)!;
+
+    /// <summary>A key pressed for one frame and let go for the next, as a quick tap on the keyboard.</summary>
+    public void TapKey(Key key)
+    {
+        Scene.Input.KeyDown(key);
+        Step(1);
+        Scene.Input.KeyUp(key);
+        Step(1);
+    }
 
     /// <summary>Waits for the start page to take presses, then taps take-off.</summary>
     public void TakeOff()

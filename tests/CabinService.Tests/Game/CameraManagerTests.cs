@@ -11,8 +11,7 @@ public sealed class CameraManagerTests
     [Fact]
     public void First_frame_shows_the_named_camera_and_puts_the_rig_at_the_overlook()
     {
-        var rig = new FlightRig();
-        rig.Step(1);
+        var rig = FlightRig.Ready();
 
         Assert.True(rig.VcamMain.SceneObject.ActiveSelf);
         Assert.False(rig.VcamWide.SceneObject.ActiveSelf);
@@ -26,8 +25,7 @@ public sealed class CameraManagerTests
     [Fact]
     public void The_shown_virtual_camera_drives_the_main_camera_in_the_same_frame()
     {
-        var rig = new FlightRig();
-        rig.Step(1);
+        var rig = FlightRig.Ready();
         Near(rig.VcamMain.Transform.Position, rig.Main.Transform.Position);
 
         rig.Cam.MoveToBoard();
@@ -47,8 +45,7 @@ public sealed class CameraManagerTests
     [InlineData("Missing", "Main")]
     public void Switching_by_name_shows_exactly_the_named_camera(string name, string shown)
     {
-        var rig = new FlightRig();
-        rig.Step(1);
+        var rig = FlightRig.Ready();
 
         rig.Cam.CurVCamName = name;
 
@@ -69,8 +66,7 @@ public sealed class CameraManagerTests
     [MemberData(nameof(Glides))]
     public void Board_and_overlook_glides_are_linear_and_stop_the_follow(string glide, Vector3 target, float duration)
     {
-        var rig = new FlightRig();
-        rig.Step(1);
+        var rig = FlightRig.Ready();
         var start = new Vector3(3f, 4f, 5f);
         rig.Cam.Transform.Position = start;
         rig.Cam.canFollowPlayer = true;
@@ -90,8 +86,7 @@ public sealed class CameraManagerTests
     [Fact]
     public void Reaching_the_player_opens_the_journey_and_starts_the_penalty()
     {
-        var rig = new FlightRig();
-        rig.Step(1);
+        var rig = FlightRig.Ready();
         rig.Gm.satisfaction = 0f;
         int money = rig.Gm.money;
 
@@ -114,8 +109,7 @@ public sealed class CameraManagerTests
     [Fact]
     public void Following_closes_ninety_percent_of_the_gap_each_frame()
     {
-        var rig = new FlightRig();
-        rig.Step(1);
+        var rig = FlightRig.Ready();
         rig.Player.Transform.Position = new Vector3(4f, 0f, 12f);
         var target = rig.Player.Transform.Position - rig.Cam.offset_Player;
         float gap = Vector3.Distance(target, rig.Cam.Transform.Position);
@@ -130,8 +124,7 @@ public sealed class CameraManagerTests
     [Fact]
     public void Changing_the_airplane_recomputes_the_follow_offset()
     {
-        var rig = new FlightRig(new RigOptions { WithNextPlane = true });
-        rig.Step(1);
+        var rig = FlightRig.Ready(new RigOptions { WithNextPlane = true });
         var next = rig.NextPlane!;
         next.followPlayerPosition.Position = next.playerStartPositon.Position + new Vector3(0f, 9f, -3f);
 

@@ -40,10 +40,8 @@ public sealed class FlowAllocationTests
     {
         var h = new GameHarness(3);
         h.Run(3f);
-        h.Scene.Input.KeyDown(Key.Escape);
+        h.TapKey(Key.Escape);
         h.Step(1);
-        h.Scene.Input.KeyUp(Key.Escape);
-        h.Step(2);
         Assert.True(h.Scene.FindFirst<UIPausePage>()!.IsOpen);
         long before = GC.GetAllocatedBytesForCurrentThread();
         h.Run(2f);

@@ -4,13 +4,6 @@ using CabinService.Game;
 
 public sealed class HireCardTests
 {
-    private static FlightRig Ready(RigOptions? options = null)
-    {
-        var rig = new FlightRig(options);
-        rig.Step(1);
-        return rig;
-    }
-
     [Theory]
     [InlineData(DemandType.Juice, "Juice")]
     [InlineData(DemandType.Food, "Food")]
@@ -19,7 +12,7 @@ public sealed class HireCardTests
     [InlineData(DemandType.Garbage, "Garbage")]
     public void Cards_show_their_kind_and_price_and_only_garbage_starts_open(DemandType kind, string name)
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         var card = rig.Cards[kind];
         bool open = kind == DemandType.Garbage;
 
@@ -33,7 +26,7 @@ public sealed class HireCardTests
     [Fact]
     public void Cards_open_when_their_kind_comes_on_offer_and_never_close()
     {
-        var rig = Ready(new RigOptions { Selectable = [DemandType.Juice, DemandType.Food] });
+        var rig = FlightRig.Ready(new RigOptions { Selectable = [DemandType.Juice, DemandType.Food] });
 
         rig.HirePage.SetDemand();
 
@@ -58,7 +51,7 @@ public sealed class HireCardTests
     [InlineData(true, DemandType.Garbage, 3, 4, 150, true)]
     public void The_hire_button_takes_clicks_only_when_the_hire_can_happen(bool shown, DemandType kind, int hired, int max, int money, bool interactable)
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         rig.HirePage.isShow = shown;
         rig.Plane.currentAICount = hired;
         rig.Plane.maxAICount = max;
@@ -74,7 +67,7 @@ public sealed class HireCardTests
     [InlineData(0, 4, 149)]
     public void A_hire_that_cannot_happen_takes_no_money_and_keeps_the_panel(int hired, int max, int money)
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         rig.GamePage.ShowHirePanel();
         rig.Plane.currentAICount = hired;
         rig.Plane.maxAICount = max;
@@ -91,7 +84,7 @@ public sealed class HireCardTests
     [Fact]
     public void Hiring_pays_the_price_creates_the_attendant_and_closes_the_panel()
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         rig.GamePage.ShowHirePanel();
         rig.Gm.money = 400;
 
@@ -108,7 +101,7 @@ public sealed class HireCardTests
     [Fact]
     public void The_back_button_closes_the_panel_and_cancels_the_selection()
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         rig.GamePage.ShowHirePanel();
         rig.Plane.am.isSelectAI = true;
 

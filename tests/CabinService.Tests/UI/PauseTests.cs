@@ -11,14 +11,6 @@ public sealed class PauseTests
 {
     private static UIPausePage Page(GameHarness h) => h.Scene.FindFirst<UIPausePage>()!;
 
-    private static void Key(GameHarness h, Key key)
-    {
-        h.Scene.Input.KeyDown(key);
-        h.Step(1);
-        h.Scene.Input.KeyUp(key);
-        h.Step(1);
-    }
-
     /// <summary>What the desktop host does when the window's focus changes: the social SDK's callback, then the pause page.</summary>
     private static void Focus(GameHarness h, bool shown)
     {
@@ -40,7 +32,7 @@ public sealed class PauseTests
     {
         var h = InJourney();
         var page = Page(h);
-        Key(h, Platform.Input.Key.Escape);
+        h.TapKey(Key.Escape);
         Assert.True(page.IsOpen);
         Assert.True(page.go_Overlay.ActiveInHierarchy);
         Assert.Equal(0f, h.Scene.Time.TimeScale);
@@ -53,7 +45,7 @@ public sealed class PauseTests
         Assert.Equal(satisfaction, h.Game.satisfaction);
         Assert.Equal(player, h.Player.Transform.Position);
 
-        Key(h, Platform.Input.Key.Escape);
+        h.TapKey(Key.Escape);
         Assert.False(page.IsOpen);
         Assert.False(page.go_Overlay.ActiveInHierarchy);
         Assert.Equal(1f, h.Scene.Time.TimeScale);
@@ -100,8 +92,8 @@ public sealed class PauseTests
             {
                 case "hide": Focus(h, false); break;
                 case "show": Focus(h, true); break;
-                case "esc": Key(h, Platform.Input.Key.Escape); break;
-                case "space": Key(h, Platform.Input.Key.Space); break;
+                case "esc": h.TapKey(Key.Escape); break;
+                case "space": h.TapKey(Key.Space); break;
                 case "click": h.Click(page.go_FocusSign.ActiveInHierarchy ? page.go_FocusSign : page.go_Overlay); break;
                 default: throw new ArgumentException(step);
             }
@@ -120,25 +112,25 @@ public sealed class PauseTests
         var h = new GameHarness(4);
         var page = Page(h);
         Assert.True(h.StepUntil(() => h.Game.pageStart.State, 5f));
-        Key(h, Platform.Input.Key.Escape);
+        h.TapKey(Key.Escape);
         Assert.True(page.IsOpen);
 
         // Space runs the selected entry (Resume) and must not reach the take-off button below.
-        h.Scene.Input.KeyDown(Platform.Input.Key.Space);
+        h.Scene.Input.KeyDown(Key.Space);
         h.Step(1);
         Assert.False(page.IsOpen);
-        h.Scene.Input.KeyUp(Platform.Input.Key.Space);
+        h.Scene.Input.KeyUp(Key.Space);
         h.Step(30);
         Assert.True(h.Game.pageStart.State);
         Assert.Empty(h.Airplane.passengerList);
 
-        Key(h, Platform.Input.Key.Space);
+        h.TapKey(Key.Space);
         Assert.True(h.StepUntil(() => h.Airplane.passengerList.Count > 0, 3f));
     }
 
     [Theory]
-    [InlineData(Platform.Input.Key.Space)]
-    [InlineData(Platform.Input.Key.Enter)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
     public void A_key_that_resumes_from_the_focus_sign_does_not_take_off_when_it_is_let_go(Key key)
     {
         var h = new GameHarness(4);
@@ -166,7 +158,7 @@ public sealed class PauseTests
         var page = Page(h);
         int changes = 0;
         page.settings.Changed += () => changes++;
-        Key(h, Platform.Input.Key.Escape);
+        h.TapKey(Key.Escape);
 
         h.Click(page.entries[1]);
         Assert.False(page.settings.soundOn);
@@ -205,7 +197,7 @@ public sealed class PauseTests
         int changes = 0, settled = 0;
         page.settings.Changed += () => changes++;
         page.settings.Settled += () => settled++;
-        Key(h, Platform.Input.Key.Escape);
+        h.TapKey(Key.Escape);
 
         var (min, max) = h.ScreenRect(page.slider_Volume.SceneObject);
         float y = (min.Y + max.Y) * 0.5f;
@@ -223,7 +215,7 @@ public sealed class PauseTests
         Assert.Equal(0.3f, page.settings.volume, 0.02f);
         Assert.True(page.settings.IsUnsettled);
 
-        if (closeMidDrag) Key(h, Platform.Input.Key.Escape);
+        if (closeMidDrag) h.TapKey(Key.Escape);
         h.Scene.Input.PointerUp(At(0.3f));
         h.Step(1);
         Assert.Equal(1, settled);
@@ -231,10 +223,10 @@ public sealed class PauseTests
         Assert.Equal(0.3f, page.settings.volume, 0.02f);
 
         // A key's step on the volume line is finished as it happens.
-        if (closeMidDrag) Key(h, Platform.Input.Key.Escape);
-        Key(h, Platform.Input.Key.Down);
-        Key(h, Platform.Input.Key.Down);
-        Key(h, Platform.Input.Key.Right);
+        if (closeMidDrag) h.TapKey(Key.Escape);
+        h.TapKey(Key.Down);
+        h.TapKey(Key.Down);
+        h.TapKey(Key.Right);
         Assert.Equal(2, settled);
         Assert.Equal(0.4f, page.settings.volume, 0.02f);
     }
@@ -244,19 +236,19 @@ public sealed class PauseTests
     {
         var h = InJourney();
         var page = Page(h);
-        Key(h, Platform.Input.Key.Escape);
+        h.TapKey(Key.Escape);
         Assert.Equal(0, page.Selected);
-        Key(h, Platform.Input.Key.Up);
+        h.TapKey(Key.Up);
         Assert.Equal(page.entries.Length - 1, page.Selected);
-        Key(h, Platform.Input.Key.Down);
-        Key(h, Platform.Input.Key.Down);
-        Key(h, Platform.Input.Key.Down);
+        h.TapKey(Key.Down);
+        h.TapKey(Key.Down);
+        h.TapKey(Key.Down);
         Assert.Same(page.go_VolumeEntry, page.entries[page.Selected]);
-        Key(h, Platform.Input.Key.Left);
-        Key(h, Platform.Input.Key.Left);
+        h.TapKey(Key.Left);
+        h.TapKey(Key.Left);
         Assert.Equal(0.8f, page.settings.volume, 0.001f);
-        Key(h, Platform.Input.Key.Down);
-        Key(h, Platform.Input.Key.Enter);
+        h.TapKey(Key.Down);
+        h.TapKey(Key.Enter);
         Assert.True(page.settings.fullscreen);
         Assert.True(page.IsOpen);
     }
@@ -270,7 +262,7 @@ public sealed class PauseTests
         var page = Page(h);
         int asked = 0;
         page.settings.NewGameRequested += () => asked++;
-        Key(h, Platform.Input.Key.Escape);
+        h.TapKey(Key.Escape);
         h.Click(page.entries[4]);
         Assert.True(page.IsConfirming);
         Assert.Equal(0, asked);
@@ -291,7 +283,7 @@ public sealed class PauseTests
         var h = InJourney();
         h.Scene.UI.ScreenSize = new Vector2(w, hgt);
         var page = Page(h);
-        Key(h, Platform.Input.Key.Escape);
+        h.TapKey(Key.Escape);
         h.Click(page.entries[4]);
         Assert.True(page.IsConfirming);
         var (cmin, cmax) = h.ScreenRect(page.go_Confirm);
@@ -319,12 +311,12 @@ public sealed class PauseTests
         Assert.True(steward.GoTo(spot.Transform.Position, 0.15f));
         Assert.True(h.StepUntil(() => hire.isShow, 5f), "the hire panel did not open on its spot");
 
-        Key(h, Platform.Input.Key.Escape);
+        h.TapKey(Key.Escape);
         Assert.False(hire.isShow);
         Assert.False(page.IsOpen);
         Assert.Equal(1f, h.Scene.Time.TimeScale);
 
-        Key(h, Platform.Input.Key.Escape);
+        h.TapKey(Key.Escape);
         Assert.True(page.IsOpen);
         Assert.Equal(0f, h.Scene.Time.TimeScale);
     }
@@ -336,7 +328,7 @@ public sealed class PauseTests
         var page = Page(h);
         int quits = 0;
         page.QuitRequested += () => quits++;
-        Key(h, Platform.Input.Key.Escape);
+        h.TapKey(Key.Escape);
         h.Click(page.entries[5]);
         Assert.Equal(1, quits);
     }

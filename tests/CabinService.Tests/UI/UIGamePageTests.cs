@@ -7,13 +7,6 @@ using CabinService.UI;
 
 public sealed class UIGamePageTests
 {
-    private static FlightRig Ready(RigOptions? options = null)
-    {
-        var rig = new FlightRig(options);
-        rig.Step(1);
-        return rig;
-    }
-
     [Theory]
     [InlineData(1f, "green", false)]
     [InlineData(0.51f, "green", false)]
@@ -23,7 +16,7 @@ public sealed class UIGamePageTests
     [InlineData(0f, "red", true)]
     public void Satisfaction_bar_colour_and_warning_follow_the_level(float satisfaction, string colour, bool tip)
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         rig.Gm.satisfaction = satisfaction;
 
         rig.GamePage.SetData();
@@ -50,7 +43,7 @@ public sealed class UIGamePageTests
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         try
         {
-            var rig = Ready();
+            var rig = FlightRig.Ready();
             rig.Gm.voyage = voyage;
 
             rig.GamePage.SetData();
@@ -67,7 +60,7 @@ public sealed class UIGamePageTests
     [Fact]
     public void Money_passengers_and_attendants_are_written_out()
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         rig.Gm.money = -35;
         rig.Gm.passenger = 6;
         rig.Plane.currentAICount = 2;
@@ -83,7 +76,7 @@ public sealed class UIGamePageTests
     [Fact]
     public void The_display_refreshes_every_frame_only_during_a_journey()
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         rig.Gm.money = 40;
         rig.GamePage.SetData();
 
@@ -102,7 +95,7 @@ public sealed class UIGamePageTests
     [Fact]
     public void Take_off_fills_one_slot_per_kind_on_offer_with_its_waiting_count()
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         var dm = rig.Plane.dm;
         Assert.All(rig.SlotRoots, s => Assert.False(s.ActiveSelf));
         dm.juiceDemandList.Add(rig.AddPassenger("a"));
@@ -136,7 +129,7 @@ public sealed class UIGamePageTests
     [Fact]
     public void Kinds_beyond_the_slots_get_none()
     {
-        var rig = Ready(new RigOptions { Slots = 2, Selectable = [DemandType.Juice, DemandType.Food, DemandType.Blanket] });
+        var rig = FlightRig.Ready(new RigOptions { Slots = 2, Selectable = [DemandType.Juice, DemandType.Food, DemandType.Blanket] });
 
         rig.GamePage.InitData();
         rig.Plane.dm.selectableDemandList.Add(DemandType.Medicine);
@@ -150,7 +143,7 @@ public sealed class UIGamePageTests
     [Fact]
     public void A_facility_bought_between_flights_does_not_shift_the_next_take_offs_slots()
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         rig.GamePage.InitData();
         rig.GamePage.JourneyOver();
 
@@ -173,7 +166,7 @@ public sealed class UIGamePageTests
     [Fact]
     public void Journey_end_empties_every_slot_and_the_next_take_off_starts_from_slot_zero()
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         rig.GamePage.InitData();
 
         rig.GamePage.JourneyOver();
@@ -197,7 +190,7 @@ public sealed class UIGamePageTests
     [InlineData(0.51f, 0)]
     public void The_penalty_charges_every_half_second_of_the_journey(float satisfaction, int charge)
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         rig.Gm.isInJourney = true;
         rig.Gm.money = 10;
         rig.Gm.satisfaction = satisfaction;
@@ -214,7 +207,7 @@ public sealed class UIGamePageTests
     [Fact]
     public void The_penalty_chain_ends_with_the_journey()
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
         rig.Gm.isInJourney = true;
         rig.Gm.satisfaction = 0f;
         rig.Gm.money = 0;
@@ -237,7 +230,7 @@ public sealed class UIGamePageTests
     [Fact]
     public void Opening_the_hire_panel_marks_it_shown_and_slides_it_in()
     {
-        var rig = Ready();
+        var rig = FlightRig.Ready();
 
         rig.GamePage.ShowHirePanel();
 
@@ -248,7 +241,7 @@ public sealed class UIGamePageTests
     [Fact]
     public void Slot_count_labels_do_not_count_for_an_unbound_kind()
     {
-        var rig = Ready(new RigOptions { Selectable = [DemandType.Food] });
+        var rig = FlightRig.Ready(new RigOptions { Selectable = [DemandType.Food] });
         rig.Plane.dm.juiceDemandList.Add(rig.AddPassenger("j"));
         rig.Plane.dm.foodDemandList.Add(rig.AddPassenger("f"));
 
