@@ -208,22 +208,7 @@ public sealed class Scheduler
             var inv = invocations[0];
             invocations.RemoveAt(0);
             if (inv.Target.destroyed) continue;
-            if (scene.Probe is { } probe)
-            {
-                probe.Enter();
-                try
-                {
-                    scene.GuardUnprobed(inv.Call, inv.Target);
-                }
-                finally
-                {
-                    probe.Exit("invoke", inv.Target, inv.Name);
-                }
-            }
-            else
-            {
-                scene.Guard(inv.Call, inv.Target);
-            }
+            scene.Guard(inv.Call, inv.Target, "invoke", inv.Name);
         }
 
         for (int i = 0; i < destroys.Count; i++)
