@@ -254,7 +254,6 @@ public sealed partial class Scene
             root.pooled = null;
             return;
         }
-        for (int i = 0; i < copy.objects.Count; i++) Scheduler.ForgetDestroys(copy.objects[i]);
         copy.pool.parking.Add(root);
         if (!parkingPools.Contains(copy.pool)) parkingPools.Add(copy.pool);
     }
