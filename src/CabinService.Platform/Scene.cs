@@ -254,7 +254,6 @@ public sealed partial class Scene
             root.pooled = null;
             return;
         }
-        for (int i = 0; i < copy.objects.Count; i++) Scheduler.ForgetDestroys(copy.objects[i]);
         copy.pool.parking.Add(root);
         if (!parkingPools.Contains(copy.pool)) parkingPools.Add(copy.pool);
     }
@@ -573,58 +572,30 @@ public sealed partial class Scene
     /// <summary>Set by the bench tool to count what each hook and frame phase allocates.</summary>
     public AllocationProbe? Probe { get; set; }
 
-    internal void Guard(Action<Component> action, Component c)
+    /// <summary>
+    /// Runs a hook, callback or routine step; what it throws is reported (or rethrown, by
+    /// <see cref="ExceptionMode"/>). With a probe set, it is counted as a site of its own,
+    /// named by <paramref name="kind"/> (the method's name by default) and <paramref name="detail"/>.
+    /// </summary>
+    internal void Guard<T>(Action<T> action, T arg, string? kind = null, string? detail = null)
     {
-        if (Probe is { } probe)
+        if (Probe is not { } probe)
         {
-            probe.Enter();
-            try
-            {
-                GuardUnprobed(action, c);
-            }
-            finally
-            {
-                probe.Exit(action.Method.Name, c, null);
-            }
+            GuardUnprobed(action, arg);
             return;
         }
-        GuardUnprobed(action, c);
-    }
-
-    internal void GuardUnprobed(Action<Component> action, Component c)
-    {
-        if (ExceptionMode == ExceptionMode.Rethrow)
-        {
-            action(c);
-            return;
-        }
+        probe.Enter();
         try
         {
-            action(c);
+            GuardUnprobed(action, arg);
         }
-        catch (Exception e)
+        finally
         {
-            Report(e, c.ToString());
+            probe.Exit(kind ?? action.Method.Name, arg, detail);
         }
     }
 
-    internal void Guard<T>(Action<T> action, T arg)
-    {
-        if (Probe is { } probe)
-        {
-            probe.Enter();
-            try
-            {
-                GuardUnprobed(action, arg);
-            }
-            finally
-            {
-                probe.Exit(action.Method.Name, arg, null);
-            }
-            return;
-        }
-        GuardUnprobed(action, arg);
-    }
+    internal void Guard(Action action) => Guard(static a => a(), action, "call");
 
     private void GuardUnprobed<T>(Action<T> action, T arg)
     {
@@ -639,42 +610,7 @@ public sealed partial class Scene
         }
         catch (Exception e)
         {
-            Report(e, arg?.ToString() ?? "?");
-        }
-    }
-
-    internal void Guard(Action action)
-    {
-        if (Probe is { } probe)
-        {
-            probe.Enter();
-            try
-            {
-                GuardUnprobed(action);
-            }
-            finally
-            {
-                probe.Exit("call", action, null);
-            }
-            return;
-        }
-        GuardUnprobed(action);
-    }
-
-    private void GuardUnprobed(Action action)
-    {
-        if (ExceptionMode == ExceptionMode.Rethrow)
-        {
-            action();
-            return;
-        }
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Report(e, action.Method.Name);
+            Report(e, arg is Delegate d ? d.Method.Name : arg?.ToString() ?? "?");
         }
     }
 

@@ -24,6 +24,8 @@ public sealed class Scheduler
     private struct DelayedDestroy
     {
         public SceneObject Target;
+        // The use of the target it was meant for: a pooled copy handed out again is spared.
+        public int Reuses;
         public double Due;
     }
 
@@ -99,7 +101,7 @@ public sealed class Scheduler
     internal void DestroyLater(SceneObject target, float delay)
     {
         float d = float.IsFinite(delay) && delay > 0f ? delay : 0f;
-        destroys.Add(new DelayedDestroy { Target = target, Due = scene.Time.Time + d });
+        destroys.Add(new DelayedDestroy { Target = target, Reuses = target.Reuses, Due = scene.Time.Time + d });
     }
 
     private static Action<Component>? Resolve(Type type, string name) =>
@@ -208,30 +210,15 @@ public sealed class Scheduler
             var inv = invocations[0];
             invocations.RemoveAt(0);
             if (inv.Target.destroyed) continue;
-            if (scene.Probe is { } probe)
-            {
-                probe.Enter();
-                try
-                {
-                    scene.GuardUnprobed(inv.Call, inv.Target);
-                }
-                finally
-                {
-                    probe.Exit("invoke", inv.Target, inv.Name);
-                }
-            }
-            else
-            {
-                scene.Guard(inv.Call, inv.Target);
-            }
+            scene.Guard(inv.Call, inv.Target, "invoke", inv.Name);
         }
 
         for (int i = 0; i < destroys.Count; i++)
         {
             if (destroys[i].Due > now) continue;
-            var target = destroys[i].Target;
+            var (target, reuses) = (destroys[i].Target, destroys[i].Reuses);
             destroys.RemoveAt(i--);
-            scene.Destroy(target);
+            if (target.Reuses == reuses) scene.Destroy(target);
         }
     }
 
@@ -292,13 +279,6 @@ public sealed class Scheduler
         if (!r.reused) return;
         r.Release();
         spareRoutines.Push(r);
-    }
-
-    /// <summary>Drops the delayed destroys of an object (a pooled copy parked before they were due).</summary>
-    internal void ForgetDestroys(SceneObject obj)
-    {
-        for (int i = destroys.Count - 1; i >= 0; i--)
-            if (ReferenceEquals(destroys[i].Target, obj)) destroys.RemoveAt(i);
     }
 
     internal void Forget(SceneObject obj)

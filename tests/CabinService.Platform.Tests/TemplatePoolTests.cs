@@ -317,6 +317,20 @@ public class TemplatePoolTests
         Assert.False(again.IsDestroyed);
     }
 
+    [Fact]
+    public void Parking_a_copy_by_a_delayed_destroy_keeps_the_other_destroys_due_that_frame()
+    {
+        var t = KeeperTemplate();
+        var s = new Scene(1);
+        var copy = s.Instantiate(t);
+        var other = s.CreateObject("other");
+        s.Destroy(copy.Transform.GetChild(0).SceneObject, 1f);
+        s.Destroy(copy, 0.1f);
+        s.Destroy(other, 0.1f);
+        while (!copy.IsDestroyed) s.Step(Frame);
+        Assert.True(other.IsDestroyed);
+    }
+
     public static TheoryData<string> Reshapes => new() { "child destroyed", "child moved away", "child of its own", "component added", "component destroyed" };
 
     [Theory]

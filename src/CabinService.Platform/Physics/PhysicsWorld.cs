@@ -485,11 +485,11 @@ public sealed class PhysicsWorld
     internal void Register(Rigidbody rb)
     {
         if (rb.world is not null) return;
-        var w = EnsureWorld();
+        EnsureWorld();
         rb.world = this;
         rb.listIndex = bodies.Count;
         bodies.Add(rb);
-        rb.Attach(spareBodies.TryPop(out var spare) ? spare : w.CreateRigidBody());
+        rb.Attach(TakeBody());
         // Colliders already in the world below this object may now move with it.
         scratch.Clear();
         rb.SceneObject.GetComponentsInChildren(scratch);
@@ -513,6 +513,9 @@ public sealed class PhysicsWorld
         rb.listIndex = -1;
         deadBodies++;
     }
+
+    // A spare engine body when there is one, else a new one.
+    private JBody TakeBody() => spareBodies.TryPop(out var spare) ? spare : world!.CreateRigidBody();
 
     // An engine body no longer used: kept for the next one if nothing is left on it.
     private void Retire(JBody jb)
@@ -584,7 +587,7 @@ public sealed class PhysicsWorld
         }
         if (c.staticBody is null)
         {
-            var sb = spareBodies.TryPop(out var spare) ? spare : world!.CreateRigidBody();
+            var sb = TakeBody();
             sb.MotionType = MotionType.Static;
             // Fixed scenery leaves the friction to what touches it: a contact takes the larger of the two.
             sb.Friction = 0f;

@@ -72,53 +72,53 @@ public sealed class TweenRunner
     public Tween Move(Transform t, Vector3 target, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Add(new TransformVectorTween(this, t, TransformChannel.Position, target, duration)).SetTarget(t);
+        return Shortcut(t, TransformHopTween.Channel.Position, target, Quaternion.Identity, 0, duration);
     }
 
     public Tween LocalMove(Transform t, Vector3 target, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Add(new TransformVectorTween(this, t, TransformChannel.LocalPosition, target, duration)).SetTarget(t);
+        return Shortcut(t, TransformHopTween.Channel.LocalPosition, target, Quaternion.Identity, 0, duration);
     }
 
     /// <summary>One local axis to a target; the other two keep whatever they hold each frame.</summary>
     public Tween LocalMoveX(Transform t, float target, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Add(new LocalAxisTween(this, t, 0, target, duration)).SetTarget(t);
+        return Shortcut(t, TransformHopTween.Channel.LocalAxis, new Vector3(target, 0f, 0f), Quaternion.Identity, 0, duration);
     }
 
     public Tween LocalMoveY(Transform t, float target, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Add(new LocalAxisTween(this, t, 1, target, duration)).SetTarget(t);
+        return Shortcut(t, TransformHopTween.Channel.LocalAxis, new Vector3(target, 0f, 0f), Quaternion.Identity, 1, duration);
     }
 
     public Tween LocalMoveZ(Transform t, float target, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Add(new LocalAxisTween(this, t, 2, target, duration)).SetTarget(t);
+        return Shortcut(t, TransformHopTween.Channel.LocalAxis, new Vector3(target, 0f, 0f), Quaternion.Identity, 2, duration);
     }
 
     /// <summary>World rotation to target Euler angles (degrees), the shortest way.</summary>
     public Tween Rotate(Transform t, Vector3 targetEuler, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Add(new RotationTween(this, t, MathX.Euler(targetEuler), world: true, duration)).SetTarget(t);
+        return Shortcut(t, TransformHopTween.Channel.Rotation, Vector3.Zero, MathX.Euler(targetEuler), 0, duration);
     }
 
     /// <summary>Local rotation to target Euler angles (degrees), the shortest way.</summary>
     public Tween LocalRotate(Transform t, Vector3 targetEuler, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Add(new RotationTween(this, t, MathX.Euler(targetEuler), world: false, duration)).SetTarget(t);
+        return Shortcut(t, TransformHopTween.Channel.LocalRotation, Vector3.Zero, MathX.Euler(targetEuler), 0, duration);
     }
 
     /// <summary>Local scale to a target.</summary>
     public Tween Scale(Transform t, Vector3 target, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Add(new TransformVectorTween(this, t, TransformChannel.LocalScale, target, duration)).SetTarget(t);
+        return Shortcut(t, TransformHopTween.Channel.LocalScale, target, Quaternion.Identity, 0, duration);
     }
 
     /// <summary>
@@ -175,10 +175,14 @@ public sealed class TweenRunner
     /// <summary>Hop tweens waiting to be reused (for tests and diagnostics).</summary>
     public int PooledHops => hopPool.Count;
 
+    // A shortcut's tween, made for its caller alone and never reused.
+    private Tween Shortcut(Transform t, TransformHopTween.Channel channel, Vector3 end, Quaternion endRotation, int axis, float duration) =>
+        Add(new TransformHopTween(this).Start(t, channel, end, endRotation, axis, duration)).SetTarget(t);
+
     private TweenHandle Hop(Transform t, TransformHopTween.Channel channel, Vector3 end, Quaternion endRotation, int axis, float duration, Action? onComplete)
     {
         ArgumentNullException.ThrowIfNull(t);
-        var hop = hopPool.Count > 0 ? hopPool.Pop() : new TransformHopTween(this);
+        var hop = Take(hopPool, static r => new TransformHopTween(r));
         Add(hop.Start(t, channel, end, endRotation, axis, duration)).SetTarget(t);
         hop.onComplete = onComplete;
         return new TweenHandle(hop);

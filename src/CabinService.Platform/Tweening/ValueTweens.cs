@@ -65,26 +65,6 @@ internal sealed class RgbaTween(TweenRunner runner) : AccessorTween<Rgba>(runner
     private protected override Rgba Lerp(Rgba from, Rgba to, float eased) => Rgba.LerpUnclamped(from, to, eased);
 }
 
-/// <summary>Turns a transform to a rotation along the shorter arc (quaternion slerp).</summary>
-internal sealed class RotationTween(TweenRunner runner, Transform transform, Quaternion end, bool world, float duration)
-    : Tween(runner, duration)
-{
-    private Quaternion start;
-
-    private protected override void ReadStart() => start = world ? transform.Rotation : transform.LocalRotation;
-
-    // Slerp flips to the shorter arc by itself; eases that overshoot extrapolate along it.
-    private protected override void Write(float eased) => Set(Quaternion.Slerp(start, end, eased));
-
-    private protected override void WriteEnd() => Set(end);
-
-    private void Set(Quaternion q)
-    {
-        if (world) transform.Rotation = q;
-        else transform.LocalRotation = q;
-    }
-}
-
 /// <summary>
 /// Swings the local scale out by the punch and back, <c>vibrato</c> swings in all, each
 /// swing back past the start scaled by the elasticity, dying away to exactly the start scale.
@@ -133,71 +113,14 @@ internal sealed class PunchScaleTween(TweenRunner runner) : Tween(runner, 0f)
     }
 }
 
-/// <summary>Which vector of a transform a <see cref="TransformVectorTween"/> drives.</summary>
-internal enum TransformChannel
-{
-    Position,
-    LocalPosition,
-    LocalScale,
-}
-
-/// <summary>A transform's position or scale to a target, without a getter and setter pair to allocate.</summary>
-internal sealed class TransformVectorTween(TweenRunner runner, Transform transform, TransformChannel channel, Vector3 end, float duration)
-    : Tween(runner, duration)
-{
-    private Vector3 start;
-
-    private protected override void ReadStart() => start = channel switch
-    {
-        TransformChannel.Position => transform.Position,
-        TransformChannel.LocalPosition => transform.LocalPosition,
-        _ => transform.LocalScale,
-    };
-
-    private protected override void Write(float eased) => Set(start + (end - start) * eased);
-
-    private protected override void WriteEnd() => Set(end);
-
-    private void Set(Vector3 v)
-    {
-        switch (channel)
-        {
-            case TransformChannel.Position: transform.Position = v; break;
-            case TransformChannel.LocalPosition: transform.LocalPosition = v; break;
-            default: transform.LocalScale = v; break;
-        }
-    }
-}
-
-/// <summary>One axis (0 x, 1 y, 2 z) of a local position to a target; the other two keep whatever they hold each frame.</summary>
-internal sealed class LocalAxisTween(TweenRunner runner, Transform transform, int axis, float end, float duration)
-    : Tween(runner, duration)
-{
-    private float start;
-
-    private protected override void ReadStart()
-    {
-        var p = transform.LocalPosition;
-        start = axis == 0 ? p.X : axis == 1 ? p.Y : p.Z;
-    }
-
-    private protected override void Write(float eased) => Set(start + (end - start) * eased);
-
-    private protected override void WriteEnd() => Set(end);
-
-    private void Set(float v)
-    {
-        var p = transform.LocalPosition;
-        transform.LocalPosition = axis == 0 ? p with { X = v } : axis == 1 ? p with { Y = v } : p with { Z = v };
-    }
-}
-
 /// <summary>
-/// A transform hop the runner starts without handing out a handle (<see cref="TweenRunner.PlayMove"/>
-/// and its kin): once it ended it goes back to the runner's pool and is started again for
-/// the next hop, so objects that hop all the time (items, money, labels) make no tween each.
-/// It drives position, local position, local scale, one local axis or the local rotation,
-/// reading and writing exactly as the tween of the same shortcut does.
+/// A transform's position, local position, local scale, one local axis (0 x, 1 y, 2 z; the
+/// other two keep whatever they hold each frame) or rotation to a target, without a getter
+/// and setter pair to allocate; rotations turn along the shorter arc (quaternion slerp). The
+/// shortcuts (<see cref="TweenRunner.Move"/> and its kin) make one per call; a hop
+/// (<see cref="TweenRunner.PlayMove"/> and its kin) takes one from the runner's pool and gives
+/// it back once it ended, so objects that hop all the time (items, money, labels) make no
+/// tween each.
 /// </summary>
 internal sealed class TransformHopTween : Tween
 {
@@ -219,7 +142,9 @@ internal sealed class TransformHopTween : Tween
     private Quaternion startRotation;
     private Quaternion endRotation;
 
-    internal TransformHopTween(TweenRunner runner) : base(runner, 0f) => recycled = true;
+    internal TransformHopTween(TweenRunner runner) : base(runner, 0f)
+    {
+    }
 
     internal TransformHopTween Start(Transform transform, Channel channel, Vector3 end, Quaternion endRotation, int axis, float duration)
     {
