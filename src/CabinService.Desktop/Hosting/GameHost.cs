@@ -392,20 +392,27 @@ public sealed class GameHost
         }
     }
 
-    // The pause overlay's confirmed "New game": the content is built afresh and kept from there.
+    // The pause overlay's confirmed "New game": the run as it stands is kept aside, then the
+    // content is built afresh and kept from there.
     private void StartOver()
     {
         newGameAsked = false;
         try
         {
-            Scene.LoadScene(Scene.ActiveSceneName);
-            ConnectGame();
-            progress?.StartOver(Scene);
+            if (progress is null) Rebuild();
+            else progress.StartOver(Rebuild);
         }
         catch (Exception e)
         {
             Report(e, "starting a new game");
         }
+    }
+
+    private Scene Rebuild()
+    {
+        Scene.LoadScene(Scene.ActiveSceneName);
+        ConnectGame();
+        return Scene;
     }
 
     // The size a windowed (not fullscreen, not minimised) window last had, for the next launch.

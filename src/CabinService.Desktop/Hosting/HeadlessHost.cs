@@ -18,7 +18,8 @@ public static class HeadlessHost
     /// <summary>Seed used when none is given, so that two plain runs print the same lines.</summary>
     public const ulong DefaultSeed = 1;
 
-    public static int Run(HostOptions options, Action<Scene> load, TextWriter output, TextWriter errors)
+    /// <summary>Plays the run; <paramref name="saveSteps"/> is told of each step of every save of the kept progress (tests hold a save there to kill the run).</summary>
+    public static int Run(HostOptions options, Action<Scene> load, TextWriter output, TextWriter errors, Action<SaveStep>? saveSteps = null)
     {
         int flights = options.Flights ?? 1;
         var run = new AutopilotRun(options.Seed ?? DefaultSeed, load);
@@ -27,7 +28,7 @@ public static class HeadlessHost
             if (level != LogLevel.Info) errors.WriteLine(text);
         };
         run.Recorder.FlightEnded += record => output.WriteLine(record.ToLine());
-        var keeper = options.KeepsProgress ? StartProgress(run, options, output, errors) : null;
+        var keeper = options.KeepsProgress ? StartProgress(run, options, output, errors, saveSteps) : null;
         var clock = Stopwatch.StartNew();
         var summary = run.Run(flights);
         clock.Stop();
@@ -43,10 +44,10 @@ public static class HeadlessHost
     }
 
     // Loads the content now, so that the kept progress goes in before the first frame.
-    private static ProgressKeeper? StartProgress(AutopilotRun run, HostOptions options, TextWriter output, TextWriter errors)
+    private static ProgressKeeper? StartProgress(AutopilotRun run, HostOptions options, TextWriter output, TextWriter errors, Action<SaveStep>? saveSteps)
     {
         if (!run.Load()) return null;
-        var keeper = ProgressKeeper.ForThisMachine(new PlayerSettings(), output.WriteLine, errors.WriteLine);
+        var keeper = ProgressKeeper.ForThisMachine(new PlayerSettings(), output.WriteLine, errors.WriteLine, saveSteps);
         keeper?.Start(run.Scene, options.NewGame);
         return keeper;
     }

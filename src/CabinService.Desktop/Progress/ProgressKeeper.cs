@@ -53,9 +53,10 @@ public sealed class ProgressKeeper
 
     /// <summary>
     /// A keeper in this machine's data folder (<see cref="ProgressStore.DefaultFolder"/>), or null,
-    /// with a warning, where the environment names no folder at all.
+    /// with a warning, where the environment names no folder at all. <paramref name="saveSteps"/>
+    /// is told of each step of every save (<see cref="ProgressStore.StepReached"/>); tests hold a save there.
     /// </summary>
-    public static ProgressKeeper? ForThisMachine(PlayerSettings settings, Action<string> status, Action<string> warn)
+    public static ProgressKeeper? ForThisMachine(PlayerSettings settings, Action<string> status, Action<string> warn, Action<SaveStep>? saveSteps = null)
     {
         string? folder = ProgressStore.DefaultFolder(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux());
         if (folder is null)
@@ -63,7 +64,7 @@ public sealed class ProgressKeeper
             warn($"progress: no data folder (HOME is unset; set {ProgressStore.FolderVariable}); progress is not kept");
             return null;
         }
-        return new ProgressKeeper(new ProgressStore(folder, warn), settings, status, warn);
+        return new ProgressKeeper(new ProgressStore(folder, warn) { StepReached = saveSteps }, settings, status, warn);
     }
 
     public ProgressStore Store => store;
@@ -78,17 +79,28 @@ public sealed class ProgressKeeper
     public Func<ProgressFile.WindowState?>? Window { get; set; }
 
     /// <summary>
+    /// The notice for the player on the first start page (also put up there): "Welcome back"
+    /// with the airplane, level and money; "New game"; or, in plain words, a save that could not
+    /// be read. Null when there is nothing to tell (the very first launch).
+    /// </summary>
+    public string? Notice { get; private set; }
+
+    /// <summary>The notice's second line, when it has one.</summary>
+    public string? NoticeDetail { get; private set; }
+
+    /// <summary>
     /// Reads the kept progress (unless <paramref name="newGame"/>) and puts it into
     /// <paramref name="builtScene"/>, which must be loaded and not yet stepped; then keeps the
-    /// run from there. A new game leaves the old file to become the backup at the first save, and
-    /// a copy of it that no save touches.
+    /// run from there. Nothing is written until the whole run is back. A new game keeps the good
+    /// state it found (the main file's, else the backup's) in a copy that no save touches.
     /// </summary>
     public void Start(Scene builtScene, bool newGame)
     {
         // Read even for a new game: a bad file is set aside now rather than taken for the backup.
-        var file = store.Load();
+        var file = store.Load(newGame);
         if (file is not null) RestoreSettings(file);
-        Attach(builtScene);
+        // Not listening yet: the run comes back piece by piece, and no piece alone is worth a save.
+        Attach(null);
         if (file?.Progress is { } progress && !newGame)
         {
             IReadOnlyList<string> ignored;
@@ -99,40 +111,73 @@ public sealed class ProgressKeeper
             catch (Exception e)
             {
                 // Half put back is not the player's run: writing it would lose the real one.
-                Attach(null);
                 StatusLine = "progress: not restored";
                 warn($"progress: could not be restored ({e.Message}); the kept file is left as it was and this run is not kept");
                 status(StatusLine);
+                Tell(builtScene, "Your saved game could not be loaded", "It is left as it was; this game will not be saved.");
                 return;
             }
             foreach (string line in ignored) warn($"progress: ignored {line}");
             var now = GameProgress.Capture(builtScene);
             StatusLine = string.Create(CultureInfo.InvariantCulture, $"progress: continued airplane={now.Airplane} level={now.Level} money={now.Money}");
+            string welcome = string.Create(CultureInfo.InvariantCulture, $"Welcome back! Airplane {now.Airplane}, level {now.Level}, {now.Money}$");
+            Tell(builtScene, welcome, store.FromBackup && store.MainProblem is not null ? "Your last save could not be read: this is the one before it." : null);
         }
         else
         {
             StatusLine = "progress: new";
         }
+        Attach(builtScene);
         status(StatusLine);
-        if (newGame) KeepPreviousRun();
+        if (newGame)
+        {
+            string? kept = KeepPreviousRun();
+            Tell(builtScene, "New game", kept ?? (store.MainProblem is not null ? "Your saved game could not be read. It is kept aside." : null));
+        }
+        else if (file is null && store.MainProblem is not null)
+        {
+            Tell(builtScene, "New game", "Your saved game could not be read. It is kept aside.");
+        }
         // The first start page showed while the content was built, before anyone listened.
         Save();
     }
 
-    /// <summary>The host built the content afresh for a new game: keep that from now on, the old file as the backup.</summary>
-    public void StartOver(Scene rebuiltScene)
+    /// <summary>
+    /// The player asked for a new game in the middle of a run: keeps the run as it stands (saved,
+    /// and copied aside), then has <paramref name="rebuild"/> build the content afresh and keeps
+    /// that from now on.
+    /// </summary>
+    public void StartOver(Func<Scene> rebuild)
     {
+        Save();
+        string? kept = KeepPreviousRun();
+        Attach(null);
+        var rebuiltScene = rebuild();
         Attach(rebuiltScene);
         StatusLine = "progress: new";
         status(StatusLine);
-        KeepPreviousRun();
+        Tell(rebuiltScene, "New game", kept);
         Save();
     }
 
-    // Starting over never loses the run before: it is copied aside under its own name.
-    private void KeepPreviousRun()
+    private void Tell(Scene scene, string line, string? detail)
     {
-        if (store.KeepBeforeNewGame() is { } copy) status($"progress: the previous run is kept as {copy}");
+        Notice = line;
+        NoticeDetail = detail;
+        scene.FindFirst<CabinService.UI.UIStartNotice>()?.Show(line, detail);
+    }
+
+    // Starting over never loses the run before: it is copied aside under its own name (or, when
+    // that fails, stays in the backup). The notice's words for where it is, null when there was none.
+    private string? KeepPreviousRun()
+    {
+        if (!store.HasGoodState) return null;
+        if (store.KeepBeforeNewGame() is { } copy)
+        {
+            status($"progress: the previous run is kept as {copy}");
+            return "Your last game is kept in a copy.";
+        }
+        return "Your last game is kept as the backup.";
     }
 
     /// <summary>Writes the run as it stands; false when there is no run or the disk refused.</summary>

@@ -10,12 +10,14 @@ using System.Text.Json;
 /// <remarks>
 /// Writing goes to a temporary file in the same folder, flushed to disk, then renamed over the
 /// old file in one step, so a kill at any moment leaves either the old file or the new one. Before
-/// that rename the old file, if it was good, is copied to the backup (again through a temporary
-/// file and a rename), so the main file is never missing. A file that cannot be read as progress
-/// (empty, cut short, garbage, the wrong shape, a newer version, not a file at all) is never
-/// written over: it is renamed aside to <c>progress.bad-TIMESTAMP.json</c> and the backup is tried.
-/// Nothing here throws for what the disk or the file does; problems go to the warning sink, and
-/// a failing save is reported once per run.
+/// that rename the previous good state (the bytes this store last read or wrote, never the disk
+/// as it happens to be) becomes the backup, again through a temporary file and a rename, so the
+/// main file is never missing and the backup only ever holds a state that was whole. A file that
+/// cannot be read as progress (empty, cut short, garbage, the wrong shape, a newer version, a
+/// folder, a pipe, a device) is never written over: it is renamed aside to
+/// <c>progress.bad-TIMESTAMP.json</c> and the backup is tried. Temporary files that a killed save
+/// left behind are removed at the next launch. Nothing here throws for what the disk or the file
+/// does; problems go to the warning sink, and a failing save is reported once per run.
 /// </remarks>
 public sealed class ProgressStore
 {
@@ -28,9 +30,17 @@ public sealed class ProgressStore
     /// <summary>A progress file is a few kilobytes; anything far larger is not one.</summary>
     public const int MaxFileBytes = 1 << 20;
 
+    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
+
     private readonly Action<string> warn;
     private readonly Func<DateTime> utcNow;
+    // The main file holds a good state this store knows (read as good, or written here).
     private bool primaryGood;
+    // The bytes of the last good state read or written: what the backup and a before-new-game copy are made of.
+    private byte[]? goodBytes;
+    // The old run could not be copied aside before a new game: the backup keeps it, and saves leave it alone.
+    private bool backupHeld;
+    private bool holdBackupAfterNextSave;
     private bool saveFailureReported;
     private string? saveBlocked;
 
@@ -56,6 +66,18 @@ public sealed class ProgressStore
     /// </summary>
     public Action<string, string> ReplaceFile { get; init; } = static (from, to) => File.Move(from, to, overwrite: true);
 
+    /// <summary>Called as a save of the main file passes each of its <see cref="SaveStep"/>s (tests hold or break a save there).</summary>
+    public Action<SaveStep>? StepReached { get; init; }
+
+    /// <summary>Why the main file was unreadable at the last <see cref="Load"/>, or null when it was good or missing.</summary>
+    public string? MainProblem { get; private set; }
+
+    /// <summary>The store holds a good state of the run (read at launch or saved since).</summary>
+    public bool HasGoodState => goodBytes is not null;
+
+    /// <summary>The last <see cref="Load"/> found its state in the backup (the main file was missing or bad).</summary>
+    public bool FromBackup { get; private set; }
+
     /// <summary>
     /// The folder for progress: <c>CABIN_DATA_DIR</c> when set; on Linux <c>$XDG_DATA_HOME/cabin-service</c>,
     /// else <c>~/.local/share/cabin-service</c>; elsewhere the platform's per-user application data
@@ -80,24 +102,39 @@ public sealed class ProgressStore
 
     /// <summary>
     /// Reads the kept progress: the main file, or the backup when the main file is missing or bad.
-    /// Null when there is none that can be read (a new game). A bad file is set aside first.
+    /// Null when there is none that can be read (a new game). A bad file is set aside first, and
+    /// the temporary files of saves that never finished are removed. With
+    /// <paramref name="newGame"/> the message says that a new game starts whatever was found.
     /// </summary>
-    public ProgressFile? Load()
+    public ProgressFile? Load(bool newGame = false)
     {
         primaryGood = false;
-        var main = TryRead(FilePath, out string? mainReason);
+        goodBytes = null;
+        MainProblem = null;
+        FromBackup = false;
+        RemoveUnfinishedSaves();
+        var main = TryRead(FilePath, out byte[] mainBytes, out string? mainReason);
         if (main is not null)
         {
             primaryGood = true;
+            goodBytes = mainBytes;
             return main;
         }
+        MainProblem = mainReason;
         string? keptAs = mainReason is null ? null : SetAside(FilePath);
 
-        var backup = TryRead(BackupPath, out string? backupReason);
+        var backup = TryRead(BackupPath, out byte[] backupBytes, out string? backupReason);
         if (backupReason is not null) SetAside(BackupPath);
+        if (backup is not null)
+        {
+            goodBytes = backupBytes;
+            FromBackup = true;
+        }
         if (mainReason is not null)
         {
-            string ending = backup is not null ? "continuing from the backup" : "starting new";
+            string ending = backup is null ? "starting new"
+                : newGame ? "the backup is good and is kept; a new game starts, as asked"
+                : "continuing from the backup";
             warn($"progress: unreadable ({mainReason}); kept as {keptAs ?? FilePath}; {ending}");
         }
         else if (backupReason is not null && backup is null)
@@ -122,11 +159,19 @@ public sealed class ProgressStore
             Directory.CreateDirectory(Folder);
             byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(file, ProgressJsonContext.Default.ProgressFile);
             temp = TempName(FileName);
-            WriteDurably(temp, bytes);
-            if (primaryGood && File.Exists(FilePath)) KeepBackup();
+            WriteDurably(temp, bytes, StepReached);
+            StepReached?.Invoke(SaveStep.Flushed);
+            if (primaryGood && goodBytes is not null && !backupHeld)
+            {
+                KeepBackup(goodBytes);
+                if (holdBackupAfterNextSave) backupHeld = true;
+            }
+            StepReached?.Invoke(SaveStep.BackupKept);
             ReplaceFile(temp, FilePath);
             temp = null;
             primaryGood = true;
+            goodBytes = bytes;
+            StepReached?.Invoke(SaveStep.Replaced);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -141,44 +186,98 @@ public sealed class ProgressStore
     }
 
     /// <summary>
-    /// Before a new game: copies the main file, if it holds a good run, to
-    /// <c>progress.before-new-game-TIMESTAMP.json</c>, which no save writes over (the backup turns
-    /// over at every save). The name of the copy, or null when there was nothing to keep or the copy failed.
+    /// Before a new game: writes the good state the store holds (the main file's or, when that was
+    /// unreadable, the backup's) to <c>progress.before-new-game-TIMESTAMP.json</c>, which no save
+    /// writes over (the backup turns over at every save). The name of the copy, or null when there
+    /// was nothing good to keep or the copy failed; in that case the old run stays in the backup
+    /// and no save of this run turns the backup over.
     /// </summary>
     public string? KeepBeforeNewGame()
     {
-        if (!primaryGood || !File.Exists(FilePath)) return null;
+        if (goodBytes is null) return null;
         string stamp = utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string? temp = null;
         try
         {
+            Directory.CreateDirectory(Folder);
             for (int n = 1; n < 1000; n++)
             {
                 string name = n == 1 ? $"progress.before-new-game-{stamp}.json" : $"progress.before-new-game-{stamp}-{n}.json";
                 string target = Path.Combine(Folder, name);
                 if (File.Exists(target) || Directory.Exists(target)) continue;
-                File.Copy(FilePath, target, overwrite: false);
+                temp = TempName(name);
+                WriteDurably(temp, goodBytes, null);
+                File.Move(temp, target, overwrite: false);
+                temp = null;
                 return target;
             }
+            throw new IOException("no free name for the copy");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn($"progress: the previous run could not be copied aside ({e.Message}); it stays the backup until the next save");
+            warn($"progress: the previous run could not be copied aside ({e.Message}); it is kept as the backup, which this run's saves leave as it is");
+            // A main file that holds the old run hands it to the backup at the next save, and from then on the backup stays.
+            if (primaryGood) holdBackupAfterNextSave = true;
+            else backupHeld = true;
+            return null;
         }
-        return null;
+        finally
+        {
+            if (temp is not null) TryDelete(temp);
+        }
     }
 
-    // The main file as it is now becomes the backup, by the same write-then-rename as the main file.
-    private void KeepBackup()
+    // The last good state becomes the backup, by the same write-then-rename as the main file.
+    private void KeepBackup(byte[] bytes)
     {
         string temp = TempName(BackupName);
         try
         {
-            WriteDurably(temp, File.ReadAllBytes(FilePath));
+            WriteDurably(temp, bytes, null);
             File.Move(temp, BackupPath, overwrite: true);
         }
         finally
         {
             TryDelete(temp);
+        }
+    }
+
+    // A save killed before its rename leaves NAME.PID.tmp; no later save takes that name up
+    // unless it gets the same process id. Those of a process still running (a second instance
+    // in the middle of a save) are left alone.
+    private void RemoveUnfinishedSaves()
+    {
+        string[] leftovers;
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            leftovers = Directory.GetFiles(Folder, "progress*.json.*.tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (string path in leftovers)
+        {
+            string name = Path.GetFileName(path);
+            int end = name.Length - ".tmp".Length;
+            int dot = name.LastIndexOf('.', end - 1);
+            if (dot < 0 || !int.TryParse(name.AsSpan(dot + 1, end - dot - 1), NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
+            if (pid != Environment.ProcessId && IsRunning(pid)) continue;
+            TryDelete(path);
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
         }
     }
 
@@ -191,10 +290,14 @@ public sealed class ProgressStore
 
     private string TempName(string name) => Path.Combine(Folder, $"{name}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}.tmp");
 
-    private static void WriteDurably(string path, byte[] bytes)
+    // A fresh file every time: whatever stands under the temporary name (a leftover, a link,
+    // a pipe) is removed rather than opened and written through.
+    private static void WriteDurably(string path, byte[] bytes, Action<SaveStep>? stepReached)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        TryDelete(path);
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         stream.Write(bytes);
+        stepReached?.Invoke(SaveStep.Written);
         stream.Flush(flushToDisk: true);
     }
 
@@ -206,15 +309,15 @@ public sealed class ProgressStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A leftover temporary file is harmless: the next save writes over it.
+            // A leftover temporary file is harmless: the next launch removes it.
         }
     }
 
     /// <summary>The file as progress; null with no reason when there is no file, null with a reason when it is bad.</summary>
-    private static ProgressFile? TryRead(string path, out string? reason)
+    private static ProgressFile? TryRead(string path, out byte[] bytes, out string? reason)
     {
         reason = null;
-        byte[] bytes;
+        bytes = [];
         try
         {
             if (Directory.Exists(path))
@@ -222,19 +325,25 @@ public sealed class ProgressStore
                 reason = "it is a folder, not a file";
                 return null;
             }
-            if (!File.Exists(path)) return null;
-            long length = new FileInfo(path).Length;
-            if (length > MaxFileBytes)
-            {
-                reason = $"{length} bytes is far too large for progress";
-                return null;
-            }
-            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             reason = $"cannot be read: {e.Message}";
             return null;
+        }
+        switch (BoundedFileReader.Read(path, MaxFileBytes, out bytes, out string detail))
+        {
+            case BoundedFileReader.Outcome.Missing:
+                return null;
+            case BoundedFileReader.Outcome.TooLarge:
+                reason = $"{detail} is far too large for progress";
+                return null;
+            case BoundedFileReader.Outcome.NotRegular:
+                reason = detail == "a folder" ? "it is a folder, not a file" : $"it is {detail}, not a file";
+                return null;
+            case BoundedFileReader.Outcome.Failed:
+                reason = $"cannot be read: {detail}";
+                return null;
         }
         return Parse(bytes, out reason);
     }
@@ -243,6 +352,8 @@ public sealed class ProgressStore
     public static ProgressFile? Parse(ReadOnlySpan<byte> bytes, out string? reason)
     {
         reason = null;
+        // Editors on some systems put a byte-order mark in front of UTF-8; the reader does not take one.
+        if (bytes.StartsWith(ByteOrderMark)) bytes = bytes[ByteOrderMark.Length..];
         if (bytes.Trim(" \t\r\n"u8).IsEmpty)
         {
             reason = "the file is empty";

@@ -116,6 +116,17 @@ internal static class UIBuilder
         Text(Ui(title, "Name", Centre, new Vector2(0f, 22f), new Vector2(960f, 96f)), "CABIN SERVICE", 80f, Palette.Ink, bold: true);
         Text(Ui(title, "Tagline", Centre, new Vector2(0f, -50f), new Vector2(960f, 50f)), "Serve drinks, meals and smiles", 40f, Palette.Ink);
 
+        // What became of the kept run, under the title of the launch's first start page only.
+        var notice = o.AddComponent<UIStartNotice>();
+        var panel = Ui(o, "Notice", Top, new Vector2(0f, -notice.top - notice.lineHeight * 0.5f), new Vector2(760f, notice.lineHeight));
+        Picture(panel, SpriteNames.Panel, Palette.HintBack);
+        panel.AddComponent<ScreenPanel>();
+        notice.go_Notice = panel;
+        notice.panel = panel.RectTransform!;
+        notice.txt_Line = Text(Ui(panel, "txt_Line", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -notice.lineHeight * 0.5f), new Vector2(-40f, notice.lineHeight - 16f)), "", 38f, Rgba.White, bold: true);
+        notice.txt_Detail = Text(Ui(panel, "txt_Detail", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, notice.detailHeight * 0.5f + 8f), new Vector2(-40f, notice.detailHeight)), "", 30f, Rgba.White);
+        panel.SetActive(false);
+
         // What the money is for: the balance and the purchase it pays for (or the next goal).
         var wallet = Ui(o, "Wallet", Bottom, new Vector2(0f, 560f), new Vector2(900f, 170f));
         Picture(wallet, SpriteNames.Panel, Palette.PanelWhite);

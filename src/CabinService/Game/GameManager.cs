@@ -69,6 +69,15 @@ public sealed class GameManager : Component
     /// </summary>
     public event Action? ProgressMade;
 
+    /// <summary>
+    /// Flights of this run whose settlement has been reached: a flight that took off and never
+    /// landed does not count, so a relaunch flies that level again.
+    /// </summary>
+    [RuntimeOnly] public int flightsSettled;
+
+    // While a kept run is put back its pieces arrive one by one; none of those halves is a moment to keep.
+    [RuntimeOnly] internal bool holdProgressMarks;
+
     /// <summary>Satisfaction lost per second of the journey: a full bar that nothing refills lasts 125 s.</summary>
     public const float SatisfactionDecayPerSecond = 0.008f;
 
@@ -120,7 +129,10 @@ public sealed class GameManager : Component
     }
 
     /// <summary>Tells whoever keeps the run's progress that now is a moment to keep it.</summary>
-    public void MarkProgress() => ProgressMade?.Invoke();
+    public void MarkProgress()
+    {
+        if (!holdProgressMarks) ProgressMade?.Invoke();
+    }
 
     /// <summary>Seconds after an airplane is selected until the others are parked: the camera's glide from the last one.</summary>
     public const float ParkDelay = 0.6f;
@@ -154,6 +166,7 @@ public sealed class GameManager : Component
     public void EndSettle()
     {
         isFirstGame = false;
+        flightsSettled++;
         Invoke(nameof(HidePerson), 0.8f);
         Invoke(nameof(Show_Start), 1.2f);
     }

@@ -30,7 +30,8 @@ public static class GameProgress
         var snapshot = new ProgressSnapshot
         {
             Airplane = Math.Max(1, planes.IndexOf(current) + 1),
-            Level = (tips?.Flights ?? 0) + 1,
+            // A flight counts once it has settled: taking off alone does not make the next level.
+            Level = gm.flightsSettled + 1,
             Money = gm.money,
             FirstUnlockTipShown = tips?.UnlockCheered ?? false,
             FirstHireTipShown = tips?.HireCheered ?? false,
@@ -66,12 +67,27 @@ public static class GameProgress
     /// money, level and tips, and the current airplane selected for the start page. Values that do
     /// not fit this content (an airplane or spot that does not exist, a negative count, more crew
     /// than the airplane takes) are left out one by one; the returned lines say which and why.
+    /// Putting the run back raises no <see cref="GameManager.ProgressMade"/>: until it is whole,
+    /// what the content holds is not the player's run.
     /// </summary>
     public static IReadOnlyList<string> Apply(Scene scene, ProgressSnapshot snapshot)
     {
         ArgumentNullException.ThrowIfNull(snapshot);
         if (scene.Time.FrameCount > 0) throw new InvalidOperationException($"{nameof(Apply)} needs freshly built content: call it after loading the scene and before its first step.");
         var gm = Manager(scene);
+        gm.holdProgressMarks = true;
+        try
+        {
+            return ApplyWhole(scene, gm, snapshot);
+        }
+        finally
+        {
+            gm.holdProgressMarks = false;
+        }
+    }
+
+    private static List<string> ApplyWhole(Scene scene, GameManager gm, ProgressSnapshot snapshot)
+    {
         var planes = scene.FindAll<PlaneManager>();
         var rejected = new List<string>();
 
@@ -100,6 +116,7 @@ public static class GameProgress
             rejected.Add($"level={level}: levels start at 1");
             level = 1;
         }
+        gm.flightsSettled = level - 1;
         scene.FindFirst<FlightTips>()?.RestoreProgress(level - 1, snapshot.FirstUnlockTipShown, snapshot.FirstHireTipShown);
         scene.FindFirst<UIResultsCard>()?.RestoreFlights(level - 1);
         // The guide belongs to the run's first flight. A launch boards like a first flight, but a

@@ -203,26 +203,146 @@ public sealed class ProgressKeeperTests : IDisposable
     }
 
     [Fact]
-    public void Starting_over_in_the_same_run_builds_the_cabin_afresh_and_keeps_the_old_run_as_the_backup()
+    public void Starting_over_in_the_same_run_keeps_the_run_as_it_stands_and_builds_the_cabin_afresh()
     {
         Keep(KeptRun);
         var run = new AutopilotRun(seed: 3);
         Assert.True(run.Load());
         var keeper = Keeper();
         keeper.Start(run.Scene, newGame: false);
-        var kept = File.ReadAllBytes(folder.File(ProgressStore.FileName));
+        // Earned since the last save: the run as it stands is what a new game must not lose.
+        GameManager.instance.money = 415;
 
-        run.Scene.LoadScene(run.Scene.ActiveSceneName);
-        keeper.StartOver(run.Scene);
+        keeper.StartOver(() =>
+        {
+            run.Scene.LoadScene(run.Scene.ActiveSceneName);
+            return run.Scene;
+        });
 
-        Assert.Equal(["progress: continued airplane=2 level=5 money=340", "progress: new"], status.Take(2));
-        Assert.Equal(kept, File.ReadAllBytes(folder.File(ProgressStore.BackupName)));
-        Assert.Equal(kept, File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder.Path, "progress.before-new-game-*.json"))));
+        Assert.Equal(["progress: continued airplane=2 level=5 money=340", "progress: new"], status.Where(l => !l.Contains("kept as", StringComparison.Ordinal)));
+        var copy = Assert.Single(Directory.GetFiles(folder.Path, "progress.before-new-game-*.json"));
+        Assert.Equal($"progress: the previous run is kept as {copy}", status[1]);
+        Assert.Equal(415, ProgressStore.Parse(File.ReadAllBytes(copy), out _)!.Progress!.Money);
+        Assert.Equal(415, OnDisk(ProgressStore.BackupName).Progress!.Money);
         var fresh = OnDisk().Progress!;
         Assert.Equal((1, 1, Tuning.StartMoney), (fresh.Airplane, fresh.Level, fresh.Money));
+        Assert.Equal(("New game", "Your last game is kept in a copy."), (keeper.Notice, keeper.NoticeDetail));
         // The rebuilt cabin flies, and its purchases are kept from the new game on.
         var summary = run.Run(1);
         Assert.True(summary.Succeeded(1), summary.Failure);
         Assert.Equal(GameManager.instance.money, OnDisk().Progress!.Money);
+    }
+
+    [Fact]
+    public void A_launch_writes_nothing_until_the_whole_run_is_back()
+    {
+        Keep(KeptRuns.Level11);
+        byte[] kept = File.ReadAllBytes(folder.File(ProgressStore.FileName));
+        var written = new List<ProgressFile>();
+        var store = new ProgressStore(folder.Path, warnings.Add)
+        {
+            ReplaceFile = (from, to) =>
+            {
+                written.Add(ProgressStore.Parse(File.ReadAllBytes(from), out _)!);
+                File.Move(from, to, overwrite: true);
+            },
+        };
+
+        new ProgressKeeper(store, new PlayerSettings(), status.Add, warnings.Add).Start(Built(), newGame: false);
+
+        Assert.Empty(warnings);
+        Assert.Equal("progress: continued airplane=2 level=11 money=580", Assert.Single(status));
+        // One save, of the whole run, and the backup is the file the launch found.
+        Assert.Null(KeptRuns.NotWholeLevel11(Assert.Single(written)));
+        Assert.Equal(kept, File.ReadAllBytes(folder.File(ProgressStore.BackupName)));
+    }
+
+    public static TheoryData<string, string?, string?, int?> FoundBeforeANewGame => new()
+    {
+        // what the folder holds, main file, backup, the money of the state that must be kept
+        { "a good main file", KeptRun, null, 340 },
+        { "a good main file and backup", KeptRun, KeptRun.Replace("340", "120", StringComparison.Ordinal), 340 },
+        { "a corrupt main file and a good backup", "{\"version\": 1, \"prog", KeptRun, 340 },
+        { "no main file and a good backup", null, KeptRun, 340 },
+        { "nothing good", "{{{", "}}}", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(FoundBeforeANewGame))]
+    public void A_new_game_keeps_the_good_state_it_found_whatever_file_held_it(string what, string? main, string? backup, int? keptMoney)
+    {
+        if (main is not null) Keep(main);
+        if (backup is not null) File.WriteAllText(folder.File(ProgressStore.BackupName), backup);
+        var keeper = Keeper();
+
+        keeper.Start(Built(), newGame: true);
+        for (int i = 0; i < 3; i++)
+        {
+            GameManager.instance.money = 1000 + i;
+            Assert.True(keeper.Save(), what);
+        }
+
+        var copies = Directory.GetFiles(folder.Path, "progress.before-new-game-*.json");
+        if (keptMoney is { } money)
+        {
+            var copy = Assert.Single(copies);
+            Assert.Equal(money, ProgressStore.Parse(File.ReadAllBytes(copy), out _)!.Progress!.Money);
+            Assert.Contains($"progress: the previous run is kept as {copy}", status);
+            Assert.Equal(("New game", "Your last game is kept in a copy."), (keeper.Notice, keeper.NoticeDetail));
+        }
+        else
+        {
+            Assert.Empty(copies);
+            Assert.Equal(2, Directory.GetFileSystemEntries(folder.Path, "progress.bad-*.json").Length);
+        }
+        Assert.Equal("progress: new", status[0]);
+        Assert.DoesNotContain(warnings, w => w.Contains("continuing", StringComparison.Ordinal));
+        Assert.Equal(1002, OnDisk().Progress!.Money);
+    }
+
+    [Fact]
+    public void A_new_game_whose_copy_fails_leaves_the_old_run_in_the_backup_for_good()
+    {
+        Keep(KeptRun);
+        byte[] old = File.ReadAllBytes(folder.File(ProgressStore.FileName));
+        var clock = new DateTime(2026, 12, 25, 9, 30, 0, DateTimeKind.Utc);
+        // Every name the copy could take is taken.
+        for (int n = 1; n < 1000; n++)
+            Directory.CreateDirectory(folder.File(n == 1 ? "progress.before-new-game-20261225T093000Z.json" : $"progress.before-new-game-20261225T093000Z-{n}.json"));
+        var keeper = new ProgressKeeper(new ProgressStore(folder.Path, warnings.Add, () => clock), new PlayerSettings(), status.Add, warnings.Add);
+
+        keeper.Start(Built(), newGame: true);
+        for (int i = 0; i < 3; i++) Assert.True(keeper.Save());
+
+        Assert.Contains(warnings, w => w.StartsWith("progress: the previous run could not be copied aside", StringComparison.Ordinal));
+        Assert.Equal(old, File.ReadAllBytes(folder.File(ProgressStore.BackupName)));
+        Assert.Equal(("New game", "Your last game is kept as the backup."), (keeper.Notice, keeper.NoticeDetail));
+    }
+
+    public static TheoryData<string, string?, string?, bool, string?, string?> Notices => new()
+    {
+        { "the very first launch", null, null, false, null, null },
+        { "a kept run", KeptRun, null, false, "Welcome back! Airplane 2, level 5, 340$", null },
+        { "a kept run, started over", KeptRun, null, true, "New game", "Your last game is kept in a copy." },
+        { "a corrupt file and a good backup", "{{", KeptRun, false, "Welcome back! Airplane 2, level 5, 340$", "Your last save could not be read: this is the one before it." },
+        { "a corrupt file alone", "{{", null, false, "New game", "Your saved game could not be read. It is kept aside." },
+        { "nothing kept, started over", null, null, true, "New game", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Notices))]
+    public void The_first_start_page_says_what_became_of_the_kept_run(string what, string? main, string? backup, bool newGame, string? line, string? detail)
+    {
+        if (main is not null) Keep(main);
+        if (backup is not null) File.WriteAllText(folder.File(ProgressStore.BackupName), backup);
+        var scene = Built();
+        var keeper = Keeper();
+
+        keeper.Start(scene, newGame);
+
+        Assert.True((line, detail) == (keeper.Notice, keeper.NoticeDetail), $"{what}: {keeper.Notice} / {keeper.NoticeDetail}");
+        var notice = scene.FindFirst<CabinService.UI.UIStartNotice>()!;
+        Assert.Equal(line is not null, notice.IsShown);
+        if (line is not null) Assert.Equal((line, detail ?? ""), (notice.Line, notice.Detail));
     }
 }

@@ -256,6 +256,146 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.Equal("x", File.ReadAllText(blocker));
     }
 
+    public static TheoryData<string, string> NotFiles => new()
+    {
+        { "a named pipe", "a named pipe" },
+        { "a link to /dev/zero", "a device" },
+        { "a link to /dev/null", "a device" },
+        { "a socket", "a socket" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public async Task What_is_not_a_file_is_set_aside_at_once_without_being_read(string what, string kind)
+    {
+        var store = Store();
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        switch (what)
+        {
+            case "a named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", store.FilePath)!)
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+                break;
+            case "a socket":
+                socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(store.FilePath));
+                break;
+            default:
+                File.CreateSymbolicLink(store.FilePath, what[^9..]);
+                break;
+        }
+        Assert.True(File.Exists(store.FilePath), $"{what} was not made");
+
+        long allocated = 0;
+        var load = Task.Run(() =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var file = store.Load();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            return file;
+        });
+        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) != load)
+        {
+            // A reader stuck on the pipe lets go once a writer comes.
+            using var writer = new FileStream(store.FilePath, FileMode.Open, FileAccess.Write);
+            Assert.Fail($"{what}: reading the kept progress did not come back");
+        }
+
+        Assert.Null(await load);
+        Assert.True(allocated < 4 << 20, $"{what}: {allocated} bytes allocated to read it");
+        var warning = Assert.Single(warnings);
+        var kept = Assert.Single(SetAside(folder));
+        Assert.Equal($"progress: unreadable (it is {kind}, not a file); kept as {kept}; starting new", warning);
+        // The next save makes a file of its own and leaves the odd one as it was.
+        Assert.True(store.Save(Sample(7)));
+        Assert.Equal(7, Store().Load()!.Progress!.Money);
+        if (what.StartsWith("a link", StringComparison.Ordinal)) Assert.Equal(what[^9..], new FileInfo(kept).LinkTarget);
+    }
+
+    [Fact]
+    public void Reading_stops_at_the_limit_whatever_length_the_file_claims()
+    {
+        using var endless = new EndlessStream();
+
+        var outcome = BoundedFileReader.ReadAtMost(endless, ProgressStore.MaxFileBytes, out _, out string detail);
+
+        Assert.Equal(BoundedFileReader.Outcome.TooLarge, outcome);
+        Assert.Equal($"more than {ProgressStore.MaxFileBytes} bytes", detail);
+        Assert.InRange(endless.Given, ProgressStore.MaxFileBytes + 1, ProgressStore.MaxFileBytes + (64 << 10));
+    }
+
+    // A device's view of a file: no length, and bytes for ever.
+    private sealed class EndlessStream : Stream
+    {
+        public long Given { get; private set; }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => 0;
+        public override long Position { get => Given; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            Array.Fill(buffer, (byte)' ', offset, count);
+            Given += count;
+            return count;
+        }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    public static TheoryData<string, byte[]> WithByteOrderMark => new()
+    {
+        { "as the game writes it", Bytes(Sample(340)) },
+        {
+            "edited by hand, with a comment and a trailing comma",
+            Encoding.UTF8.GetBytes("{ // my run\n \"version\": 1, \"progress\": { \"airplane\": 2, \"level\": 7, \"money\": 340, }, }")
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(WithByteOrderMark))]
+    public void A_byte_order_mark_in_front_of_a_good_file_is_read(string what, byte[] content)
+    {
+        var store = Store();
+        File.WriteAllBytes(store.FilePath, [0xEF, 0xBB, 0xBF, .. content]);
+
+        var file = store.Load();
+
+        Assert.True(warnings.Count == 0, $"{what}: {string.Join(" | ", warnings)}");
+        Assert.Equal((2, 7, 340), (file!.Progress!.Airplane, file.Progress.Level, file.Progress.Money));
+        Assert.Empty(SetAside(folder));
+    }
+
+    [Fact]
+    public void The_leftovers_of_killed_saves_are_removed_at_launch_and_a_running_save_is_left_alone()
+    {
+        using var ended = System.Diagnostics.Process.Start("true")!;
+        ended.WaitForExit();
+        int gone = ended.Id;
+        string[] leftovers =
+        [
+            folder.File($"progress.json.{gone}.tmp"),
+            folder.File($"progress.backup.json.{gone}.tmp"),
+            folder.File($"progress.json.{Environment.ProcessId}.tmp"),
+        ];
+        // Process 1 always runs: a second instance in the middle of its save.
+        string running = folder.File("progress.json.1.tmp");
+        string[] others = [folder.File("notes.tmp"), folder.File("progress.json.tmp.bak")];
+        foreach (string f in leftovers.Concat(others).Append(running)) File.WriteAllText(f, "{\"version\": 1, \"pro");
+        File.WriteAllBytes(folder.File(ProgressStore.FileName), Bytes(Sample(340)));
+
+        Assert.Equal(340, Store().Load()!.Progress!.Money);
+
+        Assert.All(leftovers, f => Assert.False(File.Exists(f), f));
+        Assert.All(others.Append(running), f => Assert.True(File.Exists(f), f));
+        Assert.Empty(warnings);
+    }
+
     [Theory]
     [InlineData("/data/own", "/xdg", "/home/ann", true, "/data/own")]
     [InlineData(null, "/xdg", "/home/ann", true, "/xdg/cabin-service")]

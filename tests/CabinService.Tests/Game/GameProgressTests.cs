@@ -135,20 +135,53 @@ public sealed class GameProgressTests
     }
 
     [Fact]
-    public void Level_and_tips_carry_on_where_the_run_left_them()
+    public void Level_and_tips_carry_on_and_a_level_counts_only_once_its_flight_has_settled()
     {
         var h = new GameHarness();
         var snapshot = new ProgressSnapshot { Level = 6, FirstUnlockTipShown = true, FirstHireTipShown = true, Airplanes = [new() { Attendants = [new() { Kind = "Garbage", Count = 1 }] }] };
         Assert.Empty(GameProgress.Apply(h.Scene, snapshot));
         var tips = h.Scene.FindFirst<FlightTips>()!;
+        var steward = new Steward(h);
 
         h.TakeOff();
         h.Step(5);
 
+        // "LEVEL 6 STARTS", but a run kept now (or quit now) flies level 6 again.
         Assert.Equal(6, tips.Flights);
+        Assert.Equal(6, GameProgress.Capture(h.Scene).Level);
+        Assert.True(h.WaitForJourney(30f));
+        Assert.Equal(6, GameProgress.Capture(h.Scene).Level);
+        Assert.True(steward.FinishFlight());
         Assert.Equal(7, GameProgress.Capture(h.Scene).Level);
         var texts = h.Scene.FindAll<CabinService.Platform.UI.Label>().ConvertAll(l => l.Text);
         Assert.DoesNotContain(FlightTips.FirstHireText, texts);
+    }
+
+    [Fact]
+    public void Putting_a_run_back_raises_no_moment_to_keep_until_it_is_whole()
+    {
+        var h = new GameHarness();
+        int marks = 0;
+        h.Game.ProgressMade += () => marks++;
+        var snapshot = new ProgressSnapshot
+        {
+            Airplane = 2,
+            Level = 11,
+            Money = 580,
+            Airplanes =
+            [
+                new() { Spots = [new() { Name = "Row 3", Unlocked = true }, new() { Name = "Lock Airplane", Unlocked = true }], Attendants = [new() { Kind = "Garbage", Count = 2 }, new() { Kind = "Juice", Count = 1 }] },
+                new() { Attendants = [new() { Kind = "Garbage", Count = 1 }] },
+            ],
+        };
+
+        Assert.Empty(GameProgress.Apply(h.Scene, snapshot));
+
+        Assert.Equal(0, marks);
+        Assert.Equal(4, h.Airplanes[0].am.aiList.Count + h.Airplanes[1].am.aiList.Count);
+        // Once the run is back, a hire is a moment to keep again.
+        h.Airplane.am.InstantiateAI(DemandType.Juice);
+        Assert.Equal(1, marks);
     }
 
     [Fact]
