@@ -121,7 +121,7 @@ public sealed class ProgressKeeper
             var now = GameProgress.Capture(builtScene);
             StatusLine = string.Create(CultureInfo.InvariantCulture, $"progress: continued airplane={now.Airplane} level={now.Level} money={now.Money}");
             string welcome = string.Create(CultureInfo.InvariantCulture, $"Welcome back! Airplane {now.Airplane}, level {now.Level}, {now.Money}$");
-            Tell(builtScene, welcome, store.FromBackup && store.MainProblem is not null ? "Your last save could not be read: this is the one before it." : null);
+            Tell(builtScene, welcome, store.FromBackup && store.MainProblem is not null ? "The last save was unreadable; this is the backup." : null);
         }
         else
         {

@@ -324,7 +324,7 @@ public sealed class ProgressKeeperTests : IDisposable
         { "the very first launch", null, null, false, null, null },
         { "a kept run", KeptRun, null, false, "Welcome back! Airplane 2, level 5, 340$", null },
         { "a kept run, started over", KeptRun, null, true, "New game", "Your last game is kept in a copy." },
-        { "a corrupt file and a good backup", "{{", KeptRun, false, "Welcome back! Airplane 2, level 5, 340$", "Your last save could not be read: this is the one before it." },
+        { "a corrupt file and a good backup", "{{", KeptRun, false, "Welcome back! Airplane 2, level 5, 340$", "The last save was unreadable; this is the backup." },
         { "a corrupt file alone", "{{", null, false, "New game", "Your saved game could not be read. It is kept aside." },
         { "nothing kept, started over", null, null, true, "New game", null },
     };

@@ -13,7 +13,7 @@ public sealed class StartNoticeTests
         Assert.False(notice.IsShown);
         float oneLine = notice.panel.SizeDelta.Y;
 
-        notice.Show("Welcome back! Airplane 2, level 7, 210$", "Your last save could not be read: this is the one before it.");
+        notice.Show("Welcome back! Airplane 2, level 7, 210$", "The last save was unreadable; this is the backup.");
         h.Step(3);
 
         Assert.True(notice.IsShown);
