@@ -116,10 +116,12 @@ public sealed class ProgressKeeperTests : IDisposable
         // Content that has already run cannot take a kept run any more.
         scene.Step(1f / 60f);
 
-        Keeper().Start(scene, newGame: false);
+        var keeper = Keeper();
+        keeper.Start(scene, newGame: false);
         GameManager.instance.MarkProgress();
 
         Assert.Equal(["progress: not restored"], status);
+        Assert.Equal("Your saved game could not be loaded", keeper.Notice);
         Assert.StartsWith("progress: could not be restored (", Assert.Single(warnings), StringComparison.Ordinal);
         Assert.Equal(old, File.ReadAllBytes(folder.File(ProgressStore.FileName)));
         Assert.False(File.Exists(folder.File(ProgressStore.BackupName)));

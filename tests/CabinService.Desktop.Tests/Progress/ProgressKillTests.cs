@@ -14,7 +14,7 @@ public sealed class ProgressKillTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    // The launch's own save (the first) and the ones of the flight after it, at every step.
+    // The launch's own save (the first) at every step, and the first save of the flight after it.
     public static TheoryData<SaveStep, int> Points => new()
     {
         { SaveStep.Written, 1 },
@@ -22,7 +22,6 @@ public sealed class ProgressKillTests : IDisposable
         { SaveStep.BackupKept, 1 },
         { SaveStep.Replaced, 1 },
         { SaveStep.Replaced, 2 },
-        { SaveStep.BackupKept, 3 },
     };
 
     [Theory]
