@@ -253,19 +253,33 @@ public sealed class UIGuide : Component
 
     // ---- targets ----
 
-    /// <summary>The aisle tile of the first passenger, in boarding order, who waits for something the player carries; the counter when the player carries nothing.</summary>
+    /// <summary>The aisle tile nearest the player of a passenger who waits for something the player carries; the counter when the player carries nothing.</summary>
     private Transform? ServeTarget(GameManager gm)
     {
-        var plane = gm.airplane;
-        if (!carriesItem) return Counter(plane, DemandType.Juice);
-        var list = plane.passengerList;
+        if (!carriesItem) return Counter(gm.airplane, DemandType.Juice);
+        return NearestAsking(gm) is { } p ? Tile(p) : null;
+    }
+
+    /// <summary>Of the passengers waiting for something the player carries, the one whose row is nearest the player.</summary>
+    private static Passenger? NearestAsking(GameManager gm)
+    {
+        var list = gm.airplane.passengerList;
         var player = gm.player;
+        var at = player.Transform.Position;
+        Passenger? best = null;
+        float bestDistance = float.MaxValue;
         for (int i = 0; i < list.Count; i++)
         {
             var p = list[i];
-            if (p && p.haveRequest && player.typeList.Contains(p.demandType)) return Tile(p);
+            if (!p || !p.haveRequest || !player.typeList.Contains(p.demandType)) continue;
+            float d = Vector3.DistanceSquared(p.targetChair.rowPos.Position, at);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = p;
+            }
         }
-        return null;
+        return best;
     }
 
     /// <summary>Where to stand to serve a passenger: its row's aisle tile (the row's zone when it has none).</summary>
@@ -289,19 +303,11 @@ public sealed class UIGuide : Component
         // The bin is the parent of the airplane's garbage point, where thrown pieces fly.
         plane.dm.garbagePos is { Parent: { } can } ? can : null;
 
-    /// <summary>In debt: the tile of the passenger who has waited longest, or the counter to fill up at.</summary>
+    /// <summary>In debt: with items in hand, the nearest tile to serve from; with none, the counter of what most passengers want.</summary>
     private Transform? EarnTarget(GameManager gm)
     {
-        var plane = gm.airplane;
-        if (!carriesItem) return Counter(plane, Wanted(plane));
-        Passenger? oldest = null;
-        var list = plane.passengerList;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var p = list[i];
-            if (p && p.haveRequest && gm.player.typeList.Contains(p.demandType) && (oldest == null || p.timer < oldest.timer)) oldest = p;
-        }
-        return oldest != null ? Tile(oldest) : Counter(plane, Wanted(plane));
+        if (!carriesItem) return Counter(gm.airplane, Wanted(gm.airplane));
+        return NearestAsking(gm) is { } p ? Tile(p) : null;
     }
 
     /// <summary>The kind most passengers wait for now.</summary>
