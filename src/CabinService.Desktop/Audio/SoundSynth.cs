@@ -21,6 +21,7 @@ public static class SoundSynth
         SoundBank.Unlock => Unlock(),
         SoundBank.Thud => Thud(),
         SoundBank.Hum => Hum(),
+        SoundBank.Penalty => Penalty(),
         _ => null,
     };
 
@@ -186,5 +187,23 @@ public static class SoundSynth
         var looped = new float[len - fade];
         Array.Copy(x, fade, looped, 0, looped.Length);
         return ToPcm(looped, 0.35f);
+    }
+
+    private static short[] Penalty()
+    {
+        // Two falling square-ish blips, low and dull next to the coin's bright ring.
+        var x = Buffer(0.16f);
+        double phase = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float f = t < 0.07f ? 392f : 294f;
+            float local = t < 0.07f ? t : t - 0.07f;
+            phase += 2 * Math.PI * f / SampleRate;
+            float s = (float)Math.Sin(phase);
+            float env = MathF.Min(1f, local * 1500f) * MathF.Exp(-local * 22f);
+            x[i] = env * (0.7f * s + 0.3f * MathF.Sign(s));
+        }
+        return ToPcm(x, 0.5f);
     }
 }

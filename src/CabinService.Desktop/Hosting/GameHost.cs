@@ -464,6 +464,8 @@ public sealed class GameHost
         pausePage = Scene.FindFirst<UI.UIPausePage>();
         if (pausePage is null) return;
         pausePage.settings = Settings;
+        // A journey left alone pauses only when a person plays; the autopilot is never away.
+        pausePage.pauseWhenIdle = Player is null;
         pausePage.QuitRequested += () => closeAsked = true;
     }
 

@@ -15,7 +15,7 @@ internal sealed unsafe class FontSet : IDisposable
     public const int BakeSize = 64;
 
     // Bullet, ellipsis, euro, multiplication sign, check mark, star, em and en dash: drawn beside Latin-1.
-    internal static readonly int[] Symbols = [0x2022, 0x2026, 0x20AC, 0x00D7, 0x2713, 0x2605, 0x2014, 0x2013];
+    internal static readonly int[] Symbols = [0x2022, 0x2026, 0x20AC, 0x00D7, 0x2713, 0x2605, 0x2014, 0x2013, 0x2212];
 
     internal static readonly string[] BoldCandidates =
     {

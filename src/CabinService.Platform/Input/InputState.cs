@@ -42,6 +42,8 @@ public sealed class InputState
     private readonly bool[] keys = new bool[KeySlots];
     private readonly bool[] downs = new bool[KeySlots];
     private readonly bool[] ups = new bool[KeySlots];
+    private int keysHeld;
+    private bool changedThisFrame;
 
     internal EngineLog? log;
 
@@ -128,6 +130,12 @@ public sealed class InputState
     /// <summary>A press ended in this frame.</summary>
     public bool PointerWentUp => wentUp;
 
+    /// <summary>
+    /// Someone is at the controls this frame: the pointer moved, pressed or let go, a key went
+    /// down or up, or the pointer or a key is held.
+    /// </summary>
+    public bool AnyInput => changedThisFrame || pressed || keysHeld > 0;
+
     // ---- the frame ----
 
     internal int PendingCount => queueCount;
@@ -139,6 +147,7 @@ public sealed class InputState
     /// <summary>Makes one fed change part of the current frame's state.</summary>
     internal void Apply(in InputEvent e)
     {
+        changedThisFrame = true;
         switch (e.Kind)
         {
             case InputEventKind.PointerDown:
@@ -155,10 +164,12 @@ public sealed class InputState
                 SetPosition(e);
                 break;
             case InputEventKind.KeyDown:
+                if (!keys[(int)e.Key]) keysHeld++;
                 keys[(int)e.Key] = true;
                 downs[(int)e.Key] = true;
                 break;
             case InputEventKind.KeyUp:
+                if (keys[(int)e.Key]) keysHeld--;
                 keys[(int)e.Key] = false;
                 ups[(int)e.Key] = true;
                 break;
@@ -171,6 +182,7 @@ public sealed class InputState
         Array.Clear(ups);
         wentDown = false;
         wentUp = false;
+        changedThisFrame = false;
     }
 
     private void SetPosition(in InputEvent e)

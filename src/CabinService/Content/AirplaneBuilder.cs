@@ -26,8 +26,18 @@ internal static class AirplaneBuilder
     /// <summary>The attendant's radius: a zone answers this far around its volume.</summary>
     private const float Reach = PlayerBuilder.Radius;
 
-    /// <summary>Floor footprint of a counter's volume; with the reach its zone is 0.9 m square.</summary>
-    private static readonly Vector2 CounterFootprint = new(0.3f, 0.3f);
+    /// <summary>
+    /// Floor footprint of a counter's volume. With the reach its zone is as wide as the counters
+    /// stand apart, so neighbouring zones meet and no place in front of the counters answers to
+    /// neither, and 1.1 m deep.
+    /// </summary>
+    private static Vector2 CounterFootprint(CabinPlan plan) => new(plan.FacilitySpacing - Reach * 2f, 0.5f);
+
+    /// <summary>
+    /// A facility for sale is paid for where its counter will be, but narrower: two facilities for
+    /// sale side by side keep more than a body's width between their spots, so one place never pays both.
+    /// </summary>
+    private static Vector2 FacilityPayFootprint(CabinPlan plan) => CounterFootprint(plan) with { X = 0.3f };
 
     /// <summary>The hiring spot's footprint: a zone of 1.1 m square.</summary>
     private static readonly Vector2 HireFootprint = new(0.5f, 0.5f);
@@ -41,8 +51,9 @@ internal static class AirplaneBuilder
     private static readonly Rgba PayFill = Rgba.FromBytes(240, 208, 104);
     private static readonly Rgba HireFill = Rgba.FromBytes(250, 200, 60);
     private static readonly Rgba BinFill = Rgba.FromBytes(170, 186, 176);
-    private static readonly Rgba AisleTileA = Rgba.FromBytes(126, 148, 178);
-    private static readonly Rgba AisleTileB = Rgba.FromBytes(120, 141, 170);
+    private static readonly Rgba AisleTileA = Rgba.FromBytes(138, 162, 194);
+    private static readonly Rgba AisleTileB = Rgba.FromBytes(130, 154, 186);
+    private static readonly Rgba AisleTileRim = Rgba.FromBytes(226, 234, 246);
 
     // Markings stacked on one spot of floor keep apart so they never fight for the same pixels.
     private const float TileLift = 0.004f;
@@ -52,7 +63,7 @@ internal static class AirplaneBuilder
     private static float CounterFront(CabinPlan plan) => plan.CounterZ - 0.35f;
 
     /// <summary>Centre of a counter's zone: its 0.9 m square starts at the counter's front.</summary>
-    private static float CounterZoneZ(CabinPlan plan) => CounterFront(plan) - (CounterFootprint.Y * 0.5f + Reach);
+    private static float CounterZoneZ(CabinPlan plan) => CounterFront(plan) - (CounterFootprint(plan).Y * 0.5f + Reach);
 
     public static PlaneManager BuildAirplane(Scene scene, AirplaneLayout layout, GameAssets assets)
     {
@@ -214,7 +225,8 @@ internal static class AirplaneBuilder
         bool first = plan.Layout.IsFirstClass(row);
         for (int s = 0; s < seatX.Length; s++) BuildSeat(o, seatX[s], plan.SeatWidth(row), first, h);
         SeatBlocks(o, plan, row, h);
-        ZoneMat.Draw(spot, "Aisle Tile", volume, spot.Transform.Position, serveFootprint, Reach, row % 2 == 0 ? AisleTileA : AisleTileB, lift: TileLift);
+        // A pale rim makes each tile a place to stand on rather than a pattern of the carpet.
+        ZoneMat.Draw(spot, "Aisle Tile", volume, spot.Transform.Position, serveFootprint, Reach, row % 2 == 0 ? AisleTileA : AisleTileB, AisleTileRim, TileLift);
         return rm;
     }
 
@@ -324,7 +336,7 @@ internal static class AirplaneBuilder
         var lockedGo = Child(spot, "Locked", Vector3.Zero);
         // Paying happens where the counter will be used once bought.
         var pickCentre = spot.Transform.Position + new Vector3(0f, ZoneHeight * 0.5f, CounterZoneZ(plan) - plan.CounterZ);
-        lockItem.img_Lock = BuildPriceSign(lockedGo, pickCentre, CounterFootprint, f.Price, f.Type.ToString().ToUpperInvariant());
+        lockItem.img_Lock = BuildPriceSign(lockedGo, pickCentre, FacilityPayFootprint(plan), f.Price, f.Type.ToString().ToUpperInvariant());
         Shape(lockedGo, ShapeKind.Box, new Vector3(0.8f, 0.9f, 0.7f), new Vector3(0f, 0.45f, 0f), Palette.LockedSeat, shadow: true);
         // The covered counter is as solid as the one it becomes: nobody walks into it or behind it.
         var cover = Child(lockedGo, "Cover", Vector3.Zero);
@@ -367,9 +379,12 @@ internal static class AirplaneBuilder
         float toZone = CounterZoneZ(plan) - plan.CounterZ;
         var counter = Child(o, "Counter", new Vector3(0f, ZoneHeight * 0.5f, toZone));
         counter.Tag = "Counter";
-        var volume = Box(counter, new Vector3(CounterFootprint.X, ZoneHeight, CounterFootprint.Y), Vector3.Zero, trigger: true);
+        var footprint = CounterFootprint(plan);
+        var volume = Box(counter, new Vector3(footprint.X, ZoneHeight, footprint.Y), Vector3.Zero, trigger: true);
         var floorAt = o.Transform.TransformPoint(new Vector3(0f, 0f, toZone));
-        ZoneMat.Draw(o, "Counter Mat", volume, floorAt, CounterFootprint, Reach, Mix(Palette.GalleyFloor, ColourOf(type), 0.45f), lift: MatLift);
+        // The kind's own colour, strong against the pale galley floor, with a darker rim of it.
+        var kind = ColourOf(type);
+        ZoneMat.Draw(o, "Counter Mat", volume, floorAt, footprint, Reach, Mix(kind, Palette.Ink, 0.1f), Mix(kind, Palette.Ink, 0.45f), MatLift);
 
         var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.95f, 0f), new Vector2(110f, 110f), SignTilt);
         var co = canvas.SceneObject;

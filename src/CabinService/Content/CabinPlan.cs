@@ -95,9 +95,11 @@ public sealed class CabinPlan
     public float FacilityX(int index)
     {
         int n = Layout.Facilities.Length;
-        float spacing = n >= 4 ? 1.0f : 1.2f;
-        return (index - (n - 1) * 0.5f) * spacing;
+        return (index - (n - 1) * 0.5f) * FacilitySpacing;
     }
+
+    /// <summary>From one facility's middle to the next one's.</summary>
+    public float FacilitySpacing => Layout.Facilities.Length >= 4 ? 1.0f : 1.2f;
 
     /// <summary>Depth of the counter cabinet's centre from the nose wall.</summary>
     public float CounterZ => Length - 0.45f;

@@ -54,7 +54,7 @@ internal static class GuideBuilder
     {
         var o = Stretch(root, "Results");
         var card = o.AddComponent<UIResultsCard>();
-        var panel = Ui(o, "go_Card", Centre, new Vector2(0f, 150f), new Vector2(880f, 740f));
+        var panel = Ui(o, "go_Card", Centre, new Vector2(0f, 150f), new Vector2(880f, 840f));
         Picture(panel, SpriteNames.Panel, Rgba.White, raycast: true);
         panel.AddComponent<Button>().onClick.AddListener(card.Dismiss);
         card.txt_Title = Text(Ui(panel, "txt_Title", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(820f, 100f)), "FLIGHT COMPLETE", 64f, Palette.Ink, bold: true);
@@ -66,6 +66,9 @@ internal static class GuideBuilder
         card.faceHappy = new Sprite(SpriteNames.FaceHappy);
         card.faceNeutral = new Sprite(SpriteNames.FaceBad);
         card.faceUpset = new Sprite(SpriteNames.FaceAngry);
+        var advice = Ui(panel, "Advice", new Vector2(0.5f, 1f), new Vector2(0f, -680f), new Vector2(800f, 90f));
+        Picture(advice, SpriteNames.Panel, Palette.HintBack);
+        card.txt_Advice = Text(Stretch(advice, "txt_Advice"), "", 34f, Rgba.White, bold: true);
         Text(Ui(panel, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 55f), new Vector2(820f, 60f)), "tap to close", 36f, Palette.Ink.WithAlpha(0.6f));
         card.go_Card = panel;
         return card;

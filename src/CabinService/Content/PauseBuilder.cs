@@ -27,6 +27,7 @@ internal static class PauseBuilder
         UIBuilder.OverlayCanvas(root, SortingOrder);
         var page = root.AddComponent<UIPausePage>();
         page.keyedControls = KeyedControls(screens.Game.SceneObject);
+        page.idleSeconds = Tuning.IdlePauseSeconds;
 
         // The corner button: in flight just below the HUD block at the right, level with the first
         // request chip on the left and clear of the warning banner between them; on the start page

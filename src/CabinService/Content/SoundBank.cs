@@ -18,9 +18,11 @@ public sealed class SoundBank
     public const string Thud = "thud";
     /// <summary>The soft engine hum of the cabin; made to loop seamlessly.</summary>
     public const string Hum = "hum";
+    /// <summary>Money taken by upset passengers: a short falling buzz.</summary>
+    public const string Penalty = "penalty";
 
     /// <summary>Every sound name, the ones the host synthesises at start-up.</summary>
-    public static IReadOnlyList<string> Names { get; } = [Click, Pop, Coin, Whoosh, Unlock, Thud, Hum];
+    public static IReadOnlyList<string> Names { get; } = [Click, Pop, Coin, Whoosh, Unlock, Thud, Hum, Penalty];
 
     public SoundBank()
     {
@@ -35,6 +37,8 @@ public sealed class SoundBank
         UnlockSound = Add(Unlock, 0.7f, sfx, volume: 0.9f);
         ThudSound = Add(Thud, 0.2f, sfx, volume: 0.8f);
         HumSound = Add(Hum, 4f, env, volume: 0.35f, loop: true);
+        // Quiet: at low satisfaction it comes every half second.
+        PenaltySound = Add(Penalty, 0.16f, sfx, volume: 0.45f);
     }
 
     public AudioMixer Mixer { get; }
@@ -48,6 +52,7 @@ public sealed class SoundBank
     public AudioData UnlockSound { get; }
     public AudioData ThudSound { get; }
     public AudioData HumSound { get; }
+    public AudioData PenaltySound { get; }
 
     private AudioData Add(string name, float seconds, AudioMixerGroup group, float volume, float pitchVariant = 0f, bool loop = false)
     {

@@ -48,6 +48,12 @@ public static class Tuning
     /// <summary>Seconds the player stands at the hiring spot before the hire panel opens.</summary>
     public const float ShowPanelTime = 1.2f;
 
+    /// <summary>
+    /// Seconds of a journey without any pointer, key or pad input before the game pauses as a
+    /// lost focus does: a window left alone does not run the cabin into debt.
+    /// </summary>
+    public const float IdlePauseSeconds = 60f;
+
     /// <summary>Walking speed of hired attendants (a little slower than the player).</summary>
     public const float AISpeed = 2.6f;
 

@@ -183,6 +183,7 @@ internal static class UIBuilder
         Picture(bar, SpriteNames.Panel, Palette.PanelWhite);
         Picture(Ui(bar, "Coin", Left, new Vector2(80f, 0f), new Vector2(96f, 96f)), SpriteNames.Coin, Rgba.White);
         hud.txt_Money = Text(Ui(bar, "txt_Money", Left, new Vector2(300f, 0f), new Vector2(320f, 110f)), "0", 76f, Palette.Ink, TextAlignment.Left, bold: true);
+        BuildPenaltyShow(page.SceneObject, bar, hud, assets);
         Text(Ui(bar, "PassengerCaption", Centre, new Vector2(110f, 40f), new Vector2(260f, 50f)), "PASSENGERS", 34f, Palette.Ink);
         hud.txt_Passenger = Text(Ui(bar, "txt_Passenger", Centre, new Vector2(110f, -22f), new Vector2(260f, 80f)), "0", 64f, Palette.Ink, bold: true);
         Text(Ui(bar, "CrewCaption", Right, new Vector2(-130f, 40f), new Vector2(240f, 50f)), "CREW", 34f, Palette.Ink);
@@ -204,15 +205,35 @@ internal static class UIBuilder
         honest.face = face;
 
         // Narrow enough to leave the first request chip on its left and the pause button on its right uncovered.
-        var tip = Ui(o, "go_Tip", Top, new Vector2(0f, -440f), new Vector2(740f, 90f));
+        var tip = Ui(o, "go_Tip", Top, new Vector2(0f, -450f), new Vector2(740f, 130f));
         Picture(tip, SpriteNames.Panel, Palette.Warning);
-        Text(Stretch(tip, "Label"), "Passengers are getting upset!", 42f, Rgba.White, bold: true);
+        Text(Ui(tip, "Label", Centre, new Vector2(0f, 26f), new Vector2(700f, 56f)), WarningText, 42f, Rgba.White, bold: true);
+        Text(Ui(tip, "Help", Centre, new Vector2(0f, -30f), new Vector2(700f, 50f)), WarningHelp, 34f, Rgba.White);
         tip.AddComponent<ScreenPanel>();
         tip.SetActive(false);
         hud.go_Tip = tip;
 
         BuildDemandSlots(o, hud);
         return page;
+    }
+
+    /// <summary>The warning under the HUD while satisfaction is low: what costs money, and what helps.</summary>
+    public const string WarningText = "Upset passengers cost you money!";
+    public const string WarningHelp = "Serve requests fast and bin the garbage";
+
+    /// <summary>The amount each penalty takes, popping up at the money's top right on a red pill.</summary>
+    private static void BuildPenaltyShow(SceneObject page, SceneObject bar, UIGamePage hud, GameAssets assets)
+    {
+        var pill = Ui(bar, "go_Fine", Left, new Vector2(440f, 40f), new Vector2(124f, 62f));
+        Picture(pill, SpriteNames.Button, Palette.Warning);
+        var show = page.AddComponent<PenaltyShow>();
+        show.page = hud;
+        show.txt_Money = hud.txt_Money;
+        show.go_Fine = pill.RectTransform!;
+        show.txt_Fine = Text(Stretch(pill, "txt_Fine"), "", 46f, Rgba.White, bold: true);
+        show.sound = assets.Sounds.PenaltySound;
+        show.moneyColor = Palette.Ink;
+        show.alarmColor = Palette.Warning;
     }
 
     /// <summary>A horizontal 0-to-1 slider with its fill image.</summary>

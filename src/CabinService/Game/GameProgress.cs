@@ -35,6 +35,7 @@ public static class GameProgress
             Money = gm.money,
             FirstUnlockTipShown = tips?.UnlockCheered ?? false,
             FirstHireTipShown = tips?.HireCheered ?? false,
+            GuideLessonsLearnt = scene.FindFirst<UIGuide>()?.Learnt() ?? [],
         };
         foreach (var plane in planes) snapshot.Airplanes.Add(CaptureAirplane(plane));
         return snapshot;
@@ -119,15 +120,42 @@ public static class GameProgress
         gm.flightsSettled = level - 1;
         scene.FindFirst<FlightTips>()?.RestoreProgress(level - 1, snapshot.FirstUnlockTipShown, snapshot.FirstHireTipShown);
         scene.FindFirst<UIResultsCard>()?.RestoreFlights(level - 1);
-        // The guide belongs to the run's first flight. A launch boards like a first flight, but a
-        // run that has flown one already knows the way.
-        if (level > 1) scene.FindFirst<UIGuide>()?.MarkFinished();
+        if (scene.FindFirst<UIGuide>() is { } guide) RestoreLessons(guide, snapshot, level, planes, current, rejected);
 
         // Each airplane offers its next airplane once everything before that spot is bought.
         foreach (var plane in planes) plane.UnlockItem();
         // The start page already listed the first airplane's seats; list the restored ones.
         gm.SelectAirplane(current);
         return rejected;
+    }
+
+    /// <summary>
+    /// The lessons a kept run has learnt. A file from before the guide kept them counts what the
+    /// run shows: past the first flight the cabin's work, a bought row, a hired attendant, a
+    /// later airplane.
+    /// </summary>
+    private static void RestoreLessons(UIGuide guide, ProgressSnapshot snapshot, int level, List<PlaneManager> planes, PlaneManager current, List<string> rejected)
+    {
+        if (snapshot.GuideLessonsLearnt is { } names)
+        {
+            foreach (var name in names)
+                if (!guide.Learn(name ?? "")) rejected.Add($"guide lesson \"{name}\": there is no such lesson");
+            return;
+        }
+        if (level > 1)
+        {
+            guide.Learn(GuideStep.TakeItem);
+            guide.Learn(GuideStep.Serve);
+            guide.Learn(GuideStep.PickGarbage);
+            guide.Learn(GuideStep.ThrowGarbage);
+        }
+        foreach (var plane in planes)
+        {
+            foreach (var spot in plane.lockItems)
+                if (spot.type == LockType.Chair && spot.FullPrice > 0 && spot.Paid > 0) guide.Learn(GuideStep.Buy);
+            if (plane.am.aiList.Count > 0) guide.Learn(GuideStep.Hire);
+        }
+        if (planes.IndexOf(current) > 0) guide.Learn(GuideStep.NextAirplane);
     }
 
     private static void ApplyAirplane(PlaneManager plane, int number, ProgressSnapshot.AirplaneState state, List<string> rejected)

@@ -20,6 +20,12 @@ public sealed class ProgressSnapshot
 
     public bool FirstHireTipShown { get; set; }
 
+    /// <summary>
+    /// The guide's lessons the player has done, by name. Null in a file from before the guide
+    /// kept them: what the run shows it knows is counted as learnt instead.
+    /// </summary>
+    public List<string>? GuideLessonsLearnt { get; set; }
+
     /// <summary>One entry per airplane, smallest first.</summary>
     public List<AirplaneState> Airplanes { get; set; } = [];
 

@@ -10,7 +10,8 @@ using CabinService.Platform.UI;
 /// master volume, fullscreen, "New game" behind a confirmation, and Quit; while the hire panel is
 /// open, a first Esc puts that away instead. When the window loses
 /// focus the game stops and shows "Paused — click to resume" until the player clicks (or presses
-/// Esc, Space or Enter). While either shows, scaled time stands at 0, the same stop the social
+/// Esc, Space or Enter). A journey left without any input for <see cref="idleSeconds"/> (where the
+/// host lets a person play: <see cref="pauseWhenIdle"/>) stops the same way. While either shows, scaled time stands at 0, the same stop the social
 /// SDK's visibility callback gives; everything here runs on unscaled time.
 /// <para>
 /// The settings are the host's one <see cref="PlayerSettings"/> instance: every change here is
@@ -75,6 +76,15 @@ public sealed class UIPausePage : Component
     public System.Numerics.Vector2 cornerInFlight;
     public System.Numerics.Vector2 cornerOnStart;
 
+    /// <summary>Seconds of a journey without input before it pauses as a lost focus does (real time).</summary>
+    public float idleSeconds = 60f;
+
+    /// <summary>
+    /// Whether a journey left alone pauses. Off until the host says a person plays: a host that
+    /// lets the autopilot play, or a test stepping frames, leaves it off, so nothing it runs stops.
+    /// </summary>
+    public bool pauseWhenIdle;
+
     /// <summary>Seconds the sound sign stays up (unscaled).</summary>
     public float soundSignTime = 1.2f;
 
@@ -92,6 +102,7 @@ public sealed class UIPausePage : Component
     [RuntimeOnly] private int selected;
     [RuntimeOnly] private bool changing;
     [RuntimeOnly] private Action? onChanged;
+    [RuntimeOnly] private float idleFor;
 
     /// <summary>The overlay is open.</summary>
     public bool IsOpen => open;
@@ -104,6 +115,9 @@ public sealed class UIPausePage : Component
 
     /// <summary>Game time is held at 0 by this page.</summary>
     public bool IsPaused => stopped;
+
+    /// <summary>Seconds of the journey so far without any input (0 when the idle pause does not count).</summary>
+    public float IdleFor => idleFor;
 
     /// <summary>Index of the entry the keys act on.</summary>
     public int Selected => selected;
@@ -162,6 +176,26 @@ public sealed class UIPausePage : Component
             keysUpFrames = up ? keysUpFrames + 1 : 0;
             if (keysUpFrames >= 2) SetKeysBlocked(false);
         }
+
+        CountIdle(input);
+    }
+
+    /// <summary>Pauses a journey nobody has touched for <see cref="idleSeconds"/>, with the focus sign.</summary>
+    private void CountIdle(InputState input)
+    {
+        var gm = GameManager.instance;
+        bool counts = pauseWhenIdle && idleSeconds > 0f && !stopped && gm && gm.isInJourney && gm.canPlayerOperate;
+        if (!counts || input.AnyInput)
+        {
+            idleFor = 0f;
+            return;
+        }
+        idleFor += Scene.Time.UnscaledDeltaTime;
+        if (idleFor < idleSeconds) return;
+        idleFor = 0f;
+        waitingForClick = true;
+        go_FocusSign.SetActive(true);
+        Apply();
     }
 
     private void OverlayKeys(InputState input)

@@ -6,7 +6,8 @@ using CabinService.Platform.UI;
 
 /// <summary>
 /// The end-of-flight card: orders served, money the cabin paid this flight, money the upset
-/// passengers' complaints took from it, and the satisfaction the flight ended with. It reads the run's
+/// passengers' complaints took from it, the satisfaction the flight ended with, and one line on
+/// what would have helped most (garbage left lying, the time below half, the slowest request). It reads the run's
 /// counts at take-off and at landing and comes up over the start page that
 /// follows, so the settlement's own timing is untouched. A tap on it puts it away; it
 /// takes nothing from the take-off button, and taking off puts it away too.
@@ -19,6 +20,9 @@ public sealed class UIResultsCard : Component
     public Label txt_Earned = null!;
     public Label txt_Penalty = null!;
     public Label txt_Satisfaction = null!;
+
+    /// <summary>One line on what would have helped the flight most.</summary>
+    public Label txt_Advice = null!;
     public Image img_Face = null!;
     public Sprite? faceHappy;
     public Sprite? faceNeutral;
@@ -37,6 +41,18 @@ public sealed class UIResultsCard : Component
     [RuntimeOnly] private int paidAtStart;
     [RuntimeOnly] private int penaltyAtStart;
     [RuntimeOnly] private int flights;
+    [RuntimeOnly] private float belowHalf;
+    [RuntimeOnly] private float slowest;
+    [RuntimeOnly] private float garbageDrain;
+
+    /// <summary>
+    /// What the advice line weighs, in seconds of the flight: garbage that lowered satisfaction
+    /// for this long comes first (the cheapest fix), then time below half, then the slowest
+    /// request; below these the flight counts as smooth.
+    /// </summary>
+    public float garbageWorthTelling = 8f;
+    public float belowHalfWorthTelling = 10f;
+    public float slowestWorthTelling = 20f;
 
     /// <summary>Orders served in the last finished flight.</summary>
     public int Served { get; private set; }
@@ -49,6 +65,27 @@ public sealed class UIResultsCard : Component
 
     /// <summary>Satisfaction, 0 to 1, at the end of the last finished flight.</summary>
     public float Satisfaction { get; private set; }
+
+    /// <summary>Seconds of the last finished flight's journey with satisfaction at one half or less (the penalty's time).</summary>
+    public float SecondsBelowHalf { get; private set; }
+
+    /// <summary>Seconds the slowest request of the last finished flight waited before it was served.</summary>
+    public float SlowestRequest { get; private set; }
+
+    /// <summary>Seconds of the last finished flight in which the garbage on the floor lowered satisfaction.</summary>
+    public float GarbageSeconds { get; private set; }
+
+    /// <summary>What the advice line says for the last finished flight.</summary>
+    public Advice Tip { get; private set; }
+
+    /// <summary>The kinds of advice, in the order they are weighed.</summary>
+    public enum Advice
+    {
+        Smooth,
+        Garbage,
+        BelowHalf,
+        SlowestRequest,
+    }
 
     /// <summary>Satisfaction as the whole percent the card shows.</summary>
     public int SatisfactionPercent => (int)MathF.Round(Satisfaction * 100f);
@@ -80,7 +117,11 @@ public sealed class UIResultsCard : Component
         {
             paidAtStart = gm.moneyPaid;
             penaltyAtStart = charged;
+            belowHalf = 0f;
+            slowest = 0f;
+            garbageDrain = 0f;
         }
+        if (nowInJourney) Watch(gm);
         // The journey closes when the last order is served: that is the flight's result.
         if (inJourney && !nowInJourney && gm.voyage >= 1f)
         {
@@ -89,6 +130,10 @@ public sealed class UIResultsCard : Component
             Earned = gm.moneyPaid - paidAtStart;
             Penalty = charged - penaltyAtStart;
             Satisfaction = Math.Clamp(gm.satisfaction, 0f, 1f);
+            SecondsBelowHalf = belowHalf;
+            SlowestRequest = slowest;
+            GarbageSeconds = garbageDrain;
+            Tip = Weigh();
             pending = true;
             paidAtStart = gm.moneyPaid;
         }
@@ -101,6 +146,47 @@ public sealed class UIResultsCard : Component
         startWasIn = startIn;
     }
 
+    // The flight as it goes: how long satisfaction stood at the penalty's half, how long the
+    // slowest request has waited, and how long the floor held garbage enough to lower satisfaction.
+    private void Watch(GameManager gm)
+    {
+        float dt = Scene.Time.DeltaTime;
+        if (gm.satisfaction <= 0.5f) belowHalf += dt;
+        var plane = gm.airplane;
+        var passengers = plane.passengerList;
+        for (int i = 0; i < passengers.Count; i++)
+        {
+            var p = passengers[i];
+            if (p && p.haveRequest) slowest = MathF.Max(slowest, p.waitingTime - p.timer);
+        }
+        // The cabin minds garbage from half a cabin's worth of pieces on, or any piece with one passenger.
+        if (plane.dm.garbageDemandList.Count >= Math.Max(1, gm.passenger / 2)) garbageDrain += dt;
+    }
+
+    private Advice Weigh()
+    {
+        if (GarbageSeconds >= garbageWorthTelling) return Advice.Garbage;
+        if (SecondsBelowHalf >= belowHalfWorthTelling) return Advice.BelowHalf;
+        if (SlowestRequest >= slowestWorthTelling) return Advice.SlowestRequest;
+        return Advice.Smooth;
+    }
+
+    /// <summary>The advice line for the last finished flight.</summary>
+    public string AdviceText => Tip switch
+    {
+        Advice.Garbage => $"Garbage lay around for {Whole(GarbageSeconds)} s: bin it sooner",
+        Advice.BelowHalf => $"Below half for {Minutes(SecondsBelowHalf)}: serve faster, carry more",
+        Advice.SlowestRequest => $"The slowest request waited {Whole(SlowestRequest)} s: serve the oldest first",
+        _ => "Smooth flight: keep serving this fast",
+    };
+
+    private static string Whole(float seconds) => ((int)MathF.Round(seconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // Under a minute in seconds, else minutes to one decimal (2.5 min).
+    private static string Minutes(float seconds) => seconds < 60f
+        ? Whole(seconds) + " s"
+        : (seconds / 60f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " min";
+
     private void Show()
     {
         pending = false;
@@ -111,6 +197,7 @@ public sealed class UIResultsCard : Component
         txt_Penalty.Text = (Penalty > 0 ? "-" : "") + Penalty.ToString(System.Globalization.CultureInfo.InvariantCulture) + "$";
         txt_Satisfaction.Text = SatisfactionPercent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
         img_Face.sprite = Satisfaction > 0.5f ? faceHappy : Satisfaction > 0.3f ? faceNeutral : faceUpset;
+        txt_Advice.Text = AdviceText;
         go_Card.SetActive(true);
     }
 

@@ -95,4 +95,18 @@ public class VisibilityTests
         page.Btn_Quit();
         Assert.True(host.QuitRequested);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_journey_left_alone_pauses_only_when_a_person_plays(bool autopilot, bool pausesWhenIdle)
+    {
+        var host = new GameHost(new HostOptions { Seed = 5 }, _ => { });
+        if (autopilot) host.Player = _ => { };
+        GameContent.Load(host.Scene);
+        host.ConnectGame();
+        var page = host.Scene.FindFirst<CabinService.UI.UIPausePage>()!;
+        Assert.Equal(pausesWhenIdle, page.pauseWhenIdle);
+        Assert.Equal(Tuning.IdlePauseSeconds, page.idleSeconds);
+    }
 }

@@ -79,6 +79,32 @@ public sealed class ProgressKeeperTests : IDisposable
     }
 
     [Fact]
+    public void A_file_written_before_the_guide_kept_its_lessons_loads_and_is_written_with_them()
+    {
+        Assert.DoesNotContain("guideLessonsLearnt", KeptRun);
+        Keep(KeptRun);
+        var scene = Built();
+        Keeper().Start(scene, newGame: false);
+        Assert.Empty(warnings);
+        var guide = scene.FindFirst<CabinService.UI.UIGuide>()!;
+        // Level 5 on the second airplane: the cabin's work and the airplane were learnt on the way.
+        Assert.True(guide.served);
+        Assert.True(guide.IsLearnt(CabinService.UI.GuideStep.NextAirplane));
+        Assert.False(guide.bought);
+
+        var written = OnDisk().Progress!.GuideLessonsLearnt;
+        Assert.NotNull(written);
+        Assert.Contains("ServeFromTile", written);
+        Assert.Contains("NextAirplane", written);
+        Assert.Contains("\"guideLessonsLearnt\"", File.ReadAllText(folder.File(ProgressStore.FileName)));
+
+        // The next launch reads the list as it was written.
+        var again = Built(2);
+        Keeper().Start(again, newGame: false);
+        Assert.Equal(written, GameProgress.Capture(again).GuideLessonsLearnt);
+    }
+
+    [Fact]
     public void Settings_and_window_sizes_out_of_range_are_ignored_and_said()
     {
         Keep("""{ "version": 1, "progress": { "money": 5 }, "settings": { "volume": 7 }, "window": { "width": 10, "height": 99999 } }""");

@@ -17,6 +17,14 @@ public sealed class InputProbe : Component
     }
 }
 
+/// <summary>Writes whether each frame tick saw someone at the controls.</summary>
+internal sealed class ActivityProbe : Component
+{
+    public List<bool> seen { get; set; } = new();
+
+    protected override void OnFrame() => seen.Add(Scene.Input.AnyInput);
+}
+
 public class InputStateTests
 {
     private static (Scene Scene, InputProbe Probe) Setup()
@@ -104,5 +112,45 @@ public sealed class KeyFeeder : Component
         if (done) return;
         done = true;
         Scene.Input.KeyDown(Key.Space);
+    }
+
+    /// <summary>What is fed before each frame, and whether that frame counts as someone at the controls.</summary>
+    public static TheoryData<string, string[], bool[]> Activity => new()
+    {
+        { "nothing", ["", "", ""], [false, false, false] },
+        { "a hover move, then stillness", ["move", "", ""], [true, false, false] },
+        { "a held key, until let go", ["keydown", "", "keyup", ""], [true, true, true, false] },
+        { "two keys, one let go", ["keydown keydown2", "keyup", "", "keyup2", ""], [true, true, true, true, false] },
+        { "a held press without moving", ["down", "", "", "up", ""], [true, true, true, true, false] },
+        { "a repeated key-down is still one held key", ["keydown", "keydown", "keyup", ""], [true, true, true, false] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Activity))]
+    public void Any_input_counts_a_change_this_frame_or_anything_held(string what, string[] fed, bool[] expected)
+    {
+        var scene = new Scene();
+        scene.UI.ScreenSize = new Vector2(100f, 100f);
+        var probe = scene.CreateObject("probe").AddComponent<ActivityProbe>();
+        scene.Step(1f / 60f);
+        probe.seen.Clear();
+        foreach (var frame in fed)
+        {
+            foreach (var e in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                switch (e)
+                {
+                    case "move": scene.Input.PointerMove(new Vector2(10f, 10f)); break;
+                    case "down": scene.Input.PointerDown(new Vector2(20f, 20f)); break;
+                    case "up": scene.Input.PointerUp(new Vector2(20f, 20f)); break;
+                    case "keydown": scene.Input.KeyDown(Key.W); break;
+                    case "keyup": scene.Input.KeyUp(Key.W); break;
+                    case "keydown2": scene.Input.KeyDown(Key.A); break;
+                    case "keyup2": scene.Input.KeyUp(Key.A); break;
+                }
+            }
+            scene.Step(1f / 60f);
+        }
+        Assert.True(expected.SequenceEqual(probe.seen), $"{what}: {string.Join(",", probe.seen)}");
     }
 }

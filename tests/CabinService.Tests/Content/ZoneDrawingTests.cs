@@ -104,6 +104,31 @@ public sealed class ZoneDrawingTests
     }
 
     [Fact]
+    public void Along_the_counters_there_is_no_place_that_answers_to_neither_neighbour()
+    {
+        var h = new GameHarness(1);
+        h.Step(1);
+        foreach (var plane in h.Airplanes)
+        {
+            var counters = new List<BoxCollider>();
+            foreach (var c in plane.SceneObject.GetComponentsInChildren<BoxCollider>(true))
+                if (c.isTrigger && c.SceneObject.Tag == "Counter") counters.Add(c);
+            Assert.True(counters.Count >= 2, $"{plane.Name} has {counters.Count} counters");
+            counters.Sort((a, b) => a.Transform.Position.X.CompareTo(b.Transform.Position.X));
+            var first = counters[0].Transform.TransformPoint(counters[0].center);
+            var last = counters[^1].Transform.TransformPoint(counters[^1].center);
+            // Walked sideways along the middle of the zones, from the first counter to the last.
+            for (float x = first.X; x <= last.X; x += 0.01f)
+            {
+                var p = new Vector2(x, first.Z);
+                float best = float.NegativeInfinity;
+                foreach (var box in counters) best = MathF.Max(best, AnswerDepth(box, p, PlayerBuilder.Radius));
+                Assert.True(best >= -0.001f, $"{plane.Name}: at x={x - plane.Transform.Position.X:0.00} the attendant stands on no counter's zone");
+            }
+        }
+    }
+
+    [Fact]
     public void Each_marking_is_drawn_as_exactly_the_place_where_its_volume_answers_the_attendant()
     {
         var h = new GameHarness(1);

@@ -40,7 +40,8 @@ public sealed class GuideTests
         h.Step(1);
         var asking = steward.Waiting(DemandType.Juice)!;
         Assert.Equal(GuideStep.Serve, guide.Step);
-        Assert.Same(asking.Transform, guide.Target);
+        // The place to stand, not the passenger: the aisle tile of the passenger's row.
+        Assert.Same(Tile(asking), guide.Target);
         Assert.Equal(UIGuide.ServeHint, guide.txt_Hint.Text);
         Assert.True(steward.Serve(asking));
         h.Step(1);
@@ -66,22 +67,24 @@ public sealed class GuideTests
         h.Step(1);
         Assert.True(guide.threwGarbage);
 
-        // 4: with money for it, the cheapest open price spot; paying into it ends the guide.
+        // 4: with money for it, the cheapest row; paying into it ends that lesson, and with
+        // nothing else to teach now the arrow goes.
         var spot = Cheapest(plane);
+        Assert.Equal(CabinService.Game.LockType.Chair, spot.type);
         h.Game.money = spot.price;
         h.Step(1);
         Assert.Equal(GuideStep.Buy, guide.Step);
         Assert.Same(spot.coll.Transform, guide.Target);
         Assert.True(steward.Buy(spot));
         h.Step(1);
-        Assert.True(guide.Finished);
+        Assert.True(guide.bought);
         Assert.Equal(GuideStep.None, guide.Step);
         Assert.False(guide.img_Arrow.SceneObject.ActiveInHierarchy);
         Assert.False(guide.go_Hint.ActiveInHierarchy);
     }
 
     [Fact]
-    public void A_step_left_undone_on_the_first_flight_is_not_shown_on_the_next()
+    public void A_lesson_left_undone_on_the_first_flight_is_taught_on_the_next_and_a_learnt_one_never_again()
     {
         var h = new GameHarness(8);
         var steward = new Steward(h);
@@ -91,18 +94,25 @@ public sealed class GuideTests
         h.Step(1);
         Assert.Equal(GuideStep.TakeItem, guide.Step);
 
-        // The first flight played through without ever buying anything.
+        // The first flight played through without ever buying anything; the garbage is counted done.
         Assert.True(steward.FinishFlight());
-        Assert.False(guide.Finished);
+        guide.Learn(GuideStep.PickGarbage);
+        guide.Learn(GuideStep.ThrowGarbage);
+        Assert.True(guide.tookItem && guide.served);
+        Assert.False(guide.bought);
+        Assert.True(h.Game.money >= Cheapest(h.Airplane).price, $"the flight earned {h.Game.money}");
+
         h.TakeOff();
         Assert.True(h.WaitForJourney());
-        int shown = 0;
-        for (int i = 0; i < 600; i++)
+        var seen = new HashSet<GuideStep>();
+        for (int i = 0; i < 120; i++)
         {
             h.Step(1);
-            if (guide.Step != GuideStep.None || guide.img_Arrow.SceneObject.ActiveInHierarchy) shown++;
+            seen.Add(guide.Step);
         }
-        Assert.Equal(0, shown);
+        Assert.Contains(GuideStep.Buy, seen);
+        Assert.DoesNotContain(GuideStep.TakeItem, seen);
+        Assert.DoesNotContain(GuideStep.Serve, seen);
     }
 
     [Theory]
@@ -188,6 +198,8 @@ public sealed class GuideTests
         h.Finger.Release();
         Assert.True(!meetsPanels || underPanels > 0, "the arrow never came up to the panels");
     }
+
+    private static CabinService.Platform.Transform Tile(Passenger p) => p.targetChair.rowPos.Parent!.Find(UIGuide.AisleTileName)!;
 
     private static LockItem Cheapest(PlaneManager plane)
     {

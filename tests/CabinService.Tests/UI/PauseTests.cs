@@ -358,4 +358,103 @@ public sealed class PauseTests
         h.Step(1);
         Assert.False(page.go_SoundSign.ActiveInHierarchy);
     }
+
+    // ---- a journey left alone ----
+
+    private static GameHarness IdleWatched(ulong seed = 3)
+    {
+        var h = InJourney(seed);
+        var page = Page(h);
+        // As the window host sets it for a person at the controls.
+        page.pauseWhenIdle = true;
+        Assert.Equal(60f, page.idleSeconds);
+        return h;
+    }
+
+    [Fact]
+    public void A_journey_without_input_for_a_minute_pauses_with_the_focus_sign_and_a_click_resumes_it()
+    {
+        var h = IdleWatched();
+        var page = Page(h);
+        h.Run(59f);
+        Assert.False(page.IsWaitingForClick);
+        Assert.Equal(1f, h.Scene.Time.TimeScale);
+
+        h.Run(1.1f);
+        Assert.True(page.IsWaitingForClick);
+        Assert.True(page.go_FocusSign.ActiveInHierarchy);
+        Assert.Equal(0f, h.Scene.Time.TimeScale);
+
+        // Paused as a lost focus is: nothing decays and the penalty takes nothing.
+        int money = h.Game.money;
+        float satisfaction = h.Game.satisfaction;
+        h.Run(120f);
+        Assert.Equal(money, h.Game.money);
+        Assert.Equal(satisfaction, h.Game.satisfaction);
+        Assert.True(page.IsWaitingForClick);
+
+        h.Click(page.go_FocusSign);
+        Assert.False(page.IsWaitingForClick);
+        Assert.Equal(1f, h.Scene.Time.TimeScale);
+        // The minute starts again from the click.
+        h.Run(30f);
+        Assert.False(page.IsWaitingForClick);
+    }
+
+    /// <summary>Input of each kind, given every 40 s: none of them lets a minute pass idle.</summary>
+    public static TheoryData<string> InputKinds => new() { "pointer moved", "key tapped", "stick held", "pointer pressed" };
+
+    [Theory]
+    [MemberData(nameof(InputKinds))]
+    public void Any_pointer_key_or_stick_input_keeps_the_journey_running(string kind)
+    {
+        var h = IdleWatched();
+        var page = Page(h);
+        for (int round = 0; round < 4 && h.Game.isInJourney; round++)
+        {
+            h.Run(40f);
+            Assert.False(page.IsWaitingForClick, $"paused after {round + 1} rounds of {kind}");
+            switch (kind)
+            {
+                case "pointer moved":
+                    h.Scene.Input.PointerMove(new Vector2(100f + round * 7f, 300f));
+                    h.Step(1);
+                    break;
+                case "key tapped":
+                    h.TapKey(Key.M);
+                    break;
+                case "stick held":
+                    // Held for the whole next round: standing still on a held stick is play.
+                    if (round == 0) h.Finger.Press();
+                    break;
+                case "pointer pressed":
+                    h.Finger.Press();
+                    h.Step(1);
+                    h.Finger.Release();
+                    h.Step(1);
+                    break;
+            }
+        }
+        Assert.False(page.IsWaitingForClick);
+        Assert.InRange(page.IdleFor, 0f, 60f);
+    }
+
+    [Fact]
+    public void Only_a_journey_counts_as_idle_and_a_host_that_lets_no_person_play_never_pauses_for_it()
+    {
+        // The start page left alone for two minutes stays up and running.
+        var h = new GameHarness(4);
+        var page = Page(h);
+        page.pauseWhenIdle = true;
+        h.Run(120f);
+        Assert.False(page.IsWaitingForClick);
+        Assert.Equal(0f, page.IdleFor);
+
+        // Off, as the autopilot's and the tests' hosts leave it: a journey left alone runs on.
+        var off = InJourney(5);
+        Assert.False(Page(off).pauseWhenIdle);
+        off.Run(90f);
+        Assert.False(Page(off).IsWaitingForClick);
+        Assert.Equal(1f, off.Scene.Time.TimeScale);
+    }
 }

@@ -76,6 +76,10 @@ public sealed class ResultsCardTests
         Assert.Equal("0$", card.txt_Penalty.Text);
         Assert.Equal($"{(int)MathF.Round(watch.atEnd * 100f)}%", card.txt_Satisfaction.Text);
         Assert.Equal("FLIGHT 1 COMPLETE", card.txt_Title.Text);
+        // Never at a half, so the advice has no time below half to tell of.
+        Assert.Equal(0f, card.SecondsBelowHalf);
+        Assert.NotEqual(UIResultsCard.Advice.BelowHalf, card.Tip);
+        Assert.Equal(card.AdviceText, card.txt_Advice.Text);
 
         // It does not stand in the way of take-off, and taking off puts it away.
         h.Click(h.TakeOffButton);
@@ -183,5 +187,54 @@ public sealed class ResultsCardTests
         }
         h.Click(card.go_Card);
         Assert.False(card.IsShown);
+    }
+
+    [Fact]
+    public void A_cabin_left_waiting_below_half_is_told_of_its_minutes_below_half_and_its_slowest_request()
+    {
+        var h = new GameHarness(6);
+        var steward = new Steward(h);
+        var card = Card(h);
+        h.TakeOff();
+        Assert.True(h.WaitForJourney());
+
+        // Nobody serves for 40 s while the cabin sits below a half: requests wait, nothing is dropped.
+        h.Game.satisfaction = 0.45f;
+        h.Run(40f);
+        Assert.Empty(h.Airplane.dm.garbageDemandList);
+        Assert.True(steward.FinishFlight());
+
+        Assert.True(card.IsShown);
+        Assert.True(card.SecondsBelowHalf >= 40f, $"{card.SecondsBelowHalf} s below half");
+        // The first request came within 10 s of the journey's start and waited out the idle time.
+        Assert.True(card.SlowestRequest >= 30f, $"slowest request {card.SlowestRequest} s");
+        Assert.True(card.GarbageSeconds < card.garbageWorthTelling, $"garbage {card.GarbageSeconds} s");
+        Assert.Equal(UIResultsCard.Advice.BelowHalf, card.Tip);
+        Assert.StartsWith("Below half for ", card.txt_Advice.Text);
+        Assert.Contains("serve faster", card.txt_Advice.Text);
+    }
+
+    [Fact]
+    public void Garbage_left_lying_comes_first_on_the_advice_line()
+    {
+        var h = new GameHarness(6);
+        var steward = new Steward(h);
+        var card = Card(h);
+        h.TakeOff();
+        Assert.True(h.WaitForJourney());
+
+        // Passengers drop pieces (four tries in ten do) until half the cabin's worth lies about,
+        // and it lies there for 12 s: enough for the cabin to mind.
+        var dm = h.Airplane.dm;
+        int enough = Math.Max(1, h.Game.passenger / 2);
+        for (int round = 0; round < 50 && dm.garbageDemandList.Count < enough; round++)
+            foreach (var p in h.Airplane.passengerList) p.ThrowGarbage();
+        Assert.True(dm.garbageDemandList.Count >= enough);
+        h.Run(12f);
+        Assert.True(steward.FinishFlight());
+
+        Assert.True(card.GarbageSeconds >= 12f, $"garbage {card.GarbageSeconds} s");
+        Assert.Equal(UIResultsCard.Advice.Garbage, card.Tip);
+        Assert.Equal($"Garbage lay around for {(int)MathF.Round(card.GarbageSeconds)} s: bin it sooner", card.txt_Advice.Text);
     }
 }
