@@ -6,6 +6,7 @@ using System.Net;
 using System.Text;
 using CabinService.Autopilot;
 using CabinService.Balance;
+using CabinService.Content;
 using ScottPlot;
 
 /// <summary>
@@ -34,13 +35,16 @@ public static class BalanceReport
         {
             lock (gate) Bar(done, all, clock.Elapsed);
         });
+        // From the floor: how quickly a player deep in debt, playing carefully, is back above zero.
+        var recovery = new BalanceRecord[runs];
+        Parallel.For(0, runs, i => recovery[i] = BalanceRun.Play(PlayerSkill.Casual, 1 + (ulong)i, 2, startMoney: Tuning.PenaltyFloor));
         Console.Error.WriteLine();
-        foreach (var r in records.Where(r => r.Failure != null || r.Errors > 0))
+        foreach (var r in records.Concat(recovery).Where(r => r.Failure != null || r.Errors > 0))
             Console.Error.WriteLine($"warning: {SkillModel.Name(r.Skill)} seed {r.Seed}: {r.Failure ?? $"{r.Errors} fault(s) caught in frames"}");
 
         var summaries = skills.Select(s => BalanceSummary.Of(s, records)).ToList();
         string page = Path.Combine(dir, "balance.html");
-        File.WriteAllText(page, Html(records, summaries, skills, runs, flights, dir, clock.Elapsed));
+        File.WriteAllText(page, Html(records, recovery, summaries, skills, runs, flights, dir, clock.Elapsed));
         foreach (var s in summaries) Console.WriteLine(s.ToLine());
         Console.WriteLine($"report: {Path.GetFullPath(page)}");
         return 0;
@@ -121,7 +125,7 @@ public static class BalanceReport
 
     // The page.
 
-    private static string Html(IReadOnlyList<BalanceRecord> records, List<BalanceSummary> summaries, List<PlayerSkill> skills, int runs, int flights, string dir, TimeSpan took)
+    private static string Html(IReadOnlyList<BalanceRecord> records, BalanceRecord[] recovery, List<BalanceSummary> summaries, List<PlayerSkill> skills, int runs, int flights, string dir, TimeSpan took)
     {
         var html = new StringBuilder();
         html.Append("<!DOCTYPE html>\n<html><head><meta charset=\"utf-8\"><title>Cabin Service balance</title><style>")
@@ -162,6 +166,16 @@ public static class BalanceReport
             var lows = records.Where(r => r.Skill == s.Skill).Select(r => (double)r.LowestMoney).ToList();
             html.Append(CultureInfo.InvariantCulture,
                 $"<tr><th>{SkillModel.Name(s.Skill)}</th><td>{s.LowestMoney:0}</td><td>{BalanceSummary.Percentile(lows, 0.1):0}</td><td>{(lows.Count > 0 ? lows.Min() : 0):0}</td><td>{lows.Count(v => v < 0)} of {lows.Count}</td><td>{(s.MoneyAfterFlight3 is { } m ? m.ToString("0", CultureInfo.InvariantCulture) : "none")}</td><td>{s.PenaltyShare:0.0%}</td></tr>\n");
+        }
+        html.Append("</table>\n");
+
+        html.Append(CultureInfo.InvariantCulture, $"<h2>Back from the floor</h2><p>The penalty stops at {Tuning.PenaltyFloor}. A casual player who starts the first airplane at that floor (seeds 1 to {runs}):</p>\n");
+        html.Append("<table><tr><th></th><th>median</th><th>lowest run</th><th>runs above 0</th></tr>\n");
+        for (int f = 1; f <= 2; f++)
+        {
+            var after = recovery.Where(r => r.MoneyAfter(f) is not null).Select(r => (double)r.MoneyAfter(f)!.Value).ToList();
+            html.Append(CultureInfo.InvariantCulture,
+                $"<tr><th>money after flight {f}</th><td>{BalanceSummary.Percentile(after, 0.5):0}</td><td>{(after.Count > 0 ? after.Min() : 0):0}</td><td>{after.Count(v => v > 0)} of {recovery.Length}</td></tr>\n");
         }
         html.Append("</table>\n<h2>Summary lines</h2><pre>");
         foreach (var s in summaries) html.Append(WebUtility.HtmlEncode(s.ToLine())).Append('\n');

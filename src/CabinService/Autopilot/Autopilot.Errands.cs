@@ -157,6 +157,8 @@ public sealed partial class Autopilot
         }
         // A person who has set out for one passenger or counter does not turn for another of the same kind.
         if (committed && !Expert && next.Kind == errand.Kind && next.Kind != ErrandKind.Idle) return;
+        // Done at a counter, a player walks off at once: standing there to think would fill the pile.
+        bool leavingCounter = errand.Kind == ErrandKind.Fill && arrivedAt >= 0;
         errand = next;
         errandStarted = now;
         arrivedAt = -1;
@@ -164,7 +166,7 @@ public sealed partial class Autopilot
         nextReplan = 0;
         bestDistance = float.PositiveInfinity;
         lastProgress = now;
-        SetOff(now);
+        SetOff(now, hesitate: !leavingCounter);
     }
 
     private bool Usable(Collider? c, double now) =>

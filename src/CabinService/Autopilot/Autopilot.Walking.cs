@@ -38,9 +38,9 @@ public sealed partial class Autopilot
     private double nextWobble;
 
     /// <summary>A new errand begins: the pause before setting off, whether the walk goes round, whether it will overshoot.</summary>
-    private void SetOff(double now)
+    private void SetOff(double now, bool hesitate)
     {
-        setOffAt = now + (model.ReactionMax > 0f ? slips.Range(model.ReactionMin, model.ReactionMax) : 0f);
+        setOffAt = now + (hesitate && model.ReactionMax > 0f ? slips.Range(model.ReactionMin, model.ReactionMax) : 0f);
         lastProgress = setOffAt;
         overshot = model.OvershootChance <= 0f || slips.Value >= model.OvershootChance;
         overshootUntil = 0;

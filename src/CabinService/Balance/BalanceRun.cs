@@ -21,7 +21,8 @@ public static class BalanceRun
     /// <param name="seed">The run's seed: the game's draws and the autopilot's slips follow from it.</param>
     /// <param name="flights">Flights to play.</param>
     /// <param name="load">Builds the game into the scene; null is the game's own content.</param>
-    public static BalanceRecord Play(PlayerSkill skill, ulong seed, int flights, Action<Scene>? load = null)
+    /// <param name="startMoney">Money in hand at launch instead of the content's (a run that starts in debt); null keeps it.</param>
+    public static BalanceRecord Play(PlayerSkill skill, ulong seed, int flights, Action<Scene>? load = null, int? startMoney = null)
     {
         var run = new AutopilotRun(seed, load ?? (static scene => GameContent.Load(scene)), skill);
         // A run's log is of no use to the report: faults are counted, not printed.
@@ -32,6 +33,7 @@ public static class BalanceRun
             record.Failure = "the scene could not be built";
             return record;
         }
+        if (startMoney is { } money && run.Scene.Singleton<GameManager>() is { } gm) gm.money = money;
         var watch = new Watch(run, record);
         run.Recorder.FlightEnded += watch.Land;
         while (run.Recorder.Flights.Count < flights)
