@@ -136,6 +136,11 @@ public static class BalanceReport
 
         html.Append("<h2>Money after each flight</h2><p>Median and the 10 to 90 % band of the runs.</p>\n");
         html.Append(Image(dir, "balance-money.png", MoneyPlot(records, skills, flights)));
+        if (flights > 10)
+        {
+            html.Append("<p>The first ten flights, where a slow start is in debt or out of it:</p>\n");
+            html.Append(Image(dir, "balance-money-early.png", MoneyPlot(records, skills, 10)));
+        }
 
         html.Append("<h2>Milestones</h2>\n<table><tr><th>skill</th><th>first row</th><th>first hire</th>");
         int airplanes = records.Count == 0 ? 0 : records.Max(r => r.AirplanesBought.Count);
