@@ -287,10 +287,18 @@ public static class BalanceReport
     private static Plot MilestonePlot(IReadOnlyList<BalanceRecord> records, List<PlayerSkill> skills)
     {
         var plot = new Plot();
-        string[] names = ["first row", "first hire", "airplane 2", "airplane 3"];
-        Func<BalanceRecord, BalanceRecord.Milestone?>[] pick = [r => r.FirstRow, r => r.FirstHire, r => r.Airplane(2), r => r.Airplane(3)];
+        // Every airplane some run bought, so longer chains of airplanes show too.
+        int lastAirplane = Math.Max(3, 1 + (records.Count == 0 ? 0 : records.Max(r => r.AirplanesBought.Count)));
+        var names = new List<string> { "first row", "first hire" };
+        var pick = new List<Func<BalanceRecord, BalanceRecord.Milestone?>> { r => r.FirstRow, r => r.FirstHire };
+        for (int a = 2; a <= lastAirplane; a++)
+        {
+            int number = a;
+            names.Add($"airplane {number}");
+            pick.Add(r => r.Airplane(number));
+        }
         var bars = new List<ScottPlot.Bar>();
-        for (int m = 0; m < names.Length; m++)
+        for (int m = 0; m < names.Count; m++)
         {
             for (int s = 0; s < skills.Count; s++)
             {
