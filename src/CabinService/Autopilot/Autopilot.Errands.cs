@@ -1,6 +1,7 @@
 namespace CabinService.Autopilot;
 
 using System.Numerics;
+using CabinService.Attendants;
 using CabinService.Cabin;
 using CabinService.Game;
 using CabinService.Platform.Physics;
@@ -19,6 +20,16 @@ public sealed partial class Autopilot
     private Collider? ignored;
     private double ignoredUntil;
 
+    // The errand under way was still worth doing when the last look began: a player who is not
+    // an expert then sticks with it rather than switching to another one of the same kind.
+    private bool committed;
+
+    private bool Expert => model == SkillModel.Expert;
+
+    /// <summary>Items of one kind it fetches at most in one go: all it can carry, or its skill's share of that.</summary>
+    private static int Capacity(Player player, SkillModel model) =>
+        model.CarryShare >= 1f ? player.carryCount : Math.Max(1, (int)MathF.Ceiling(player.carryCount * model.CarryShare));
+
     private bool StillValid(GameManager g, double now)
     {
         var e = errand;
@@ -34,9 +45,11 @@ public sealed partial class Autopilot
             {
                 if (player.isFull || e.Facility == null) return false;
                 if (arrivedAt < 0) return true;
+                int have = CabinSenses.CountCarried(player, e.Facility.type);
+                // Only the expert takes more than it came for while the counter has some.
+                if (!Expert && have >= e.Amount) return false;
                 bool stocked = e.Facility.itemList.Count > 0;
                 if (stocked) return true;
-                int have = CabinSenses.CountCarried(player, e.Facility.type);
                 return have < e.Amount && now - arrivedAt < CounterPatience;
             }
             case ErrandKind.Collect:
@@ -62,7 +75,7 @@ public sealed partial class Autopilot
         var player = g.player;
         var plane = g.airplane;
         var dm = plane.dm;
-        senses.Look(dm, player);
+        senses.Look(dm, player, model.NoticeSeconds);
 
         // 1. Serve the most impatient passenger whose item is on the pile.
         var passenger = senses.MostUrgent(dm);
@@ -77,8 +90,9 @@ public sealed partial class Autopilot
         }
 
         int garbageOnFloor = dm.garbageDemandList.Count;
-        int dirty = Math.Max(1, g.passenger / 2);
+        int dirty = Math.Max(1, (int)(g.passenger * model.GarbagePerPassenger));
         bool carriesGarbage = senses.Carried(DemandType.Garbage) > 0;
+        bool full = player.isFull;
 
         // 2. Garbage in hand goes into the can once the pile is full or the floor is clean enough.
         if (carriesGarbage && (player.isFull || garbageOnFloor == 0 || garbageOnFloor < dirty && senses.AnyWaiting()))
@@ -87,13 +101,14 @@ public sealed partial class Autopilot
         }
 
         // 3. A dirty floor costs satisfaction every second: clean it before fetching more.
-        if (!player.isFull && (garbageOnFloor >= dirty || carriesGarbage && garbageOnFloor > 0))
+        if (!full && (garbageOnFloor >= dirty || carriesGarbage && garbageOnFloor > 0))
         {
             if (SetCollect(g, now)) return;
         }
 
-        // 4. A full pile that nobody waits for blocks every counter: empty it.
-        if (player.isFull && senses.AnyWaiting())
+        // 4. A full pile that nobody waits for blocks every counter: empty it (never while it holds
+        // something a waiting passenger asked for).
+        if (full && senses.AnyWaiting() && !senses.CarriesWanted())
         {
             if (SetThrow(plane, 1, now)) return;
         }
@@ -102,19 +117,24 @@ public sealed partial class Autopilot
         if (SetSpend(g, now)) return;
 
         // 6. Fetch the most wanted item that is not yet on the pile.
-        if (!player.isFull)
+        if (!full)
         {
             var facility = senses.MostWanted(dm, out int need);
-            if (facility != null && SetFill(facility, need, now)) return;
+            if (facility != null && SetFill(facility, Math.Min(need, Capacity(player, model)), now)) return;
         }
 
         // 7. Nothing urgent: pick up any garbage, or stock up for the next requests.
-        if (!player.isFull && garbageOnFloor > 0 && SetCollect(g, now)) return;
+        if (!full && model.TidiesWhenIdle && garbageOnFloor > 0 && SetCollect(g, now)) return;
         if (carriesGarbage && SetThrow(plane, 0, now)) return;
-        if (!player.isFull)
+        if (!full && model.StocksUp)
         {
             var facility = senses.LeastCarried(dm, player);
             if (facility != null && SetFill(facility, Math.Max(1, player.carryCount / Math.Max(1, dm.selectableDemandList.Count)), now)) return;
+        }
+        if (!model.WaitsAtCounter)
+        {
+            errand = default;
+            return;
         }
         if (errand.Kind != ErrandKind.Idle)
         {
@@ -133,6 +153,10 @@ public sealed partial class Autopilot
             errand = next;
             return;
         }
+        // A person who has set out for one passenger or counter does not turn for another of the same kind.
+        if (committed && !Expert && next.Kind == errand.Kind && next.Kind != ErrandKind.Idle) return;
+        // Done at a counter, a player walks off at once: standing there to think would fill the pile.
+        bool leavingCounter = errand.Kind == ErrandKind.Fill && arrivedAt >= 0;
         errand = next;
         errandStarted = now;
         arrivedAt = -1;
@@ -140,6 +164,7 @@ public sealed partial class Autopilot
         nextReplan = 0;
         bestDistance = float.PositiveInfinity;
         lastProgress = now;
+        SetOff(now, hesitate: !leavingCounter);
     }
 
     private bool Usable(Collider? c, double now) =>
@@ -237,6 +262,7 @@ public sealed partial class Autopilot
         if (hire == null) return null;
         // Money goes to the cabin first: beyond two helpers only once there is nothing left to buy.
         if (plane.currentAICount >= 2 && !CabinSenses.NothingToBuy(plane)) return null;
+        if (journeys < model.HiresFromFlight) return null;
         var list = Cards(hire);
         UIAttendantCard? best = null;
         for (int i = 0; i < list.Length; i++)

@@ -46,11 +46,30 @@ internal sealed class CabinSenses
         return false;
     }
 
-    /// <summary>Counts the waiting passengers of each kind and the items of each kind on the pile.</summary>
-    public void Look(DemandManager dm, Player player)
+    private float noticeAfter;
+
+    /// <summary>
+    /// Counts the waiting passengers of each kind and the items of each kind on the pile. A
+    /// request is seen only once it has been up for <paramref name="noticeAfter"/> seconds (a
+    /// player busy with the attendant looks up at the bubbles now and then).
+    /// </summary>
+    public void Look(DemandManager dm, Player player, float noticeAfter = 0f)
     {
+        this.noticeAfter = noticeAfter;
         CountWaiting(dm);
         CountCarried(player);
+    }
+
+    /// <summary>The passenger's request has been up long enough to be seen.</summary>
+    private bool Noticed(Passenger p) => noticeAfter <= 0f || p.waitingTime - p.timer >= noticeAfter;
+
+    private int CountNoticed(List<Passenger> list)
+    {
+        if (noticeAfter <= 0f) return list.Count;
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] != null && Noticed(list[i])) n++;
+        return n;
     }
 
     /// <summary>Passengers waiting for a kind, as of the last look.</summary>
@@ -62,10 +81,10 @@ internal sealed class CabinSenses
     private void CountWaiting(DemandManager dm)
     {
         Array.Clear(waiting);
-        waiting[(int)DemandType.Juice] = dm.juiceDemandList.Count;
-        waiting[(int)DemandType.Food] = dm.foodDemandList.Count;
-        waiting[(int)DemandType.Blanket] = dm.blanketDemandList.Count;
-        waiting[(int)DemandType.Medicine] = dm.medicineDemandList.Count;
+        waiting[(int)DemandType.Juice] = CountNoticed(dm.juiceDemandList);
+        waiting[(int)DemandType.Food] = CountNoticed(dm.foodDemandList);
+        waiting[(int)DemandType.Blanket] = CountNoticed(dm.blanketDemandList);
+        waiting[(int)DemandType.Medicine] = CountNoticed(dm.medicineDemandList);
     }
 
     private void CountCarried(Player player)
@@ -105,6 +124,16 @@ internal sealed class CabinSenses
         return false;
     }
 
+    /// <summary>The pile holds an item somebody waits for, as of the last look.</summary>
+    public bool CarriesWanted()
+    {
+        for (int k = 0; k < (int)DemandType.Garbage; k++)
+        {
+            if (waiting[k] > 0 && carried[k] > 0) return true;
+        }
+        return false;
+    }
+
     /// <summary>The waiting passenger with the least patience left whose item is on the pile, or null.</summary>
     public Passenger? MostUrgent(DemandManager dm)
     {
@@ -122,7 +151,7 @@ internal sealed class CabinSenses
         for (int i = 0; i < list.Count; i++)
         {
             var p = list[i];
-            if (p == null || !p.haveRequest) continue;
+            if (p == null || !p.haveRequest || !Noticed(p)) continue;
             int k = (int)p.demandType;
             if (k < 0 || k >= KindCount || carried[k] == 0) continue;
             float left = p.waitingTime > 0f ? p.timer / p.waitingTime : p.timer;
