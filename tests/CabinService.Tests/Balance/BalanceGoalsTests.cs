@@ -10,17 +10,20 @@ using CabinService.Content;
 /// </summary>
 public class BalanceGoalsTests
 {
-    private const int Seeds = 3;
+    // The slower players' runs spread widest and cost least to play, so they get more seeds: a
+    // median of three swings with a single unlucky run.
+    private const int NoviceAndCasualSeeds = 7;
+    private const int ExpertSeeds = 3;
 
     private static readonly Lazy<IReadOnlyList<BalanceRecord>> Runs = new(() =>
     {
         // Each skill as far as its goals reach.
         var jobs = new List<(PlayerSkill Skill, ulong Seed, int Flights)>();
-        for (ulong s = 1; s <= Seeds; s++)
+        for (ulong s = 1; s <= NoviceAndCasualSeeds; s++)
         {
             jobs.Add((PlayerSkill.Novice, s, 4));
             jobs.Add((PlayerSkill.Casual, s, 8));
-            jobs.Add((PlayerSkill.Expert, s, 15));
+            if (s <= ExpertSeeds) jobs.Add((PlayerSkill.Expert, s, 15));
         }
         var records = new BalanceRecord[jobs.Count];
         Parallel.For(0, jobs.Count, i => records[i] = BalanceRun.Play(jobs[i].Skill, jobs[i].Seed, jobs[i].Flights));
