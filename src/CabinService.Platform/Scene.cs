@@ -41,8 +41,6 @@ public sealed partial class Scene
     private bool inStep;
     private int loadDepth;
     private int deadInLists;
-    private readonly Dictionary<ObjectTemplate, TemplatePool> pools = new(ReferenceEqualityComparer.Instance);
-    private readonly List<TemplatePool> parkingPools = new();
 
     public Scene(ulong seed = 1)
     {
@@ -127,7 +125,7 @@ public sealed partial class Scene
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.destroyed) throw new InvalidOperationException($"{nameof(Instantiate)}: '{original.Name}' was destroyed.");
-        var copy = original.template is { Pooled: true } pooled ? TakeCopy(pooled) : TemplateCopier.Copy(original, this);
+        var copy = TemplateCopier.Copy(original, this);
         if (parent is not null)
         {
             if (!ReferenceEquals(parent.SceneObject.Scene, this)) throw new InvalidOperationException($"{nameof(Instantiate)}: the parent '{parent.Name}' is not in this scene.");
@@ -151,9 +149,8 @@ public sealed partial class Scene
     /// <summary>
     /// Destroys an object and its subtree now: disable and destroy hooks run, trigger exits
     /// fire, pending invocations, routines and tweens of its components end, and it tests as
-    /// missing from then on. Destroying twice, or destroying null, is harmless. A copy of a
-    /// pooled template (<see cref="ObjectTemplate.Pooled"/>) is parked instead and may later come
-    /// back from an instantiation as a new copy: whoever held it must have let go.
+    /// missing from then on, for good: no later instantiation hands the same object out again,
+    /// so whoever still holds it sees it destroyed. Destroying twice, or destroying null, is harmless.
     /// </summary>
     public void Destroy(SceneObject? obj)
     {
@@ -162,7 +159,6 @@ public sealed partial class Scene
         current = this;
         bool wasActive = obj.ActiveInHierarchy;
         DestroyTree(obj, wasActive);
-        if (obj.pooled is { inScene: true } copy && ReferenceEquals(copy.objects[0], obj)) Park(copy);
         obj.Transform.DetachRaw();
         roots.Remove(obj);
     }
@@ -206,88 +202,6 @@ public sealed partial class Scene
         o.destroyed = true;
         o.Transform.destroyed = true;
         for (int i = o.Transform.children.Count - 1; i >= 0; i--) DestroyTree(o.Transform.children[i].SceneObject, selfActive);
-    }
-
-    // ---- pooled templates ----
-
-    private TemplatePool PoolOf(ObjectTemplate template)
-    {
-        if (pools.TryGetValue(template, out var pool)) return pool;
-        pool = new TemplatePool(template);
-        if (!TemplateCopier.CanReuse(template.Root, out var why))
-        {
-            pool.refused = true;
-            Log.Warn($"Template '{template.Name}' is marked pooled, but {why} cannot be reset for reuse: its copies are made fresh.");
-        }
-        pools[template] = pool;
-        return pool;
-    }
-
-    // A parked copy made fresh again, or a new copy noted for its pool.
-    private SceneObject TakeCopy(ObjectTemplate template)
-    {
-        var pool = PoolOf(template);
-        if (pool.refused) return TemplateCopier.Copy(template.Root, this);
-        if (pool.free.TryPop(out var parked))
-        {
-            var again = parked.pooled!;
-            TemplateCopier.CopyInto(template.Root, again);
-            again.inScene = true;
-            pool.reused++;
-            return parked;
-        }
-        var record = new PooledCopy(pool);
-        var copy = TemplateCopier.Copy(template.Root, this, record);
-        record.inScene = true;
-        copy.pooled = record;
-        pool.made++;
-        return copy;
-    }
-
-    // The destroy hooks have run; a copy still in its template's shape waits for the end of the frame.
-    private void Park(PooledCopy copy)
-    {
-        copy.inScene = false;
-        var root = copy.objects[0];
-        if (!copy.IsIntact())
-        {
-            root.pooled = null;
-            return;
-        }
-        copy.pool.parking.Add(root);
-        if (!parkingPools.Contains(copy.pool)) parkingPools.Add(copy.pool);
-    }
-
-    // Once the frame is over nothing of it still holds a parked copy: the tick lists let go of
-    // their components, and the copies can be handed out again.
-    private void ReleaseParked()
-    {
-        frameList.RemoveAll(static c => c.destroyed);
-        physicsList.RemoveAll(static c => c.destroyed);
-        firstFrameQueue.RemoveAll(static c => c.destroyed);
-        deadInLists = 0;
-        foreach (var pool in parkingPools)
-        {
-            foreach (var o in pool.parking) pool.free.Push(o);
-            pool.parking.Clear();
-        }
-        parkingPools.Clear();
-    }
-
-    /// <summary>How a pooled template's copies were made in this scene, and how many wait parked.</summary>
-    public PoolFigures PoolFiguresOf(ObjectTemplate template) =>
-        pools.TryGetValue(template, out var p) ? new PoolFigures(p.made, p.reused, p.Parked) : default;
-
-    /// <summary>Scene objects parked in pools: out of the scene, kept for reuse, not in <see cref="ObjectCount"/>.</summary>
-    public int ParkedObjectCount()
-    {
-        int n = 0;
-        foreach (var pool in pools.Values)
-        {
-            foreach (var o in pool.parking) n += o.pooled!.objects.Count;
-            foreach (var o in pool.free) n += o.pooled!.objects.Count;
-        }
-        return n;
     }
 
     /// <summary>Keeps a root object (and its subtree) across scene loads.</summary>
@@ -503,8 +417,7 @@ public sealed partial class Scene
         p?.ExitPhase("audio");
         p?.Enter();
         Compact();
-        if (parkingPools.Count > 0) ReleaseParked();
-        p?.ExitPhase("compact and park");
+        p?.ExitPhase("compact");
     }
 
     /// <summary>Runs the physics ticks of every running component (called by the physics world each fixed step).</summary>
@@ -564,6 +477,7 @@ public sealed partial class Scene
         if (deadInLists < 64) return;
         frameList.RemoveAll(static c => c.destroyed);
         physicsList.RemoveAll(static c => c.destroyed);
+        firstFrameQueue.RemoveAll(static c => c.destroyed);
         deadInLists = 0;
     }
 

@@ -190,6 +190,7 @@ public sealed class GameHost
         var buildFault = build.Finish();
         startupLog.Release();
         if (buildFault is not null) Report(buildFault, "building the scene");
+        LoadedHeap.Settle();
         Scene.UI.ScreenSize = ScreenSize();
         if (sounds.IsAvailable) Scene.Audio.Backend = backend;
         var feeder = new InputFeeder(Scene.Log.Info, at => CabinService.Attendants.Joystick.SteersAt(Scene, at));

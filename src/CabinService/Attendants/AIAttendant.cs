@@ -199,7 +199,7 @@ public sealed class AIAttendant : Component
         Transform.SetPositionAndRotation(idlePos.Position, idlePos.Rotation);
         isTargetIdle = false;
         isEndMove = false;
-        // The flight's passengers are gone, and pooled: one may board the next flight as someone else.
+        // The flight's passengers are gone.
         targetPassenger = null;
         Park();
     }

@@ -195,7 +195,7 @@ internal static class EffectsBuilder
     private static ObjectTemplate BuildGarbageBurst()
     {
         // One burst per throw into the can, gone within a second.
-        var t = new ObjectTemplate("Garbage Burst") { Pooled = true };
+        var t = new ObjectTemplate("Garbage Burst");
         var root = t.Root;
         var blast = root.AddComponent<FXExplosion>();
         blast.explodeOnStart = true;

@@ -35,8 +35,7 @@ public abstract class Tweenable<T> : Tweenable, ITweenMember<T> where T : struct
     public WiredEvent onOutComplete = new();
     public bool state;
 
-    // Kept by a pooled copy and started over in OnReuse: a label taken again makes no new machine.
-    [RuntimeOnly, KeptOnReuse] private TweenMachine<T>? machine;
+    [RuntimeOnly] private TweenMachine<T>? machine;
 
     private protected Tweenable()
     {
@@ -64,8 +63,6 @@ public abstract class Tweenable<T> : Tweenable, ITweenMember<T> where T : struct
     public void SetValue(T value) => Machine.SetValue(value);
 
     protected override void OnFirstFrame() => Machine.ApplyStartState();
-
-    protected override void OnReuse() => machine?.Reset();
 
     /// <summary>Applies the start state now (for a member that does it at creation).</summary>
     private protected void ApplyStartState() => Machine.ApplyStartState();

@@ -43,8 +43,8 @@ public sealed class UIHudItem : Component
         }
     }
 
-    // Made once per label and kept by its pooled copy: a label shown again replays the same steps.
-    [RuntimeOnly, KeptOnReuse] private Keyframes? keyframes;
+    // Made once per label: a label shown again replays the same steps.
+    [RuntimeOnly] private Keyframes? keyframes;
 
     public void In()
     {
