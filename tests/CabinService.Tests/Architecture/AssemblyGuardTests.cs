@@ -77,7 +77,7 @@ public class AssemblyGuardTests
         ["TemplateCopier.spare"] = "per thread: one copier reused copy after copy, empty between copies",
         ["SingletonSlots.next"] = "the slot numbers handed to singleton types, the same in every scene; it only grows",
         ["VirtualCamera.Brains"] = "each scene's camera brain, keyed by the scene and let go with it",
-        ["Scene.OverrideCache"] = TypeCache,
+        ["HookLists.OverrideCache"] = TypeCache,
         ["Scheduler.MethodCache"] = TypeCache,
         ["TriggerTracker.HookCache"] = TypeCache,
         ["TemplateCopier.FieldCache"] = TypeCache,
