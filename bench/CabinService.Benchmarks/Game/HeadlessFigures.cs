@@ -43,7 +43,7 @@ public static class HeadlessFigures
         var probe = args.Length > 2 && args[2] == "hooks" ? new AllocationProbe() : null;
         Dictionary<string, int>? firstCensus = null;
         using var sampler = args.Length > 2 && args[2] == "types" ? new AllocationSampler() : null;
-        long byObjects = 0, byTweens = 0, byNav = 0, unexplained = 0;
+        long byObjects = 0, byDestroys = 0, byTweens = 0, byNav = 0, unexplained = 0;
         int objects = run.Scene.ObjectCount();
         while (run.Recorder.Flights.Count < flights)
         {
@@ -66,6 +66,7 @@ public static class HeadlessFigures
                 if (bytes > 0)
                 {
                     if (now > objects) byObjects++;
+                    else if (now < objects) byDestroys++;
                     else if (run.Scene.Navigation.Version != nav) byNav++;
                     else if (run.Scene.Tweens.ActiveCount > tweens) byTweens++;
                     else unexplained++;
@@ -114,7 +115,7 @@ public static class HeadlessFigures
         foreach (var line in collections) Console.WriteLine(line);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frames={frames} allocating={allocating} ({100.0 * allocating / frames:0.00} %) zero-byte frames={100.0 * (frames - allocating) / frames:0.00} % bytes/frame={(double)total / frames:0.0} heap_kb={GC.GetTotalMemory(true) / 1024}"));
-        if (causes) Console.WriteLine($"allocating frames that made objects {byObjects}, rebuilt the walking grid {byNav}, started tweens {byTweens}, none of these {unexplained}");
+        if (causes) Console.WriteLine($"allocating frames that made objects {byObjects}, destroyed objects {byDestroys}, rebuilt the walking grid {byNav}, started tweens {byTweens}, none of these {unexplained}");
         if (sampler is not null)
             foreach (var (name, count) in sampler.Counts.OrderByDescending(static kv => kv.Value).Take(25)) Console.WriteLine($"  sampled {count,5} x {name}");
         if (probe is not null)
