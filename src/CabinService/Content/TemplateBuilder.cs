@@ -84,7 +84,6 @@ internal static class TemplateBuilder
 
     public static ObjectTemplate BuildPassenger(Tuning.PassengerVariant variant)
     {
-        // Passengers come and go every flight: their copies are kept for the next boarding.
         var t = new ObjectTemplate("Passenger " + variant.Name);
         var root = t.Root;
         var passenger = root.AddComponent<Passenger>();
@@ -146,7 +145,6 @@ internal static class TemplateBuilder
     /// <summary>A product. It carries no collider: only garbage is picked up by touch.</summary>
     public static ObjectTemplate BuildItem(DemandType type)
     {
-        // Counters make items all flight long, and serving uses them up.
         var t = new ObjectTemplate(type.ToString());
         var root = t.Root;
         var size = ItemSize(type);

@@ -19,7 +19,6 @@ public static class HudTemplates
     /// </summary>
     public static ObjectTemplate PointLabel(string name = "Point Label", IEnumerable<UIHudItem.StepInfo>? steps = null)
     {
-        // Labels pop up on every count change and go 0.8 s later: their copies are reused.
         var template = new ObjectTemplate(name, isUI: true);
         var root = template.Root;
         root.RectTransform!.SizeDelta = new Vector2(300f, 80f);
