@@ -9,12 +9,12 @@ public sealed class ObjectTemplate
 {
     public ObjectTemplate(string name)
     {
-        Root = new SceneObject(name, null) { template = this };
+        Root = new SceneObject(name, null);
     }
 
     public ObjectTemplate(string name, bool isUI)
     {
-        Root = new SceneObject(name, null, isUI) { template = this };
+        Root = new SceneObject(name, null, isUI);
     }
 
     public string Name => Root.Name;

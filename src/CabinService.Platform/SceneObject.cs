@@ -15,9 +15,6 @@ public sealed class SceneObject : EngineObject
     private int layer;
     internal bool persistent;
 
-    // The template this object is the root of (template roots only).
-    internal ObjectTemplate? template;
-
     /// <summary>Creates a root object in a scene (or, with a null scene, a template object).</summary>
     public SceneObject(string name, Scene? scene, bool isUI = false)
     {
