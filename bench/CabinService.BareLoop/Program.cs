@@ -17,14 +17,17 @@ public static class Program
     public const string Usage =
         "Usage: CabinService.BareLoop [--frames N] [--shapes N] [--graphics N] [--texts N] [--msaa]\n" +
         "  --frames N     frames to time (default 3600)\n" +
-        "  --shapes N     cubes in the 3D view (default 915, a cabin's shapes)\n" +
-        "  --graphics N   rectangles over it (default 160, the start page's graphics)\n" +
+        "  --shapes N     cubes in the 3D view (default 300, the shapes a game frame draws in flight)\n" +
+        "  --graphics N   rectangles over it (default 80, the graphics of a game frame's screens)\n" +
         "  --texts N      lines of text (default 12)\n" +
         "  --msaa         4x multisampling, as the game does on a GPU";
 
     public static int Main(string[] args)
     {
-        int frames = 3600, shapes = 915, graphics = 160, texts = 12;
+        // What a game frame draws, from the game's own timed runs (`--frames N` prints shapes= and
+        // graphics= of its last frame): 282–348 shapes left after culling and 77–87 graphics, at
+        // the gate and in flight.
+        int frames = 3600, shapes = 300, graphics = 80, texts = 12;
         bool msaa = false;
         for (int i = 0; i < args.Length; i++)
         {

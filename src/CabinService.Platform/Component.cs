@@ -77,17 +77,6 @@ public abstract class Component : EngineObject
         set => enabled = value;
     }
 
-    /// <summary>A parked pooled copy starts over as a component that never ran.</summary>
-    internal void ResetForReuse(bool enabledInTemplate)
-    {
-        enabled = enabledInTemplate;
-        created = false;
-        started = false;
-        running = false;
-        firstFramePending = false;
-        destroyed = false;
-    }
-
     // ---- hooks ----
 
     protected internal virtual void OnCreate() { }
@@ -100,14 +89,6 @@ public abstract class Component : EngineObject
     protected internal virtual void OnTriggerExit(Collider other) { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
-
-    /// <summary>
-    /// On a copy of a pooled template (<see cref="ObjectTemplate.Pooled"/>) that is taken again:
-    /// its fields are back at the template's values and its run-time fields at their
-    /// construction values, except those marked <see cref="KeptOnReuseAttribute"/>, which this
-    /// hook empties. Runs before the copy's creation hook, with no hooks of the copy running.
-    /// </summary>
-    protected internal virtual void OnReuse() { }
 
     // ---- lookups ----
 

@@ -17,13 +17,3 @@ public sealed class RuntimeOnlyAttribute : Attribute
 public sealed class CopyByValueAttribute : Attribute
 {
 }
-
-/// <summary>
-/// Marks a run-time field that a reused pooled copy keeps instead of starting from its
-/// construction value: an engine cache tied to this very component, which the component itself
-/// sets up again whenever it starts running (a collider's shape, for one).
-/// </summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class KeptOnReuseAttribute : Attribute
-{
-}

@@ -9,24 +9,15 @@ public sealed class ObjectTemplate
 {
     public ObjectTemplate(string name)
     {
-        Root = new SceneObject(name, null) { template = this };
+        Root = new SceneObject(name, null);
     }
 
     public ObjectTemplate(string name, bool isUI)
     {
-        Root = new SceneObject(name, null, isUI) { template = this };
+        Root = new SceneObject(name, null, isUI);
     }
 
     public string Name => Root.Name;
-
-    /// <summary>
-    /// Copies of this template are kept for reuse: destroying one parks it outside every system
-    /// (no hooks, no physics, not drawn, not counted), and a later instantiation in the same
-    /// scene hands it back in the state a fresh copy would have, its hooks run as a fresh
-    /// copy's would. Set by content for templates made and destroyed all through a flight.
-    /// Holding on to a destroyed copy is a fault: the reference may come back as a new one.
-    /// </summary>
-    public bool Pooled { get; set; }
 
     /// <summary>The root object of the template; build the tree under it.</summary>
     public SceneObject Root { get; }

@@ -1,7 +1,6 @@
 namespace CabinService.Platform;
 
 using System.Numerics;
-using System.Reflection;
 using CabinService.Platform.Audio;
 using CabinService.Platform.Input;
 using CabinService.Platform.Navigation;
@@ -25,27 +24,22 @@ public enum ExceptionMode
 /// and the engine systems (physics, navigation, tweens, UI, input, audio, services).
 /// A host calls <see cref="Step"/> once per frame; see <see cref="Component"/> for the order of one frame.
 /// Whatever a scene runs (its hooks, its frame) sees it as <see cref="Current"/> on that thread.
+/// The scene itself makes, activates and destroys objects and runs the frame's phases; who gets
+/// which per-frame hook is kept by its <see cref="HookLists"/>, building and loading by its
+/// <see cref="SceneLoader"/>.
 /// </summary>
 public sealed partial class Scene
 {
-    private static readonly Dictionary<Type, (bool Frame, bool Physics)> OverrideCache = new();
-
     private readonly List<SceneObject> roots = new();
-    private readonly List<Component> frameList = new();
-    private readonly List<Component> physicsList = new();
-    private readonly List<Component> firstFrameQueue = new();
-    private readonly List<Component> firstFrameRunning = new();
-    private readonly Dictionary<string, Action<Scene>> sceneBuilders = new(StringComparer.Ordinal);
+    private readonly HookLists hooks;
+    private readonly SceneLoader loader;
     private readonly List<Action> lateSystems = new();
-    private string? pendingLoad;
     private bool inStep;
-    private int loadDepth;
-    private int deadInLists;
-    private readonly Dictionary<ObjectTemplate, TemplatePool> pools = new(ReferenceEqualityComparer.Instance);
-    private readonly List<TemplatePool> parkingPools = new();
 
     public Scene(ulong seed = 1)
     {
+        hooks = new HookLists(this);
+        loader = new SceneLoader(this);
         Random = new RandomSource(seed);
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
@@ -80,10 +74,10 @@ public sealed partial class Scene
     public int ExceptionCount { get; private set; }
 
     /// <summary>The name of the scene last loaded.</summary>
-    public string ActiveSceneName { get; private set; } = "";
+    public string ActiveSceneName => loader.ActiveSceneName;
 
     /// <summary>True while a scene is being built: hooks wait until the build completes.</summary>
-    public bool IsLoading => loadDepth > 0;
+    public bool IsLoading => loader.IsLoading;
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
@@ -127,7 +121,7 @@ public sealed partial class Scene
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.destroyed) throw new InvalidOperationException($"{nameof(Instantiate)}: '{original.Name}' was destroyed.");
-        var copy = original.template is { Pooled: true } pooled ? TakeCopy(pooled) : TemplateCopier.Copy(original, this);
+        var copy = TemplateCopier.Copy(original, this);
         if (parent is not null)
         {
             if (!ReferenceEquals(parent.SceneObject.Scene, this)) throw new InvalidOperationException($"{nameof(Instantiate)}: the parent '{parent.Name}' is not in this scene.");
@@ -151,9 +145,8 @@ public sealed partial class Scene
     /// <summary>
     /// Destroys an object and its subtree now: disable and destroy hooks run, trigger exits
     /// fire, pending invocations, routines and tweens of its components end, and it tests as
-    /// missing from then on. Destroying twice, or destroying null, is harmless. A copy of a
-    /// pooled template (<see cref="ObjectTemplate.Pooled"/>) is parked instead and may later come
-    /// back from an instantiation as a new copy: whoever held it must have let go.
+    /// missing from then on, for good: no later instantiation hands the same object out again,
+    /// so whoever still holds it sees it destroyed. Destroying twice, or destroying null, is harmless.
     /// </summary>
     public void Destroy(SceneObject? obj)
     {
@@ -162,7 +155,6 @@ public sealed partial class Scene
         current = this;
         bool wasActive = obj.ActiveInHierarchy;
         DestroyTree(obj, wasActive);
-        if (obj.pooled is { inScene: true } copy && ReferenceEquals(copy.objects[0], obj)) Park(copy);
         obj.Transform.DetachRaw();
         roots.Remove(obj);
     }
@@ -183,7 +175,7 @@ public sealed partial class Scene
         if (c.created) Guard(static x => x.OnDestroy(), c);
         c.destroyed = true;
         c.owner.RemoveComponent(c);
-        deadInLists++;
+        hooks.NoteDestroyed();
     }
 
     private void DestroyTree(SceneObject o, bool active)
@@ -200,94 +192,12 @@ public sealed partial class Scene
             if (c.destroyed) continue;
             if (c.created) Guard(static x => x.OnDestroy(), c);
             c.destroyed = true;
-            deadInLists++;
+            hooks.NoteDestroyed();
         }
         Scheduler.Forget(o);
         o.destroyed = true;
         o.Transform.destroyed = true;
         for (int i = o.Transform.children.Count - 1; i >= 0; i--) DestroyTree(o.Transform.children[i].SceneObject, selfActive);
-    }
-
-    // ---- pooled templates ----
-
-    private TemplatePool PoolOf(ObjectTemplate template)
-    {
-        if (pools.TryGetValue(template, out var pool)) return pool;
-        pool = new TemplatePool(template);
-        if (!TemplateCopier.CanReuse(template.Root, out var why))
-        {
-            pool.refused = true;
-            Log.Warn($"Template '{template.Name}' is marked pooled, but {why} cannot be reset for reuse: its copies are made fresh.");
-        }
-        pools[template] = pool;
-        return pool;
-    }
-
-    // A parked copy made fresh again, or a new copy noted for its pool.
-    private SceneObject TakeCopy(ObjectTemplate template)
-    {
-        var pool = PoolOf(template);
-        if (pool.refused) return TemplateCopier.Copy(template.Root, this);
-        if (pool.free.TryPop(out var parked))
-        {
-            var again = parked.pooled!;
-            TemplateCopier.CopyInto(template.Root, again);
-            again.inScene = true;
-            pool.reused++;
-            return parked;
-        }
-        var record = new PooledCopy(pool);
-        var copy = TemplateCopier.Copy(template.Root, this, record);
-        record.inScene = true;
-        copy.pooled = record;
-        pool.made++;
-        return copy;
-    }
-
-    // The destroy hooks have run; a copy still in its template's shape waits for the end of the frame.
-    private void Park(PooledCopy copy)
-    {
-        copy.inScene = false;
-        var root = copy.objects[0];
-        if (!copy.IsIntact())
-        {
-            root.pooled = null;
-            return;
-        }
-        copy.pool.parking.Add(root);
-        if (!parkingPools.Contains(copy.pool)) parkingPools.Add(copy.pool);
-    }
-
-    // Once the frame is over nothing of it still holds a parked copy: the tick lists let go of
-    // their components, and the copies can be handed out again.
-    private void ReleaseParked()
-    {
-        frameList.RemoveAll(static c => c.destroyed);
-        physicsList.RemoveAll(static c => c.destroyed);
-        firstFrameQueue.RemoveAll(static c => c.destroyed);
-        deadInLists = 0;
-        foreach (var pool in parkingPools)
-        {
-            foreach (var o in pool.parking) pool.free.Push(o);
-            pool.parking.Clear();
-        }
-        parkingPools.Clear();
-    }
-
-    /// <summary>How a pooled template's copies were made in this scene, and how many wait parked.</summary>
-    public PoolFigures PoolFiguresOf(ObjectTemplate template) =>
-        pools.TryGetValue(template, out var p) ? new PoolFigures(p.made, p.reused, p.Parked) : default;
-
-    /// <summary>Scene objects parked in pools: out of the scene, kept for reuse, not in <see cref="ObjectCount"/>.</summary>
-    public int ParkedObjectCount()
-    {
-        int n = 0;
-        foreach (var pool in pools.Values)
-        {
-            foreach (var o in pool.parking) n += o.pooled!.objects.Count;
-            foreach (var o in pool.free) n += o.pooled!.objects.Count;
-        }
-        return n;
     }
 
     /// <summary>Keeps a root object (and its subtree) across scene loads.</summary>
@@ -300,57 +210,23 @@ public sealed partial class Scene
     // ---- scene loading ----
 
     /// <summary>Registers the builder of a named scene.</summary>
-    public void RegisterScene(string name, Action<Scene> builder) => sceneBuilders[name] = builder;
+    public void RegisterScene(string name, Action<Scene> builder) => loader.Register(name, builder);
 
     /// <summary>
     /// Loads a named scene: every root not kept across loads is destroyed, the builder runs,
     /// then the creation and enable hooks of the new objects run in hierarchy order.
     /// During a frame the load happens at the end of that frame.
     /// </summary>
-    public void LoadScene(string name)
-    {
-        if (!sceneBuilders.ContainsKey(name)) throw new ArgumentException($"{nameof(LoadScene)}: no scene named '{name}' was registered.", nameof(name));
-        if (inStep)
-        {
-            pendingLoad = name;
-            return;
-        }
-        DoLoad(name);
-    }
-
-    private void DoLoad(string name)
-    {
-        for (int i = roots.Count - 1; i >= 0; i--)
-            if (!roots[i].persistent) Destroy(roots[i]);
-        ActiveSceneName = name;
-        Build(sceneBuilders[name]);
-    }
+    public void LoadScene(string name) => loader.Load(name, inStep);
 
     /// <summary>
     /// Runs <paramref name="build"/> with hooks held back, then runs the creation and enable
     /// hooks of every active object it made, depth-first, roots in creation order.
     /// </summary>
-    public void Build(Action<Scene> build)
-    {
-        current = this;
-        loadDepth++;
-        try
-        {
-            build(this);
-        }
-        finally
-        {
-            loadDepth--;
-        }
-        if (loadDepth > 0) return;
-        // Objects built under existing live roots are activated too.
-        var snapshot = roots.ToArray();
-        foreach (var r in snapshot)
-            if (!r.destroyed && r.ActiveInHierarchy) ActivateSubtree(r);
-    }
+    public void Build(Action<Scene> build) => loader.Build(build);
 
     /// <summary>Names the active scene without a builder (for hosts that build directly).</summary>
-    public void SetActiveSceneName(string name) => ActiveSceneName = name;
+    public void SetActiveSceneName(string name) => loader.ActiveSceneName = name;
 
     // ---- hooks ----
 
@@ -398,9 +274,7 @@ public sealed partial class Scene
     private void RunCreationOnly(Component c)
     {
         c.created = true;
-        var kind = Overrides(c.GetType());
-        if (kind.Frame) frameList.Add(c);
-        if (kind.Physics) physicsList.Add(c);
+        hooks.Add(c);
         Guard(static x => x.OnCreate(), c);
     }
 
@@ -409,11 +283,7 @@ public sealed partial class Scene
         if (c.running || c.destroyed) return;
         current = this;
         c.running = true;
-        if (!c.started && !c.firstFramePending)
-        {
-            c.firstFramePending = true;
-            firstFrameQueue.Add(c);
-        }
+        hooks.QueueFirstFrame(c);
         Guard(static x => x.OnEnable(), c);
     }
 
@@ -422,20 +292,6 @@ public sealed partial class Scene
         if (!c.running) return;
         c.running = false;
         Guard(static x => x.OnDisable(), c);
-    }
-
-    private static (bool Frame, bool Physics) Overrides(Type t)
-    {
-        lock (OverrideCache)
-        {
-            if (OverrideCache.TryGetValue(t, out var v)) return v;
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            bool frame = t.GetMethod(nameof(Component.OnFrame), flags)!.DeclaringType != typeof(Component);
-            bool physics = t.GetMethod(nameof(Component.OnPhysicsStep), flags)!.DeclaringType != typeof(Component);
-            v = (frame, physics);
-            OverrideCache[t] = v;
-            return v;
-        }
     }
 
     /// <summary>Runs a late system every frame, after tweens (UI layout, camera drivers).</summary>
@@ -457,11 +313,7 @@ public sealed partial class Scene
         {
             inStep = false;
         }
-        if (pendingLoad is { } name)
-        {
-            pendingLoad = null;
-            DoLoad(name);
-        }
+        loader.LoadPending();
     }
 
     // The frame's phases in their order; a probe (the bench tool's) counts what each allocates.
@@ -474,13 +326,13 @@ public sealed partial class Scene
         Physics.Advance(Time.frameDelta);
         p?.ExitPhase("physics");
         p?.Enter();
-        RunFirstFrames();
+        hooks.RunFirstFrames();
         p?.ExitPhase("first frames");
         p?.Enter();
         UI.ProcessInput();
         p?.ExitPhase("input");
         p?.Enter();
-        RunFrameTicks();
+        hooks.RunFrameTicks();
         p?.ExitPhase("frame ticks");
         p?.Enter();
         Navigation.Tick(Time.frameDelta);
@@ -502,9 +354,8 @@ public sealed partial class Scene
         Input.EndFrame();
         p?.ExitPhase("audio");
         p?.Enter();
-        Compact();
-        if (parkingPools.Count > 0) ReleaseParked();
-        p?.ExitPhase("compact and park");
+        hooks.Compact();
+        p?.ExitPhase("compact");
     }
 
     /// <summary>Runs the physics ticks of every running component (called by the physics world each fixed step).</summary>
@@ -513,12 +364,7 @@ public sealed partial class Scene
         Time.inPhysicsStep = true;
         try
         {
-            int n = physicsList.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var c = physicsList[i];
-                if (c.running && c.started) Guard(static x => x.OnPhysicsStep(), c);
-            }
+            hooks.RunPhysicsTicks();
         }
         finally
         {
@@ -529,43 +375,6 @@ public sealed partial class Scene
     internal void EnterPhysics() => Time.inPhysicsStep = true;
 
     internal void LeavePhysics() => Time.inPhysicsStep = false;
-
-    private void RunFirstFrames()
-    {
-        while (firstFrameQueue.Count > 0)
-        {
-            firstFrameRunning.AddRange(firstFrameQueue);
-            firstFrameQueue.Clear();
-            foreach (var c in firstFrameRunning)
-            {
-                c.firstFramePending = false;
-                if (c.destroyed || !c.running || c.started) continue;
-                c.started = true;
-                Guard(static x => x.OnFirstFrame(), c);
-            }
-            firstFrameRunning.Clear();
-        }
-    }
-
-    private void RunFrameTicks()
-    {
-        // Components created during the ticks wait for their first frame: they are appended
-        // beyond n, or not yet started.
-        int n = frameList.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = frameList[i];
-            if (c.running && c.started) Guard(static x => x.OnFrame(), c);
-        }
-    }
-
-    private void Compact()
-    {
-        if (deadInLists < 64) return;
-        frameList.RemoveAll(static c => c.destroyed);
-        physicsList.RemoveAll(static c => c.destroyed);
-        deadInLists = 0;
-    }
 
     // ---- exceptions ----
 

@@ -15,11 +15,6 @@ public sealed class SceneObject : EngineObject
     private int layer;
     internal bool persistent;
 
-    // The template this object is the root of (template roots only), and, for a copy of a
-    // pooled template, the copy's place in its pool.
-    internal ObjectTemplate? template;
-    internal PooledCopy? pooled;
-
     /// <summary>Creates a root object in a scene (or, with a null scene, a template object).</summary>
     public SceneObject(string name, Scene? scene, bool isUI = false)
     {
@@ -50,13 +45,6 @@ public sealed class SceneObject : EngineObject
     }
 
     public bool CompareTag(string tag) => Tag == tag;
-
-    /// <summary>
-    /// How many times this object was handed out again by its template's pool: 0 for a fresh
-    /// copy. What is kept per object outside the scene (a renderer's animation state, say)
-    /// compares it to tell a new use of the same object from the old one.
-    /// </summary>
-    public int Reuses { get; private set; }
 
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
@@ -90,21 +78,6 @@ public sealed class SceneObject : EngineObject
     }
 
     internal void SetActiveRaw(bool value) => activeSelf = value;
-
-    /// <summary>Brings a parked pooled object back to what a fresh copy of <paramref name="source"/> is.</summary>
-    internal void ResetFrom(SceneObject source)
-    {
-        Name = source.Name;
-        Tag = source.Tag;
-        layer = source.layer;
-        activeSelf = source.activeSelf;
-        persistent = false;
-        destroyed = false;
-        Reuses++;
-        transform.destroyed = false;
-        transform.ResetForReuse();
-        transform.CopyFrom(source.Transform);
-    }
 
     internal void OnHierarchyActiveChanged(bool wasActive)
     {

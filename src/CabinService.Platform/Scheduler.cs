@@ -24,8 +24,6 @@ public sealed class Scheduler
     private struct DelayedDestroy
     {
         public SceneObject Target;
-        // The use of the target it was meant for: a pooled copy handed out again is spared.
-        public int Reuses;
         public double Due;
     }
 
@@ -101,7 +99,7 @@ public sealed class Scheduler
     internal void DestroyLater(SceneObject target, float delay)
     {
         float d = float.IsFinite(delay) && delay > 0f ? delay : 0f;
-        destroys.Add(new DelayedDestroy { Target = target, Reuses = target.Reuses, Due = scene.Time.Time + d });
+        destroys.Add(new DelayedDestroy { Target = target, Due = scene.Time.Time + d });
     }
 
     private static Action<Component>? Resolve(Type type, string name) =>
@@ -216,9 +214,9 @@ public sealed class Scheduler
         for (int i = 0; i < destroys.Count; i++)
         {
             if (destroys[i].Due > now) continue;
-            var (target, reuses) = (destroys[i].Target, destroys[i].Reuses);
+            var target = destroys[i].Target;
             destroys.RemoveAt(i--);
-            if (target.Reuses == reuses) scene.Destroy(target);
+            scene.Destroy(target);
         }
     }
 

@@ -22,7 +22,7 @@ internal sealed class TemplateCopier
     // How [CopyByValue] classes and lists are copied, worked out once per type: a copy of a
     // label's keyframes or a pile's slot list then neither reflects nor boxes per element.
     private static readonly ConcurrentDictionary<Type, Action<TemplateCopier, object, object>> ValueCopies = new();
-    private static readonly ConcurrentDictionary<Type, Func<TemplateCopier, object, object?, object>> ListCopies = new();
+    private static readonly ConcurrentDictionary<Type, Func<TemplateCopier, object, object>> ListCopies = new();
     private static readonly MethodInfo CopyListMethod = typeof(TemplateCopier).GetMethod(nameof(CopyList), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     // One copier per thread, reused copy after copy (a copy runs no game code, so never nests).
@@ -30,53 +30,17 @@ internal sealed class TemplateCopier
 
     private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Source, Component Copy)> pairs = new();
-    private PooledCopy? record;
 
-    public static SceneObject Copy(SceneObject source, Scene scene) => Copy(source, scene, null);
-
-    /// <summary>
-    /// A fresh copy; with <paramref name="record"/>, the copy's objects, components and the
-    /// lists and delegates made for it are noted there, so it can later be reused.
-    /// </summary>
-    public static SceneObject Copy(SceneObject source, Scene scene, PooledCopy? record)
+    /// <summary>A new copy of <paramref name="source"/> and its subtree, every object and component in it made for it.</summary>
+    public static SceneObject Copy(SceneObject source, Scene scene)
     {
         var copier = spare ?? new TemplateCopier();
         spare = null;
         try
         {
-            copier.record = record;
             var root = copier.CopyTree(source, null, scene);
             foreach (var (src, dst) in copier.pairs) PlanOf(src.GetType()).CopyFields(copier, src, dst);
             return root;
-        }
-        finally
-        {
-            copier.Done();
-        }
-    }
-
-    /// <summary>
-    /// Makes a parked pooled copy what a fresh copy of <paramref name="source"/> would be: the
-    /// objects' names, flags and poses, every component's copied fields (lists and arrays made
-    /// for this copy are filled in place) and its run-time fields at their construction values.
-    /// The copy must still have the template's shape (<see cref="PooledCopy.IsIntact"/>).
-    /// </summary>
-    public static void CopyInto(SceneObject source, PooledCopy copy)
-    {
-        var copier = spare ?? new TemplateCopier();
-        spare = null;
-        try
-        {
-            copier.record = copy;
-            int o = 0, c = 0;
-            copier.MapTree(source, copy, ref o, ref c);
-            foreach (var (src, dst) in copier.pairs)
-            {
-                var plan = PlanOf(src.GetType());
-                plan.ResetRuntime(dst);
-                plan.CopyFields(copier, src, dst);
-            }
-            foreach (var (_, dst) in copier.pairs) dst.OnReuse();
         }
         finally
         {
@@ -88,46 +52,7 @@ internal sealed class TemplateCopier
     {
         map.Clear();
         pairs.Clear();
-        record = null;
         spare = this;
-    }
-
-    /// <summary>
-    /// Whether every component type under <paramref name="source"/> can be brought back to its
-    /// construction state; the first field that cannot is named in <paramref name="why"/>.
-    /// </summary>
-    public static bool CanReuse(SceneObject source, out string why)
-    {
-        foreach (var c in source.components)
-        {
-            if (c.destroyed) continue;
-            if (PlanOf(c.GetType()).Unresettable is { } field)
-            {
-                why = $"{c.GetType().Name}.{field}";
-                return false;
-            }
-        }
-        foreach (var child in source.Transform.children)
-            if (!CanReuse(child.SceneObject, out why)) return false;
-        why = "";
-        return true;
-    }
-
-    private void MapTree(SceneObject src, PooledCopy copy, ref int o, ref int c)
-    {
-        var dst = copy.objects[o++];
-        dst.ResetFrom(src);
-        map[src] = dst;
-        map[src.Transform] = dst.Transform;
-        foreach (var sc in src.components)
-        {
-            if (sc.destroyed) continue;
-            var dc = copy.components[c++];
-            dc.ResetForReuse(sc.EnabledRaw);
-            map[sc] = dc;
-            pairs.Add((sc, dc));
-        }
-        foreach (var child in src.Transform.children) MapTree(child.SceneObject, copy, ref o, ref c);
     }
 
     /// <summary>
@@ -138,18 +63,9 @@ internal sealed class TemplateCopier
     {
         public required Func<Component> Create;
         public required Action<TemplateCopier, object, object> CopyFields;
-        public required Action<Component> ResetRuntime;
-
-        /// <summary>The first run-time field a reuse cannot reset, or null when all can be.</summary>
-        public string? Unresettable;
     }
 
-    private static TypePlan PlanOf(Type type) => Plans.GetOrAdd(type, static t =>
-    {
-        var create = BuildCreate(t);
-        var reset = RuntimeReset.Build(t, create, out var unresettable);
-        return new TypePlan { Create = create, CopyFields = BuildCopy(t), ResetRuntime = reset, Unresettable = unresettable };
-    });
+    private static TypePlan PlanOf(Type type) => Plans.GetOrAdd(type, static t => new TypePlan { Create = BuildCreate(t), CopyFields = BuildCopy(t) });
 
     private static Func<Component> BuildCreate(Type t)
     {
@@ -183,9 +99,8 @@ internal sealed class TemplateCopier
             }
             Expression value = Expression.Field(src, f);
             // Plain values (and strings) are copied as they are; the rest may need remapping.
-            // What the copy holds now is passed along: a reused copy fills its own list in place.
             if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
-                value = Expression.Convert(Expression.Call(copier, RemapMethod, Expression.Convert(value, typeof(object)), Expression.Constant(f.FieldType, typeof(Type)), Expression.Convert(Expression.Field(dst, f), typeof(object))), f.FieldType);
+                value = Expression.Convert(Expression.Call(copier, RemapMethod, Expression.Convert(value, typeof(object)), Expression.Constant(f.FieldType, typeof(Type))), f.FieldType);
             body.Add(Expression.Assign(Expression.Field(dst, f), value));
         }
         var compiled = Expression.Lambda<Action<TemplateCopier, object, object>>(Expression.Block(new[] { src, dst }, body), copier, srcObj, dstObj).Compile();
@@ -194,7 +109,7 @@ internal sealed class TemplateCopier
         return (c, s, d) =>
         {
             compiled(c, s, d);
-            foreach (var f in slow) f.SetValue(d, c.Remap(f.GetValue(s), f.FieldType, f.GetValue(d)));
+            foreach (var f in slow) f.SetValue(d, c.Remap(f.GetValue(s), f.FieldType));
         };
     }
 
@@ -211,7 +126,6 @@ internal sealed class TemplateCopier
         if (parent is not null) dst.Transform.AttachRaw(parent.Transform);
         map[src] = dst;
         map[src.Transform] = dst.Transform;
-        record?.objects.Add(dst);
         foreach (var c in src.components)
         {
             if (c.destroyed) continue;
@@ -220,7 +134,6 @@ internal sealed class TemplateCopier
             dst.AttachRaw(copy);
             map[c] = copy;
             pairs.Add((c, copy));
-            record?.components.Add(copy);
         }
         foreach (var child in src.Transform.children) CopyTree(child.SceneObject, dst, scene);
         return dst;
@@ -241,24 +154,12 @@ internal sealed class TemplateCopier
         return list.ToArray();
     });
 
-    // A list, array, event or record made for the pooled copy being filled, and still held by it.
-    private bool Own(object? current, Type type) =>
-        current is not null && record is not null && current.GetType() == type && record.madeForCopy.Contains(current);
-
-    private T Made<T>(T made) where T : notnull
-    {
-        record?.madeForCopy.Add(made);
-        return made;
-    }
-
-    private object? Remap(object? value, Type declared, object? current)
+    private object? Remap(object? value, Type declared)
     {
         switch (value)
         {
             case null:
-                // A delegate a pooled copy made to a method of its own (a completion cached on
-                // first use) would be made the same way again: it is kept.
-                return current is Delegate own && own.Target is Component c && record is not null && record.objects.Contains(c.owner) ? own : null;
+                return null;
             case string:
                 return value;
             case EngineObject eo:
@@ -267,8 +168,7 @@ internal sealed class TemplateCopier
                 return RemapDelegate(d);
             case WiredEvent we:
             {
-                var copy = Own(current, typeof(WiredEvent)) ? (WiredEvent)current! : Made(new WiredEvent());
-                copy.listeners.Clear();
+                var copy = new WiredEvent();
                 foreach (var l in we.listeners) copy.AddListener((Action)RemapDelegate(l));
                 return copy;
             }
@@ -281,10 +181,9 @@ internal sealed class TemplateCopier
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(WiredEvent<>))
         {
-            var copy = Own(current, type) ? current! : Made(Activator.CreateInstance(type)!);
+            var copy = Activator.CreateInstance(type)!;
             var src = (IList)type.GetField("listeners", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(value)!;
             var dst = (IList)type.GetField("listeners", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(copy)!;
-            dst.Clear();
             foreach (Delegate l in src) dst.Add(RemapDelegate(l));
             return copy;
         }
@@ -292,33 +191,32 @@ internal sealed class TemplateCopier
         if (value is Array arr)
         {
             var element = type.GetElementType()!;
-            var copy = Own(current, type) && ((Array)current!).Length == arr.Length ? (Array)current : Made(Array.CreateInstance(element, arr.Length));
+            var copy = Array.CreateInstance(element, arr.Length);
             if (element.IsValueType || element == typeof(string)) Array.Copy(arr, copy, arr.Length);
-            else for (int i = 0; i < arr.Length; i++) copy.SetValue(Remap(arr.GetValue(i), element, copy.GetValue(i)), i);
+            else for (int i = 0; i < arr.Length; i++) copy.SetValue(Remap(arr.GetValue(i), element), i);
             return copy;
         }
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var copyList = ListCopies.GetOrAdd(type, static t =>
-                CopyListMethod.MakeGenericMethod(t.GetGenericArguments()[0]).CreateDelegate<Func<TemplateCopier, object, object?, object>>());
-            return copyList(this, value, current);
+                CopyListMethod.MakeGenericMethod(t.GetGenericArguments()[0]).CreateDelegate<Func<TemplateCopier, object, object>>());
+            return copyList(this, value);
         }
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
         {
             var src = (IDictionary)value;
-            var copy = Own(current, type) ? (IDictionary)current! : Made((IDictionary)Activator.CreateInstance(type)!);
-            copy.Clear();
+            var copy = (IDictionary)Activator.CreateInstance(type)!;
             var args = type.GetGenericArguments();
-            foreach (DictionaryEntry e in src) copy[Remap(e.Key, args[0], null)!] = Remap(e.Value, args[1], null);
+            foreach (DictionaryEntry e in src) copy[Remap(e.Key, args[0])!] = Remap(e.Value, args[1]);
             return copy;
         }
 
         if (type.IsDefined(typeof(CopyByValueAttribute), false) && !typeof(Delegate).IsAssignableFrom(type))
         {
             if (map.TryGetValue(value, out var done)) return done;
-            var copy = Own(current, type) ? current! : Made(Activator.CreateInstance(type, nonPublic: true)!);
+            var copy = Activator.CreateInstance(type, nonPublic: true)!;
             map[value] = copy;
             ValueCopies.GetOrAdd(type, static t => BuildCopy(t))(this, value, copy);
             return copy;
@@ -328,37 +226,20 @@ internal sealed class TemplateCopier
     }
 
     // Plain elements (values and strings) are taken as they are; the rest may need remapping.
-    private static List<T> CopyList<T>(TemplateCopier copier, object value, object? current)
+    private static List<T> CopyList<T>(TemplateCopier copier, object value)
     {
         var src = (List<T>)value;
         bool plain = typeof(T).IsValueType || typeof(T) == typeof(string);
-        if (copier.Own(current, typeof(List<T>)))
-        {
-            var list = (List<T>)current!;
-            for (int i = 0; i < src.Count; i++)
-            {
-                if (i < list.Count) list[i] = plain ? src[i] : (T)copier.Remap(src[i], typeof(T), list[i])!;
-                else list.Add(plain ? src[i] : (T)copier.Remap(src[i], typeof(T), null)!);
-            }
-            if (list.Count > src.Count) list.RemoveRange(src.Count, list.Count - src.Count);
-            return list;
-        }
-        var copy = copier.Made(new List<T>(src.Count));
+        var copy = new List<T>(src.Count);
         for (int i = 0; i < src.Count; i++)
-            copy.Add(plain ? src[i] : (T)copier.Remap(src[i], typeof(T), null)!);
+            copy.Add(plain ? src[i] : (T)copier.Remap(src[i], typeof(T))!);
         return copy;
     }
 
     private Delegate RemapDelegate(Delegate d)
     {
-        // A pooled copy keeps the delegates bound to its own components: they are the same each time.
-        if (record is not null && record.delegates.TryGetValue(d, out var made)) return made;
         if (d.Target is not null && map.TryGetValue(d.Target, out var target) && d.GetInvocationList().Length == 1)
-        {
-            var bound = Delegate.CreateDelegate(d.GetType(), target, d.Method);
-            if (record is not null) record.delegates[d] = bound;
-            return bound;
-        }
+            return Delegate.CreateDelegate(d.GetType(), target, d.Method);
         return d;
     }
 }

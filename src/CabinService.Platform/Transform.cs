@@ -327,13 +327,6 @@ public class Transform : EngineObject
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
-    /// <summary>Forgets the cached world pose of a parked pooled object before it is used again.</summary>
-    internal virtual void ResetForReuse()
-    {
-        worldDirty = true;
-        inverseDirty = true;
-    }
-
     /// <summary>Copies the local pose (and, in subclasses, layout) from another transform.</summary>
     protected internal virtual void CopyFrom(Transform other)
     {

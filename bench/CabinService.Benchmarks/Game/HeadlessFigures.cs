@@ -10,7 +10,8 @@ using CabinService.Platform;
 /// <c>dotnet run -c Release --project bench/CabinService.Benchmarks -- headless [flights] [seed]</c>
 /// plays the flights frame by frame and prints the share of frames that allocated, the bytes
 /// per frame, the biggest allocating frames, and the scene's object count after 10, 50 and 100
-/// flights (and at the end), with the objects parked in pools beside it; `census` also prints
+/// flights (and at the end), with the garbage collections of play so far and the frame each
+/// one came in; `census` also prints
 /// the objects per airplane after 10, 20, 50 and 100 flights and the names whose counts changed
 /// most since a fifth of the run; `hooks` counts, from the second half of the run on, the bytes
 /// each hook, invocation, routine step, tween callback and frame phase allocated by itself.
@@ -27,7 +28,13 @@ public static class HeadlessFigures
             if (level != LogLevel.Info) Console.Error.WriteLine(text);
         };
         var clock = Stopwatch.StartNew();
+        var atLaunch = CollectionCounts.Now();
         if (!run.Load()) return 1;
+        // As the hosts do once the content is built.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        var atPlay = CollectionCounts.Now();
+        var collections = new List<string>();
+        var lastCounts = atPlay;
         long frames = 0, allocating = 0, total = 0;
         var worst = new List<(long Bytes, int Flight, long Frame)>();
         int lastFlights = 0;
@@ -36,7 +43,7 @@ public static class HeadlessFigures
         var probe = args.Length > 2 && args[2] == "hooks" ? new AllocationProbe() : null;
         Dictionary<string, int>? firstCensus = null;
         using var sampler = args.Length > 2 && args[2] == "types" ? new AllocationSampler() : null;
-        long byObjects = 0, byTweens = 0, byNav = 0, unexplained = 0;
+        long byObjects = 0, byDestroys = 0, byTweens = 0, byNav = 0, unexplained = 0;
         int objects = run.Scene.ObjectCount();
         while (run.Recorder.Flights.Count < flights)
         {
@@ -46,12 +53,20 @@ public static class HeadlessFigures
             else ProbedFrame(run, probe, run.Recorder.Flights.Count >= flights / 2, flights - 1);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
+            var counts = CollectionCounts.Now();
+            if (counts != lastCounts)
+            {
+                var d = counts.Since(lastCounts);
+                collections.Add(string.Create(CultureInfo.InvariantCulture, $"  collection gc0={d.Gen0} gc1={d.Gen1} gc2={d.Gen2} in flight {run.Recorder.Flights.Count + 1}, frame {frames} ({run.Scene.Time.Time:0.0} s of play), frame allocated {bytes} B"));
+                lastCounts = counts;
+            }
             if (causes)
             {
                 int now = run.Scene.ObjectCount();
                 if (bytes > 0)
                 {
                     if (now > objects) byObjects++;
+                    else if (now < objects) byDestroys++;
                     else if (run.Scene.Navigation.Version != nav) byNav++;
                     else if (run.Scene.Tweens.ActiveCount > tweens) byTweens++;
                     else unexplained++;
@@ -87,7 +102,7 @@ public static class HeadlessFigures
                 }
                 if (done is 1 or 2 or 5 or 10 or 20 or 50 or 100 || done == flights)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"after {done} flights: objects={run.Scene.ObjectCount()} parked={run.Scene.ParkedObjectCount()} frames={frames} allocating={allocating} ({100.0 * allocating / frames:0.00} %) bytes/frame={(double)total / frames:0.0} wall={clock.Elapsed.TotalSeconds:0.0} s simulated={run.Scene.Time.Time:0.0} s steps={run.Scene.Physics.StepCount} library={run.Scene.Physics.EngineStepCount} glided={run.Scene.Physics.GlideStepCount}"));
+                        $"after {done} flights: {Collections(CollectionCounts.Now().Since(atPlay))} objects={run.Scene.ObjectCount()} frames={frames} allocating={allocating} ({100.0 * allocating / frames:0.00} %) bytes/frame={(double)total / frames:0.0} wall={clock.Elapsed.TotalSeconds:0.0} s simulated={run.Scene.Time.Time:0.0} s steps={run.Scene.Physics.StepCount} library={run.Scene.Physics.EngineStepCount} glided={run.Scene.Physics.GlideStepCount}"));
             }
             if (run.Recorder.SecondsSince(run.Scene) > AutopilotRun.DefaultFlightLimit)
             {
@@ -96,9 +111,11 @@ public static class HeadlessFigures
             }
         }
         worst.Sort(static (a, b) => b.Bytes.CompareTo(a.Bytes));
+        Console.WriteLine($"loading: {Collections(atPlay.Since(atLaunch))}; play: {Collections(CollectionCounts.Now().Since(atPlay))}");
+        foreach (var line in collections) Console.WriteLine(line);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frames={frames} allocating={allocating} ({100.0 * allocating / frames:0.00} %) zero-byte frames={100.0 * (frames - allocating) / frames:0.00} % bytes/frame={(double)total / frames:0.0} heap_kb={GC.GetTotalMemory(true) / 1024}"));
-        if (causes) Console.WriteLine($"allocating frames that made objects {byObjects}, rebuilt the walking grid {byNav}, started tweens {byTweens}, none of these {unexplained}");
+        if (causes) Console.WriteLine($"allocating frames that made objects {byObjects}, destroyed objects {byDestroys}, rebuilt the walking grid {byNav}, started tweens {byTweens}, none of these {unexplained}");
         if (sampler is not null)
             foreach (var (name, count) in sampler.Counts.OrderByDescending(static kv => kv.Value).Take(25)) Console.WriteLine($"  sampled {count,5} x {name}");
         if (probe is not null)
@@ -110,6 +127,8 @@ public static class HeadlessFigures
         foreach (var (bytes, flight, frame) in worst.Take(8)) Console.WriteLine($"  {bytes} B in flight {flight}, frame {frame}");
         return 0;
     }
+
+    private static string Collections(CollectionCounts c) => $"gc0={c.Gen0} gc1={c.Gen1} gc2={c.Gen2}";
 
     /// <summary>
     /// One autopilot frame with the probe counting each hook, invocation, routine step and phase

@@ -52,7 +52,6 @@ public sealed class GameHost
     private int windowWidth = DefaultWidth;
     private int windowHeight = DefaultHeight;
     private UI.UIPausePage? pausePage;
-    private TakeOffWarmUp? warmUp;
 
     public GameHost(HostOptions options, Action<Scene> builder)
     {
@@ -190,6 +189,7 @@ public sealed class GameHost
         var buildFault = build.Finish();
         startupLog.Release();
         if (buildFault is not null) Report(buildFault, "building the scene");
+        LoadedHeap.Settle();
         Scene.UI.ScreenSize = ScreenSize();
         if (sounds.IsAvailable) Scene.Audio.Backend = backend;
         var feeder = new InputFeeder(Scene.Log.Info, at => CabinService.Attendants.Joystick.SteersAt(Scene, at));
@@ -282,9 +282,6 @@ public sealed class GameHost
             if (Frame == 0)
             {
                 Scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up: first frame drawn {SinceLaunch().TotalMilliseconds:0} ms after launch"));
-                // From the first frame on, a private game plays its way to the first take-off
-                // on a worker, so that the player's take-off finds its code compiled.
-                warmUp ??= TakeOffWarmUp.Start(builder);
             }
             Frame++;
 

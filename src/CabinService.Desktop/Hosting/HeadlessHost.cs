@@ -11,7 +11,8 @@ using CabinService.Platform;
 /// at fixed 1/60 s frames; one line per finished flight and a summary go to the output, logged
 /// faults (with their stack) and the reason of a failed run to the error stream. The exit code
 /// is 0 only when every flight ended and no fault was caught. With --progress the run continues
-/// the kept progress and keeps it, as a player's window does; without, it touches none.
+/// the kept progress and keeps it, as a player's window does; without, it touches none. The
+/// summary ends with the garbage collections of play, counted from the first frame to the last.
 /// </summary>
 public static class HeadlessHost
 {
@@ -30,13 +31,17 @@ public static class HeadlessHost
         run.Recorder.FlightEnded += record => output.WriteLine(record.ToLine());
         var keeper = options.KeepsProgress ? StartProgress(run, options, output, errors, saveSteps) : null;
         var clock = Stopwatch.StartNew();
+        if (run.Load()) LoadedHeap.Settle();
+        // Collections of play: from the first frame on.
+        var before = CollectionCounts.Now();
         var summary = run.Run(flights);
+        var collections = CollectionCounts.Now().Since(before);
         clock.Stop();
         keeper?.Save();
         int objects = run.Scene.ObjectCount();
         // The heap figure is what the run keeps alive, not garbage waiting for a collection.
         long heapKb = GC.GetTotalMemory(forceFullCollection: true) / 1024;
-        output.WriteLine(summary.ToLine(clock.Elapsed.TotalSeconds, objects, heapKb));
+        output.WriteLine(summary.ToLine(clock.Elapsed.TotalSeconds, objects, heapKb, collections));
         output.Flush();
         if (summary.Failure is { } failure) errors.WriteLine($"error: {failure}");
         else if (summary.Errors > 0) errors.WriteLine($"error: {summary.Errors} exception(s) were caught in frames");

@@ -26,23 +26,6 @@ internal sealed class CharacterAnimState
     public CharacterPose Pose = CharacterPose.Standing;
     public int LastFrame;
 
-    /// <summary>The character's <see cref="SceneObject.Reuses"/> this state was built for.</summary>
-    public int Reuses;
-
-    /// <summary>A pooled character came back as someone new: nothing of the old walk carries over.</summary>
-    public void Restart(int reuses)
-    {
-        animator = null;
-        searched = false;
-        lastPosition = default;
-        hasLast = false;
-        phase = 0f;
-        walkWeight = 0f;
-        carryWeight = 0f;
-        Pose = CharacterPose.Standing;
-        Reuses = reuses;
-    }
-
     /// <summary>False once the animator's members turned out not to be available; characters then pose from their motion.</summary>
     public static bool AnimatorReadable { get; private set; } = true;
 

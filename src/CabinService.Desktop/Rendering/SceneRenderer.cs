@@ -371,15 +371,10 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < characters.Count; i++)
         {
             var v = characters[i];
-            int reuses = v.SceneObject.Reuses;
             if (!characterStates.TryGetValue(v, out var state))
             {
-                state = new CharacterAnimState { Reuses = reuses };
+                state = new CharacterAnimState();
                 characterStates[v] = state;
-            }
-            else if (state.Reuses != reuses)
-            {
-                state.Restart(reuses);
             }
             // The pose keeps moving off screen, so a character walking back into view is in step.
             state.LastFrame = frame;

@@ -16,12 +16,12 @@ public sealed class Animator : Component
 
     // Sized for the few parameters a controller has, so the first Set of each makes nothing mid-game.
     [RuntimeOnly] private readonly Dictionary<string, bool> bools = new(8, StringComparer.Ordinal);
-    // Per layer, sized on first use; a reused pooled copy keeps them and starts them over.
-    [RuntimeOnly, KeptOnReuse] private float[] weights = Array.Empty<float>();
-    [RuntimeOnly, KeptOnReuse] private string[] states = Array.Empty<string>();
-    [RuntimeOnly, KeptOnReuse] private float[] times = Array.Empty<float>();
-    [RuntimeOnly, KeptOnReuse] private float[] starts = Array.Empty<float>();
-    [RuntimeOnly, KeptOnReuse] private int[] plays = Array.Empty<int>();
+    // Per layer, sized on first use.
+    [RuntimeOnly] private float[] weights = Array.Empty<float>();
+    [RuntimeOnly] private string[] states = Array.Empty<string>();
+    [RuntimeOnly] private float[] times = Array.Empty<float>();
+    [RuntimeOnly] private float[] starts = Array.Empty<float>();
+    [RuntimeOnly] private int[] plays = Array.Empty<int>();
 
     /// <summary>A boolean parameter; false until it is first set.</summary>
     public bool GetBool(string name) => bools.TryGetValue(name, out bool v) && v;
@@ -98,19 +98,6 @@ public sealed class Animator : Component
         Fit(0);
         for (int i = 0; i < times.Length; i++)
             if (states[i].Length > 0) times[i] += dt;
-    }
-
-    protected internal override void OnReuse()
-    {
-        // What a fresh animator's arrays hold once sized: nothing playing, the base layer full.
-        for (int i = 0; i < weights.Length; i++)
-        {
-            weights[i] = i == 0 ? 1f : 0f;
-            states[i] = "";
-            times[i] = 0f;
-            starts[i] = 0f;
-            plays[i] = 0;
-        }
     }
 
     /// <summary>Grows the per-layer arrays to the layer list (content may add layers after creation); false for an index out of range.</summary>

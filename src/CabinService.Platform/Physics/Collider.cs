@@ -21,7 +21,7 @@ public abstract class Collider : Component
     public Vector3 center;
 
     // Run-time links into the physics world: a copy of this collider makes its own.
-    [RuntimeOnly, KeptOnReuse] internal ColliderShape? shape;
+    [RuntimeOnly] internal ColliderShape? shape;
     [RuntimeOnly] internal Jitter2.Dynamics.RigidBody? staticBody;
     [RuntimeOnly] internal Rigidbody? boundBody;
     [RuntimeOnly] internal PhysicsWorld? world;

@@ -37,7 +37,7 @@ public sealed class PhysicsWorld
     private readonly TriggerTracker triggers;
 
     // Engine bodies of rigid bodies that stopped running, static and bare, for the next one that
-    // starts: a pooled scrap or passenger taken again makes no new engine body.
+    // starts: a scrap or passenger made after another one went makes no new engine body.
     private readonly Stack<JBody> spareBodies = new();
     // Held only so that its finalizer frees the engine world together with this one.
     private WorldOwner? owner;

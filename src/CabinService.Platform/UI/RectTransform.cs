@@ -195,16 +195,6 @@ public class RectTransform : Transform
         layoutParent = null;
     }
 
-    internal override void ResetForReuse()
-    {
-        base.ResetForReuse();
-        layoutParentVersion = -1;
-        refreshing = false;
-        seenGeneration = -1;
-        underCameraCanvas = false;
-        driver = null;
-    }
-
     internal override void RefreshLayout()
     {
         if (refreshing) return;

@@ -61,7 +61,7 @@ public sealed class AIAttendant : Component
     public bool isThrowGarbage;
     /// <summary>The garbage throw into the can while it runs (default when none was started).</summary>
     public RoutineHandle co;
-    [RuntimeOnly] private GarbageThrow? garbageThrow;
+    [RuntimeOnly] private ThrowGarbageSteps? throwGarbage;
     public bool isEndMove;
     public Transform moneyTextPos = null!;
 
@@ -163,7 +163,7 @@ public sealed class AIAttendant : Component
         {
             if (isThrowGarbage || type != DemandType.Garbage || itemList.Count == 0) return;
             isThrowGarbage = true;
-            co = StartRoutine(garbageThrow ??= new GarbageThrow(this));
+            co = ThrowGarbage();
         }
     }
 
@@ -199,7 +199,7 @@ public sealed class AIAttendant : Component
         Transform.SetPositionAndRotation(idlePos.Position, idlePos.Rotation);
         isTargetIdle = false;
         isEndMove = false;
-        // The flight's passengers are gone, and pooled: one may board the next flight as someone else.
+        // The flight's passengers are gone.
         targetPassenger = null;
         Park();
     }
@@ -281,7 +281,9 @@ public sealed class AIAttendant : Component
     }
 
     /// <summary>Timed routine: throws the pile into the can, top first.</summary>
-    private sealed class GarbageThrow(AIAttendant ai) : RoutineSteps
+    private RoutineHandle ThrowGarbage() => StartRoutine(nameof(ThrowGarbage), throwGarbage ??= new ThrowGarbageSteps(this));
+
+    private sealed class ThrowGarbageSteps(AIAttendant ai) : RoutineSteps
     {
         protected override void Begin()
         {

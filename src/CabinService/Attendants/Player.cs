@@ -55,7 +55,7 @@ public sealed class Player : Component
     public bool isThrowGarbage;
     /// <summary>The garbage throw into the can while it runs (default when none was started).</summary>
     public RoutineHandle coThrow;
-    [RuntimeOnly] private GarbageThrow? garbageThrow;
+    [RuntimeOnly] private ThrowGarbageSteps? throwGarbage;
 
     /// <summary>Where money sent to a lock spot starts.</summary>
     public Transform moneyPos = null!;
@@ -152,7 +152,7 @@ public sealed class Player : Component
             if (typeList.Contains(DemandType.Garbage))
             {
                 isThrowGarbage = true;
-                coThrow = StartRoutine(garbageThrow ??= new GarbageThrow(this));
+                coThrow = ThrowGarbage();
             }
             else if (itemList.Count > 0)
             {
@@ -279,7 +279,9 @@ public sealed class Player : Component
     }
 
     /// <summary>Timed routine: throws the carried garbage into the can, lowest first.</summary>
-    private sealed class GarbageThrow(Player player) : RoutineSteps
+    private RoutineHandle ThrowGarbage() => StartRoutine(nameof(ThrowGarbage), throwGarbage ??= new ThrowGarbageSteps(this));
+
+    private sealed class ThrowGarbageSteps(Player player) : RoutineSteps
     {
         protected override void Begin()
         {

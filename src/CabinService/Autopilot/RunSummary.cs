@@ -19,10 +19,11 @@ public sealed record RunSummary(int Flights, int Airplanes, int Unlocks, int Hir
 
     /// <summary>
     /// The summary line followed by the run's memory figures: <paramref name="objects"/> scene
-    /// objects alive at the end and <paramref name="heapKb"/> KB of managed heap after a full collection.
+    /// objects alive at the end, <paramref name="heapKb"/> KB of managed heap after a full collection,
+    /// and the garbage collections of each generation during the run (<paramref name="collections"/>).
     /// </summary>
-    public string ToLine(double wallSeconds, int objects, long heapKb) => string.Create(CultureInfo.InvariantCulture,
-        $"{ToLine(wallSeconds)} objects={objects} heap_kb={heapKb}");
+    public string ToLine(double wallSeconds, int objects, long heapKb, CollectionCounts collections) => string.Create(CultureInfo.InvariantCulture,
+        $"{ToLine(wallSeconds)} objects={objects} heap_kb={heapKb} gc0={collections.Gen0} gc1={collections.Gen1} gc2={collections.Gen2}");
 
     /// <summary>Every asked-for flight ended and nothing went wrong.</summary>
     public bool Succeeded(int flightsAsked) => Failure is null && Errors == 0 && Flights >= flightsAsked;

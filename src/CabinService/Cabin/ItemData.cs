@@ -46,7 +46,6 @@ public sealed class ItemData : Component
     protected override void OnCreate()
     {
         coll = GetComponentInChildren<Collider>()!;
-        // A pooled copy keeps the ones it made the first time.
         onReachedAttendant ??= SnapToHand;
         onReachedPassenger ??= Vanish;
         onReachedCan ??= VanishInCan;

@@ -197,8 +197,7 @@ public sealed class PlaneManager : Component
         {
             if (p != null) Destroy(p.SceneObject);
         }
-        // Passengers are pooled: a copy destroyed here may board again as someone else, and a
-        // second clearing must not reach it.
+        // A second clearing has nothing left to destroy.
         passengerDestroyList = [];
     }
 }

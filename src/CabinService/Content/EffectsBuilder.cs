@@ -194,8 +194,7 @@ internal static class EffectsBuilder
     /// <summary>A handful of paper scraps at the bin's mouth and the puff that throws them up.</summary>
     private static ObjectTemplate BuildGarbageBurst()
     {
-        // One burst per throw into the can, gone within a second.
-        var t = new ObjectTemplate("Garbage Burst") { Pooled = true };
+        var t = new ObjectTemplate("Garbage Burst");
         var root = t.Root;
         var blast = root.AddComponent<FXExplosion>();
         blast.explodeOnStart = true;

@@ -38,6 +38,9 @@ public static class GameContent
         scene.MakeCurrent();
         var assets = Register(scene);
         scene.LoadScene(SceneName);
+        // The walking grid's large buffers are made with the scene, not by the first take-off's
+        // first passenger (where making them set off a full collection).
+        scene.Navigation.Rebuild();
         return assets;
     }
 

@@ -84,8 +84,7 @@ internal static class TemplateBuilder
 
     public static ObjectTemplate BuildPassenger(Tuning.PassengerVariant variant)
     {
-        // Passengers come and go every flight: their copies are kept for the next boarding.
-        var t = new ObjectTemplate("Passenger " + variant.Name) { Pooled = true };
+        var t = new ObjectTemplate("Passenger " + variant.Name);
         var root = t.Root;
         var passenger = root.AddComponent<Passenger>();
         passenger.waitingTime = variant.WaitingTime;
@@ -146,8 +145,7 @@ internal static class TemplateBuilder
     /// <summary>A product. It carries no collider: only garbage is picked up by touch.</summary>
     public static ObjectTemplate BuildItem(DemandType type)
     {
-        // Counters make items all flight long, and serving uses them up.
-        var t = new ObjectTemplate(type.ToString()) { Pooled = true };
+        var t = new ObjectTemplate(type.ToString());
         var root = t.Root;
         var size = ItemSize(type);
         var item = root.AddComponent<ItemData>();
@@ -182,7 +180,7 @@ internal static class TemplateBuilder
     /// <summary>A bag of garbage on the floor; the player and the garbage collectors pick it up by its tagged trigger.</summary>
     public static ObjectTemplate BuildGarbage()
     {
-        var t = new ObjectTemplate("Garbage") { Pooled = true };
+        var t = new ObjectTemplate("Garbage");
         var root = t.Root;
         root.Tag = "Garbage";
         var size = ItemSize(DemandType.Garbage);
@@ -203,7 +201,7 @@ internal static class TemplateBuilder
 
     public static ObjectTemplate BuildMoney()
     {
-        var t = new ObjectTemplate("Money") { Pooled = true };
+        var t = new ObjectTemplate("Money");
         t.Root.AddComponent<Money>();
         Shape(t.Root, ShapeKind.Disc, new Vector3(0.28f, 0.04f, 0.28f), Vector3.Zero, Palette.Coin);
         return t;
@@ -212,7 +210,7 @@ internal static class TemplateBuilder
     /// <summary>The floating "+amount" label: a small world canvas that the label rises on.</summary>
     public static ObjectTemplate BuildMoneyText()
     {
-        var t = new ObjectTemplate("MoneyText", true) { Pooled = true };
+        var t = new ObjectTemplate("MoneyText", true);
         var root = t.Root;
         var canvas = root.AddComponent<Canvas>();
         canvas.renderMode = CanvasRenderMode.WorldSpace;

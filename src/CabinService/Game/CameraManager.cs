@@ -17,7 +17,7 @@ public sealed class CameraManager : Component
     /// <summary>The current scene's camera director.</summary>
     public static CameraManager instance
     {
-        get => GameScene.Current?.Singleton<CameraManager>()!;
+        get => GameScene.Require(nameof(CameraManager)).Singleton<CameraManager>()!;
         set => GameScene.Require(nameof(CameraManager)).SetSingleton(value);
     }
 

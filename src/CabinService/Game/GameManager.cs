@@ -16,7 +16,7 @@ public sealed class GameManager : Component
     /// <summary>The current scene's game state.</summary>
     public static GameManager instance
     {
-        get => GameScene.Current?.Singleton<GameManager>()!;
+        get => GameScene.Require(nameof(GameManager)).Singleton<GameManager>()!;
         set => GameScene.Require(nameof(GameManager)).SetSingleton(value);
     }
 

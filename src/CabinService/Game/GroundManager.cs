@@ -16,7 +16,7 @@ public sealed class GroundManager : Component
     /// <summary>The current scene's ground.</summary>
     public static GroundManager instance
     {
-        get => GameScene.Current?.Singleton<GroundManager>()!;
+        get => GameScene.Require(nameof(GroundManager)).Singleton<GroundManager>()!;
         set => GameScene.Require(nameof(GroundManager)).SetSingleton(value);
     }
 

@@ -107,14 +107,6 @@ internal sealed class TweenMachine<T> where T : struct
         }
     }
 
-    /// <summary>Back to what a new machine is: no value, no transition (a reused pooled copy).</summary>
-    public void Reset()
-    {
-        curValue = default;
-        tween = default;
-        ignoreStartState = false;
-    }
-
     /// <summary>Applies the start state with no transition and no event, unless a state was assigned first where that counts.</summary>
     public void ApplyStartState()
     {

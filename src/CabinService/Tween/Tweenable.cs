@@ -4,8 +4,10 @@ using CabinService.Platform;
 using CabinService.Platform.Tweening;
 
 /// <summary>
-/// A component that moves one property of its own object between an out value and an in
-/// value. <see cref="State"/> is the end it is at or moving to (true = in); assigning it
+/// A component that moves one property between an out value and an in value: of its own
+/// object (position, rotation, scale, opacity, active flag) or of another component on it
+/// (colour, light, material block, outline, post-process weight, emission, pitch, volume).
+/// <see cref="State"/> is the end it is at or moving to (true = in); assigning it
 /// starts a transition towards that end from wherever the value is. <see cref="In"/> and
 /// <see cref="Out"/> first jump to the opposite end and do nothing when already heading
 /// there; the forced forms always play the whole transition.
@@ -24,8 +26,9 @@ public abstract class Tweenable : Component
 }
 
 /// <summary>
-/// A <see cref="Tweenable"/> on the shared in/out state machine (<see cref="TweenMachine{T}"/>),
-/// with the editor fields every such member has.
+/// The one base of the tween members: a <see cref="Tweenable"/> on the shared in/out state
+/// machine (<see cref="TweenMachine{T}"/>), with the editor fields every member has. Each
+/// member adds its own flags and sets its own defaults.
 /// </summary>
 public abstract class Tweenable<T> : Tweenable, ITweenMember<T> where T : struct
 {
@@ -35,8 +38,7 @@ public abstract class Tweenable<T> : Tweenable, ITweenMember<T> where T : struct
     public WiredEvent onOutComplete = new();
     public bool state;
 
-    // Kept by a pooled copy and started over in OnReuse: a label taken again makes no new machine.
-    [RuntimeOnly, KeptOnReuse] private TweenMachine<T>? machine;
+    [RuntimeOnly] private TweenMachine<T>? machine;
 
     private protected Tweenable()
     {
@@ -64,8 +66,6 @@ public abstract class Tweenable<T> : Tweenable, ITweenMember<T> where T : struct
     public void SetValue(T value) => Machine.SetValue(value);
 
     protected override void OnFirstFrame() => Machine.ApplyStartState();
-
-    protected override void OnReuse() => machine?.Reset();
 
     /// <summary>Applies the start state now (for a member that does it at creation).</summary>
     private protected void ApplyStartState() => Machine.ApplyStartState();

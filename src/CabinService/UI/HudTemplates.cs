@@ -19,8 +19,7 @@ public static class HudTemplates
     /// </summary>
     public static ObjectTemplate PointLabel(string name = "Point Label", IEnumerable<UIHudItem.StepInfo>? steps = null)
     {
-        // Labels pop up on every count change and go 0.8 s later: their copies are reused.
-        var template = new ObjectTemplate(name, isUI: true) { Pooled = true };
+        var template = new ObjectTemplate(name, isUI: true);
         var root = template.Root;
         root.RectTransform!.SizeDelta = new Vector2(300f, 80f);
         root.AddComponent<CanvasGroup>();
@@ -45,7 +44,7 @@ public static class HudTemplates
     /// <summary>A pop tip item: a label whose canvas group, anchored position and scale the stack drives.</summary>
     public static ObjectTemplate PopTipItem(string name = "Pop Tip", float fontSize = 44f)
     {
-        var template = new ObjectTemplate(name, isUI: true) { Pooled = true };
+        var template = new ObjectTemplate(name, isUI: true);
         var root = template.Root;
         root.RectTransform!.SizeDelta = new Vector2(900f, 90f);
         root.AddComponent<CanvasGroup>();

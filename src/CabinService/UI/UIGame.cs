@@ -12,7 +12,7 @@ public sealed class UIGame : Component
     /// <summary>The current scene's interface root.</summary>
     public static UIGame instance
     {
-        get => GameScene.Current?.Singleton<UIGame>()!;
+        get => GameScene.Require(nameof(UIGame)).Singleton<UIGame>()!;
         set => GameScene.Require(nameof(UIGame)).SetSingleton(value);
     }
 

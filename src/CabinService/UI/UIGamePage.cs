@@ -19,7 +19,7 @@ public sealed class UIGamePage : Component
     /// <summary>The current scene's in-game page.</summary>
     public static UIGamePage instance
     {
-        get => GameScene.Current?.Singleton<UIGamePage>()!;
+        get => GameScene.Require(nameof(UIGamePage)).Singleton<UIGamePage>()!;
         set => GameScene.Require(nameof(UIGamePage)).SetSingleton(value);
     }
 

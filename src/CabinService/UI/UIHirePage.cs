@@ -11,7 +11,7 @@ public sealed class UIHirePage : Component
     /// <summary>The current scene's hire page.</summary>
     public static UIHirePage instance
     {
-        get => GameScene.Current?.Singleton<UIHirePage>()!;
+        get => GameScene.Require(nameof(UIHirePage)).Singleton<UIHirePage>()!;
         set => GameScene.Require(nameof(UIHirePage)).SetSingleton(value);
     }
 

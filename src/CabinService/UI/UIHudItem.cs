@@ -43,17 +43,19 @@ public sealed class UIHudItem : Component
         }
     }
 
-    // Made once per label and kept by its pooled copy: a label shown again replays the same steps.
-    [RuntimeOnly, KeptOnReuse] private Keyframes? keyframes;
+    // Made once per label: a label shown again replays the same steps without making new ones.
+    [RuntimeOnly] private PlayAnimationSteps? playAnimation;
 
     public void In()
     {
         if (audio != null) audio.Play();
-        StartRoutine(nameof(Keyframes), keyframes ??= new Keyframes(this));
+        PlayAnimation();
     }
 
-    /// <summary>Steps through the keyframes, one transition per wait, and removes the label after the last.</summary>
-    private sealed class Keyframes(UIHudItem item) : RoutineSteps
+    /// <summary>Timed routine: steps through the keyframes, one transition per wait, and removes the label after the last.</summary>
+    private RoutineHandle PlayAnimation() => StartRoutine(nameof(PlayAnimation), playAnimation ??= new PlayAnimationSteps(this));
+
+    private sealed class PlayAnimationSteps(UIHudItem item) : RoutineSteps
     {
         private TweenAlpha alpha = null!;
         private TweenScale scale = null!;

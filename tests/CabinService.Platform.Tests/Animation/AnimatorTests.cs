@@ -20,41 +20,6 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_reused_pooled_animator_starts_over_like_a_fresh_one_and_playing_on_it_makes_nothing()
-    {
-        var t = new ObjectTemplate("Passenger") { Pooled = true };
-        t.Root.AddComponent<Animator>().layers.Add("HandLayer");
-        var scene = new Scene();
-        var first = scene.Instantiate(t).GetComponent<Animator>()!;
-        first.Play("Sit", 0, 0.3f);
-        first.Play("Wave", 1);
-        first.SetLayerWeight(1, 0.7f);
-        first.SetBool("IsWalk", true);
-        scene.Step(Frame);
-        scene.Destroy(first.SceneObject);
-        scene.Step(Frame);
-
-        var again = scene.Instantiate(t).GetComponent<Animator>()!;
-        Assert.Same(first, again);
-        // The first reads and play of the reused copy, before anything else touches it.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var states = (again.CurrentState(0), again.CurrentState(1));
-        var times = (again.StateTime(0), again.StateTime(1), again.StateStartTime(0), again.StateStartTime(1));
-        var plays = (again.PlayCount(0), again.PlayCount(1));
-        var weights = (again.GetLayerWeight(0), again.GetLayerWeight(1));
-        again.Play("Stand", 0, 0f);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(("", ""), states);
-        Assert.Equal((0f, 0f, 0f, 0f), times);
-        Assert.Equal((0, 0), plays);
-        Assert.Equal((1f, 0f), weights);
-        Assert.False(again.GetBool("IsWalk"));
-        Assert.Equal(0, bytes);
-        Assert.Equal("Stand", again.CurrentState());
-        Assert.Equal(1, again.PlayCount());
-    }
-
-    [Fact]
     public void Boolean_parameters_start_false_and_keep_what_was_set()
     {
         var (_, anim) = Character();

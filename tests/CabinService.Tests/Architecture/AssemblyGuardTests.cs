@@ -64,6 +64,72 @@ public class AssemblyGuardTests
         Assert.Empty(offenders);
     }
 
+    private const string TypeCache = "what a type's hooks, methods or fields are: the same answer for every scene, worked out once";
+
+    /// <summary>
+    /// Statics that change while the game runs, each with the reason it is no fault. Everything
+    /// else the game and the engine keep lives in a scene, so two scenes (two threads, two tests)
+    /// never meet.
+    /// </summary>
+    private static readonly Dictionary<string, string> AllowedMutableStatics = new(StringComparer.Ordinal)
+    {
+        ["Scene.current"] = "per thread: the scene this thread works in",
+        ["TemplateCopier.spare"] = "per thread: one copier reused copy after copy, empty between copies",
+        ["SingletonSlots.next"] = "the slot numbers handed to singleton types, the same in every scene; it only grows",
+        ["VirtualCamera.Brains"] = "each scene's camera brain, keyed by the scene and let go with it",
+        ["HookLists.OverrideCache"] = TypeCache,
+        ["Scheduler.MethodCache"] = TypeCache,
+        ["TriggerTracker.HookCache"] = TypeCache,
+        ["TemplateCopier.FieldCache"] = TypeCache,
+        ["TemplateCopier.Plans"] = TypeCache,
+        ["TemplateCopier.ValueCopies"] = TypeCache,
+        ["TemplateCopier.ListCopies"] = TypeCache,
+    };
+
+    /// <summary>A field that can be written, or a readonly one that holds a collection that can (fixed arrays of content and read-only views are left out).</summary>
+    private static bool IsMutable(FieldInfo f)
+    {
+        if (f.IsLiteral) return false;
+        if (!f.IsInitOnly) return true;
+        var t = f.FieldType;
+        if (t.IsArray || t.IsValueType || t.Name.StartsWith("IReadOnly", StringComparison.Ordinal)) return false;
+        return t.Namespace is { } ns && (ns.StartsWith("System.Collections", StringComparison.Ordinal) || ns == "System.Runtime.CompilerServices" && t.Name.StartsWith("ConditionalWeakTable", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Game_and_engine_keep_no_mutable_statics_beyond_the_allowed_few()
+    {
+        const BindingFlags statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var found = new List<string>();
+        foreach (var assembly in new[] { Engine, Game })
+        {
+            foreach (var type in assembly.GetTypes())
+            {
+                // The compiler's caches of lambdas and of fixed data are written once, with what they always hold.
+                if (IsCompilerMade(type)) continue;
+                foreach (var f in type.GetFields(statics))
+                {
+                    if (!IsMutable(f)) continue;
+                    if (f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)) && !f.Name.Contains("k__BackingField", StringComparison.Ordinal)) continue;
+                    found.Add($"{Name(type)}.{f.Name}");
+                }
+            }
+        }
+        var unexplained = found.Where(n => !AllowedMutableStatics.ContainsKey(n)).ToList();
+        Assert.True(unexplained.Count == 0, "mutable statics outside the allowed list: " + string.Join(", ", unexplained));
+        // The list names nothing that is gone.
+        Assert.DoesNotContain(AllowedMutableStatics.Keys, n => !found.Contains(n));
+    }
+
+    private static bool IsCompilerMade(Type t)
+    {
+        for (var k = t; k is not null; k = k.DeclaringType)
+            if (k.Name.StartsWith('<') || k.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) return true;
+        return false;
+    }
+
+    private static string Name(Type t) => t.IsNested ? $"{Name(t.DeclaringType!)}.{t.Name}" : t.Name;
+
     // call / callvirt / newobj opcodes followed by a 4-byte method token.
     private static IEnumerable<int> CallTokens(byte[] il)
     {

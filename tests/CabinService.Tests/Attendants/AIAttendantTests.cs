@@ -151,6 +151,35 @@ public sealed class AIAttendantTests
     }
 
     [Fact]
+    public void Two_attendants_reaching_the_same_passenger_in_the_same_step_serve_and_are_paid_once()
+    {
+        var crew = new CabinCrew();
+        var bar = crew.AddFacility(DemandType.Juice, JuiceBar);
+        var row = crew.AddRow(NearRow, 1);
+        var passenger = crew.Seat(row, 0);
+        crew.Step();
+        crew.Stock(bar);
+        var first = Hire(crew, DemandType.Juice);
+        var second = Hire(crew, DemandType.Juice);
+        crew.RunUntil(() => first.isFull && second.isFull, 30f, "two full piles");
+
+        crew.Ask(passenger, DemandType.Juice);
+        crew.RunUntil(() => first.targetPassenger == passenger && second.targetPassenger == passenger, 5f, "both heading for the passenger");
+        // Both step into the row in the same physics step.
+        var at = passenger.targetChair.rowPos.Position;
+        Assert.True(first.agent.Warp(at) && second.agent.Warp(at));
+        int money = crew.Gm.money;
+        float orders = crew.Gm.currentOrderCount;
+        int items = first.itemList.Count + second.itemList.Count;
+        crew.RunUntil(() => !passenger.haveRequest, 1f, "the delivery");
+        crew.Run(0.5f);
+
+        Assert.Equal(orders + 1, crew.Gm.currentOrderCount);
+        Assert.Equal(money + 30, crew.Gm.money);
+        Assert.Equal(items - 1, first.itemList.Count + second.itemList.Count);
+    }
+
+    [Fact]
     public void Only_one_attendant_holds_a_counter_and_the_other_waits_short_of_it()
     {
         var crew = new CabinCrew();

@@ -317,12 +317,17 @@ public sealed class PlayerTests
         crew.Run(2f);
         Assert.False(crew.HirePage.isShow);
 
-        // Dismissed: one second of cool-down, then another 1.2 s at the spot.
-        crew.Player.CancelSelectAI();
-        Assert.False(crew.Am.isSelectAI);
-        Assert.False(crew.Am.canSelectAI);
-        float again = crew.RunUntil(() => crew.HirePage.isShow, 4f, "the second panel");
-        Assert.InRange(again, 2.2f - 2 * CabinCrew.Frame, 2.2f + 3 * CabinCrew.Frame);
+        // Each dismissal, not just the first, starts a whole cool-down: one second, then another
+        // 1.2 s at the spot.
+        for (int dismissal = 1; dismissal <= 3; dismissal++)
+        {
+            crew.HirePage.isShow = false;
+            crew.Player.CancelSelectAI();
+            Assert.False(crew.Am.isSelectAI);
+            Assert.False(crew.Am.canSelectAI);
+            float again = crew.RunUntil(() => crew.HirePage.isShow, 4f, $"the panel after dismissal {dismissal}");
+            Assert.InRange(again, 2.2f - 2 * CabinCrew.Frame, 2.2f + 3 * CabinCrew.Frame);
+        }
     }
 
     [Fact]

@@ -123,4 +123,49 @@ public class SceneOwnedSingletonTests
         a.MakeCurrent();
         Assert.Same(inA, HapticManager.Instance);
     }
+
+    public static TheoryData<string> Singletons => new()
+    {
+        nameof(GameManager), nameof(CameraManager), nameof(GroundManager), nameof(UIGame), nameof(UIGamePage), nameof(UIHirePage),
+        nameof(DataManager), nameof(HapticManager), nameof(CabinService.Audio.AudioManager),
+    };
+
+    private static object? Read(string name) => name switch
+    {
+        nameof(GameManager) => GameManager.instance,
+        nameof(CameraManager) => CameraManager.instance,
+        nameof(GroundManager) => GroundManager.instance,
+        nameof(UIGame) => UIGame.instance,
+        nameof(UIGamePage) => UIGamePage.instance,
+        nameof(UIHirePage) => UIHirePage.instance,
+        nameof(DataManager) => DataManager.Instance,
+        nameof(HapticManager) => HapticManager.Instance,
+        _ => CabinService.Audio.AudioManager.Instance,
+    };
+
+    [Theory]
+    [MemberData(nameof(Singletons))]
+    public void A_singleton_read_on_a_thread_without_a_scene_fails_there_naming_itself(string name)
+    {
+        Exception? caught = null;
+        object? read = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                read = Read(name);
+            }
+            catch (Exception e)
+            {
+                caught = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Null(read);
+        var error = Assert.IsType<InvalidOperationException>(caught);
+        Assert.StartsWith(name + ":", error.Message);
+        Assert.Contains("no scene is current", error.Message);
+    }
 }

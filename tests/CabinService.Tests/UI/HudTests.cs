@@ -63,23 +63,21 @@ public class HudTests
     }
 
     [Fact]
-    public void A_label_shown_again_from_its_parked_copy_plays_its_keyframes_from_the_first_and_makes_nothing()
+    public void A_label_shown_again_is_a_new_one_and_plays_its_keyframes_from_the_first()
     {
         var (rig, area) = Area(Key(0f, 0.5f, Vector2.Zero, 0.2f), Key(1f, 1f, new Vector2(0f, 40f), 0.1f));
         var caller = FrameCaller.On(rig.Scene);
-        UIHudItem? first = null;
-        long bytes = 0;
+        UIHudItem? previous = null;
         foreach (int points in new[] { 25, 7, 25 })
         {
-            caller.Run(() =>
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                area.Add(points, Vector2.Zero, UIHudArea.Type.AddPoint);
-                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            });
+            caller.Run(() => area.Add(points, Vector2.Zero, UIHudArea.Type.AddPoint));
             var item = Label(area)!;
-            first ??= item;
-            Assert.Same(first, item);
+            if (previous is not null)
+            {
+                Assert.NotSame(previous, item);
+                Assert.True(previous.IsDestroyed);
+            }
+            previous = item;
             Assert.Equal("+ " + points, item.text!.Text);
             rig.Step(6); // half-way to the second keyframe, as on the first show
             Assert.Equal(0.5f, item.GetComponent<CanvasGroup>()!.alpha, 2);
@@ -87,8 +85,6 @@ public class HudTests
             rig.Step(20);
             Assert.False(Label(area) is { } up && up.SceneObject.ActiveInHierarchy, "the label is still up");
         }
-        // The third show uses a text already made: showing it made nothing at all.
-        Assert.Equal(0, bytes);
     }
 
     [Fact]

@@ -1,0 +1,108 @@
+namespace CabinService.Platform;
+
+using System.Reflection;
+
+/// <summary>
+/// Who gets which per-frame hook in one scene: the components whose type has a frame tick or a
+/// physics tick, in creation order, and the ones waiting for their first-frame hook. Destroyed
+/// components stay in the lists (skipped) until enough have gathered to be worth a sweep.
+/// </summary>
+internal sealed class HookLists
+{
+    // Which of the two ticks a component type overrides, worked out once per type.
+    private static readonly Dictionary<Type, (bool Frame, bool Physics)> OverrideCache = new();
+
+    private readonly Scene scene;
+    private readonly List<Component> frameList = new();
+    private readonly List<Component> physicsList = new();
+    private readonly List<Component> firstFrameQueue = new();
+    private readonly List<Component> firstFrameRunning = new();
+    private int dead;
+
+    public HookLists(Scene scene) => this.scene = scene;
+
+    /// <summary>A component whose creation hook is about to run joins the tick lists its type needs.</summary>
+    public void Add(Component c)
+    {
+        var kind = Overrides(c.GetType());
+        if (kind.Frame) frameList.Add(c);
+        if (kind.Physics) physicsList.Add(c);
+    }
+
+    /// <summary>A component that starts running and never had its first frame gets one at the next first-frame phase.</summary>
+    public void QueueFirstFrame(Component c)
+    {
+        if (c.started || c.firstFramePending) return;
+        c.firstFramePending = true;
+        firstFrameQueue.Add(c);
+    }
+
+    /// <summary>A component was destroyed: it is skipped from now on and swept out later.</summary>
+    public void NoteDestroyed() => dead++;
+
+    /// <summary>The first-frame hooks of the queued components, also of those queued while they run.</summary>
+    public void RunFirstFrames()
+    {
+        while (firstFrameQueue.Count > 0)
+        {
+            firstFrameRunning.AddRange(firstFrameQueue);
+            firstFrameQueue.Clear();
+            foreach (var c in firstFrameRunning)
+            {
+                c.firstFramePending = false;
+                if (c.destroyed || !c.running || c.started) continue;
+                c.started = true;
+                scene.Guard(static x => x.OnFirstFrame(), c);
+            }
+            firstFrameRunning.Clear();
+        }
+    }
+
+    /// <summary>The frame ticks of every running, started component.</summary>
+    public void RunFrameTicks()
+    {
+        // Components created during the ticks wait for their first frame: they are appended
+        // beyond n, or not yet started.
+        int n = frameList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = frameList[i];
+            if (c.running && c.started) scene.Guard(static x => x.OnFrame(), c);
+        }
+    }
+
+    /// <summary>The physics ticks of every running, started component.</summary>
+    public void RunPhysicsTicks()
+    {
+        int n = physicsList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = physicsList[i];
+            if (c.running && c.started) scene.Guard(static x => x.OnPhysicsStep(), c);
+        }
+    }
+
+    /// <summary>Sweeps the destroyed components out once enough have gathered.</summary>
+    public void Compact()
+    {
+        if (dead < 64) return;
+        frameList.RemoveAll(static c => c.destroyed);
+        physicsList.RemoveAll(static c => c.destroyed);
+        firstFrameQueue.RemoveAll(static c => c.destroyed);
+        dead = 0;
+    }
+
+    private static (bool Frame, bool Physics) Overrides(Type t)
+    {
+        lock (OverrideCache)
+        {
+            if (OverrideCache.TryGetValue(t, out var v)) return v;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            bool frame = t.GetMethod(nameof(Component.OnFrame), flags)!.DeclaringType != typeof(Component);
+            bool physics = t.GetMethod(nameof(Component.OnPhysicsStep), flags)!.DeclaringType != typeof(Component);
+            v = (frame, physics);
+            OverrideCache[t] = v;
+            return v;
+        }
+    }
+}
