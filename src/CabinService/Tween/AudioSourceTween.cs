@@ -9,7 +9,7 @@ using CabinService.Platform.Tweening;
 /// <see cref="TweenAudioVolume"/>). With <see cref="relative"/> the value is added to the
 /// setting the source had when first asked, else with <see cref="multiplier"/> it scales it.
 /// </summary>
-public abstract class AudioSourceTween : ValueTweenable<float>
+public abstract class AudioSourceTween : PropertyTween<float>
 {
     /// <summary>Supplies a transition's duration in seconds, asked once as the transition starts.</summary>
     public delegate float ExternalTimeDelegate();

@@ -10,7 +10,7 @@ using CabinService.Platform.UI;
 /// image. With <see cref="multiplier"/> the value tints the colour they had when the component
 /// was created (the last of them, in that order, gives it).
 /// </summary>
-public class TweenColor : ValueTweenable<Rgba>
+public class TweenColor : PropertyTween<Rgba>
 {
     public bool multiplier;
     public bool activeWhenIn;

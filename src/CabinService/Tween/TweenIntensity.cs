@@ -8,7 +8,7 @@ using CabinService.Platform.Tweening;
 /// Brightens and dims the light on its object. With <see cref="multiplier"/> the value scales
 /// the intensity the light had when first asked.
 /// </summary>
-public class TweenIntensity : ValueTweenable<float>
+public class TweenIntensity : PropertyTween<float>
 {
     public bool multiplier;
     public bool activeWhenIn;

@@ -10,7 +10,7 @@ using CabinService.Platform.Tweening;
 /// of a shared material). Every write reads the renderer's block first, so values other code
 /// put there stay.
 /// </summary>
-public class TweenMPB : ValueTweenable<Vector4>
+public class TweenMPB : PropertyTween<Vector4>
 {
     /// <summary>Supplies a transition's duration in seconds, asked once as the transition starts.</summary>
     public delegate float ExternalTimeDelegate();

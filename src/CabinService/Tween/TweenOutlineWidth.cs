@@ -9,7 +9,7 @@ using CabinService.Platform.Tweening;
 /// starts and off when it has shrunk away. Outlines highlight things in the running game, so
 /// they pause with it: transitions run on scaled time and start at once, with no delay.
 /// </summary>
-public class TweenOutlineWidth : ValueTweenable<float>
+public class TweenOutlineWidth : PropertyTween<float>
 {
     /// <summary>Supplies a transition's duration in seconds, asked once as the transition starts.</summary>
     public delegate float ExternalTimeDelegate();

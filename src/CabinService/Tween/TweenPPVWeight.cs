@@ -9,7 +9,7 @@ using CabinService.Platform.Tweening;
 /// value is added to the weight the volume had when first asked, else with
 /// <see cref="multiplier"/> it scales it. Transitions start at once, with no delay.
 /// </summary>
-public class TweenPPVWeight : ValueTweenable<float>
+public class TweenPPVWeight : PropertyTween<float>
 {
     /// <summary>Supplies a transition's duration in seconds, asked once as the transition starts.</summary>
     public delegate float ExternalTimeDelegate();

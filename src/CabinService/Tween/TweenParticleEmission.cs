@@ -8,7 +8,7 @@ using CabinService.Platform.Tweening;
 /// Turns the emission of the particle system on its object up and down by scaling its rate
 /// over time (1 = the authored rate, 0 = none).
 /// </summary>
-public class TweenParticleEmission : ValueTweenable<float>
+public class TweenParticleEmission : PropertyTween<float>
 {
     public bool activeWhenIn;
     public bool disactiveWhenOut;

@@ -4,10 +4,8 @@ using CabinService.Platform;
 using CabinService.Platform.Tweening;
 
 /// <summary>
-/// A component that moves one property between an out value and an in value: of its own
-/// object (position, rotation, scale, opacity, active flag) or of another component on it
-/// (colour, light, material block, outline, post-process weight, emission, pitch, volume).
-/// <see cref="State"/> is the end it is at or moving to (true = in); assigning it
+/// A component that moves one property of its own object between an out value and an in
+/// value. <see cref="State"/> is the end it is at or moving to (true = in); assigning it
 /// starts a transition towards that end from wherever the value is. <see cref="In"/> and
 /// <see cref="Out"/> first jump to the opposite end and do nothing when already heading
 /// there; the forced forms always play the whole transition.
@@ -26,9 +24,8 @@ public abstract class Tweenable : Component
 }
 
 /// <summary>
-/// The one base of the tween members: a <see cref="Tweenable"/> on the shared in/out state
-/// machine (<see cref="TweenMachine{T}"/>), with the editor fields every member has. Each
-/// member adds its own flags and sets its own defaults.
+/// A <see cref="Tweenable"/> on the shared in/out state machine (<see cref="TweenMachine{T}"/>),
+/// with the editor fields every such member has.
 /// </summary>
 public abstract class Tweenable<T> : Tweenable, ITweenMember<T> where T : struct
 {
