@@ -21,6 +21,7 @@ public static class SoundSynth
         SoundBank.Unlock => Unlock(),
         SoundBank.Thud => Thud(),
         SoundBank.Hum => Hum(),
+        SoundBank.Fanfare => Fanfare(),
         _ => null,
     };
 
@@ -186,5 +187,31 @@ public static class SoundSynth
         var looped = new float[len - fade];
         Array.Copy(x, fade, looped, 0, looped.Length);
         return ToPcm(looped, 0.35f);
+    }
+
+    private static short[] Fanfare()
+    {
+        // Three quick rising notes, then the chord they spell held and let ring: brassy, a few
+        // harmonics of a saw, bright enough to stand out over the music.
+        var x = Buffer(1.8f);
+        (float At, float Hz, float Hold)[] notes =
+        [
+            (0.00f, 523.25f, 0.12f), (0.13f, 659.25f, 0.12f), (0.26f, 783.99f, 0.12f),
+            (0.40f, 1046.5f, 1.0f), (0.40f, 783.99f, 1.0f), (0.40f, 659.25f, 1.0f),
+        ];
+        foreach (var (at, hz, hold) in notes)
+        {
+            int start = (int)(at * SampleRate);
+            for (int i = start; i < x.Length; i++)
+            {
+                float t = (i - start) / (float)SampleRate;
+                float env = MathF.Min(1f, t * 300f) * (t < hold ? 1f - 0.3f * t / hold : 0.7f * MathF.Exp(-(t - hold) * 7f));
+                float v = 0f;
+                for (int h = 1; h <= 5; h++) v += MathF.Sin(2f * MathF.PI * hz * h * t) / h;
+                // A slow shimmer, as of several players.
+                x[i] += env * v * (1f + 0.08f * MathF.Sin(2f * MathF.PI * 5.5f * t));
+            }
+        }
+        return ToPcm(x, 0.5f);
     }
 }

@@ -53,6 +53,9 @@ internal static class EffectsBuilder
         celebration.planes = planes;
         celebration.player = player.Transform;
         celebration.sound = assets.Sounds.UnlockSound;
+        celebration.airplaneSound = assets.Sounds.FanfareSound;
+        celebration.confetti = BuildConfetti(scene);
+        celebration.popTip = popTip;
 
         foreach (var spot in spotArray) HighlightSpot(spot);
         var cards = uiRoot.GetComponentsInChildren<UIAttendantCard>(true);
@@ -143,6 +146,33 @@ internal static class EffectsBuilder
         ps.maxParticles = 80;
         var fx = o.AddComponent<FXUtils>();
         fx.particleSystems.Add(ps);
+        return fx;
+    }
+
+    /// <summary>A new airplane's confetti: four colours thrown higher and wider than the coins, drifting down slowly.</summary>
+    private static FXUtils BuildConfetti(Scene scene)
+    {
+        var o = scene.CreateObject("Airplane Confetti");
+        var fx = o.AddComponent<FXUtils>();
+        Rgba[] colours = [Palette.Warning, Palette.ButtonGreen, Palette.Gold, Rgba.FromBytes(70, 140, 230)];
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var ps = o.AddComponent<ParticleSystem>();
+            ps.playOnAwake = false;
+            ps.looping = false;
+            ps.duration = 0.05f;
+            ps.emission.rateOverTime = 0f;
+            ps.emission.burstCount = 30;
+            ps.startSpeed = 6.5f;
+            ps.spread = 1f;
+            ps.gravityModifier = 0.45f;
+            ps.startLifetime = 2.2f;
+            ps.startSize = 0.13f;
+            ps.startColor = colours[i];
+            ps.maxParticles = 60;
+            ps.randomSeed = (ulong)(11 + i);
+            fx.particleSystems.Add(ps);
+        }
         return fx;
     }
 
