@@ -116,8 +116,8 @@ internal static class PauseBuilder
     private static SceneObject VolumeLine(SceneObject panel, UIPausePage page, string name, string caption, VolumeChannel channel, float y, out UIVolumeSlider bar)
     {
         var line = Ui(panel, name, Centre, new Vector2(0f, y), EntrySize);
-        Text(Ui(line, "Caption", new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(210f, 80f)), caption, 42f, Palette.Ink, bold: true);
-        var o = Ui(line, "slider_" + name, Centre, new Vector2(40f, 0f), new Vector2(400f, 56f));
+        Text(Ui(line, "Caption", new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(200f, 80f)), caption, 42f, Palette.Ink, bold: true);
+        var o = Ui(line, "slider_" + name, Centre, new Vector2(30f, 0f), new Vector2(360f, 56f));
         Picture(o, SpriteNames.Button, Palette.SliderBack, raycast: true);
         var fill = Picture(Stretch(o, "Fill"), SpriteNames.Button, Palette.ButtonOrange);
         // A white knob with a dark rim, so it reads on the fill and on the empty bar alike.
@@ -128,7 +128,7 @@ internal static class PauseBuilder
         slider.fill = fill;
         slider.minValue = 0f;
         slider.maxValue = 1f;
-        var value = Text(Ui(line, "txt_Value", new Vector2(1f, 0.5f), new Vector2(-62f, 0f), new Vector2(124f, 80f)), "100%", 42f, Palette.Ink, bold: true);
+        var value = Text(Ui(line, "txt_Value", new Vector2(1f, 0.5f), new Vector2(-58f, 0f), new Vector2(116f, 80f)), "100%", 42f, Palette.Ink, bold: true);
         bar = o.AddComponent<UIVolumeSlider>();
         bar.page = page;
         bar.channel = channel;
