@@ -193,6 +193,8 @@ public sealed class GameHost
         Scene.UI.ScreenSize = ScreenSize();
         if (sounds.IsAvailable) Scene.Audio.Backend = backend;
         var feeder = new InputFeeder(Scene.Log.Info, at => CabinService.Attendants.Joystick.SteersAt(Scene, at));
+        using var clicks = RawClicks.Open();
+        feeder.Clicks = clicks;
         int result = 0;
         try
         {
