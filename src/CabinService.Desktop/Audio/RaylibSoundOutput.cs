@@ -61,6 +61,7 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
         foreach (var name in SoundBank.MusicNames) coming[name] = true;
         musicWorker = new Thread(() =>
         {
+            Hosting.WorkerPriority.LowerThisThread();
             var clock = System.Diagnostics.Stopwatch.StartNew();
             try
             {

@@ -199,15 +199,31 @@ public static class SoundSynth
             (0.00f, 523.25f, 0.12f), (0.13f, 659.25f, 0.12f), (0.26f, 783.99f, 0.12f),
             (0.40f, 1046.5f, 1.0f), (0.40f, 783.99f, 1.0f), (0.40f, 659.25f, 1.0f),
         ];
+        Span<float> c = stackalloc float[5], sn = stackalloc float[5], re = stackalloc float[5], im = stackalloc float[5];
         foreach (var (at, hz, hold) in notes)
         {
             int start = (int)(at * SampleRate);
+            // Each harmonic is a unit vector turned a fixed angle a sample: no sine call per sample.
+            for (int h = 0; h < 5; h++)
+            {
+                double w = 2 * Math.PI * hz * (h + 1) / SampleRate;
+                c[h] = (float)Math.Cos(w);
+                sn[h] = (float)Math.Sin(w);
+                re[h] = 1f;
+                im[h] = 0f;
+            }
             for (int i = start; i < x.Length; i++)
             {
                 float t = (i - start) / (float)SampleRate;
                 float env = MathF.Min(1f, t * 300f) * (t < hold ? 1f - 0.3f * t / hold : 0.7f * MathF.Exp(-(t - hold) * 7f));
                 float v = 0f;
-                for (int h = 1; h <= 5; h++) v += MathF.Sin(2f * MathF.PI * hz * h * t) / h;
+                for (int h = 0; h < 5; h++)
+                {
+                    v += im[h] / (h + 1);
+                    float r = re[h] * c[h] - im[h] * sn[h];
+                    im[h] = re[h] * sn[h] + im[h] * c[h];
+                    re[h] = r;
+                }
                 // A slow shimmer, as of several players.
                 x[i] += env * v * (1f + 0.08f * MathF.Sin(2f * MathF.PI * 5.5f * t));
             }
