@@ -24,6 +24,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly RaylibSoundOutput output;
     private readonly Dictionary<AudioClip, Buffer> buffers = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, (Buffer Buffer, Sound Voice, bool Paused)> voices = new(ReferenceEqualityComparer.Instance);
+    // Sources whose sound was still being made when they started (the music): they start
+    // sounding once it is there, if they still play then.
+    private readonly HashSet<AudioSource> waiting = new(ReferenceEqualityComparer.Instance);
 
     public RaylibAudioBackend(RaylibSoundOutput output) => this.output = output;
 
@@ -34,7 +37,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         StopVoice(source);
         if (!output.IsAvailable || voice.Clip is not { } clip) return;
         var buffer = BufferOf(clip);
-        if (buffer is null) return;
+        if (buffer is null)
+        {
+            if (output.IsComing(clip.Name)) waiting.Add(source);
+            return;
+        }
         var alias = buffer.Free.Count > 0 ? buffer.Free.Pop() : Raylib.LoadSoundAlias(buffer.Sound);
         Apply(alias, voice);
         Raylib.PlaySound(alias);
@@ -44,7 +51,15 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update(AudioSource source, in AudioVoice voice)
     {
-        if (!voices.TryGetValue(source, out var v)) return;
+        if (!voices.TryGetValue(source, out var v))
+        {
+            if (waiting.Count > 0 && waiting.Contains(source) && voice.Clip is { } clip && !output.IsComing(clip.Name))
+            {
+                waiting.Remove(source);
+                Start(source, voice);
+            }
+            return;
+        }
         Apply(v.Voice, voice);
         if (voice.Paused != v.Paused)
         {
@@ -60,6 +75,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void StopVoice(AudioSource source)
     {
+        waiting.Remove(source);
         if (!voices.Remove(source, out var v)) return;
         Raylib.StopSound(v.Voice);
         v.Buffer.Free.Push(v.Voice);

@@ -1,5 +1,6 @@
 namespace CabinService.Desktop.Audio;
 
+using System.Collections.Concurrent;
 using CabinService.Content;
 using Raylib_cs;
 
@@ -7,6 +8,12 @@ using Raylib_cs;
 /// Plays the synthesised sounds through Raylib's audio device. Each sound has a few voices
 /// (aliases of one buffer) so quick repeats overlap instead of cutting each other off.
 /// Opening no device is not an error: the game runs silent after one log line.
+/// <para>
+/// The music loops are long: a worker of their own makes them and loads them into the device
+/// after the effects, and they join the sounds at the next <see cref="Update"/> on the window's
+/// thread, so neither the start-up nor a frame waits for them. Until then a loop asked for is
+/// <see cref="IsComing"/>, and the game's audio backend starts it once it is there.
+/// </para>
 /// </summary>
 public sealed unsafe class RaylibSoundOutput : ISoundOutput
 {
@@ -23,6 +30,10 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
 
     private readonly Dictionary<string, Entry> sounds = new(StringComparer.Ordinal);
     private readonly List<Entry> entries = new();
+    private readonly ConcurrentQueue<(string Name, Sound Buffer)> arrived = new();
+    private readonly ConcurrentDictionary<string, bool> coming = new(StringComparer.Ordinal);
+    private Thread? musicWorker;
+    private volatile bool disposed;
     private bool muted;
     private float masterVolume = 1f;
 
@@ -41,7 +52,67 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
         }
         var output = new RaylibSoundOutput(true);
         foreach (var name in SoundBank.Names) output.Load(name, SoundSynth.Make(name)!);
+        output.StartMusic(log);
         return output;
+    }
+
+    private void StartMusic(Action<string> log)
+    {
+        foreach (var name in SoundBank.MusicNames) coming[name] = true;
+        musicWorker = new Thread(() =>
+        {
+            Hosting.WorkerPriority.LowerThisThread();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            try
+            {
+                foreach (var name in SoundBank.MusicNames)
+                {
+                    if (disposed) return;
+                    var pcm = MusicSynth.Make(name)!;
+                    arrived.Enqueue((name, MakeSound(pcm, SoundSynth.SampleRate, 1)));
+                }
+                MusicMilliseconds = clock.Elapsed.TotalMilliseconds;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                coming.Clear();
+                log("audio: the music could not be made (" + e.Message + "); the game plays without it");
+            }
+        })
+        {
+            Name = "music",
+            IsBackground = true,
+            // It only has to be ready before the first loop is wanted: never ahead of the frames.
+            Priority = ThreadPriority.BelowNormal,
+        };
+        musicWorker.Start();
+    }
+
+    /// <summary>How long the music worker took to make and load both loops; 0 until it has.</summary>
+    public double MusicMilliseconds { get; private set; }
+
+    /// <summary>True while a named sound is still being made (a music loop): ask for its buffer again later.</summary>
+    public bool IsComing(string name) => coming.ContainsKey(name);
+
+    /// <summary>Waits until the music worker has finished (tests and timed runs).</summary>
+    public void WaitForMusic()
+    {
+        musicWorker?.Join();
+        TakeArrived();
+    }
+
+    // Made on the worker, registered here on the window's thread, so the tables are only ever
+    // touched by one thread.
+    private void TakeArrived()
+    {
+        while (arrived.TryDequeue(out var a))
+        {
+            var entry = new Entry { Buffer = a.Buffer };
+            for (int i = 0; i < VoicesPerSound; i++) entry.Voices[i] = Raylib.LoadSoundAlias(entry.Buffer);
+            sounds[a.Name] = entry;
+            entries.Add(entry);
+            coming.TryRemove(a.Name, out _);
+        }
     }
 
     private void Load(string name, short[] pcm)
@@ -134,6 +205,7 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
     public void Update()
     {
         if (!IsAvailable) return;
+        if (!arrived.IsEmpty) TakeArrived();
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
@@ -146,6 +218,10 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
     public void Dispose()
     {
         if (!IsAvailable) return;
+        disposed = true;
+        // The device must outlive the worker's last load.
+        musicWorker?.Join();
+        TakeArrived();
         foreach (var e in entries)
         {
             foreach (var v in e.Voices) Raylib.UnloadSoundAlias(v);

@@ -22,6 +22,7 @@ public static class SoundSynth
         SoundBank.Thud => Thud(),
         SoundBank.Hum => Hum(),
         SoundBank.Penalty => Penalty(),
+        SoundBank.Fanfare => Fanfare(),
         _ => null,
     };
 
@@ -203,6 +204,48 @@ public static class SoundSynth
             float s = (float)Math.Sin(phase);
             float env = MathF.Min(1f, local * 1500f) * MathF.Exp(-local * 22f);
             x[i] = env * (0.7f * s + 0.3f * MathF.Sign(s));
+        }
+        return ToPcm(x, 0.5f);
+    }
+
+    private static short[] Fanfare()
+    {
+        // Three quick rising notes, then the chord they spell held and let ring: brassy, a few
+        // harmonics of a saw, bright enough to stand out over the music.
+        var x = Buffer(1.8f);
+        (float At, float Hz, float Hold)[] notes =
+        [
+            (0.00f, 523.25f, 0.12f), (0.13f, 659.25f, 0.12f), (0.26f, 783.99f, 0.12f),
+            (0.40f, 1046.5f, 1.0f), (0.40f, 783.99f, 1.0f), (0.40f, 659.25f, 1.0f),
+        ];
+        Span<float> c = stackalloc float[5], sn = stackalloc float[5], re = stackalloc float[5], im = stackalloc float[5];
+        foreach (var (at, hz, hold) in notes)
+        {
+            int start = (int)(at * SampleRate);
+            // Each harmonic is a unit vector turned a fixed angle a sample: no sine call per sample.
+            for (int h = 0; h < 5; h++)
+            {
+                double w = 2 * Math.PI * hz * (h + 1) / SampleRate;
+                c[h] = (float)Math.Cos(w);
+                sn[h] = (float)Math.Sin(w);
+                re[h] = 1f;
+                im[h] = 0f;
+            }
+            for (int i = start; i < x.Length; i++)
+            {
+                float t = (i - start) / (float)SampleRate;
+                float env = MathF.Min(1f, t * 300f) * (t < hold ? 1f - 0.3f * t / hold : 0.7f * MathF.Exp(-(t - hold) * 7f));
+                float v = 0f;
+                for (int h = 0; h < 5; h++)
+                {
+                    v += im[h] / (h + 1);
+                    float r = re[h] * c[h] - im[h] * sn[h];
+                    im[h] = re[h] * sn[h] + im[h] * c[h];
+                    re[h] = r;
+                }
+                // A slow shimmer, as of several players.
+                x[i] += env * v * (1f + 0.08f * MathF.Sin(2f * MathF.PI * 5.5f * t));
+            }
         }
         return ToPcm(x, 0.5f);
     }

@@ -46,6 +46,10 @@ public sealed class GameHost
     private double stepSeconds;
     private double drawSeconds;
     private double presentSeconds;
+    private int slowFrames;
+    private double slowStep;
+    private double slowDraw;
+    private double slowPresent;
     private readonly ProgressKeeper? progress;
     private volatile bool closeAsked;
     private bool newGameAsked;
@@ -193,6 +197,8 @@ public sealed class GameHost
         Scene.UI.ScreenSize = ScreenSize();
         if (sounds.IsAvailable) Scene.Audio.Backend = backend;
         var feeder = new InputFeeder(Scene.Log.Info, at => CabinService.Attendants.Joystick.SteersAt(Scene, at));
+        using var clicks = RawClicks.Open();
+        feeder.Clicks = clicks;
         int result = 0;
         try
         {
@@ -226,6 +232,12 @@ public sealed class GameHost
     private int Loop(SceneRenderer renderer, InputFeeder feeder, RaylibSoundOutput sounds)
     {
         var stats = new FrameStats(options.Frames is { } n ? Math.Max(1, n) : 3600);
+        // The phases of each frame, so a timed run can say which of them makes the slow frames.
+        var stepStats = new FrameStats(stats.Capacity);
+        var drawStats = new FrameStats(stats.Capacity);
+        var presentStats = new FrameStats(stats.Capacity);
+        slowFrames = 0;
+        slowStep = slowDraw = slowPresent = 0;
         int exitCode = 0;
         clock.Start();
         double last = clock.Elapsed.TotalSeconds - TargetFrameSeconds;
@@ -278,7 +290,8 @@ public sealed class GameHost
             double presentStart = clock.Elapsed.TotalSeconds;
             drawSeconds += presentStart - drawStart;
             Raylib.EndDrawing();
-            presentSeconds += clock.Elapsed.TotalSeconds - presentStart;
+            double presentEnd = clock.Elapsed.TotalSeconds;
+            presentSeconds += presentEnd - presentStart;
             if (Frame == 0)
             {
                 Scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up: first frame drawn {SinceLaunch().TotalMilliseconds:0} ms after launch"));
@@ -287,6 +300,18 @@ public sealed class GameHost
 
             double work = clock.Elapsed.TotalSeconds - start;
             stats.Add(work * 1000.0);
+            // Everything before the draw (input, the step, the sound) counts as the step here.
+            double step = drawStart - start, draw = presentStart - drawStart, present = presentEnd - presentStart;
+            stepStats.Add(step * 1000.0);
+            drawStats.Add(draw * 1000.0);
+            presentStats.Add(present * 1000.0);
+            if (work > TargetFrameSeconds)
+            {
+                slowFrames++;
+                slowStep += step;
+                slowDraw += draw;
+                slowPresent += present;
+            }
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             frameAllocation = allocated - lastAllocated;
             lastAllocated = allocated;
@@ -299,9 +324,19 @@ public sealed class GameHost
             Console.WriteLine(stats.Summary());
             Console.WriteLine($"last_frame_alloc_bytes={frameAllocation} drawing={drawAllocation}");
             Console.WriteLine(Breakdown(renderer.Stats));
+            Console.WriteLine(SlowFrames(stepStats, drawStats, presentStats));
         }
         if (ExceptionCount > 0) Console.WriteLine($"exceptions={ExceptionCount}");
         return exitCode;
+    }
+
+    // Which phase makes the frames over 1/60 s: their count and their phases' mean, and each
+    // phase's own p99 over the run. The present is where a software GL rasterises the frame.
+    private string SlowFrames(FrameStats step, FrameStats draw, FrameStats present)
+    {
+        double n = Math.Max(1, slowFrames);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"slow_frames={slowFrames} slow_step_ms={slowStep * 1000.0 / n:0.00} slow_draw_ms={slowDraw * 1000.0 / n:0.00} slow_present_ms={slowPresent * 1000.0 / n:0.00} p99_step_ms={step.P99:0.00} p99_draw_ms={draw.P99:0.00} p99_present_ms={present.P99:0.00}");
     }
 
     // Where a timed run's frames went on average, and what the last one drew.

@@ -10,7 +10,9 @@ using Raylib_cs;
 /// pointer acts at a time: the mouse (or the first touch, which the window reports as
 /// the mouse), or the <see cref="VirtualFinger"/> of the direction keys and the first
 /// gamepad's stick, whichever pressed first. The pad's buttons stand for keys (see
-/// <see cref="GamepadMap"/>).
+/// <see cref="GamepadMap"/>). A click that the window library missed because its press and
+/// release both came between two frames is fed as a press and a release in this frame, where
+/// <see cref="Clicks"/> heard it (see <see cref="RawClicks.Missed"/>).
 /// </summary>
 internal sealed class InputFeeder
 {
@@ -23,6 +25,9 @@ internal sealed class InputFeeder
     private bool unavailable;
     private PadState pad;
     private bool padSeen;
+
+    /// <summary>The button's presses as the window system reports them, if the host could open a watch on them.</summary>
+    public RawClicks? Clicks { get; set; }
 
     /// <summary>The keys pressed since the last frame; read once a frame, before the host's own keys and <see cref="Feed"/>.</summary>
     public KeyTaps Taps { get; } = new();
@@ -89,12 +94,17 @@ internal sealed class InputFeeder
         var m = Raylib.GetMousePosition();
         var pos = new Vector2(m.X, screen.Y - m.Y);
         bool button = windowShown && Raylib.IsMouseButtonDown(MouseButton.Left);
+        // Read every frame, so the presses of a hidden or unfocused window never pile up for later.
+        int reported = Clicks?.Read().Presses ?? 0;
+        bool over = windowShown && m.X >= 0f && m.Y >= 0f && m.X < screen.X && m.Y < screen.Y;
+        bool pressSeen = false;
 
         if (!finger.IsPressed)
         {
             if (button && !mouseDown)
             {
                 mouseDown = true;
+                pressSeen = true;
                 input.PointerDown(pos);
             }
             else if (!button && mouseDown)
@@ -107,6 +117,11 @@ internal sealed class InputFeeder
                 input.PointerMove(pos);
             }
             lastMouse = pos;
+            for (int n = RawClicks.Missed(reported, pressSeen, button, over); n > 0; n--)
+            {
+                input.PointerDown(pos);
+                input.PointerUp(pos);
+            }
         }
 
         bool up = windowShown && Held(KeyboardKey.W, KeyboardKey.Up);

@@ -19,12 +19,18 @@ public sealed class ProgressFile
 
     public WindowState? Window { get; set; }
 
-    /// <summary>Sound, volume and fullscreen, as the player left them.</summary>
+    /// <summary>Sound, the volumes and fullscreen, as the player left them.</summary>
     public sealed class SettingsState
     {
         public bool SoundOn { get; set; } = true;
 
         public float Volume { get; set; } = 1f;
+
+        /// <summary>The music's own volume; a file written before it was kept has none and loads at full.</summary>
+        public float MusicVolume { get; set; } = 1f;
+
+        /// <summary>The effects' own volume; a file written before it was kept has none and loads at full.</summary>
+        public float EffectsVolume { get; set; } = 1f;
 
         public bool Fullscreen { get; set; }
     }

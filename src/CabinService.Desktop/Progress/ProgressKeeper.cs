@@ -194,6 +194,8 @@ public sealed class ProgressKeeper
             {
                 SoundOn = Settings.soundOn,
                 Volume = Settings.Volume01,
+                MusicVolume = Settings.Music01,
+                EffectsVolume = Settings.Effects01,
                 Fullscreen = Settings.fullscreen,
             },
             Window = keptWindow,
@@ -211,14 +213,20 @@ public sealed class ProgressKeeper
         if (game is not null) game.ProgressMade += onProgress;
     }
 
+    private static bool Within01(float v) => float.IsFinite(v) && v >= 0f && v <= 1f;
+
     private void RestoreSettings(ProgressFile file)
     {
         if (file.Settings is { } s)
         {
             Settings.soundOn = s.SoundOn;
             Settings.fullscreen = s.Fullscreen;
-            if (float.IsFinite(s.Volume) && s.Volume >= 0f && s.Volume <= 1f) Settings.volume = s.Volume;
+            if (Within01(s.Volume)) Settings.volume = s.Volume;
             else warn(string.Create(CultureInfo.InvariantCulture, $"progress: ignored volume={s.Volume}: volume is 0 to 1"));
+            if (Within01(s.MusicVolume)) Settings.musicVolume = s.MusicVolume;
+            else warn(string.Create(CultureInfo.InvariantCulture, $"progress: ignored music volume={s.MusicVolume}: volume is 0 to 1"));
+            if (Within01(s.EffectsVolume)) Settings.effectsVolume = s.EffectsVolume;
+            else warn(string.Create(CultureInfo.InvariantCulture, $"progress: ignored effects volume={s.EffectsVolume}: volume is 0 to 1"));
         }
         if (file.Window is { } w)
         {

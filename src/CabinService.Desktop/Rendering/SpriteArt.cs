@@ -105,11 +105,21 @@ public static class SpriteArt
 
     private static void Garbage(PixelCanvas c)
     {
-        c.Circle(64, 76, 44, Outline);
-        c.Circle(64, 76, 38, C(120, 125, 140));
-        c.Polygon(new[] { new Vector2(50, 40), new Vector2(78, 40), new Vector2(70, 20), new Vector2(58, 20) }, Outline);
-        c.Line(52, 24, 76, 24, 8, C(120, 125, 140));
-        c.Arc(56, 78, 16, 200, 320, 6, C(160, 165, 180));
+        // A pedal bin with a lid and a handle: tapered, ribbed and green, so that at the size of a
+        // request chip it reads as a bin and not as a round thing with a fuse.
+        var body = C(96, 168, 140);
+        var rib = C(58, 122, 100);
+        var lid = C(132, 204, 172);
+        c.Polygon(new[] { new Vector2(23, 38), new Vector2(105, 38), new Vector2(96, 120), new Vector2(32, 120) }, Outline);
+        c.Polygon(new[] { new Vector2(30, 45), new Vector2(98, 45), new Vector2(90, 113), new Vector2(38, 113) }, body);
+        c.Line(49, 56, 52, 102, 6, rib);
+        c.Line(64, 56, 64, 102, 6, rib);
+        c.Line(79, 56, 76, 102, 6, rib);
+        c.Line(50, 14, 78, 14, 10, Outline);
+        c.Line(50, 14, 50, 30, 10, Outline);
+        c.Line(78, 14, 78, 30, 10, Outline);
+        c.RoundRect(14, 24, 114, 46, 9, Outline);
+        c.RoundRect(20, 30, 108, 40, 5, lid);
     }
 
     private static void Face(PixelCanvas c, Vector4 skin, int mood)

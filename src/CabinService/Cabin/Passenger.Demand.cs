@@ -94,6 +94,7 @@ public sealed partial class Passenger
         int amount = finishLevel * (targetChair.chairType == ChairType.First ? 2 : 1) * PayPerLevel;
         gm.money += amount;
         gm.moneyPaid += amount;
+        gm.NotifyPassengerPaid(Transform.Position, amount);
         if (player != null) player.CreateMoneyText(amount);
         if (ai != null) ai.CreateMoneyText(amount);
         Invoke(nameof(ThrowGarbage), Scene.Random.Range(3f, 3.5f));

@@ -69,7 +69,10 @@ internal static class CameraRigBuilder
         sun.Transform.EulerAngles = new Vector3(52f, -30f, 0f);
         var light = sun.AddComponent<DirectionalLight>();
         light.intensity = 1.05f;
-        sun.AddComponent<CabinAmbience>().hum = assets.Sounds.HumSound;
+        var ambience = sun.AddComponent<CabinAmbience>();
+        ambience.hum = assets.Sounds.HumSound;
+        ambience.startMusic = assets.Sounds.StartMusic;
+        ambience.journeyMusic = assets.Sounds.JourneyMusic;
     }
 
     /// <summary>The apron the airplanes stand on, a runway and the terminal: shown at the gate, hidden in flight.</summary>

@@ -53,6 +53,11 @@ internal static class EffectsBuilder
         celebration.planes = planes;
         celebration.player = player.Transform;
         celebration.sound = assets.Sounds.UnlockSound;
+        celebration.airplaneSound = assets.Sounds.FanfareSound;
+        celebration.confetti = BuildConfetti(scene);
+        celebration.popTip = popTip;
+
+        BuildCoinFlights(scene, screens, spotArray, player);
 
         foreach (var spot in spotArray) HighlightSpot(spot);
         var cards = uiRoot.GetComponentsInChildren<UIAttendantCard>(true);
@@ -143,6 +148,56 @@ internal static class EffectsBuilder
         ps.maxParticles = 80;
         var fx = o.AddComponent<FXUtils>();
         fx.particleSystems.Add(ps);
+        return fx;
+    }
+
+    private static void BuildCoinFlights(Scene scene, UIBuilder.Screens screens, LockItem[] spots, Player player)
+    {
+        var flights = scene.CreateObject("Coin Flights").AddComponent<CoinFlights>();
+        flights.spots = spots;
+        flights.player = player.Transform;
+        var world = new SpriteRenderer[8];
+        for (int i = 0; i < world.Length; i++)
+            world[i] = Billboard(Child(flights.SceneObject, "Coin " + i, Vector3.Zero), SpriteNames.Coin, 0.32f);
+        flights.worldCoins = world;
+
+        var hud = screens.InGame.SceneObject.GetComponentInChildren<UIGamePage>(true);
+        var coin = hud?.txt_Money.Transform.Parent?.Find("Coin")?.SceneObject.RectTransform;
+        if (coin is null) return;
+        flights.hudCoin = coin;
+        // Over the HUD's widgets but under the pause button's canvas: coins pass over the bar they fly to.
+        var area = Stretch(screens.Game.SceneObject, "CoinFlights");
+        flights.area = area.RectTransform!;
+        var screen = new Image[12];
+        for (int i = 0; i < screen.Length; i++)
+            screen[i] = Picture(Ui(area, "Coin " + i, Centre, Vector2.Zero, new Vector2(72f, 72f)), SpriteNames.Coin, Rgba.White);
+        flights.screenCoins = screen;
+    }
+
+    /// <summary>A new airplane's confetti: four colours thrown higher and wider than the coins, drifting down slowly.</summary>
+    private static FXUtils BuildConfetti(Scene scene)
+    {
+        var o = scene.CreateObject("Airplane Confetti");
+        var fx = o.AddComponent<FXUtils>();
+        Rgba[] colours = [Palette.Warning, Palette.ButtonGreen, Palette.Gold, Rgba.FromBytes(70, 140, 230)];
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var ps = o.AddComponent<ParticleSystem>();
+            ps.playOnAwake = false;
+            ps.looping = false;
+            ps.duration = 0.05f;
+            ps.emission.rateOverTime = 0f;
+            ps.emission.burstCount = 30;
+            ps.startSpeed = 6.5f;
+            ps.spread = 1f;
+            ps.gravityModifier = 0.45f;
+            ps.startLifetime = 2.2f;
+            ps.startSize = 0.13f;
+            ps.startColor = colours[i];
+            ps.maxParticles = 60;
+            ps.randomSeed = (ulong)(11 + i);
+            fx.particleSystems.Add(ps);
+        }
         return fx;
     }
 

@@ -63,7 +63,7 @@ internal static class PauseBuilder
     {
         var overlay = Stretch(root, "go_Overlay");
         Picture(overlay, null, Palette.Shade.WithAlpha(0.75f), raycast: true);
-        var panel = Ui(overlay, "Panel", Centre, new Vector2(0f, 40f), new Vector2(900f, 1240f));
+        var panel = Ui(overlay, "Panel", Centre, new Vector2(0f, 40f), new Vector2(900f, 1440f));
         Picture(panel, SpriteNames.Panel, Rgba.White);
         page.panel = panel.RectTransform!;
         Text(Ui(panel, "Title", Top, new Vector2(0f, -95f), new Vector2(800f, 110f)), "PAUSED", 92f, Palette.Ink, bold: true);
@@ -72,33 +72,27 @@ internal static class PauseBuilder
         Picture(selection, SpriteNames.Button, Palette.Gold);
         page.img_Selection = selection.RectTransform!;
 
-        const float first = 380f;
-        const float step = 160f;
+        const float first = 470f;
+        const float step = 140f;
         var resume = Entry(panel, "Resume", first, Palette.ButtonGreen, "RESUME", out _);
         OnClick(resume, page.Resume);
         var sound = Entry(panel, "Sound", first - step, Palette.ButtonOrange, UIPausePage.SoundEntryOnText, out page.txt_Sound);
         OnClick(sound, page.Btn_Sound);
 
-        var volume = Ui(panel, "Volume", Centre, new Vector2(0f, first - 2f * step), EntrySize);
-        Text(Ui(volume, "Caption", new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(220f, 80f)), "VOLUME", 42f, Palette.Ink, bold: true);
-        var bar = Ui(volume, "slider_Volume", Centre, new Vector2(110f, 0f), new Vector2(480f, 60f));
-        Picture(bar, SpriteNames.Button, Palette.SliderBack, raycast: true);
-        var fill = Picture(Stretch(bar, "Fill"), SpriteNames.Button, Palette.ButtonOrange);
-        var slider = bar.AddComponent<Slider>();
-        slider.fill = fill;
-        slider.minValue = 0f;
-        slider.maxValue = 1f;
-        bar.AddComponent<UIVolumeSlider>().page = page;
-        page.slider_Volume = slider;
+        var volume = VolumeLine(panel, page, "Volume", "VOLUME", VolumeChannel.Master, first - 2f * step, out var master);
+        page.slider_Volume = master.slider;
+        var music = VolumeLine(panel, page, "Music", "MUSIC", VolumeChannel.Music, first - 3f * step, out var musicBar);
+        var effects = VolumeLine(panel, page, "Effects", "EFFECTS", VolumeChannel.Effects, first - 4f * step, out var effectsBar);
+        page.volumeBars = [master, musicBar, effectsBar];
 
-        var fullscreen = Entry(panel, "Fullscreen", first - 3f * step, Palette.ButtonOrange, UIPausePage.FullscreenOffText, out page.txt_Fullscreen);
+        var fullscreen = Entry(panel, "Fullscreen", first - 5f * step, Palette.ButtonOrange, UIPausePage.FullscreenOffText, out page.txt_Fullscreen);
         OnClick(fullscreen, page.Btn_Fullscreen);
-        var newGame = Entry(panel, "New game", first - 4f * step, Palette.ButtonGrey, "NEW GAME", out _);
+        var newGame = Entry(panel, "New game", first - 6f * step, Palette.ButtonGrey, "NEW GAME", out _);
         OnClick(newGame, page.Btn_NewGame);
-        var quit = Entry(panel, "Quit", first - 5f * step, Palette.Warning, "QUIT", out _);
+        var quit = Entry(panel, "Quit", first - 7f * step, Palette.Warning, "QUIT", out _);
         OnClick(quit, page.Btn_Quit);
         Text(Ui(panel, "Keys", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(860f, 60f)), "Esc resumes   M sound   F11 fullscreen", 34f, Palette.Ink.WithAlpha(0.7f));
-        page.entries = [resume, sound, volume, fullscreen, newGame, quit];
+        page.entries = [resume, sound, volume, music, effects, fullscreen, newGame, quit];
         page.go_VolumeEntry = volume;
         page.go_Overlay = overlay;
 
@@ -117,6 +111,37 @@ internal static class PauseBuilder
         Text(Stretch(no, "Label"), "NO, KEEP PLAYING", 54f, Rgba.White, bold: true);
         OnClick(no, page.Btn_CancelNewGame);
         page.go_Confirm = confirm;
+    }
+
+    // A volume's line: its name, the bar with a knob at the fill's end, and the value in percent.
+    private static SceneObject VolumeLine(SceneObject panel, UIPausePage page, string name, string caption, VolumeChannel channel, float y, out UIVolumeSlider bar)
+    {
+        var line = Ui(panel, name, Centre, new Vector2(0f, y), EntrySize);
+        Text(Ui(line, "Caption", new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(200f, 80f)), caption, 42f, Palette.Ink, bold: true);
+        var o = Ui(line, "slider_" + name, Centre, new Vector2(30f, 0f), new Vector2(360f, 56f));
+        Picture(o, SpriteNames.Button, Palette.SliderBack, raycast: true);
+        var fill = Picture(Stretch(o, "Fill"), SpriteNames.Button, Palette.ButtonOrange);
+        // A white knob with a dark rim, so it reads on the fill and on the empty bar alike.
+        var knob = Ui(o, "Knob", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(80f, 80f));
+        Picture(knob, SpriteNames.Circle, Palette.Ink.WithAlpha(0.55f));
+        var knobPicture = Picture(Ui(knob, "Face", Centre, Vector2.Zero, new Vector2(64f, 64f)), SpriteNames.Circle, Rgba.White);
+        var slider = o.AddComponent<Slider>();
+        slider.fill = fill;
+        slider.minValue = 0f;
+        slider.maxValue = 1f;
+        var value = Text(Ui(line, "txt_Value", new Vector2(1f, 0.5f), new Vector2(-58f, 0f), new Vector2(116f, 80f)), "100%", 42f, Palette.Ink, bold: true);
+        bar = o.AddComponent<UIVolumeSlider>();
+        bar.page = page;
+        bar.channel = channel;
+        bar.slider = slider;
+        bar.knob = knob.RectTransform;
+        bar.txt_Value = value;
+        bar.fillImage = fill;
+        bar.knobImage = knobPicture;
+        bar.onColor = Palette.ButtonOrange;
+        bar.offColor = Palette.ButtonGrey;
+        bar.knobColor = Rgba.White;
+        return line;
     }
 
     private static SceneObject Entry(SceneObject panel, string name, float y, Rgba color, string text, out Label label)

@@ -52,6 +52,7 @@ internal static class PlayerBuilder
         look.skinColor = Rgba.FromBytes(246, 204, 170);
 
         player.carryItemPos = Child(o, "CarryItemPos", new Vector3(0f, 1.02f, 0.45f)).Transform;
+        player.carryItemPos.SceneObject.AddComponent<PileSway>();
         player.moneyPos = Child(o, "MoneyPos", new Vector3(0f, 1.3f, 0.2f)).Transform;
         player.moneyTextPos = Child(o, "MoneyTextPos", new Vector3(0f, 2.2f, 0f)).Transform;
         return player;

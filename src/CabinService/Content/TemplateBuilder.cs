@@ -132,6 +132,7 @@ internal static class TemplateBuilder
         look.accentColor = Palette.CrewAccent;
         look.longHair = true;
         ai.carryItemPos = Child(root, "CarryItemPos", new Vector3(0f, 1.02f, 0.42f)).Transform;
+        ai.carryItemPos.SceneObject.AddComponent<PileSway>();
         ai.moneyTextPos = Child(root, "MoneyTextPos", new Vector3(0f, 2.1f, 0f)).Transform;
         var canvas = WorldCanvas(root, "Canvas", new Vector3(0f, 2.3f, 0f), new Vector2(80f, 80f), 0f);
         AirplaneBuilder.Band(canvas, 34f, 68f);

@@ -3,11 +3,13 @@ namespace CabinService.Content;
 using System.Numerics;
 using CabinService.Cabin;
 using CabinService.FX;
+using CabinService.Game;
 using CabinService.Platform;
 
 /// <summary>
 /// Ends every purchase with a shower of coins and a sound: over a lock spot the moment it
-/// unlocks, and over the player the moment an attendant is hired.
+/// unlocks, and over the player the moment an attendant is hired. A new airplane is the big
+/// purchase of a run and gets more: a fanfare, confetti over the coins and a banner.
 /// </summary>
 public sealed class UnlockCelebration : Component
 {
@@ -27,11 +29,24 @@ public sealed class UnlockCelebration : Component
     /// <summary>Played with each burst; may be unset.</summary>
     public Audio.AudioData? sound;
 
+    /// <summary>The new airplane's confetti, played with the coins over its spot; may be unset.</summary>
+    public FXUtils? confetti;
+
+    /// <summary>Played in place of <see cref="sound"/> when a new airplane is bought; may be unset.</summary>
+    public Audio.AudioData? airplaneSound;
+
+    /// <summary>Where the new airplane's banner shows, and what it says; may be unset.</summary>
+    public UI.UIPopTip? popTip;
+    public string airplaneText = "NEW AIRPLANE!";
+
     [RuntimeOnly] private bool[] wasLocked = [];
     [RuntimeOnly] private int[] hired = [];
 
     /// <summary>Unlocks celebrated so far.</summary>
     public int Bursts { get; private set; }
+
+    /// <summary>New airplanes celebrated so far (also counted in <see cref="Bursts"/>).</summary>
+    public int AirplaneBursts { get; private set; }
 
     protected override void OnFirstFrame()
     {
@@ -57,14 +72,32 @@ public sealed class UnlockCelebration : Component
         }
     }
 
-    private void Burst(LockItem spot) => Burst(PayPoint(spot));
+    private void Burst(LockItem spot)
+    {
+        var at = PayPoint(spot);
+        if (spot.type != LockType.Airplane)
+        {
+            Burst(at, sound);
+            return;
+        }
+        AirplaneBursts++;
+        Burst(at, airplaneSound ?? sound);
+        if (confetti != null)
+        {
+            confetti.Transform.Position = at + burstOffset;
+            confetti.PlayOnce();
+        }
+        if (popTip != null) popTip.AddPureText(airplaneText);
+    }
 
-    private void Burst(Vector3 at)
+    private void Burst(Vector3 at) => Burst(at, sound);
+
+    private void Burst(Vector3 at, Audio.AudioData? with)
     {
         Bursts++;
         coins.Transform.Position = at + burstOffset;
         coins.PlayOnce();
-        sound?.Play(at);
+        with?.Play(at);
     }
 
     /// <summary>Where the player stood to pay: the spot's volume on the floor, or the spot itself.</summary>

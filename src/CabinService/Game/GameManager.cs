@@ -134,6 +134,12 @@ public sealed class GameManager : Component
         if (!holdProgressMarks) ProgressMade?.Invoke();
     }
 
+    /// <summary>A passenger paid for a delivery: where the passenger is and how much (for the coins that fly to the money).</summary>
+    public event Action<System.Numerics.Vector3, int>? PassengerPaid;
+
+    /// <summary>Announces a passenger's payment; the money itself is already added.</summary>
+    public void NotifyPassengerPaid(System.Numerics.Vector3 at, int amount) => PassengerPaid?.Invoke(at, amount);
+
     /// <summary>Seconds after an airplane is selected until the others are parked: the camera's glide from the last one.</summary>
     public const float ParkDelay = 0.6f;
 

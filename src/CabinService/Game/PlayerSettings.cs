@@ -1,7 +1,8 @@
 namespace CabinService.Game;
 
 /// <summary>
-/// The player's own settings: sound on or off, the master volume and fullscreen. The host owns one
+/// The player's own settings: sound on or off, the master volume, the music's and the effects'
+/// own volumes, and fullscreen. The host owns one
 /// instance for the whole run and applies it to the window and the sound output; the pause overlay
 /// changes it; the host's progress keeps it between launches. Nothing in here touches files.
 /// <para>
@@ -21,6 +22,20 @@ public sealed class PlayerSettings
 
     /// <summary><see cref="volume"/> as the sound output and the kept file take it: within 0 to 1, full where it is not a number.</summary>
     public float Volume01 => float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+
+    /// <summary>The music's volume, 0 to 1, under the master volume.</summary>
+    public float musicVolume = 1f;
+
+    /// <summary>The effects' volume (game, interface and cabin sounds), 0 to 1, under the master volume.</summary>
+    public float effectsVolume = 1f;
+
+    /// <summary><see cref="musicVolume"/> within 0 to 1, full where it is not a number.</summary>
+    public float Music01 => Clamp01(musicVolume);
+
+    /// <summary><see cref="effectsVolume"/> within 0 to 1, full where it is not a number.</summary>
+    public float Effects01 => Clamp01(effectsVolume);
+
+    private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
     /// <summary>Borderless fullscreen window.</summary>
     public bool fullscreen;

@@ -1,5 +1,6 @@
 namespace CabinService.UI;
 
+using CabinService.Audio;
 using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Input;
@@ -7,7 +8,7 @@ using CabinService.Platform.UI;
 
 /// <summary>
 /// Pause and settings. Esc (or the corner button) opens the overlay: Resume, sound on/off, the
-/// master volume, fullscreen, "New game" behind a confirmation, and Quit; while the hire panel is
+/// master volume, the music's and the effects' own volumes, fullscreen, "New game" behind a confirmation, and Quit; while the hire panel is
 /// open, a first Esc puts that away instead. When the window loses
 /// focus the game stops and shows "Paused — click to resume" until the player clicks (or presses
 /// Esc, Space or Enter). A journey left without any input for <see cref="idleSeconds"/> (where the
@@ -63,6 +64,9 @@ public sealed class UIPausePage : Component
 
     /// <summary>The volume line among <see cref="entries"/>: Left and Right change the volume there.</summary>
     public SceneObject go_VolumeEntry = null!;
+
+    /// <summary>Every volume bar (master, music, effects); Left and Right change the one whose line is selected.</summary>
+    public UIVolumeSlider[] volumeBars = [];
 
     /// <summary>The entries in keyboard order; the selected one is marked by <see cref="img_Selection"/>.</summary>
     public SceneObject[] entries = [];
@@ -217,10 +221,11 @@ public sealed class UIPausePage : Component
             if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.S)) Select((selected + 1) % n);
             if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.W)) Select((selected + n - 1) % n);
         }
-        if (SelectedIs(go_VolumeEntry))
+        if (SelectedBar() is { } bar)
         {
-            if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) SetVolume(settings.volume - VolumeStep);
-            if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) SetVolume(settings.volume + VolumeStep);
+            float v = VolumeOf(bar.channel);
+            if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) SetVolume(bar.channel, v - VolumeStep);
+            if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) SetVolume(bar.channel, v + VolumeStep);
         }
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Activate();
     }
@@ -239,6 +244,16 @@ public sealed class UIPausePage : Component
     }
 
     private bool SelectedIs(SceneObject o) => selected < entries.Length && entries[selected] == o;
+
+    // The bar on the selected line, if that line is a volume's.
+    private UIVolumeSlider? SelectedBar()
+    {
+        if (selected >= entries.Length) return null;
+        var line = entries[selected].Transform;
+        for (int i = 0; i < volumeBars.Length; i++)
+            if (volumeBars[i] && volumeBars[i].Transform.IsChildOf(line)) return volumeBars[i];
+        return null;
+    }
 
     private void Select(int index)
     {
@@ -299,20 +314,39 @@ public sealed class UIPausePage : Component
     }
 
     /// <summary>Sets the master volume (0 to 1) as one finished change, as a key's step does.</summary>
-    public void SetVolume(float volume) => ChangeVolume(volume, finished: true);
+    public void SetVolume(float volume) => ChangeVolume(VolumeChannel.Master, volume, finished: true);
 
-    /// <summary>A step of a drag along the volume bar: the volume follows at once, the change ends with <see cref="EndVolumeDrag"/>.</summary>
-    public void DragVolume(float volume) => ChangeVolume(volume, finished: false);
+    /// <summary>Sets one of the volumes (0 to 1) as one finished change.</summary>
+    public void SetVolume(VolumeChannel channel, float volume) => ChangeVolume(channel, volume, finished: true);
+
+    /// <summary>A step of a drag along the master volume bar: the volume follows at once, the change ends with <see cref="EndVolumeDrag"/>.</summary>
+    public void DragVolume(float volume) => ChangeVolume(VolumeChannel.Master, volume, finished: false);
+
+    /// <summary>A step of a drag along one of the volume bars.</summary>
+    public void DragVolume(VolumeChannel channel, float volume) => ChangeVolume(channel, volume, finished: false);
 
     /// <summary>The volume bar was let go: the drag's change is finished.</summary>
     public void EndVolumeDrag() => settings.Settle();
 
-    private void ChangeVolume(float volume, bool finished)
+    /// <summary>The setting a volume bar stands for.</summary>
+    public float VolumeOf(VolumeChannel channel) => channel switch
+    {
+        VolumeChannel.Music => settings.musicVolume,
+        VolumeChannel.Effects => settings.effectsVolume,
+        _ => settings.volume,
+    };
+
+    private void ChangeVolume(VolumeChannel channel, float volume, bool finished)
     {
         if (!float.IsFinite(volume)) return;
         float v = MathF.Round(Math.Clamp(volume, 0f, 1f), 3);
-        if (v == settings.volume) return;
-        settings.volume = v;
+        if (v == VolumeOf(channel)) return;
+        switch (channel)
+        {
+            case VolumeChannel.Music: settings.musicVolume = v; break;
+            case VolumeChannel.Effects: settings.effectsVolume = v; break;
+            default: settings.volume = v; break;
+        }
         Notify(finished);
     }
 
@@ -427,5 +461,19 @@ public sealed class UIPausePage : Component
         txt_Sound.Text = settings.soundOn ? SoundEntryOnText : SoundEntryOffText;
         txt_Fullscreen.Text = settings.fullscreen ? FullscreenOnText : FullscreenOffText;
         slider_Volume.Value = settings.volume;
+        for (int i = 0; i < volumeBars.Length; i++)
+            if (volumeBars[i]) volumeBars[i].Show(VolumeOf(volumeBars[i].channel), settings.soundOn);
+        ApplyMixer();
+    }
+
+    // The music's and the effects' volumes are the sound service's group volumes; the master
+    // volume and sound on/off are the host's (the sound output's own).
+    private void ApplyMixer()
+    {
+        if (!Scene.Resources.Contains(AudioManager.ResourceName) && Scene.Singleton<AudioManager>() is null) return;
+        var audio = AudioManager.Instance;
+        audio.MusicVolume = settings.Music01;
+        audio.SfxVolume = settings.Effects01;
+        audio.EnvVolume = settings.Effects01;
     }
 }

@@ -40,10 +40,11 @@ public class WindowSmokeTests
         Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
         Assert.Matches(@"frames=120 mean_ms=\d+\.\d\d p99_ms=\d+\.\d\d", output);
         Assert.Matches(@"step_ms=\d+\.\d\d draw_ms=\d+\.\d\d present_ms=\d+\.\d\d", output);
+        Assert.Matches(@"slow_frames=\d+ slow_step_ms=\d+\.\d\d slow_draw_ms=\d+\.\d\d slow_present_ms=\d+\.\d\d p99_step_ms=\d+\.\d\d p99_draw_ms=\d+\.\d\d p99_present_ms=\d+\.\d\d", output);
         Assert.DoesNotContain("Exception", errors, StringComparison.Ordinal);
         // Standard output keeps only the timed run's figures; the game's own log lines go to standard error.
         foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            Assert.Matches(@"^(frames=|last_frame_alloc_bytes=|step_ms=|exceptions=)", line);
+            Assert.Matches(@"^(frames=|last_frame_alloc_bytes=|step_ms=|slow_frames=|exceptions=)", line);
     }
 
     [DisplayFact]

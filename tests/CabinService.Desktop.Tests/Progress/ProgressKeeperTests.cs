@@ -72,6 +72,9 @@ public sealed class ProgressKeeperTests : IDisposable
         Assert.Equal(340, GameManager.instance.money);
         Assert.False(settings.soundOn);
         Assert.Equal(0.25f, settings.volume);
+        // Written before the music and the effects had volumes of their own: they start full.
+        Assert.Equal(1f, settings.musicVolume);
+        Assert.Equal(1f, settings.effectsVolume);
         Assert.True(settings.fullscreen);
         Assert.Equal((700, 1100), (keeper.SavedWindow!.Width, keeper.SavedWindow.Height));
         // Without a window of its own the host keeps the size it was given.
@@ -119,6 +122,30 @@ public sealed class ProgressKeeperTests : IDisposable
         Assert.Contains(warnings, w => w.StartsWith("progress: ignored volume=7", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.StartsWith("progress: ignored window=10x99999", StringComparison.Ordinal));
         Assert.Equal("progress: continued airplane=1 level=1 money=5", Assert.Single(status));
+    }
+
+    [Fact]
+    public void The_music_and_effects_volumes_are_kept_and_come_back_and_a_wrong_one_is_said()
+    {
+        var settings = new PlayerSettings();
+        var keeper = Keeper(settings);
+        keeper.Start(Built(), newGame: false);
+        settings.musicVolume = 0.3f;
+        settings.effectsVolume = 0.65f;
+        Assert.True(keeper.Save());
+        var kept = OnDisk().Settings!;
+        Assert.Equal((0.3f, 0.65f, 1f), (kept.MusicVolume, kept.EffectsVolume, kept.Volume));
+
+        var again = new PlayerSettings();
+        Keeper(again).Start(Built(), newGame: false);
+        Assert.Equal((0.3f, 0.65f), (again.musicVolume, again.effectsVolume));
+
+        Keep("""{ "version": 1, "progress": { "money": 5 }, "settings": { "musicVolume": -0.5, "effectsVolume": 0.2 } }""");
+        warnings.Clear();
+        var third = new PlayerSettings();
+        Keeper(third).Start(Built(), newGame: false);
+        Assert.Equal((1f, 0.2f), (third.musicVolume, third.effectsVolume));
+        Assert.Equal("progress: ignored music volume=-0.5: volume is 0 to 1", Assert.Single(warnings));
     }
 
     [Fact]

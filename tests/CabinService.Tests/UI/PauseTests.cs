@@ -167,7 +167,7 @@ public sealed class PauseTests
         // The overlay's own entry shows the change: no sign on top of it.
         Assert.False(page.go_SoundSign.ActiveSelf);
 
-        h.Click(page.entries[3]);
+        h.Click(page.entries[5]);
         Assert.True(page.settings.fullscreen);
         Assert.Equal(UIPausePage.FullscreenOnText, page.txt_Fullscreen.Text);
         Assert.Equal(2, changes);
@@ -247,6 +247,9 @@ public sealed class PauseTests
         h.TapKey(Key.Left);
         h.TapKey(Key.Left);
         Assert.Equal(0.8f, page.settings.volume, 0.001f);
+        // Past the music's and the effects' lines to fullscreen.
+        h.TapKey(Key.Down);
+        h.TapKey(Key.Down);
         h.TapKey(Key.Down);
         h.TapKey(Key.Enter);
         Assert.True(page.settings.fullscreen);
@@ -263,7 +266,7 @@ public sealed class PauseTests
         int asked = 0;
         page.settings.NewGameRequested += () => asked++;
         h.TapKey(Key.Escape);
-        h.Click(page.entries[4]);
+        h.Click(page.entries[6]);
         Assert.True(page.IsConfirming);
         Assert.Equal(0, asked);
 
@@ -284,7 +287,7 @@ public sealed class PauseTests
         h.Scene.UI.ScreenSize = new Vector2(w, hgt);
         var page = Page(h);
         h.TapKey(Key.Escape);
-        h.Click(page.entries[4]);
+        h.Click(page.entries[6]);
         Assert.True(page.IsConfirming);
         var (cmin, cmax) = h.ScreenRect(page.go_Confirm);
         foreach (var name in new[] { "Title", "Keys" })
@@ -329,7 +332,7 @@ public sealed class PauseTests
         int quits = 0;
         page.QuitRequested += () => quits++;
         h.TapKey(Key.Escape);
-        h.Click(page.entries[5]);
+        h.Click(page.entries[7]);
         Assert.Equal(1, quits);
     }
 
