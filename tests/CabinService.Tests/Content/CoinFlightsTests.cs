@@ -61,6 +61,9 @@ public sealed class CoinFlightsTests
         var (h, s, coins) = InJourney();
         Passenger? waiting = null;
         Assert.True(h.StepUntil(() => (waiting = s.Waiting(DemandType.Juice)) is not null, 30f));
+        // One item, one payment: leaving the counter's mat must not pick up a second juice for a
+        // later passenger, whose coins would still be in the air at the end.
+        h.Player.carryCount = 1;
         Assert.True(s.Fetch(DemandType.Juice, 1));
         Assert.True(s.Serve(waiting!));
         Assert.Equal(coins.coinsPerPayment, coins.HudCoins);
@@ -80,7 +83,8 @@ public sealed class CoinFlightsTests
         h.Run(0.3f);
         Assert.True(Nearest() < early, $"{Nearest()} is not nearer than {early}");
         h.Run(coins.screenFlightTime + 0.2f);
-        Assert.Equal(0, coins.Flying);
+        // Only the HUD's coins: the walk back may cross a price spot and send coins of its own.
+        Assert.All(coins.screenCoins, c => Assert.False(c.SceneObject.ActiveSelf));
         h.Run(0.5f);
         Assert.Equal(Vector3.One, coins.hudCoin.LocalScale);
     }
