@@ -85,8 +85,9 @@ internal struct CharacterPose
             }
             case AnimatorNames.SitLeaningBack:
             {
-                // Leaning back, arms on the armrests.
-                var p = Seated(-16f, 80f, 72f, 10f, 35f, 20f, -8f + breathe);
+                // Leaning back a little, hands on the armrests. Seen from behind and above, any
+                // more lean or a wider spread reads as lying down with the arms in the next seat.
+                var p = Seated(-7f, 84f, 80f, 14f, 38f, 7f, -4f + breathe);
                 return p;
             }
             case AnimatorNames.SitTalking:
@@ -100,8 +101,8 @@ internal struct CharacterPose
             }
             case AnimatorNames.FirstClassStretched:
             {
-                // First class: stretched out, hands behind the head.
-                var p = Seated(-22f + breathe, 72f, 40f, 155f, 120f, 34f, -6f);
+                // First class: legs stretched out, hands folded on the belly.
+                var p = Seated(-9f + breathe, 80f, 62f, 34f, 78f, -6f, -4f);
                 return p;
             }
             case AnimatorNames.FirstClassCrossed:
