@@ -279,6 +279,7 @@ internal static class AirplaneBuilder
         label.maxPixels = 88f;
         label.keepOnScreen = false;
         label.behindCharacters = true;
+        label.priority = 2;
         var co = canvas.SceneObject;
         Picture(Stretch(co, "Panel"), SpriteNames.Panel, Palette.SignBack);
         // The price label comes first: the spot takes the first label among its children.
@@ -373,7 +374,7 @@ internal static class AirplaneBuilder
 
         var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.95f, 0f), new Vector2(110f, 110f), SignTilt);
         var co = canvas.SceneObject;
-        Band(canvas, 40f, 80f);
+        Band(canvas, 40f, 80f).priority = 2;
         Picture(Ui(co, "Back", Centre, Vector2.Zero, new Vector2(110f, 110f)), SpriteNames.Circle, Palette.Shade);
         var circle = Picture(Ui(co, "img_Circle", Centre, Vector2.Zero, new Vector2(110f, 110f)), SpriteNames.Ring, Palette.ButtonGreen);
         circle.type = ImageType.Filled;
@@ -429,7 +430,7 @@ internal static class AirplaneBuilder
         // The fill image comes first: the can takes the first image of its canvas as its circle.
         var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.6f, 0f), new Vector2(110f, 110f), SignTilt);
         var co = canvas.SceneObject;
-        Band(canvas, 40f, 80f);
+        Band(canvas, 40f, 80f).priority = 2;
         var fill = Picture(Ui(co, "img_Circle", Centre, Vector2.Zero, new Vector2(110f, 110f)), SpriteNames.Ring, Palette.ButtonGreen);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Radial360;
@@ -452,6 +453,7 @@ internal static class AirplaneBuilder
         style.maxPixels = 60f;
         style.keepOnScreen = false;
         style.behindCharacters = true;
+        style.priority = 2;
         var co = canvas.SceneObject;
         Picture(Stretch(co, "Panel"), SpriteNames.Panel, Palette.SignBack);
         Text(Stretch(co, "Label"), "HIRE", 52f, Palette.Gold, bold: true);
