@@ -77,14 +77,16 @@ public sealed class PooledCopiesTests
         Assert.True(run.Run(28).Succeeded(28));
 
         // A pool only grows when more copies are out at once than ever before (a busier moment
-        // than any so far): rare, but not never.
+        // than any so far): rare, but not never. How often depends on the run's exact course
+        // (moving the hiring spot by 5 cm gives 2 to 5 new copies in 120 to 140), so the bound
+        // is a few in a hundred; a leak would make a new copy for every few taken.
         for (int i = 0; i < templates.Count; i++)
         {
             var now = run.Scene.PoolFiguresOf(templates[i]);
             int made = now.Made - before[i].Made;
             int taken = made + now.Reused - before[i].Reused;
             Assert.True(taken > 0, $"{templates[i].Name} was not used in four flights");
-            Assert.True(made * 100 <= taken, $"{templates[i].Name}: {made} of {taken} copies in steady flights were new");
+            Assert.True(made * 25 <= taken, $"{templates[i].Name}: {made} of {taken} copies in steady flights were new");
         }
     }
 
