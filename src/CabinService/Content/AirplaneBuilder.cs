@@ -436,6 +436,10 @@ internal static class AirplaneBuilder
         fill.fillMethod = FillMethod.Radial360;
         fill.FillAmount = 0f;
         Picture(Ui(co, "Icon", Centre, Vector2.Zero, new Vector2(60f, 60f)), null, Rgba.White).sprite = assets.GarbageSprite;
+        // Standing here with products throws them all away once the circle is full: say so first.
+        var warning = Ui(co, "txt_Warning", Centre, new Vector2(0f, -95f), new Vector2(330f, 64f));
+        Picture(warning, SpriteNames.Panel, Palette.SignBack);
+        can.txt_Warning = Text(Stretch(warning, "Label"), "", 30f, Rgba.White, bold: true);
         return Child(o, "GarbagePos", new Vector3(-0.7f, 0f, 0f)).Transform;
     }
 
