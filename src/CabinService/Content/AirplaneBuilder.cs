@@ -440,6 +440,7 @@ internal static class AirplaneBuilder
         var warning = Ui(co, "txt_Warning", Centre, new Vector2(0f, -95f), new Vector2(330f, 64f));
         Picture(warning, SpriteNames.Panel, Palette.SignBack);
         can.txt_Warning = Text(Stretch(warning, "Label"), "", 30f, Rgba.White, bold: true);
+        warning.SetActive(false);
         return Child(o, "GarbagePos", new Vector3(-0.7f, 0f, 0f)).Transform;
     }
 
