@@ -48,6 +48,7 @@ public sealed class SceneRenderer : IDisposable
     // The piles attendants carry towards the camera, drawn see-through this frame: they stand between the camera and the face.
     private readonly List<ShapeRenderer> carriedSeeThrough = new();
     private readonly List<CabinService.Platform.Transform> facingCarriers = new();
+    private readonly CarriedPileLook pileLook = new();
 
     /// <summary>How much of a carried pile shows while its attendant faces the camera.</summary>
     public const float CarriedPileAlpha = 0.45f;
@@ -334,6 +335,7 @@ public sealed class SceneRenderer : IDisposable
         seeThrough.Clear();
         carriedSeeThrough.Clear();
         FindFacingCarriers();
+        pileLook.Collect(characters);
         var eye = frustum.Eye;
         EnsureCapacity(shapes.Count);
         int n = 0;
@@ -343,6 +345,7 @@ public sealed class SceneRenderer : IDisposable
             var color = s.EffectiveColor;
             if (color.A <= 0.001f) continue;
             var m = s.shape == ShapeKind.Capsule ? ShapeMatrix(s, false) : ShapeMatrix(s, true);
+            if (pileLook.Any && pileLook.TryShift(s.Transform, out var pileShift)) m.Translation += pileShift;
             var centre = m.Translation;
             float radius = s.shape == ShapeKind.Capsule ? BoundingRadius(m) * MathF.Max(s.size.X, MathF.Max(s.size.Y, s.size.Z)) : BoundingRadius(m);
             if (!frustum.Sees(centre, radius))
@@ -534,8 +537,10 @@ public sealed class SceneRenderer : IDisposable
         {
             var s = seeThrough[i].Shape;
             var c = CharacterRig.ToColor(s.EffectiveColor, carriedSeeThrough.Contains(s) ? CarriedPileAlpha : 1f);
-            if (s.shape == ShapeKind.Capsule) meshes.DrawCapsule(s.size, ShapeMatrix(s, false), c, s.IsUnlit);
-            else meshes.Draw(s.shape, ShapeMatrix(s, true), c, s.IsUnlit);
+            var m = ShapeMatrix(s, s.shape != ShapeKind.Capsule);
+            if (pileLook.Any && pileLook.TryShift(s.Transform, out var pileShift)) m.Translation += pileShift;
+            if (s.shape == ShapeKind.Capsule) meshes.DrawCapsule(s.size, m, c, s.IsUnlit);
+            else meshes.Draw(s.shape, m, c, s.IsUnlit);
         }
         meshes.SeeThrough = false;
     }
