@@ -17,7 +17,7 @@ using CabinService.Platform.Rendering;
 public sealed class CameraFraming : Component
 {
     /// <summary>The most a wide window multiplies the viewing distance by.</summary>
-    public const float MaxWideFactor = 1.8f;
+    public const float MaxWideFactor = 1.6f;
 
     /// <summary>Room beside the outermost seat's centre, in metres: half a seat and a request bubble.</summary>
     public const float SideRoom = 0.95f;

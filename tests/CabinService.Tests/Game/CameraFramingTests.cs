@@ -18,14 +18,14 @@ public sealed class CameraFramingTests
         // width, height, the viewing distance a 10 m view becomes (seats 2.5 m either side, overlook 30 m)
         { 540f, 960f, 10f },
         { 360f, 1000f, 10f },
-        { 1100f, 700f, 16.72f },
-        { 1920f, 1080f, 17.78f },
+        { 1100f, 700f, 16f },
+        { 1920f, 1080f, 16f },
         { 1470f, 1080f, 15.55f },
     };
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void A_wide_window_looks_from_farther_by_the_root_of_its_width_and_every_window_fits_the_seats(float w, float h, float expected)
+    public void A_wide_window_looks_from_farther_by_the_root_of_its_width_up_to_a_cap_and_every_window_fits_the_seats(float w, float h, float expected)
     {
         var screen = new Vector2(w, h);
         float d = CameraFraming.FramedDistance(10f, 2.5f, 55f, screen, Portrait, 30f);
