@@ -439,7 +439,8 @@ internal static class AirplaneBuilder
         // Standing here with products throws them all away once the circle is full: say so first.
         var warning = Ui(co, "txt_Warning", Centre, new Vector2(0f, -95f), new Vector2(330f, 64f));
         Picture(warning, SpriteNames.Panel, Palette.SignBack);
-        can.txt_Warning = Text(Stretch(warning, "Label"), "", 30f, Rgba.White, bold: true);
+        // The can shows and hides the label's own object, so the backing lives on it too.
+        can.txt_Warning = Text(warning, "", 30f, Rgba.White, bold: true);
         warning.SetActive(false);
         return Child(o, "GarbagePos", new Vector3(-0.7f, 0f, 0f)).Transform;
     }
