@@ -101,14 +101,16 @@ internal struct CharacterPose
             }
             case AnimatorNames.FirstClassStretched:
             {
-                // First class: legs stretched out, hands folded on the belly.
-                var p = Seated(-9f + breathe, 80f, 62f, 34f, 78f, -6f, -4f);
+                // First class: feet on the floor, hands folded on the belly. Seen from behind
+                // and above, hands held up in front (or a head leant far back) read as arms
+                // thrown up over the head.
+                var p = Seated(-4f + breathe, 82f, 86f, 16f, 40f, -6f, -4f);
                 return p;
             }
             case AnimatorNames.FirstClassCrossed:
             {
-                // First class: one leg crossed, arms folded.
-                var p = Seated(-8f + breathe, 84f, 84f, 48f, 95f, -14f, 4f);
+                // First class: one leg crossed, arms folded low in front.
+                var p = Seated(-3f + breathe, 84f, 84f, 26f, 60f, -14f, 4f);
                 p.ThighL = 100f;
                 p.KneeL = 80f;
                 p.HeadYaw = 12f;

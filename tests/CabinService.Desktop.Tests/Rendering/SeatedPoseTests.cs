@@ -1,5 +1,6 @@
 namespace CabinService.Desktop.Tests.Rendering;
 
+using System.Numerics;
 using CabinService.Desktop.Rendering;
 using CabinService.Vocabulary;
 
@@ -11,6 +12,9 @@ using CabinService.Vocabulary;
 public class SeatedPoseTests
 {
     private const float OwnSeatHalfWidth = 0.32f;
+
+    // The screen's up direction for a camera behind the passenger, turned down by the follow pitch.
+    private static readonly Vector3 ViewUp = new(0f, MathF.Cos(56f * MathF.PI / 180f), MathF.Sin(56f * MathF.PI / 180f));
 
     public static TheoryData<string> SeatedStates => new()
     {
@@ -41,11 +45,19 @@ public class SeatedPoseTests
             // The head stays over the hips: at most a short lean back, never lying down.
             Assert.True(e.HeadTop.Z > -0.2f, $"{state} at {t}: head {e.HeadTop.Z:0.00} behind the hips");
             Assert.True(e.HeadTop.Y > 1.25f, $"{state} at {t}: head only {e.HeadTop.Y:0.00} high");
+            // From the follow camera (behind, turned down 56°) a hand held up in front shows
+            // above the head and reads as a raised arm; only the talking gesture is meant to.
+            if (state != AnimatorNames.SitTalking)
+            {
+                float head = Vector3.Dot(e.HeadTop, ViewUp);
+                Assert.True(Vector3.Dot(e.HandL, ViewUp) < head - 0.05f && Vector3.Dot(e.HandR, ViewUp) < head - 0.05f,
+                    $"{state} at {t}: a hand shows above the head ({Vector3.Dot(e.HandL, ViewUp):0.00} {Vector3.Dot(e.HandR, ViewUp):0.00} against {head:0.00})");
+            }
         }
     }
 
     [Fact]
-    public void The_old_lean_back_would_have_failed_the_seat_rule()
+    public void The_old_lean_back_and_folded_arms_would_have_failed_the_rules()
     {
         // The lean-back the passengers had: arms spread onto the neighbours' armrests.
         var pose = CharacterPose.ForState(AnimatorNames.SitLeaningBack, 0f);
@@ -54,5 +66,12 @@ public class SeatedPoseTests
         var e = CharacterRig.Extremities(pose);
         Assert.True(MathF.Abs(e.HandL.X) > OwnSeatHalfWidth);
         Assert.True(e.HeadTop.Z < -0.2f);
+        // And the old folded arms of first class: the hands show above the head from the follow camera.
+        var crossed = CharacterPose.ForState(AnimatorNames.FirstClassCrossed, 0f);
+        crossed.ArmL = crossed.ArmR = 48f;
+        crossed.ElbowL = crossed.ElbowR = 95f;
+        crossed.TorsoLean = -8f;
+        var c = CharacterRig.Extremities(crossed);
+        Assert.True(Vector3.Dot(c.HandL, ViewUp) > Vector3.Dot(c.HeadTop, ViewUp));
     }
 }
