@@ -85,8 +85,9 @@ internal struct CharacterPose
             }
             case AnimatorNames.SitLeaningBack:
             {
-                // Leaning back, arms on the armrests.
-                var p = Seated(-16f, 80f, 72f, 10f, 35f, 20f, -8f + breathe);
+                // Leaning back a little, hands on the armrests. Seen from behind and above, any
+                // more lean or a wider spread reads as lying down with the arms in the next seat.
+                var p = Seated(-7f, 84f, 80f, 14f, 38f, 7f, -4f + breathe);
                 return p;
             }
             case AnimatorNames.SitTalking:
@@ -100,14 +101,16 @@ internal struct CharacterPose
             }
             case AnimatorNames.FirstClassStretched:
             {
-                // First class: stretched out, hands behind the head.
-                var p = Seated(-22f + breathe, 72f, 40f, 155f, 120f, 34f, -6f);
+                // First class: feet on the floor, hands folded on the belly. Seen from behind
+                // and above, hands held up in front (or a head leant far back) read as arms
+                // thrown up over the head.
+                var p = Seated(-4f + breathe, 82f, 86f, 16f, 40f, -6f, -4f);
                 return p;
             }
             case AnimatorNames.FirstClassCrossed:
             {
-                // First class: one leg crossed, arms folded.
-                var p = Seated(-8f + breathe, 84f, 84f, 48f, 95f, -14f, 4f);
+                // First class: one leg crossed, arms folded low in front.
+                var p = Seated(-3f + breathe, 84f, 84f, 26f, 60f, -14f, 4f);
                 p.ThighL = 100f;
                 p.KneeL = 80f;
                 p.HeadYaw = 12f;

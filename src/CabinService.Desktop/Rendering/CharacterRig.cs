@@ -101,6 +101,32 @@ internal static class CharacterRig
         }
     }
 
+    /// <summary>Where the pose puts the hands, feet and the top of the head, in character space at scale 1.</summary>
+    public static (Vector3 HandL, Vector3 HandR, Vector3 FootL, Vector3 FootR, Vector3 HeadTop) Extremities(in CharacterPose pose)
+    {
+        var hips = Matrix4x4.CreateTranslation(0f, pose.HipHeight, 0f);
+        var torso = Lean(pose.TorsoLean) * hips;
+        var neck = Matrix4x4.CreateTranslation(0f, TorsoHeight, 0f) * torso;
+        var head = Matrix4x4.CreateRotationY(pose.HeadYaw * MathX.Deg2Rad) * Lean(pose.HeadPitch) * Matrix4x4.CreateTranslation(0f, 0.06f, 0f) * neck;
+        return (Hand(-ShoulderX, pose.ArmL, -pose.SpreadL, pose.ElbowL, torso), Hand(ShoulderX, pose.ArmR, pose.SpreadR, pose.ElbowR, torso),
+            Foot(-LegSpread, pose.ThighL, pose.KneeL, hips), Foot(LegSpread, pose.ThighR, pose.KneeR, hips),
+            Vector3.Transform(new Vector3(0f, HeadSize + 0.02f, 0f), head));
+    }
+
+    private static Vector3 Hand(float x, float swing, float roll, float elbow, in Matrix4x4 torso)
+    {
+        var shoulder = Swing(swing) * Roll(roll) * Matrix4x4.CreateTranslation(x, ShoulderHeight, 0f) * torso;
+        var elbowJoint = Swing(elbow) * Matrix4x4.CreateTranslation(0f, -UpperArm, 0f) * shoulder;
+        return Vector3.Transform(new Vector3(0f, -Forearm - 0.03f, 0f), elbowJoint);
+    }
+
+    private static Vector3 Foot(float x, float thigh, float knee, in Matrix4x4 hips)
+    {
+        var hip = Swing(thigh) * Matrix4x4.CreateTranslation(x, 0f, 0f) * hips;
+        var kneeJoint = Bend(knee) * Matrix4x4.CreateTranslation(0f, -ThighLength, 0f) * hip;
+        return Vector3.Transform(new Vector3(0f, -ShinLength - ShoeHeight, 0.04f), kneeJoint);
+    }
+
     private static void Leg(MeshSet meshes, float x, float thigh, float knee, in Matrix4x4 hips, Color trousers, Color shoes)
     {
         var hip = Swing(thigh) * Matrix4x4.CreateTranslation(x, 0f, 0f) * hips;

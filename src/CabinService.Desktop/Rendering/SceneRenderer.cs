@@ -45,6 +45,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<PostProcessVolume> volumes = new();
     private readonly List<Light> localLights = new();
     private readonly List<(ShapeRenderer Shape, float Depth)> seeThrough = new();
+    // The piles attendants carry towards the camera, drawn see-through this frame: they stand between the camera and the face.
+    private readonly List<ShapeRenderer> carriedSeeThrough = new();
+    private readonly List<CabinService.Platform.Transform> facingCarriers = new();
+    private readonly CarriedPileLook pileLook = new();
+
+    /// <summary>How much of a carried pile shows while its attendant faces the camera.</summary>
+    public const float CarriedPileAlpha = 0.45f;
     private readonly List<CharacterVisual> staleCharacters = new();
     private readonly Dictionary<CharacterVisual, CharacterAnimState> characterStates = new();
     private static readonly DepthComparer FarFirst = new();
@@ -326,6 +333,9 @@ public sealed class SceneRenderer : IDisposable
     private void AddShapes(float dt, float screenHeight)
     {
         seeThrough.Clear();
+        carriedSeeThrough.Clear();
+        FindFacingCarriers();
+        pileLook.Collect(characters);
         var eye = frustum.Eye;
         EnsureCapacity(shapes.Count);
         int n = 0;
@@ -335,6 +345,7 @@ public sealed class SceneRenderer : IDisposable
             var color = s.EffectiveColor;
             if (color.A <= 0.001f) continue;
             var m = s.shape == ShapeKind.Capsule ? ShapeMatrix(s, false) : ShapeMatrix(s, true);
+            if (pileLook.Any && pileLook.TryShift(s.Transform, out var pileShift)) m.Translation += pileShift;
             var centre = m.Translation;
             float radius = s.shape == ShapeKind.Capsule ? BoundingRadius(m) * MathF.Max(s.size.X, MathF.Max(s.size.Y, s.size.Z)) : BoundingRadius(m);
             if (!frustum.Sees(centre, radius))
@@ -343,6 +354,12 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
             float depth = Vector3.DistanceSquared(eye, centre);
+            if (facingCarriers.Count > 0 && IsCarried(s.Transform))
+            {
+                carriedSeeThrough.Add(s);
+                seeThrough.Add((s, depth));
+                continue;
+            }
             if (color.A < 0.999f)
             {
                 seeThrough.Add((s, depth));
@@ -484,6 +501,28 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    // Attendants walking towards the camera: the pile they carry then stands in front of their
+    // heads, so it is drawn see-through (where it is; the pile itself is the game's).
+    private void FindFacingCarriers()
+    {
+        facingCarriers.Clear();
+        for (int i = 0; i < characters.Count; i++)
+        {
+            var v = characters[i];
+            if (v.role == CharacterRole.Passenger) continue;
+            var f = v.Transform.Forward;
+            if (f.X * frustum.Forward.X + f.Z * frustum.Forward.Z < -0.25f) facingCarriers.Add(v.Transform);
+        }
+    }
+
+    private bool IsCarried(CabinService.Platform.Transform t)
+    {
+        var p = t.Parent;
+        for (int depth = 0; depth < 6 && p is not null; depth++, p = p.Parent)
+            if (facingCarriers.Contains(p)) return true;
+        return false;
+    }
+
     private void AddSeeThrough()
     {
         if (seeThrough.Count == 0) return;
@@ -492,9 +531,11 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < seeThrough.Count; i++)
         {
             var s = seeThrough[i].Shape;
-            var c = CharacterRig.ToColor(s.EffectiveColor);
-            if (s.shape == ShapeKind.Capsule) meshes.DrawCapsule(s.size, ShapeMatrix(s, false), c, s.IsUnlit);
-            else meshes.Draw(s.shape, ShapeMatrix(s, true), c, s.IsUnlit);
+            var c = CharacterRig.ToColor(s.EffectiveColor, carriedSeeThrough.Contains(s) ? CarriedPileAlpha : 1f);
+            var m = ShapeMatrix(s, s.shape != ShapeKind.Capsule);
+            if (pileLook.Any && pileLook.TryShift(s.Transform, out var pileShift)) m.Translation += pileShift;
+            if (s.shape == ShapeKind.Capsule) meshes.DrawCapsule(s.size, m, c, s.IsUnlit);
+            else meshes.Draw(s.shape, m, c, s.IsUnlit);
         }
         meshes.SeeThrough = false;
     }

@@ -27,14 +27,8 @@ internal sealed class UiRenderer
     private readonly Action<string> log;
     private readonly List<(Canvas Canvas, int Order, int Index)> screenCanvases = new();
     private readonly List<(Component Item, float Depth)> worldItems = new();
-    // The layering of world labels this frame: what covers the screen, who stands where, and each world item's fit.
-    private readonly List<ScreenRect> panelRects = new();
-    private readonly List<ScreenRect> liftRects = new();
-    private readonly List<(ScreenRect Rect, float Depth, bool Players)> characterRects = new();
-    private readonly List<LabelFit> fits = new();
-    private readonly List<int> stackOrder = new();
-    private readonly List<ScreenRect> stackPlaced = new();
-    private readonly StackComparer bottomFirst;
+    // Where each world label goes this frame, and how much of it shows.
+    private readonly WorldLabelPlacer placer = new();
     private static readonly ScreenOrder ByOrder = new();
     private static readonly WorldOrder FarFirst = new();
     private bool layoutMissing;
@@ -50,26 +44,13 @@ internal sealed class UiRenderer
     private Vector3 canvasOrigin;
     private Vector3 billboardRight;
     private Vector3 billboardUp;
-    private Camera3D camera;
+    private ViewProjection view;
 
     public UiRenderer(SpriteLibrary sprites, FontSet fonts, Action<string> log)
     {
         this.sprites = sprites;
         this.fonts = fonts;
         this.log = log;
-        bottomFirst = new StackComparer(fits);
-    }
-
-    /// <summary>Where and how big a world item is drawn this frame, and how much of it shows.</summary>
-    private struct LabelFit
-    {
-        public float K;
-        public Vector2 Offset;
-        public float Alpha;
-        public ScreenRect Rect;
-        public int Group;
-        /// <summary>The label's style, when it has an active one.</summary>
-        public WorldLabel? Style;
     }
 
     /// <summary>
@@ -81,16 +62,14 @@ internal sealed class UiRenderer
     {
         drawn = 0;
         screen = screenSize;
-        camera = cam;
         screenCanvases.Clear();
         worldItems.Clear();
 
         var eye = RaylibSpace.Point(cam.Position);
         var forward = Vector3.Normalize(RaylibSpace.Point(cam.Target) - eye);
-        var upHint = RaylibSpace.Direction(cam.Up);
-        // In the game's left-handed space, right = up × forward.
-        billboardRight = Vector3.Normalize(Vector3.Cross(upHint, forward));
-        billboardUp = Vector3.Cross(forward, billboardRight);
+        view = new ViewProjection(eye, forward, RaylibSpace.Direction(cam.Up), cam.FovY, screenSize);
+        billboardRight = view.Right;
+        billboardUp = view.Up;
 
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -102,7 +81,8 @@ internal sealed class UiRenderer
         for (int i = 0; i < texts.Count; i++) AddWorld(texts[i], texts[i].Transform.Position, eye, forward);
 
         StableSort.Sort(worldItems, FarFirst);
-        if (!layoutMissing) FitWorldLabels(panels, people, eye, forward);
+        if (!layoutMissing) placer.Fit(worldItems, panels, people, view);
+        var fits = placer.Fits;
         for (int i = 0; i < worldItems.Count; i++)
         {
             var item = worldItems[i].Item;
@@ -197,156 +177,13 @@ internal sealed class UiRenderer
     private Vector2 fitOffset;
     private float fitAlpha = 1f;
 
-    // ---- layering of world labels ----
-
-    private void FitWorldLabels(List<ScreenPanel> panels, List<CharacterVisual> people, Vector3 eye, Vector3 forward)
-    {
-        CollectPanels(panels);
-        CollectPeople(people, eye, forward);
-        fits.Clear();
-        stackOrder.Clear();
-        for (int i = 0; i < worldItems.Count; i++)
-        {
-            var fit = new LabelFit { K = 1f, Alpha = 1f };
-            if (worldItems[i].Item is Canvas c && c.SceneObject.RectTransform is { } rt)
-            {
-                var style = c.SceneObject.GetComponent<WorldLabel>();
-                fit.Rect = WorldBounds(c, rt, 1f);
-                if (style is not null && style.IsActiveAndEnabled)
-                {
-                    fit.Style = style;
-                    fit.K = WorldLabelLayout.BandScale(fit.Rect.Height, style.minPixels, style.maxPixels, screen.Y);
-                    if (fit.K != 1f) fit.Rect = WorldBounds(c, rt, fit.K);
-                    fit.Group = style.stackGroup;
-                    if (style.stackGroup != 0) stackOrder.Add(i);
-                }
-            }
-            fits.Add(fit);
-        }
-        StackLabels();
-        for (int i = 0; i < fits.Count; i++)
-        {
-            if (worldItems[i].Item is not Canvas) continue;
-            var fit = fits[i];
-            if (fit.Style is { } style)
-            {
-                float lift = WorldLabelLayout.Climb(fit.Rect, liftRects, 6f);
-                if (lift != 0f) Shift(ref fit, new Vector2(0f, lift));
-                if (style.keepOnScreen) Shift(ref fit, WorldLabelLayout.KeepInside(fit.Rect, screen, 4f));
-                if (style.behindCharacters)
-                {
-                    float depth = worldItems[i].Depth;
-                    for (int p = 0; p < characterRects.Count; p++)
-                    {
-                        var (body, bodyDepth, players) = characterRects[p];
-                        if (!WorldLabelLayout.GivesWay(fit.Rect, depth, body, bodyDepth, players)) continue;
-                        fit.Alpha *= WorldLabelLayout.BehindCharacterAlpha;
-                        break;
-                    }
-                }
-            }
-            fit.Alpha *= 1f - WorldLabelLayout.CoveredFraction(fit.Rect, panelRects);
-            fits[i] = fit;
-        }
-    }
-
-    private static void Shift(ref LabelFit fit, Vector2 d)
-    {
-        if (d == Vector2.Zero) return;
-        fit.Offset += d;
-        fit.Rect = fit.Rect.Offset(d);
-    }
-
-    // Labels of one stack: the lowest stays, each one above it climbs clear of those placed before.
-    private void StackLabels()
-    {
-        if (stackOrder.Count < 2) return;
-        // List.Sort would wrap the comparer in a new delegate each call: the stable sort allocates nothing.
-        StableSort.Sort(stackOrder, bottomFirst);
-        for (int a = 0; a < stackOrder.Count; a++)
-        {
-            int i = stackOrder[a];
-            var fit = fits[i];
-            stackPlaced.Clear();
-            for (int b = 0; b < a; b++)
-            {
-                var placed = fits[stackOrder[b]];
-                if (placed.Group == fit.Group) stackPlaced.Add(placed.Rect);
-            }
-            float dy = WorldLabelLayout.Climb(fit.Rect, stackPlaced, 2f);
-            if (dy != 0f) Shift(ref fit, new Vector2(0f, dy));
-            fits[i] = fit;
-        }
-    }
-
-    private ScreenRect WorldBounds(Canvas c, RectTransform rt, float k)
-    {
-        MapWorldCanvas(c.Transform);
-        fitK = k;
-        fitOffset = Vector2.Zero;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rt.GetWorldCorners(corners);
-        var r = ScreenRect.Around(Map(corners[0]), Map(corners[1]), Map(corners[2]), Map(corners[3]));
-        fitK = 1f;
-        return r;
-    }
-
-    private void CollectPanels(List<ScreenPanel> panels)
-    {
-        panelRects.Clear();
-        liftRects.Clear();
-        Span<Vector3> corners = stackalloc Vector3[4];
-        for (int i = 0; i < panels.Count; i++)
-        {
-            var p = panels[i];
-            var rt = p.SceneObject.RectTransform;
-            if (rt is null || !p.IsActiveAndEnabled) continue;
-            Canvas? root = null;
-            float alpha = 1f;
-            for (var t = p.Transform; t is not null; t = t.Parent)
-            {
-                var comps = t.SceneObject.Components;
-                for (int k = 0; k < comps.Count; k++)
-                {
-                    if (comps[k] is CanvasGroup g && g.IsActiveAndEnabled) alpha *= Math.Clamp(g.alpha, 0f, 1f);
-                    else if (comps[k] is Canvas cv && cv.IsActiveAndEnabled) root = cv;
-                }
-            }
-            // A panel fading in or out covers what it shows: half faded, it no longer hides the world.
-            if (alpha < 0.5f || root is null || root.renderMode == CanvasRenderMode.WorldSpace || root.SceneObject.RectTransform is not { } rootRect) continue;
-            MapScreenCanvas(rootRect);
-            rt.GetWorldCorners(corners);
-            var rect = ScreenRect.Around(Map(corners[0]), Map(corners[1]), Map(corners[2]), Map(corners[3]));
-            (p.liftLabels ? liftRects : panelRects).Add(rect);
-        }
-    }
-
-    private void CollectPeople(List<CharacterVisual> people, Vector3 eye, Vector3 forward)
-    {
-        characterRects.Clear();
-        for (int i = 0; i < people.Count; i++)
-        {
-            var feet = people[i].Transform.Position;
-            var head = feet + Vector3.UnitY * CharacterVisual.Height;
-            var side = billboardRight * 0.3f;
-            var rect = ScreenRect.Around(Project(feet - side), Project(feet + side), Project(head - side), Project(head + side));
-            float depth = Vector3.Dot(feet + Vector3.UnitY * (CharacterVisual.Height * 0.5f) - eye, forward);
-            if (depth > 0.05f) characterRects.Add((rect, depth, people[i].role == CharacterRole.Player));
-        }
-    }
-
-    private sealed class StackComparer(List<LabelFit> fits) : IComparer<int>
-    {
-        public int Compare(int a, int b) => fits[b].Rect.MaxY.CompareTo(fits[a].Rect.MaxY);
-    }
-
     private Vector2 Map(Vector3 p)
     {
         if (mapWorld)
         {
             var local = Vector3.Transform(p, canvasWorldToLocal);
             var world = canvasOrigin + billboardRight * (local.X * billboardScale.X * fitK) + billboardUp * (local.Y * billboardScale.Y * fitK);
-            return Raylib.GetWorldToScreen(RaylibSpace.Point(world), camera) + fitOffset;
+            return view.Project(world) + fitOffset;
         }
         if (mapPixels) return new Vector2(p.X, screen.Y - p.Y);
         float u = (p.X - mapMin.X) / mapSpan.X;
@@ -525,7 +362,7 @@ internal sealed class UiRenderer
         fonts.Draw(bytes, pos, px, color);
     }
 
-    private Vector2 Project(Vector3 world) => Raylib.GetWorldToScreen(RaylibSpace.Point(world), camera);
+    private Vector2 Project(Vector3 world) => view.Project(world);
 
     private sealed class ScreenOrder : IComparer<(Canvas Canvas, int Order, int Index)>
     {

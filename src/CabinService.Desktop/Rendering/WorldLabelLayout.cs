@@ -124,4 +124,64 @@ public static class WorldLabelLayout
     /// </summary>
     public static bool GivesWay(in ScreenRect label, float labelDepth, in ScreenRect character, float characterDepth, bool players) =>
         players ? label.Overlaps(character) : InFront(label, labelDepth, character, characterDepth);
+
+    /// <summary>
+    /// The shortest shift (at most <paramref name="maxMove"/> long) that takes <paramref name="r"/>
+    /// clear of every one of <paramref name="obstacles"/> by <paramref name="gap"/>, moving it
+    /// out of one obstacle at a time, left, right, up or down, and again out of the next it
+    /// lands on, up to three moves; with <paramref name="stayInside"/> the moved rectangle must
+    /// also lie inside the screen. False, and no shift, when no such place exists.
+    /// </summary>
+    public static bool Escape(in ScreenRect r, List<ScreenRect> obstacles, Vector2 screen, bool stayInside, float maxMove, float gap, out Vector2 shift)
+    {
+        shift = Vector2.Zero;
+        if (FirstHit(r, obstacles) < 0) return true;
+        Span<Vector2> frontier = stackalloc Vector2[64];
+        Span<Vector2> next = stackalloc Vector2[64];
+        int count = 1, nextCount;
+        frontier[0] = Vector2.Zero;
+        float best = float.MaxValue;
+        for (int depth = 0; depth < 3 && count > 0; depth++)
+        {
+            nextCount = 0;
+            for (int i = 0; i < count; i++)
+            {
+                var moved = r.Offset(frontier[i]);
+                int hit = FirstHit(moved, obstacles);
+                if (hit < 0) continue;
+                var o = obstacles[hit];
+                for (int dir = 0; dir < 4; dir++)
+                {
+                    var step = dir switch
+                    {
+                        0 => new Vector2(o.MinX - gap - moved.MaxX, 0f),
+                        1 => new Vector2(o.MaxX + gap - moved.MinX, 0f),
+                        2 => new Vector2(0f, o.MinY - gap - moved.MaxY),
+                        _ => new Vector2(0f, o.MaxY + gap - moved.MinY),
+                    };
+                    var candidate = frontier[i] + step;
+                    float length = candidate.Length();
+                    if (length > maxMove || length >= best) continue;
+                    var placed = r.Offset(candidate);
+                    if (stayInside && (placed.MinX < 0f || placed.MinY < 0f || placed.MaxX > screen.X || placed.MaxY > screen.Y)) continue;
+                    if (FirstHit(placed, obstacles) < 0)
+                    {
+                        best = length;
+                        shift = candidate;
+                    }
+                    else if (nextCount < next.Length) next[nextCount++] = candidate;
+                }
+            }
+            next[..nextCount].CopyTo(frontier);
+            count = nextCount;
+        }
+        return best < float.MaxValue;
+    }
+
+    private static int FirstHit(in ScreenRect r, List<ScreenRect> obstacles)
+    {
+        for (int i = 0; i < obstacles.Count; i++)
+            if (r.Overlaps(obstacles[i])) return i;
+        return -1;
+    }
 }

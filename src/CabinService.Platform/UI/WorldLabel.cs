@@ -20,4 +20,14 @@ public sealed class WorldLabel : Component
 
     /// <summary>Fades where a nearer character covers it, as if drawn beneath the characters in front.</summary>
     public bool behindCharacters;
+
+    /// <summary>
+    /// Which label keeps its place where two would meet: higher first. A label that meets one
+    /// placed before it, or a screen panel, moves the shortest way clear; one that finds no
+    /// free place near enough gives way and is not drawn, unless it is <see cref="alwaysShown"/>.
+    /// </summary>
+    public int priority;
+
+    /// <summary>Never gives way to other labels (a passenger's request must not disappear).</summary>
+    public bool alwaysShown;
 }

@@ -291,6 +291,7 @@ internal static class AirplaneBuilder
         label.maxPixels = 88f;
         label.keepOnScreen = false;
         label.behindCharacters = true;
+        label.priority = 2;
         var co = canvas.SceneObject;
         Picture(Stretch(co, "Panel"), SpriteNames.Panel, Palette.SignBack);
         // The price label comes first: the spot takes the first label among its children.
@@ -388,7 +389,7 @@ internal static class AirplaneBuilder
 
         var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.95f, 0f), new Vector2(110f, 110f), SignTilt);
         var co = canvas.SceneObject;
-        Band(canvas, 40f, 80f);
+        Band(canvas, 40f, 80f).priority = 2;
         Picture(Ui(co, "Back", Centre, Vector2.Zero, new Vector2(110f, 110f)), SpriteNames.Circle, Palette.Shade);
         var circle = Picture(Ui(co, "img_Circle", Centre, Vector2.Zero, new Vector2(110f, 110f)), SpriteNames.Ring, Palette.ButtonGreen);
         circle.type = ImageType.Filled;
@@ -444,12 +445,18 @@ internal static class AirplaneBuilder
         // The fill image comes first: the can takes the first image of its canvas as its circle.
         var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.6f, 0f), new Vector2(110f, 110f), SignTilt);
         var co = canvas.SceneObject;
-        Band(canvas, 40f, 80f);
+        Band(canvas, 40f, 80f).priority = 2;
         var fill = Picture(Ui(co, "img_Circle", Centre, Vector2.Zero, new Vector2(110f, 110f)), SpriteNames.Ring, Palette.ButtonGreen);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Radial360;
         fill.FillAmount = 0f;
         Picture(Ui(co, "Icon", Centre, Vector2.Zero, new Vector2(60f, 60f)), null, Rgba.White).sprite = assets.GarbageSprite;
+        // Standing here with products throws them all away once the circle is full: say so first.
+        var warning = Ui(co, "txt_Warning", Centre, new Vector2(0f, -95f), new Vector2(330f, 64f));
+        Picture(warning, SpriteNames.Panel, Palette.SignBack);
+        // The can shows and hides the label's own object, so the backing lives on it too.
+        can.txt_Warning = Text(warning, "", 30f, Rgba.White, bold: true);
+        warning.SetActive(false);
         return Child(o, "GarbagePos", new Vector3(-0.7f, 0f, 0f)).Transform;
     }
 
@@ -467,6 +474,7 @@ internal static class AirplaneBuilder
         style.maxPixels = 60f;
         style.keepOnScreen = false;
         style.behindCharacters = true;
+        style.priority = 2;
         var co = canvas.SceneObject;
         Picture(Stretch(co, "Panel"), SpriteNames.Panel, Palette.SignBack);
         Text(Stretch(co, "Label"), "HIRE", 52f, Palette.Gold, bold: true);

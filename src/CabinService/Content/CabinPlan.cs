@@ -109,7 +109,13 @@ public sealed class CabinPlan
 
     public Vector3 GarbageCan => new(1.6f, 0f, RowsFront + 0.9f);
 
-    public Vector3 HireSpot => new(-1.6f, 0f, RowsFront + 0.9f);
+    /// <summary>
+    /// The hiring spot: against the left wall just in front of the first row, the galley's
+    /// corner farthest from the walks between the counters, the start and the aisle (standing
+    /// on it opens the hire panel, so a walker drifting over it must not meet it mid-errand).
+    /// Not in the rear: the way there runs over the rows' pay spots.
+    /// </summary>
+    public Vector3 HireSpot => new(-(InnerHalfWidth - 0.3f), 0f, RowsFront + 0.3f);
 
     public Vector3 Spawner => new(-1.6f, 0f, RowsFront + 2.4f);
 

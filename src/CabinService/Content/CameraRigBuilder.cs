@@ -51,6 +51,9 @@ internal static class CameraRigBuilder
         manager.vcams.Add(VCam(rig, DefaultCamera, Vector3.Zero, 10));
         // A pulled-back lens the editor can switch to by name.
         manager.vcams.Add(VCam(rig, WideCamera, new Vector3(0f, 2.5f, -1.7f), 10));
+        var framing = rig.AddComponent<CameraFraming>();
+        framing.manager = manager;
+        framing.main = main;
         // The shown virtual camera drives the main camera by itself (the engine's late camera pass).
         return manager;
     }

@@ -100,7 +100,10 @@ internal static class TemplateBuilder
 
         var canvas = WorldCanvas(root, "Canvas", new Vector3(0f, 2.05f, 0f), new Vector2(100f, 110f), 0f);
         // Near the camera a bubble would grow over the passenger's face; far off it would shrink to a dot.
-        AirplaneBuilder.Band(canvas, 48f, 96f);
+        var bubble = AirplaneBuilder.Band(canvas, 48f, 96f);
+        // A request is what the whole flight is about: it keeps its place and is never hidden.
+        bubble.priority = 3;
+        bubble.alwaysShown = true;
         var co = canvas.SceneObject;
         Picture(Ui(co, "Bubble", Centre, Vector2.Zero, new Vector2(100f, 110f)), SpriteNames.Bubble, Rgba.White);
         passenger.img_Item = Picture(Ui(co, "img_Item", Centre, new Vector2(0f, 6f), new Vector2(62f, 62f)), SpriteNames.IconJuice, Rgba.White);
@@ -135,7 +138,7 @@ internal static class TemplateBuilder
         ai.carryItemPos.SceneObject.AddComponent<PileSway>();
         ai.moneyTextPos = Child(root, "MoneyTextPos", new Vector3(0f, 2.1f, 0f)).Transform;
         var canvas = WorldCanvas(root, "Canvas", new Vector3(0f, 2.3f, 0f), new Vector2(80f, 80f), 0f);
-        AirplaneBuilder.Band(canvas, 34f, 68f);
+        AirplaneBuilder.Band(canvas, 34f, 68f).priority = 1;
         var circle = Picture(Ui(canvas.SceneObject, "img_Circle", Centre, Vector2.Zero, new Vector2(80f, 80f)), SpriteNames.Ring, Palette.ButtonGreen);
         circle.type = ImageType.Filled;
         circle.fillMethod = FillMethod.Radial360;
@@ -223,6 +226,7 @@ internal static class TemplateBuilder
         style.minPixels = 30f;
         style.maxPixels = 52f;
         style.stackGroup = 1;
+        style.priority = 1;
         Text(Ui(root, "Label", Centre, Vector2.Zero, new Vector2(200f, 80f)), "+0", 64f, Palette.Gold, bold: true);
         return t;
     }

@@ -24,9 +24,17 @@ internal static class UIBuilder
     private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Vector2 Right = new(1f, 0.5f);
 
-    /// <summary>The hire panel's anchored position when shown and when hidden below the screen.</summary>
-    public static readonly Vector3 HirePanelIn = new(0f, 640f, 0f);
-    public static readonly Vector3 HirePanelOut = new(0f, -720f, 0f);
+    /// <summary>
+    /// The hire panel's anchored position when shown and when hidden below the screen. Shown,
+    /// it fills the lower part of the screen between the hint bar and the middle, where the
+    /// camera keeps the attendant standing on the hiring spot, so the attendant stays in sight.
+    /// </summary>
+    public static readonly Vector3 HirePanelIn = new(0f, 520f, 0f);
+    public static readonly Vector3 HirePanelOut = new(0f, -520f, 0f);
+
+    /// <summary>The hire panel's size and scale: its top stays below the screen's middle, its bottom above the hint bar.</summary>
+    public static readonly Vector2 HirePanelSize = new(1040f, 800f);
+    public const float HirePanelScale = 0.9f;
 
     public static readonly DemandType[] CardTypes = [DemandType.Juice, DemandType.Food, DemandType.Blanket, DemandType.Medicine, DemandType.Garbage];
 
@@ -281,7 +289,8 @@ internal static class UIBuilder
 
     private static TweenPosition BuildHirePanel(SceneObject root, GameAssets assets)
     {
-        var o = Ui(root, "HirePanel", Bottom, new Vector2(HirePanelOut.X, HirePanelOut.Y), new Vector2(1040f, 1180f));
+        var o = Ui(root, "HirePanel", Bottom, new Vector2(HirePanelOut.X, HirePanelOut.Y), HirePanelSize);
+        o.Transform.LocalScale = new Vector3(HirePanelScale, HirePanelScale, 1f);
         Picture(o, SpriteNames.Panel, Palette.PanelSolid, raycast: true);
         o.AddComponent<ScreenPanel>();
         var slide = o.AddComponent<TweenPosition>();
@@ -294,8 +303,8 @@ internal static class UIBuilder
         slide.startState = false;
         var page = o.AddComponent<UIHirePage>();
 
-        Text(Ui(o, "Title", Top, new Vector2(-60f, -80f), new Vector2(800f, 100f)), "HIRE CREW", 80f, Palette.Ink, bold: true);
-        var back = Ui(o, "btn_Back", Top, new Vector2(430f, -80f), new Vector2(120f, 120f));
+        Text(Ui(o, "Title", Top, new Vector2(-60f, -70f), new Vector2(800f, 90f)), "HIRE CREW", 70f, Palette.Ink, bold: true);
+        var back = Ui(o, "btn_Back", Top, new Vector2(430f, -70f), new Vector2(110f, 110f));
         Picture(back, SpriteNames.Button, Palette.ButtonGrey, raycast: true);
         Text(Stretch(back, "Label"), "X", 72f, Rgba.White, bold: true);
         AddButton(back, assets);
@@ -307,23 +316,24 @@ internal static class UIBuilder
 
     private static UIAttendantCard BuildCard(SceneObject panel, int index, DemandType type, GameAssets assets)
     {
-        var o = Ui(panel, $"Card {type}", Top, new Vector2(0f, -230f - index * 190f), new Vector2(960f, 170f));
+        // Compact cards: five of them and the title fit the lower part of the screen.
+        var o = Ui(panel, $"Card {type}", Top, new Vector2(0f, -205f - index * 130f), new Vector2(960f, 120f));
         Picture(o, SpriteNames.Panel, Palette.SliderBack);
         var card = o.AddComponent<UIAttendantCard>();
         card.type = type;
         card.price = Tuning.HirePrice(type);
-        Picture(Ui(o, "Icon", Left, new Vector2(90f, 0f), new Vector2(110f, 110f)), null, Rgba.White).sprite = assets.SpriteOf(type);
-        card.txt_Type = Text(Ui(o, "txt_Type", Left, new Vector2(330f, 25f), new Vector2(300f, 80f)), type.ToString(), 60f, Palette.Ink, TextAlignment.Left, bold: true);
-        card.txt_Price = Text(Ui(o, "txt_Price", Left, new Vector2(330f, -40f), new Vector2(300f, 70f)), "$ " + card.price, 52f, Palette.Ink, TextAlignment.Left);
+        Picture(Ui(o, "Icon", Left, new Vector2(80f, 0f), new Vector2(90f, 90f)), null, Rgba.White).sprite = assets.SpriteOf(type);
+        card.txt_Type = Text(Ui(o, "txt_Type", Left, new Vector2(310f, 20f), new Vector2(300f, 64f)), type.ToString(), 52f, Palette.Ink, TextAlignment.Left, bold: true);
+        card.txt_Price = Text(Ui(o, "txt_Price", Left, new Vector2(310f, -30f), new Vector2(300f, 54f)), "$ " + card.price, 44f, Palette.Ink, TextAlignment.Left);
 
-        var hire = Ui(o, "btn_Hire", Right, new Vector2(-150f, 0f), new Vector2(240f, 120f));
+        var hire = Ui(o, "btn_Hire", Right, new Vector2(-140f, 0f), new Vector2(220f, 96f));
         Picture(hire, SpriteNames.Button, Palette.ButtonGreen, raycast: true);
-        Text(Stretch(hire, "Label"), "HIRE", 60f, Rgba.White, bold: true);
+        Text(Stretch(hire, "Label"), "HIRE", 54f, Rgba.White, bold: true);
         AddButton(hire, assets, HapticPattern.Success);
 
-        var lockMark = Ui(o, "img_Lock", Right, new Vector2(-150f, 0f), new Vector2(240f, 120f));
+        var lockMark = Ui(o, "img_Lock", Right, new Vector2(-140f, 0f), new Vector2(220f, 96f));
         Picture(lockMark, SpriteNames.Button, Palette.ButtonGrey);
-        Picture(Ui(lockMark, "Padlock", Centre, Vector2.Zero, new Vector2(90f, 90f)), SpriteNames.Padlock, Rgba.White);
+        Picture(Ui(lockMark, "Padlock", Centre, Vector2.Zero, new Vector2(76f, 76f)), SpriteNames.Padlock, Rgba.White);
         card.img_Lock = lockMark;
         return card;
     }

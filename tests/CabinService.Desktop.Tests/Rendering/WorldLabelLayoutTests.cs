@@ -113,4 +113,45 @@ public class WorldLabelLayoutTests
         // Beside the sign nobody makes it give way.
         Assert.False(WorldLabelLayout.GivesWay(sign, 6f, Rect(400f, 380f, 40f, 120f), characterDepth, players));
     }
+
+    public static TheoryData<ScreenRect[], float, float> Escapes => new()
+    {
+        // Obstacles; expected shift. A 40 × 20 label at (100, 100).
+        // Half over a panel on its right: the short way is left.
+        { [Rect(130f, 90f, 100f, 60f)], -13f, 0f },
+        // Just under a wide bar above: down.
+        { [Rect(0f, 40f, 400f, 70f)], 0f, 13f },
+        // A bar above and a block on the left: down out of the bar lands on the block, and right out of that is free.
+        { [Rect(0f, 40f, 400f, 66f), Rect(60f, 90f, 50f, 60f)], 13f, 9f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Escapes))]
+    public void A_label_moves_the_shortest_way_clear_of_what_it_meets(ScreenRect[] obstacles, float dx, float dy)
+    {
+        var label = Rect(100f, 100f, 40f, 20f);
+        var list = new List<ScreenRect>(obstacles);
+        Assert.True(WorldLabelLayout.Escape(label, list, new Vector2(540f, 960f), true, 200f, 3f, out var shift));
+        Assert.Equal(dx, shift.X, 2);
+        Assert.Equal(dy, shift.Y, 2);
+        var placed = label.Offset(shift);
+        Assert.All(list, o => Assert.False(placed.Overlaps(o)));
+    }
+
+    [Fact]
+    public void A_label_with_no_free_place_near_enough_or_inside_the_screen_finds_none()
+    {
+        var label = Rect(100f, 100f, 40f, 20f);
+        // Buried in a big panel: every way out is longer than the reach.
+        Assert.False(WorldLabelLayout.Escape(label, [Rect(0f, 0f, 300f, 300f)], new Vector2(540f, 960f), true, 60f, 3f, out var none));
+        Assert.Equal(Vector2.Zero, none);
+        // At the screen's left edge, the only short way (left) would leave the screen.
+        var edge = Rect(2f, 100f, 40f, 20f);
+        Assert.False(WorldLabelLayout.Escape(edge, [Rect(20f, 0f, 300f, 300f)], new Vector2(540f, 960f), true, 60f, 3f, out _));
+        Assert.True(WorldLabelLayout.Escape(edge, [Rect(20f, 0f, 300f, 300f)], new Vector2(540f, 960f), false, 60f, 3f, out var off));
+        Assert.True(off.X < 0f);
+        // Nothing in the way: no move.
+        Assert.True(WorldLabelLayout.Escape(label, [Rect(300f, 300f, 10f, 10f)], new Vector2(540f, 960f), true, 60f, 3f, out var stay));
+        Assert.Equal(Vector2.Zero, stay);
+    }
 }

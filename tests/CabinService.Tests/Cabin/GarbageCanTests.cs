@@ -33,7 +33,9 @@ public class GarbageCanTests
             var canvas = s.CreateObject("Canvas", can.Transform, isUI: true);
             canvas.AddComponent<Canvas>().renderMode = CanvasRenderMode.WorldSpace;
             s.CreateObject("Circle", canvas.Transform, isUI: true).AddComponent<Image>().type = ImageType.Filled;
+            var warning = s.CreateObject("Warning", canvas.Transform, isUI: true).AddComponent<Label>();
             rig.Can = can.AddComponent<GarbageCan>();
+            rig.Can.txt_Warning = warning;
 
             var player = s.CreateObject("Player");
             player.Tag = "Player";
@@ -107,4 +109,38 @@ public class GarbageCanTests
         Run(rig.Scene, 0.3f);
         Assert.InRange(rig.Can.img_Circle.FillAmount, 0.25f - 0.02f, 0.25f + 0.02f);
     }
+
+    [Fact]
+    public void While_the_circle_runs_it_turns_red_and_says_what_is_about_to_go_and_leaving_takes_both_back()
+    {
+        var rig = NewRig();
+        var usual = rig.Can.img_Circle.color;
+        Assert.False(rig.Can.txt_Warning!.SceneObject.ActiveSelf);
+
+        rig.Can.NeedClear(rig.Player);
+        Run(rig.Scene, 0.2f);
+        Assert.True(rig.Can.txt_Warning.SceneObject.ActiveSelf);
+        Assert.Equal("THROW AWAY 2 ITEMS", rig.Can.txt_Warning.text);
+        Assert.Equal(rig.Can.warningColor, rig.Can.img_Circle.color);
+
+        rig.Can.CancelOrDone(true);
+        Assert.False(rig.Can.txt_Warning.SceneObject.ActiveSelf);
+        Assert.Equal(usual, rig.Can.img_Circle.color);
+        Assert.Equal(2, rig.Player.itemList.Count);
+
+        // Standing on until the circle is full still throws it all: the rule stays, only said first.
+        rig.Can.NeedClear(rig.Player);
+        TimeUntil(rig.Scene, () => rig.Player.itemList.Count == 0);
+        Assert.False(rig.Can.txt_Warning.SceneObject.ActiveSelf);
+        Assert.Equal(usual, rig.Can.img_Circle.color);
+    }
+
+    [Theory]
+    [InlineData(1, DemandType.Juice, "THROW AWAY 1 JUICE")]
+    [InlineData(3, DemandType.Food, "THROW AWAY 3 MEALS")]
+    [InlineData(1, DemandType.Blanket, "THROW AWAY 1 BLANKET")]
+    [InlineData(2, DemandType.Medicine, "THROW AWAY 2 MEDICINE")]
+    [InlineData(4, DemandType.Empty, "THROW AWAY 4 ITEMS")]
+    public void The_warning_names_one_kind_or_counts_a_mixed_pile(int count, DemandType kind, string expected) =>
+        Assert.Equal(expected, GarbageCan.WarningText(count, kind));
 }

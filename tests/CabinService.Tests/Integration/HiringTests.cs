@@ -189,4 +189,37 @@ public sealed class HiringTests
         Assert.True(juice.SceneObject.ActiveSelf);
         referee.AssertClean();
     }
+
+    public static TheoryData<float, float> WindowShapes => new()
+    {
+        { 540f, 960f }, { 360f, 1000f }, { 1100f, 700f }, { 1920f, 1080f }, { 1470f, 1080f },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void The_hire_panel_leaves_the_attendant_in_sight_and_every_card_clear_of_the_hint_bar(float width, float height)
+    {
+        var h = new GameHarness(4);
+        h.Scene.UI.ScreenSize = new Vector2(width, height);
+        var steward = new Steward(h);
+        h.TakeOff();
+        Assert.True(h.WaitForJourney(60f));
+        Assert.True(steward.GoTo(HiringSpot(h), 0.2f));
+        Assert.True(h.StepUntil(() => UIHirePage.instance.isShow && PanelUp(), 4f), "the hire panel did not come up");
+        h.Step(2);
+
+        var panel = h.ScreenRect(UIHirePage.instance.SceneObject);
+        var cam = CabinService.Platform.Rendering.Camera.Main(h.Scene)!;
+        var feet = cam.WorldToScreenPoint(h.Player.Transform.Position);
+        Assert.True(panel.Max.Y < feet.Y, $"the panel's top {panel.Max.Y:0} covers the attendant's feet at {feet.Y:0}");
+        Assert.True(panel.Min.Y >= 0f && panel.Max.X <= width + 0.5f && panel.Min.X >= -0.5f, $"the panel {panel.Min}..{panel.Max} leaves the screen");
+        // The hint bar's place at the bottom, whether or not it shows a hint just now.
+        var hint = h.Scene.FindAll<UIGuide>()[0].go_Hint;
+        foreach (var card in UIHirePage.instance.GetComponentsInChildren<UIAttendantCard>(true))
+        {
+            var r = h.ScreenRect(card.SceneObject);
+            Assert.True(r.Min.Y >= panel.Min.Y - 0.5f, $"the {card.type} card is cut at the panel's bottom");
+            Assert.True(r.Min.Y > h.ScreenRect(hint).Max.Y, $"the {card.type} card lies under the hint bar");
+        }
+    }
 }
