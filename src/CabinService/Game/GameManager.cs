@@ -121,27 +121,11 @@ public sealed class GameManager : Component
         pageStart.SceneObject.SetActive(true);
         pageStart.In();
         SelectAirplane(airplane);
-        StandPlayerAtStart();
         GameInit();
         var analytics = Scene.Services.Analytics;
         analytics.Initialize();
         analytics.LevelProgression(ProgressionStatus.Start, Scene.ActiveSceneName);
         MarkProgress();
-    }
-
-    /// <summary>
-    /// The settlement put the attendant away; the start page shows it again, standing at the
-    /// current airplane's start as it does at launch, so the gate never looks unstaffed.
-    /// It stays still there: nothing lets it move before the next take-off.
-    /// </summary>
-    private void StandPlayerAtStart()
-    {
-        if (player == null || player.SceneObject.ActiveSelf || isInJourney) return;
-        var start = airplane.playerStartPositon;
-        player.Transform.SetParent(airplane.Transform);
-        player.startPos = start;
-        player.Transform.SetPositionAndRotation(start.Position, start.Rotation);
-        player.SceneObject.SetActive(true);
     }
 
     /// <summary>Tells whoever keeps the run's progress that now is a moment to keep it.</summary>

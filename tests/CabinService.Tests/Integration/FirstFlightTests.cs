@@ -245,8 +245,8 @@ public sealed class FirstFlightTests
         Assert.All(flight, p => Assert.True(p == null));
 
         Assert.True(h.StepUntil(() => h.Game.pageStart.State, 3f));
-        // The player walked back, was put away with empty hands, and stands at its start again on the start page.
-        Assert.True(h.Player.SceneObject.ActiveSelf);
+        // The player walked back and is put away with empty hands until the next take-off.
+        Assert.False(h.Player.SceneObject.ActiveSelf);
         Assert.Empty(h.Player.itemList);
         Assert.True(Vector3.Distance(plane.playerStartPositon.Position, h.Player.Transform.Position) < 0.01f);
         Assert.Equal(1.2, referee.Began(FlightPhase.StartPage, 1) - settled, 0.03);
