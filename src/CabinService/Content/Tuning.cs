@@ -8,14 +8,15 @@ using CabinService.Platform;
 /// "Measuring"), which has the autopilot play seeded runs as a novice, a casual and an expert
 /// player. What the report shows, medians over 16 runs of 20 flights each:
 /// <list type="bullet">
-/// <item>a novice (first flight about 90 s) buys a first row in flight 1, is out of debt again
-/// after flight 3 (money 123), hires from flight 4 and owns airplane 2 after 9 flights
-/// (14 minutes); complaints take 17 % of its pay and the floor of the penalty stops its worst
-/// flights;</item>
+/// <item>a novice (first flight about 90 s) buys a first row in flight 1, has money 435 after
+/// flight 3 (the test's seven seeds: 375; every one of the 16 runs ends flight 3 above zero,
+/// the lowest at 115, and three in four of 48 runs do), hires from flight 4 and owns airplane 2
+/// after 8 flights (12 minutes); complaints take 16 % of its pay and the floor of the penalty
+/// stops its worst flights;</item>
 /// <item>a casual player (about 55 s) buys a row in flight 1, hires in flight 2 and owns
 /// airplane 2 in flight 7, after 6 minutes of play, and airplane 3 in flight 13;</item>
-/// <item>an expert (about 45 s) owns airplane 2 in flight 7 and airplane 3 in flight 13; nothing is
-/// left to buy after flight 17.</item>
+/// <item>an expert (about 45 s) owns airplane 2 in flight 7 (flight 6 in a few runs) and
+/// airplane 3 in flight 13; nothing is left to buy after flight 17.</item>
 /// </list>
 /// The aims these are held to (a test plays a few seeded runs of each): a novice never goes below
 /// the penalty's floor, has money again by the end of flight 3 and a row by flight 4; a casual
@@ -29,7 +30,13 @@ using CabinService.Platform;
 /// has 24 when every row is bought (about 1 200). Passengers wait twice as long as they once
 /// did, and rows after the first cost more: a slow player's flights otherwise outgrew its pace
 /// (more rows, more passengers, longer flights below half satisfaction) and the penalty ate
-/// the pay.
+/// the pay. The second row of the first airplane costs 600 so that a slow player flies a few
+/// flights with three rows before the cabin grows again, and the first airplane's player
+/// carries 12: a careful player who takes a quarter of that carries three items a trip
+/// instead of two, which is what keeps its third flight out of the penalty. Carrying grows by
+/// one per airplane after that. Airplane 2 costs 1 800 and airplane 3 4 500, so an expert, who
+/// pays for the dearer row too, still owns airplane 2 in flight 7 (at 2 500 most runs slid to
+/// flight 8) and airplane 3 in flight 13.
 /// </remarks>
 public static class Tuning
 {
@@ -101,11 +108,11 @@ public static class Tuning
             FirstClassRows: 0,
             EconomyRows: 6,
             OpenRows: 2,
-            RowPrices: [120, 450, 650, 850],
+            RowPrices: [120, 600, 650, 850],
             Facilities: [new(DemandType.Juice, false, 0), new(DemandType.Food, true, 250)],
-            NextAirplanePrice: 2500,
+            NextAirplanePrice: 1800,
             MaxAICount: 4,
-            PlayerCarryCount: 8,
+            PlayerCarryCount: 12,
             AICarryCount: 6,
             PlayerSpeed: 3.5f,
             PassengerSpeed: 2.5f,
@@ -118,9 +125,9 @@ public static class Tuning
             OpenRows: 4,
             RowPrices: [300, 350, 400, 500, 650, 800],
             Facilities: [new(DemandType.Juice, false, 0), new(DemandType.Food, false, 0), new(DemandType.Blanket, true, 600)],
-            NextAirplanePrice: 5000,
+            NextAirplanePrice: 4500,
             MaxAICount: 5,
-            PlayerCarryCount: 9,
+            PlayerCarryCount: 13,
             AICarryCount: 6,
             PlayerSpeed: 3.6f,
             PassengerSpeed: 2.6f,
@@ -135,7 +142,7 @@ public static class Tuning
             Facilities: [new(DemandType.Juice, false, 0), new(DemandType.Food, false, 0), new(DemandType.Blanket, true, 900), new(DemandType.Medicine, true, 1500)],
             NextAirplanePrice: 0,
             MaxAICount: 6,
-            PlayerCarryCount: 10,
+            PlayerCarryCount: 14,
             AICarryCount: 7,
             PlayerSpeed: 3.8f,
             PassengerSpeed: 2.7f,
