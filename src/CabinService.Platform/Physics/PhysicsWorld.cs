@@ -16,7 +16,8 @@ using JBody = Jitter2.Dynamics.RigidBody;
 /// <item>the physics ticks of the components;</item>
 /// <item>colliders and bodies are read from their transforms: static and kinematic ones follow
 /// them, a dynamic body moved by code is teleported, pending forces are applied;</item>
-/// <item>the engine integrates (single-threaded, so the same inputs give the same results);</item>
+/// <item>the engine integrates, single-threaded and with its contacts solved in a repeatable order,
+/// so that the same inputs give the same results in every process;</item>
 /// <item>dynamic bodies write their poses to their transforms;</item>
 /// <item>the trigger pass: enter, stay and exit calls (during which
 /// <see cref="SceneTime.DeltaTime"/> reads the fixed step).</item>
@@ -433,6 +434,11 @@ public sealed class PhysicsWorld
             // Sleeping bodies would ignore small velocities set by game code; the scenes are small.
             AllowDeactivation = false,
             BroadPhaseFilter = new ContactFilter(),
+            // The library's regular solver reorders its contacts between steps for the cache's
+            // sake, an order that is not repeatable from one process to the next: a body touching
+            // two boxes at once then came out a few micrometres apart in some processes, and the
+            // runs parted from there. This mode solves them in an order of their own making.
+            SolveMode = SolveMode.Deterministic,
             Gravity = JitterConvert.ToJ(gravity),
         };
         owner = new WorldOwner(w);
