@@ -11,6 +11,11 @@ public sealed class SceneObject : EngineObject
 {
     private readonly Transform transform;
     internal readonly List<Component> components = new();
+    // Counts the changes of the component list; the physics keeps its lists of the components
+    // that take trigger stay calls by it (see Physics/TriggerTracker).
+    internal int componentsVersion;
+    internal Component[]? stayTargets;
+    internal int stayTargetsVersion = -1;
     private bool activeSelf = true;
     private int layer;
     internal bool persistent;
@@ -147,6 +152,7 @@ public sealed class SceneObject : EngineObject
     {
         c.owner = this;
         components.Add(c);
+        componentsVersion++;
     }
 
     private void Attach(Component c)
@@ -156,7 +162,10 @@ public sealed class SceneObject : EngineObject
         if (IsLive && ActiveInHierarchy) Scene!.RunCreation(c);
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (components.Remove(c)) componentsVersion++;
+    }
 
     /// <summary>All components of this object (including disabled ones).</summary>
     public IReadOnlyList<Component> Components => components;
