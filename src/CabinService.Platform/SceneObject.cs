@@ -11,11 +11,9 @@ public sealed class SceneObject : EngineObject
 {
     private readonly Transform transform;
     internal readonly List<Component> components = new();
-    // Counts the changes of the component list; the physics keeps its lists of the components
-    // that take trigger stay calls by it (see Physics/TriggerTracker).
-    internal int componentsVersion;
-    internal Component[]? stayTargets;
-    internal int stayTargetsVersion = -1;
+    // The components that take trigger stay calls, in order, made anew when such a component
+    // comes or goes (so the trigger pass neither searches nor allocates; see Physics/TriggerTracker).
+    internal Component[] stayTargets = [];
     private bool activeSelf = true;
     private int layer;
     internal bool persistent;
@@ -152,7 +150,7 @@ public sealed class SceneObject : EngineObject
     {
         c.owner = this;
         components.Add(c);
-        componentsVersion++;
+        if (Physics.TriggerTracker.TakesStay(c)) stayTargets = Physics.TriggerTracker.StayTargetsOf(components);
     }
 
     private void Attach(Component c)
@@ -164,7 +162,7 @@ public sealed class SceneObject : EngineObject
 
     internal void RemoveComponent(Component c)
     {
-        if (components.Remove(c)) componentsVersion++;
+        if (components.Remove(c) && Physics.TriggerTracker.TakesStay(c)) stayTargets = Physics.TriggerTracker.StayTargetsOf(components);
     }
 
     /// <summary>All components of this object (including disabled ones).</summary>

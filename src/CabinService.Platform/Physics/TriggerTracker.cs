@@ -213,25 +213,13 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>
-    /// The stay call, most of the calls of a pass: the components of the object that take it
-    /// are listed once per change of its component list. The list is the snapshot the other
-    /// calls take: calls made from these calls that change the components get a new list, and
-    /// this loop goes on over the old one.
+    /// The stay call, most of the calls of a pass, goes to the object's list of the components
+    /// that take it, kept by the object. It is the snapshot the other calls take: a call that adds
+    /// or removes such a component gives the object a new list, and this loop goes on over the old one.
     /// </summary>
     private void DeliverStay(TriggerPair p, SceneObject target, Collider other)
     {
         var list = target.stayTargets;
-        if (list is null || target.stayTargetsVersion != target.componentsVersion)
-        {
-            int start = targets.Count;
-            var comps = target.components;
-            for (int i = 0; i < comps.Count; i++)
-                if (Handles(comps[i], Call.Stay)) targets.Add(comps[i]);
-            list = targets.Count == start ? Array.Empty<Component>() : targets.GetRange(start, targets.Count - start).ToArray();
-            targets.RemoveRange(start, targets.Count - start);
-            target.stayTargets = list;
-            target.stayTargetsVersion = target.componentsVersion;
-        }
         for (int i = 0; i < list.Length; i++)
         {
             var c = list[i];
@@ -243,9 +231,27 @@ internal sealed class TriggerTracker
         }
     }
 
+    /// <summary>Whether the component's type has a stay hook of its own.</summary>
+    internal static bool TakesStay(Component c) => Handles(c, Call.Stay);
+
+    /// <summary>The components of the list that take stay calls, in order.</summary>
+    internal static Component[] StayTargetsOf(List<Component> components)
+    {
+        int n = 0;
+        for (int i = 0; i < components.Count; i++)
+            if (Handles(components[i], Call.Stay)) n++;
+        if (n == 0) return [];
+        var list = new Component[n];
+        n = 0;
+        for (int i = 0; i < components.Count; i++)
+            if (Handles(components[i], Call.Stay)) list[n++] = components[i];
+        return list;
+    }
+
     private static readonly Comparison<RestingTouch> RestingOrder = static (x, y) => x.Key.CompareTo(y.Key);
 
-    private static readonly Dictionary<Type, byte> HookCache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, byte> HookCache = new();
+    private static readonly Func<Type, byte> WorkOutHooks = WorkOut;
 
     // Hook bit of a component that may decline its stay calls (see ITriggerStayFilter).
     private const int FiltersStay = 16;
@@ -258,22 +264,19 @@ internal sealed class TriggerTracker
         return (hooks & (call == Call.Enter ? 1 : call == Call.Stay ? 2 : 4)) != 0;
     }
 
-    private static byte HooksOf(Type type)
+    // Read without a lock (objects are made on several threads: the tests, a warm-up game).
+    private static byte HooksOf(Type type) => HookCache.TryGetValue(type, out var h) ? h : HookCache.GetOrAdd(type, WorkOutHooks);
+
+    private static byte WorkOut(Type type)
     {
-        lock (HookCache)
-        {
-            if (HookCache.TryGetValue(type, out var h)) return h;
-            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-            static bool Overrides(Type t, string name) => t.GetMethod(name, flags, [typeof(Collider)])!.DeclaringType != typeof(Component);
-            // Bit 8 marks "worked out" so that a type with no hooks is not looked up again.
-            h = (byte)(8
-                | (Overrides(type, nameof(Component.OnTriggerEnter)) ? 1 : 0)
-                | (Overrides(type, nameof(Component.OnTriggerStay)) ? 2 : 0)
-                | (Overrides(type, nameof(Component.OnTriggerExit)) ? 4 : 0)
-                | (typeof(ITriggerStayFilter).IsAssignableFrom(type) ? FiltersStay : 0));
-            HookCache[type] = h;
-            return h;
-        }
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        static bool Overrides(Type t, string name) => t.GetMethod(name, flags, [typeof(Collider)])!.DeclaringType != typeof(Component);
+        // Bit 8 marks "worked out" so that a type with no hooks is not looked up again.
+        return (byte)(8
+            | (Overrides(type, nameof(Component.OnTriggerEnter)) ? 1 : 0)
+            | (Overrides(type, nameof(Component.OnTriggerStay)) ? 2 : 0)
+            | (Overrides(type, nameof(Component.OnTriggerExit)) ? 4 : 0)
+            | (typeof(ITriggerStayFilter).IsAssignableFrom(type) ? FiltersStay : 0));
     }
 
     private void Deliver(TriggerPair p, SceneObject target, Collider other, Call call)

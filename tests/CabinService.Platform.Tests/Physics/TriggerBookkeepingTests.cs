@@ -132,6 +132,39 @@ public class TriggerBookkeepingTests
         plain.AssertOnePass("Volume", minStays: 30);
     }
 
+    /// <summary>
+    /// An agent that stood about since the start walks into a volume by itself: from its enter
+    /// on, its stays and its coming to rest there allocate nothing (the engine knows its
+    /// components already; another agent's visit before has left a spare pair behind).
+    /// </summary>
+    [Fact]
+    public void A_first_meeting_allocates_nothing_from_its_first_stay_on()
+    {
+        var s = new Scene(1);
+        var volume = Box(s, "Volume", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true).AddComponent<TriggerCounter>();
+        var visitor = Walker(s, "Visitor", new Vector3(0f, 1f, 0f), kinematic: true);
+        var late = Walker(s, "Late", new Vector3(0.6f, 1f, 6f), kinematic: true);
+        var counter = late.SceneObject.AddComponent<TriggerCounter>();
+        Run(s, 1f);
+        visitor.Transform.Position = new Vector3(-8f, 1f, 0f);
+        Run(s, 1f);
+        Assert.Equal(1, volume.exits);
+
+        var mover = late.SceneObject.AddComponent<TransformMover>();
+        mover.velocity = new Vector3(0f, 0f, -3f);
+        while (counter.enters == 0 && late.Transform.Position.Z > 0f) s.Step(Frame);
+        Assert.Equal(1, counter.enters);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // On to the middle, then standing there long enough to rest.
+        while (late.Transform.Position.Z > 0.1f) s.Step(Frame);
+        mover.velocity = Vector3.Zero;
+        Run(s, 0.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(counter.stays > 20, $"only {counter.stays} stays");
+        Assert.Equal(0, allocated);
+    }
+
     // V1, V2 and V3 in a row; R stands in V1 and V3 (which overlap at x = 2), W walks slowly
     // up and down in V2 and V3 without leaving them.
     private static (Scene Scene, List<string> Calls) ThreeVolumes(out Rigidbody resting, out Rigidbody walking)
