@@ -11,6 +11,9 @@ public sealed class SceneObject : EngineObject
 {
     private readonly Transform transform;
     internal readonly List<Component> components = new();
+    // The components that take trigger stay calls, in order, made anew when such a component
+    // comes or goes (so the trigger pass neither searches nor allocates; see Physics/TriggerTracker).
+    internal Component[] stayTargets = [];
     private bool activeSelf = true;
     private int layer;
     internal bool persistent;
@@ -120,6 +123,7 @@ public sealed class SceneObject : EngineObject
     {
         c.owner = this;
         components.Add(c);
+        if (Physics.TriggerTracker.TakesStay(c)) stayTargets = Physics.TriggerTracker.StayTargetsOf(components);
     }
 
     private void Attach(Component c)
@@ -129,7 +133,10 @@ public sealed class SceneObject : EngineObject
         if (IsLive && ActiveInHierarchy) Scene!.RunCreation(c);
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (components.Remove(c) && Physics.TriggerTracker.TakesStay(c)) stayTargets = Physics.TriggerTracker.StayTargetsOf(components);
+    }
 
     /// <summary>All components of this object (including disabled ones).</summary>
     public IReadOnlyList<Component> Components => components;

@@ -39,9 +39,11 @@ public static class HeadlessHost
         clock.Stop();
         keeper?.Save();
         int objects = run.Scene.ObjectCount();
+        ulong state = RunState.Of(run.Scene);
         // The heap figure is what the run keeps alive, not garbage waiting for a collection.
         long heapKb = GC.GetTotalMemory(forceFullCollection: true) / 1024;
-        output.WriteLine(summary.ToLine(clock.Elapsed.TotalSeconds, objects, heapKb, collections));
+        output.WriteLine(summary.ToLine(clock.Elapsed.TotalSeconds, objects, heapKb, collections)
+            + RunSummary.StateField(state));
         output.Flush();
         if (summary.Failure is { } failure) errors.WriteLine($"error: {failure}");
         else if (summary.Errors > 0) errors.WriteLine($"error: {summary.Errors} exception(s) were caught in frames");

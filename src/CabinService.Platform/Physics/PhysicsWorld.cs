@@ -16,7 +16,8 @@ using JBody = Jitter2.Dynamics.RigidBody;
 /// <item>the physics ticks of the components;</item>
 /// <item>colliders and bodies are read from their transforms: static and kinematic ones follow
 /// them, a dynamic body moved by code is teleported, pending forces are applied;</item>
-/// <item>the engine integrates (single-threaded, so the same inputs give the same results);</item>
+/// <item>the engine integrates, single-threaded and with its contacts solved in a repeatable order,
+/// so that the same inputs give the same results in every process;</item>
 /// <item>dynamic bodies write their poses to their transforms;</item>
 /// <item>the trigger pass: enter, stay and exit calls (during which
 /// <see cref="SceneTime.DeltaTime"/> reads the fixed step).</item>
@@ -31,6 +32,7 @@ public sealed class PhysicsWorld
     private readonly List<IDynamicTreeProxy> queryHits = new();
     private readonly List<Collider> scratch = new();
     private readonly List<Collider> movers = new();
+    private readonly List<Collider> movingSolids = new();
     private readonly List<Collider> sensorHits = new();
     private readonly TouchList touches = new();
     private readonly FixedSensors fixedSensors = new();
@@ -190,7 +192,11 @@ public sealed class PhysicsWorld
                 for (int i = 0; i < bodies.Count; i++) bodies[i]?.SteppedByLibrary(gravity);
             }
         }
-        for (int i = 0; i < bodies.Count; i++) bodies[i]?.SyncToTransform();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb is not null && !rb.IsQuiet) rb.SyncToTransform();
+        }
         RunTriggerPass();
     }
 
@@ -212,6 +218,15 @@ public sealed class PhysicsWorld
             anyDynamic = true;
         }
         if (!anyDynamic) return false;
+        // The solids that move, found once: a few against the many that stand still.
+        movingSolids.Clear();
+        for (int j = 0; j < colliders.Count; j++)
+        {
+            var c = colliders[j];
+            if (c is null || c.isTrigger) continue;
+            if (c.shapeMoved || (c.boundBody is { } rb && MovedSincePass(rb))) movingSolids.Add(c);
+        }
+        if (movingSolids.Count == 0) return false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var d = bodies[i];
@@ -219,16 +234,22 @@ public sealed class PhysicsWorld
             for (int k = 0; k < d.colliders.Count; k++)
             {
                 var near = Grow(d.colliders[k].shape!.WorldBoundingBox, PushMargin);
-                for (int j = 0; j < colliders.Count; j++)
+                for (int j = 0; j < movingSolids.Count; j++)
                 {
-                    var c = colliders[j];
-                    if (c is null || c.isTrigger || ReferenceEquals(c.boundBody, d)) continue;
-                    bool moving = c.shapeMoved || (c.boundBody is { } rb && (rb.Transform.Position != rb.passPosition || rb.Transform.Rotation != rb.passRotation));
-                    if (moving && Intersects(in near, c.shape!.WorldBoundingBox)) return true;
+                    var c = movingSolids[j];
+                    if (ReferenceEquals(c.boundBody, d)) continue;
+                    if (Intersects(in near, c.shape!.WorldBoundingBox)) return true;
                 }
             }
         }
         return false;
+    }
+
+    /// <summary>Whether the body's transform is somewhere else than at the last trigger pass.</summary>
+    private static bool MovedSincePass(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        return !t.PoseUnchangedSince(rb.passPose) && (t.Position != rb.passPosition || t.Rotation != rb.passRotation);
     }
 
     /// <summary>
@@ -300,7 +321,8 @@ public sealed class PhysicsWorld
             var rb = bodies[i];
             if (rb is null) continue;
             rb.ApplySettings();
-            rb.SyncFromTransform(dt, forQuery);
+            if (rb.IsQuiet) rb.StayQuiet();
+            else rb.SyncFromTransform(dt, forQuery);
         }
     }
 
@@ -319,11 +341,19 @@ public sealed class PhysicsWorld
             var rb = bodies[i];
             if (rb is null) continue;
             var t = rb.Transform;
-            var p = t.Position;
-            var r = t.Rotation;
-            rb.movedSincePass = p != rb.passPosition || r != rb.passRotation;
-            rb.passPosition = p;
-            rb.passRotation = r;
+            if (t.PoseUnchangedSince(rb.passPose))
+            {
+                rb.movedSincePass = false;
+            }
+            else
+            {
+                var p = t.Position;
+                var r = t.Rotation;
+                rb.movedSincePass = p != rb.passPosition || r != rb.passRotation;
+                rb.passPosition = p;
+                rb.passRotation = r;
+                rb.passPose = t.FreshPoseVersion();
+            }
             if (rb.movedSincePass || !rb.isKinematic) rb.stillSteps = 0;
             else if (!rb.resting && ++rb.stillSteps >= StepsToRest) rb.Rest();
         }
@@ -337,17 +367,22 @@ public sealed class PhysicsWorld
             if (moved)
             {
                 c.stillSteps = 0;
-                fixedSensors.Remove(c);
+                if (c.sensorSlot >= 0)
+                {
+                    fixedSensors.Remove(c);
+                    triggers.RestingChanged();
+                }
             }
             else if (c.sensorSlot < 0 && ++c.stillSteps >= StepsToRest)
             {
                 fixedSensors.Add(c);
+                triggers.RestingChanged();
             }
             if (c.sensorSlot < 0) movers.Add(c);
         }
+        // Only overlaps with a moving side are looked for: two resting colliders overlap now
+        // exactly when they did in the last pass, and the tracker keeps those pairs in order.
         touches.Clear();
-        // Two resting colliders overlap now exactly when they did in the last pass.
-        triggers.AddRestingPairs(touches);
         for (int i = 0; i < movers.Count; i++)
         {
             var m = movers[i];
@@ -383,12 +418,21 @@ public sealed class PhysicsWorld
         try
         {
             triggers.BeginPass();
-            for (int i = 0; i < touches.Count; i++)
+            // The resting overlaps and the ones just found, merged into one order.
+            var resting = triggers.RestingTouches();
+            int r = 0;
+            int m = 0;
+            while (r < resting.Count || m < touches.Count)
             {
-                var (t, o) = touches[i];
+                bool fromResting = m == touches.Count || (r < resting.Count && resting[r].Key < touches.KeyAt(m));
+                var (t, o) = fromResting ? (resting[r].Trigger, resting[r].Other) : touches[m];
+                var pair = fromResting ? resting[r].Pair : null;
+                if (fromResting) r++;
+                else m++;
                 // An earlier call may have taken either side out of the world.
                 if (!ReferenceEquals(t.world, this) || !ReferenceEquals(o.world, this)) continue;
-                triggers.Touch(t, o);
+                if (pair is not null) triggers.TouchResting(pair, t, o);
+                else triggers.Touch(t, o);
             }
             triggers.EndPass();
         }
@@ -433,6 +477,11 @@ public sealed class PhysicsWorld
             // Sleeping bodies would ignore small velocities set by game code; the scenes are small.
             AllowDeactivation = false,
             BroadPhaseFilter = new ContactFilter(),
+            // The library's regular solver reorders its contacts between steps for the cache's
+            // sake, an order that is not repeatable from one process to the next: a body touching
+            // two boxes at once then came out a few micrometres apart in some processes, and the
+            // runs parted from there. This mode solves them in an order of their own making.
+            SolveMode = SolveMode.Deterministic,
             Gravity = JitterConvert.ToJ(gravity),
         };
         owner = new WorldOwner(w);
@@ -470,7 +519,11 @@ public sealed class PhysicsWorld
             Retire(c.staticBody);
             c.staticBody = null;
         }
-        fixedSensors.Remove(c);
+        if (c.sensorSlot >= 0)
+        {
+            fixedSensors.Remove(c);
+            triggers.RestingChanged();
+        }
         c.stillSteps = 0;
         c.boundBody = null;
         c.syncedPose = -1;

@@ -91,6 +91,10 @@ public sealed class Rigidbody : Component
     // then neither integrates nor refits it) until its transform moves again.
     [RuntimeOnly] internal int stillSteps;
     [RuntimeOnly] internal bool resting;
+    // The transform's pose counts when a resting body was last found on its transform, and at
+    // the last trigger pass: while a count holds, reading the pose again would change nothing.
+    [RuntimeOnly] internal int quietPose = -1;
+    [RuntimeOnly] internal int passPose = -1;
     [RuntimeOnly] internal bool movedByCode;
     // Whether the library has stepped this engine body yet, and under which gravity last.
     [RuntimeOnly] private bool steppedByLibrary;
@@ -298,6 +302,7 @@ public sealed class Rigidbody : Component
     {
         if (!resting) return;
         resting = false;
+        quietPose = -1;
         stillSteps = 0;
         var b = body!;
         b.MotionType = MotionType.Kinematic;
@@ -308,6 +313,8 @@ public sealed class Rigidbody : Component
     internal void Detach()
     {
         resting = false;
+        quietPose = -1;
+        passPose = -1;
         stillSteps = 0;
         if (body is not null)
         {
@@ -394,7 +401,11 @@ public sealed class Rigidbody : Component
             var br = JitterConvert.ToQ(b.Orientation);
             if (resting)
             {
-                if (p == bp && r == br) return;
+                if (p == bp && r == br)
+                {
+                    quietPose = Transform.FreshPoseVersion();
+                    return;
+                }
                 Wake();
             }
             var delta = p - bp;
@@ -427,6 +438,15 @@ public sealed class Rigidbody : Component
             pendingDeltaV = Vector3.Zero;
         }
     }
+
+    /// <summary>
+    /// A resting body whose transform has not moved since it was last found there: the engine
+    /// holds it still, so syncing it either way would change nothing.
+    /// </summary>
+    internal bool IsQuiet => resting && Transform.PoseUnchangedSince(quietPose);
+
+    /// <summary>What <see cref="SyncFromTransform"/> does for a quiet body.</summary>
+    internal void StayQuiet() => pendingDeltaV = Vector3.Zero;
 
     /// <summary>After a step: a dynamic body's pose goes to its transform; a kinematic one lands exactly on its target.</summary>
     internal void SyncToTransform()

@@ -14,6 +14,12 @@ internal sealed class TouchList
 
     public (Collider Trigger, Collider Other) this[int index] => items[index];
 
+    /// <summary>The order key of an entry: the trigger's serial, then the other collider's.</summary>
+    public long KeyAt(int index) => keys[index];
+
+    /// <summary>The key an entry of <paramref name="trigger"/> and <paramref name="other"/> sorts by.</summary>
+    public static long KeyOf(Collider trigger, Collider other) => ((long)trigger.serial << 32) | (uint)other.serial;
+
     /// <summary>Queues the pair once for each side that is a trigger.</summary>
     public void AddPair(Collider a, Collider b)
     {
@@ -40,7 +46,7 @@ internal sealed class TouchList
             Array.Resize(ref items, Count * 2);
         }
         // Serials are positive, so the key orders by trigger first, then by the other collider.
-        keys[Count] = ((long)trigger.serial << 32) | (uint)other.serial;
+        keys[Count] = KeyOf(trigger, other);
         items[Count++] = (trigger, other);
     }
 }

@@ -12,6 +12,9 @@ internal sealed class TriggerPair
     public bool Dead;
 }
 
+/// <summary>A touch of a resting pair: its order key, the pair, and the trigger and the other collider.</summary>
+internal readonly record struct RestingTouch(long Key, TriggerPair Pair, Collider Trigger, Collider Other);
+
 /// <summary>
 /// Which trigger pairs overlap, and the enter/stay/exit calls on their change. Pairs keep the
 /// order in which they were first seen, so the calls come in the same order run after run.
@@ -36,6 +39,8 @@ internal sealed class TriggerTracker
     private readonly Dictionary<long, TriggerPair> byKey = new();
     private readonly Stack<TriggerPair> pool = new();
     private readonly List<Component> targets = new();
+    private readonly List<RestingTouch> resting = new();
+    private bool restingDirty = true;
     private int stamp;
     private int dead;
 
@@ -52,17 +57,47 @@ internal sealed class TriggerTracker
     public void BeginPass() => stamp++;
 
     /// <summary>
-    /// Queues the pairs that overlapped in the last pass and whose two colliders both rest:
-    /// neither has moved since, so they still overlap.
+    /// The touches of the pairs whose two colliders both rest, in call order: neither side has
+    /// moved since the last pass, so they still overlap. Worked out again only after a collider
+    /// joined or left the resting ones or a pair ended; otherwise the same list pass after pass.
+    /// Entries may turn dead during a pass (a call took a collider out of the world).
     /// </summary>
-    public void AddRestingPairs(TouchList touches)
+    public List<RestingTouch> RestingTouches()
     {
+        if (!restingDirty) return resting;
+        restingDirty = false;
+        resting.Clear();
         for (int i = 0; i < pairs.Count; i++)
         {
             var p = pairs[i];
-            if (p.Dead || p.Stamp != stamp || p.A.sensorSlot < 0 || p.B.sensorSlot < 0) continue;
-            touches.AddPair(p.A, p.B);
+            if (p.Dead || p.A.sensorSlot < 0 || p.B.sensorSlot < 0) continue;
+            // One touch for each side that is a trigger, as the touch list queues them.
+            if (p.A.isTrigger) resting.Add(new RestingTouch(TouchList.KeyOf(p.A, p.B), p, p.A, p.B));
+            if (p.B.isTrigger) resting.Add(new RestingTouch(TouchList.KeyOf(p.B, p.A), p, p.B, p.A));
         }
+        resting.Sort(RestingOrder);
+        return resting;
+    }
+
+    /// <summary>A collider joined or left the resting ones: the resting touches are worked out again.</summary>
+    public void RestingChanged() => restingDirty = true;
+
+    /// <summary>
+    /// A resting pair overlaps in this pass, as <see cref="Touch"/> would find it. A pair that
+    /// ended earlier in the pass takes the way of any other touch of its two colliders.
+    /// </summary>
+    public void TouchResting(TriggerPair p, Collider trigger, Collider other)
+    {
+        if (p.Dead)
+        {
+            Touch(trigger, other);
+            return;
+        }
+        if (p.Stamp == stamp) return;
+        p.Stamp = stamp;
+        p.BodyObjectA = BodyObject(p.A);
+        p.BodyObjectB = BodyObject(p.B);
+        Send(p, Call.Stay);
     }
 
     /// <summary>The pair overlaps in this pass: enter the first time, stay after that (once per pass).</summary>
@@ -88,6 +123,7 @@ internal sealed class TriggerTracker
         p.BodyObjectB = BodyObject(other);
         pairs.Add(p);
         byKey.Add(key, p);
+        restingDirty = true;
         Send(p, Call.Enter);
     }
 
@@ -130,6 +166,7 @@ internal sealed class TriggerTracker
     private void Kill(TriggerPair p)
     {
         p.Dead = true;
+        restingDirty = true;
         byKey.Remove(p.Key);
         dead++;
     }
@@ -175,7 +212,49 @@ internal sealed class TriggerTracker
         if (bodyB is not null) Deliver(p, bodyB, a, call);
     }
 
-    private static readonly Dictionary<Type, byte> HookCache = new();
+    /// <summary>
+    /// The stay call, most of the calls of a pass, goes to the object's list of the components
+    /// that take it, kept by the object. It is the snapshot the other calls take: a call that adds
+    /// or removes such a component gives the object a new list, and this loop goes on over the old one.
+    /// </summary>
+    private void DeliverStay(TriggerPair p, SceneObject target, Collider other)
+    {
+        var list = target.stayTargets;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var c = list[i];
+            if (p.Dead) break;
+            if (!c.running || c.destroyed) continue;
+            // A stay call the component declines would have returned at once.
+            if ((c.triggerHooks & FiltersStay) != 0 && !((ITriggerStayFilter)c).WantsTriggerStay) continue;
+            scene.Guard(StayCall, (c, other));
+        }
+    }
+
+    /// <summary>Whether the component's type has a stay hook of its own.</summary>
+    internal static bool TakesStay(Component c) => Handles(c, Call.Stay);
+
+    /// <summary>The components of the list that take stay calls, in order.</summary>
+    internal static Component[] StayTargetsOf(List<Component> components)
+    {
+        int n = 0;
+        for (int i = 0; i < components.Count; i++)
+            if (Handles(components[i], Call.Stay)) n++;
+        if (n == 0) return [];
+        var list = new Component[n];
+        n = 0;
+        for (int i = 0; i < components.Count; i++)
+            if (Handles(components[i], Call.Stay)) list[n++] = components[i];
+        return list;
+    }
+
+    private static readonly Comparison<RestingTouch> RestingOrder = static (x, y) => x.Key.CompareTo(y.Key);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, byte> HookCache = new();
+    private static readonly Func<Type, byte> WorkOutHooks = WorkOut;
+
+    // Hook bit of a component that may decline its stay calls (see ITriggerStayFilter).
+    private const int FiltersStay = 16;
 
     /// <summary>Whether the component's type overrides the hook of this call (most do not).</summary>
     private static bool Handles(Component c, Call call)
@@ -185,21 +264,19 @@ internal sealed class TriggerTracker
         return (hooks & (call == Call.Enter ? 1 : call == Call.Stay ? 2 : 4)) != 0;
     }
 
-    private static byte HooksOf(Type type)
+    // Read without a lock (objects are made on several threads: the tests, a warm-up game).
+    private static byte HooksOf(Type type) => HookCache.TryGetValue(type, out var h) ? h : HookCache.GetOrAdd(type, WorkOutHooks);
+
+    private static byte WorkOut(Type type)
     {
-        lock (HookCache)
-        {
-            if (HookCache.TryGetValue(type, out var h)) return h;
-            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-            static bool Overrides(Type t, string name) => t.GetMethod(name, flags, [typeof(Collider)])!.DeclaringType != typeof(Component);
-            // Bit 8 marks "worked out" so that a type with no hooks is not looked up again.
-            h = (byte)(8
-                | (Overrides(type, nameof(Component.OnTriggerEnter)) ? 1 : 0)
-                | (Overrides(type, nameof(Component.OnTriggerStay)) ? 2 : 0)
-                | (Overrides(type, nameof(Component.OnTriggerExit)) ? 4 : 0));
-            HookCache[type] = h;
-            return h;
-        }
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        static bool Overrides(Type t, string name) => t.GetMethod(name, flags, [typeof(Collider)])!.DeclaringType != typeof(Component);
+        // Bit 8 marks "worked out" so that a type with no hooks is not looked up again.
+        return (byte)(8
+            | (Overrides(type, nameof(Component.OnTriggerEnter)) ? 1 : 0)
+            | (Overrides(type, nameof(Component.OnTriggerStay)) ? 2 : 0)
+            | (Overrides(type, nameof(Component.OnTriggerExit)) ? 4 : 0)
+            | (typeof(ITriggerStayFilter).IsAssignableFrom(type) ? FiltersStay : 0));
     }
 
     private void Deliver(TriggerPair p, SceneObject target, Collider other, Call call)
@@ -208,6 +285,11 @@ internal sealed class TriggerTracker
         // Dead pairs are recycled only when a pass ends, so p still is this pair here.
         if (call != Call.Exit && p.Dead) return;
         if (target.destroyed && call != Call.Exit) return;
+        if (call == Call.Stay)
+        {
+            DeliverStay(p, target, other);
+            return;
+        }
         // A snapshot of the components that handle this call, stacked so that calls made from
         // inside these calls keep their own.
         int start = targets.Count;

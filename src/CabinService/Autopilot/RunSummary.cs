@@ -25,6 +25,12 @@ public sealed record RunSummary(int Flights, int Airplanes, int Unlocks, int Hir
     public string ToLine(double wallSeconds, int objects, long heapKb, CollectionCounts collections) => string.Create(CultureInfo.InvariantCulture,
         $"{ToLine(wallSeconds)} objects={objects} heap_kb={heapKb} gc0={collections.Gen0} gc1={collections.Gen1} gc2={collections.Gen2}");
 
+    /// <summary>
+    /// The last field of the summary line: the <see cref="RunState"/> fingerprint of the scene at
+    /// the run's end, so that any two runs can be compared at a glance.
+    /// </summary>
+    public static string StateField(ulong state) => $" state={RunState.Hex(state)}";
+
     /// <summary>Every asked-for flight ended and nothing went wrong.</summary>
     public bool Succeeded(int flightsAsked) => Failure is null && Errors == 0 && Flights >= flightsAsked;
 }

@@ -14,7 +14,7 @@ using CabinService.Vocabulary;
 /// A passenger: walks to its seat and sits down, and at the end of the journey gets up and
 /// walks back to the spawner. Its demands live in the other half of this class.
 /// </summary>
-public sealed partial class Passenger : Component
+public sealed partial class Passenger : Component, ITriggerStayFilter
 {
     /// <summary>Below this speed the walk cycle stops, so a settling agent does not shuffle its feet.</summary>
     private const float WalkSpeedThreshold = 0.05f;
@@ -103,6 +103,9 @@ public sealed partial class Passenger : Component
             sideEmojiFacing.Face(sideEmoji.Transform, eye);
         }
     }
+
+    // Seated, the stay calls of the rows around would all return at once.
+    bool ITriggerStayFilter.WantsTriggerStay => !isInPosition;
 
     protected override void OnTriggerStay(Collider other)
     {
