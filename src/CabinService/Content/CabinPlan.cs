@@ -3,8 +3,9 @@ namespace CabinService.Content;
 using System.Numerics;
 
 /// <summary>
-/// Where everything of one airplane stands, in the airplane's own space: x across (aisle at
-/// 0), z along the cabin from the tail wall (0) to the nose wall (<see cref="Length"/>).
+/// Where everything of one airplane stands, in the airplane's own space: x across (the aisle,
+/// or the middle between a wide body's two aisles, at 0), z along the cabin from the tail wall
+/// (0) to the nose wall (<see cref="Length"/>).
 /// From the tail: a rear area with the next-airplane spot and the attendants' idle places,
 /// the rows (the last sold first-to-last from the nose side), then the galley with the
 /// facilities along the nose wall, the door with the spawner, the hiring spot and the
@@ -12,6 +13,7 @@ using System.Numerics;
 /// </summary>
 public sealed class CabinPlan
 {
+    /// <summary>Half the inner width of a single-aisle cabin: an aisle with two seats on each side.</summary>
     public const float InnerHalfWidth = 2.1f;
     public const float WallThickness = 0.12f;
     public const float WallHeight = 1.1f;
@@ -68,6 +70,22 @@ public sealed class CabinPlan
 
     public AirplaneLayout Layout { get; }
 
+    /// <summary>
+    /// Half the cabin's inner width. A wide body is two single-aisle cabins side by side: the
+    /// middle block's seats are the window seats of neither, each aisle serving its half.
+    /// </summary>
+    public float HalfWidth => InnerHalfWidth * Layout.Aisles;
+
+    /// <summary>Where an aisle runs across the cabin, counted from the left.</summary>
+    public float AisleX(int aisle) => (aisle - (Layout.Aisles - 1) * 0.5f) * InnerHalfWidth * 2f;
+
+    /// <summary>How far the seat blocks beside an aisle reach: the wall, or the middle between two aisles.</summary>
+    public (float Left, float Right) AisleBand(int aisle)
+    {
+        float x = AisleX(aisle);
+        return (x - InnerHalfWidth, x + InnerHalfWidth);
+    }
+
     /// <summary>The nose side edge of row 0, where the galley begins.</summary>
     public float RowsFront { get; }
 
@@ -105,15 +123,18 @@ public sealed class CabinPlan
     /// <summary>Where an attendant stands to take items: in front of the counter.</summary>
     public float PickZ => Length - 1.2f;
 
-    public Vector3 GarbageCan => new(1.6f, 0f, RowsFront + 0.9f);
+    public Vector3 GarbageCan => new(HalfWidth - 0.5f, 0f, RowsFront + 0.9f);
 
-    public Vector3 HireSpot => new(-1.6f, 0f, RowsFront + 0.9f);
+    public Vector3 HireSpot => new(-HalfWidth + 0.5f, 0f, RowsFront + 0.9f);
 
-    public Vector3 Spawner => new(-1.6f, 0f, RowsFront + 2.4f);
+    public Vector3 Spawner => new(-HalfWidth + 0.5f, 0f, RowsFront + 2.4f);
 
     public Vector3 PlayerStart => new(0f, 0f, RowsFront + 2.0f);
 
     public Vector3 AirplaneLock => new(0f, 0f, 1.1f);
+
+    /// <summary>The upgrade spot: in the rear beside the next-airplane spot, by the left wall.</summary>
+    public Vector3 UpgradeSpot => new(-HalfWidth + 0.6f, 0f, 1.1f);
 
     /// <summary>Idle places of the hired attendants: a line across the rear area.</summary>
     public Vector3 IdlePlace(int index, int count)

@@ -62,7 +62,7 @@ public static class Tuning
         _ => 0,
     };
 
-    /// <summary>The three airplanes, smallest first; each one's airplane lock spot buys the next.</summary>
+    /// <summary>The five airplanes, smallest first; each one's airplane lock spot buys the next.</summary>
     public static readonly AirplaneLayout[] Airplanes =
     [
         new(
@@ -103,12 +103,48 @@ public static class Tuning
             OpenRows: 9,
             RowPrices: [700, 850, 1000, 1200, 1500],
             Facilities: [new(DemandType.Juice, false, 0), new(DemandType.Food, false, 0), new(DemandType.Blanket, true, 900), new(DemandType.Medicine, true, 1500)],
-            NextAirplanePrice: 0,
+            NextAirplanePrice: 12000,
             MaxAICount: 6,
             PlayerCarryCount: 10,
             AICarryCount: 7,
             PlayerSpeed: 3.6f,
             PassengerSpeed: 2.7f,
             Livery: Rgba.FromBytes(206, 72, 82)),
+        new(
+            "Airplane 4",
+            OriginX: 180f,
+            FirstClassRows: 4,
+            EconomyRows: 14,
+            OpenRows: 11,
+            RowPrices: [1600, 1800, 2000, 2300, 2600, 2900, 3300],
+            Facilities: [new(DemandType.Juice, false, 0), new(DemandType.Food, false, 0), new(DemandType.Blanket, true, 2000), new(DemandType.Medicine, true, 2800)],
+            NextAirplanePrice: 30000,
+            MaxAICount: 7,
+            PlayerCarryCount: 11,
+            AICarryCount: 7,
+            PlayerSpeed: 3.8f,
+            PassengerSpeed: 2.8f,
+            Livery: Rgba.FromBytes(236, 150, 40)),
+        // The wide body: two aisles, each row sold as two blocks of seats, one beside each aisle.
+        new(
+            "Airplane 5",
+            OriginX: 240f,
+            FirstClassRows: 4,
+            EconomyRows: 12,
+            OpenRows: 6,
+            RowPrices:
+            [
+                2600, 2800, 3000, 3200, 3400, 3700, 4000, 4300, 4600, 5000,
+                5400, 5800, 6200, 6700, 7200, 7700, 8300, 8900, 9500, 10000,
+            ],
+            Facilities: [new(DemandType.Juice, false, 0), new(DemandType.Food, false, 0), new(DemandType.Blanket, true, 3500), new(DemandType.Medicine, true, 5000)],
+            NextAirplanePrice: 0,
+            MaxAICount: 8,
+            PlayerCarryCount: 12,
+            AICarryCount: 8,
+            PlayerSpeed: 4.0f,
+            PassengerSpeed: 2.9f,
+            Livery: Rgba.FromBytes(120, 84, 190),
+            Aisles: 2),
     ];
 }

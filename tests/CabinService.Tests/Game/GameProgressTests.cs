@@ -18,9 +18,9 @@ public sealed class GameProgressTests
 
     public static TheoryData<string, Action<ProgressSnapshot>, string> BadValues => new()
     {
-        { "no airplane 0", s => s.Airplane = 0, "airplane=0: there are airplanes 1 to 3" },
+        { "no airplane 0", s => s.Airplane = 0, "airplane=0: there are airplanes 1 to 5" },
         { "no airplane 9", s => s.Airplane = 9, "airplane=9" },
-        { "a fourth airplane", s => s.Airplanes.AddRange([new(), new(), new()]), "airplane 4: there is no such airplane" },
+        { "a sixth airplane", s => s.Airplanes.AddRange([new(), new(), new(), new(), new()]), "airplane 6: there is no such airplane" },
         { "level below 1", s => s.Level = -3, "level=-3" },
         { "a spot that does not exist", s => s.Airplanes[0].Spots.Add(new() { Name = "Row 99", Unlocked = true }), "no lock spot \"Row 99\"" },
         { "a spot given twice", s => s.Airplanes[0].Spots.Add(new() { Name = "Row 3", Paid = 10 }), "\"Row 3\" is given twice" },

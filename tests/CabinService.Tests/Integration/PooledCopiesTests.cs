@@ -2,6 +2,7 @@ namespace CabinService.Tests.Integration;
 
 using CabinService.Autopilot;
 using CabinService.Cabin;
+using CabinService.Content;
 using CabinService.Game;
 using CabinService.Platform;
 
@@ -62,16 +63,24 @@ public sealed class PooledCopiesTests
     [Fact]
     public void Steady_flights_take_every_item_and_label_from_the_pools()
     {
-        var run = new AutopilotRun(1);
+        // The first airplane with everything bought, and a debt nothing pays off in these flights,
+        // so nothing more is bought and the flights repeat.
+        var run = new AutopilotRun(1, static scene =>
+        {
+            GameContent.Load(scene);
+            var first = scene.FindAll<PlaneManager>()[0];
+            var state = new ProgressSnapshot.AirplaneState();
+            foreach (var spot in first.lockItems)
+                if (spot.type != LockType.Airplane) state.Spots.Add(new() { Name = spot.Name, Unlocked = true });
+            Assert.Empty(GameProgress.Apply(scene, new ProgressSnapshot { Money = -1_000_000, Airplanes = [state] }));
+        });
         Assert.True(run.Load());
-        // The cabins grow while rows, seats and counters are bought; then the flights repeat.
         Assert.True(run.Run(24).Succeeded(24));
         var vars = ManagerVars.GetResources();
-        // (Coins go to lock spots, and by now everything is bought.)
+        // (Coins go to lock spots, and nothing is bought here.)
         var templates = new List<ObjectTemplate> { vars.garbagePre, vars.moneyTextPre };
-        foreach (var plane in run.Scene.FindAll<PlaneManager>())
-            foreach (var f in plane.dm.facilities)
-                if (!templates.Contains(f.itemPre)) templates.Add(f.itemPre);
+        foreach (var f in run.Scene.FindAll<PlaneManager>()[0].dm.facilities)
+            if (!templates.Contains(f.itemPre)) templates.Add(f.itemPre);
         var before = templates.ConvertAll(t => run.Scene.PoolFiguresOf(t));
 
         Assert.True(run.Run(28).Succeeded(28));
