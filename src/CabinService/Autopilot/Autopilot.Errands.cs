@@ -48,6 +48,9 @@ public sealed partial class Autopilot
             case ErrandKind.Buy:
                 if (e.Lock == null || !e.Lock.isLock) return false;
                 return g.money >= 1 || e.Lock.needMoneyChange;
+            case ErrandKind.Upgrade:
+                if (e.Upgrade == null || e.Upgrade.IsDone || e.Upgrade.waitForExit) return false;
+                return g.money >= 1 || e.Upgrade.needMoneyChange;
             case ErrandKind.Hire:
                 return !g.airplane.am.isFull && (arrivedAt < 0 || now - arrivedAt < 4.0);
             case ErrandKind.Idle:
@@ -216,6 +219,15 @@ public sealed partial class Autopilot
                 return true;
             }
         }
+        // An upgrade when it is the cheapest thing in reach; while saving for the next airplane
+        // only when the airplane's price is still far off.
+        var upgrade = plane.upgrades;
+        if (upgrade != null && !upgrade.IsDone && !upgrade.waitForExit && upgrade.price <= g.money && Usable(upgrade.coll, now)
+            && (best == null || upgrade.price < best.price) && UpgradeFits(g, plane, upgrade))
+        {
+            Set(new Errand(ErrandKind.Upgrade, upgrade.coll) { Upgrade = upgrade }, now);
+            return true;
+        }
         if (best == null)
         {
             var next = plane.lock_Airplane;
@@ -226,6 +238,21 @@ public sealed partial class Autopilot
         Set(new Errand(ErrandKind.Buy, best.coll) { Lock = best }, now);
         return true;
     }
+
+    /// <summary>
+    /// Whether an upgrade may be bought now: always on the last airplane and before the next
+    /// airplane's spot opens; once it is open, only while the airplane costs more than
+    /// <see cref="UpgradeSaving"/> times the upgrade, so the saving is not put off for long.
+    /// </summary>
+    private static bool UpgradeFits(GameManager g, PlaneManager plane, UpgradeSpot upgrade)
+    {
+        var next = plane.lock_Airplane;
+        if (next == null || next.nextAirplane == null || !next.isLock || !next.coll.Enabled) return true;
+        return next.price - g.money > upgrade.price * UpgradeSaving;
+    }
+
+    /// <summary>How many times an upgrade's price the next airplane must still be away for the upgrade to come first.</summary>
+    private const int UpgradeSaving = 6;
 
     /// <summary>The card worth hiring now: one helper per airplane kind, the garbage collector first.</summary>
     private UIAttendantCard? HireCandidate(GameManager g)

@@ -15,16 +15,16 @@ using static CabinService.Content.ContentKit;
 internal static class AirplaneBuilder
 {
     /// <summary>How far world canvases lean back to face the camera above and behind.</summary>
-    private const float SignTilt = 50f;
+    internal const float SignTilt = 50f;
 
     /// <summary>Price signs are drawn at this fraction of the other world canvases' scale.</summary>
-    private const float PriceSignScale = 0.62f;
+    internal const float PriceSignScale = 0.62f;
 
     /// <summary>Height of every trigger zone's volume, from the floor up.</summary>
-    private const float ZoneHeight = 2f;
+    internal const float ZoneHeight = 2f;
 
     /// <summary>The attendant's radius: a zone answers this far around its volume.</summary>
-    private const float Reach = PlayerBuilder.Radius;
+    internal const float Reach = PlayerBuilder.Radius;
 
     /// <summary>Floor footprint of a counter's volume; with the reach its zone is 0.9 m square.</summary>
     private static readonly Vector2 CounterFootprint = new(0.3f, 0.3f);
@@ -46,7 +46,7 @@ internal static class AirplaneBuilder
 
     // Markings stacked on one spot of floor keep apart so they never fight for the same pixels.
     private const float TileLift = 0.004f;
-    private const float MatLift = 0.009f;
+    internal const float MatLift = 0.009f;
 
     /// <summary>Where the counters' fronts face the galley, in the airplane's space.</summary>
     private static float CounterFront(CabinPlan plan) => plan.CounterZ - 0.35f;
@@ -76,6 +76,7 @@ internal static class AirplaneBuilder
         BuildAIManager(root, plan);
         BuildSpawner(root, plan);
         BuildViewpoints(root, plan, plane);
+        UpgradeBuilder.Build(root, plan);
         // Last in the hierarchy, so every other spot of the cabin has to be bought before it opens.
         if (layout.HasNextAirplane) plane.lock_Airplane = BuildAirplaneLock(root, plan);
         return plane;

@@ -34,6 +34,7 @@ public static class GameProgress
             Money = gm.money,
             FirstUnlockTipShown = tips?.UnlockCheered ?? false,
             FirstHireTipShown = tips?.HireCheered ?? false,
+            UpgradeLessonDone = scene.FindFirst<UIGuide>()?.upgraded ?? false,
         };
         foreach (var plane in planes) snapshot.Airplanes.Add(CaptureAirplane(plane));
         return snapshot;
@@ -50,6 +51,13 @@ public static class GameProgress
             bool unlocked = !spot.isLock || spot.price <= 0;
             if (unlocked) state.Spots.Add(new ProgressSnapshot.SpotState { Name = spot.Name, Unlocked = true });
             else if (spot.Paid > 0) state.Spots.Add(new ProgressSnapshot.SpotState { Name = spot.Name, Paid = spot.Paid });
+        }
+        if (plane.upgrades is { } upgrades)
+        {
+            // A level paid in full is bought: it takes effect only 0.2 s later.
+            bool paidUp = !upgrades.IsDone && upgrades.price <= 0;
+            state.Upgrades = upgrades.bought + (paidUp ? 1 : 0);
+            state.UpgradePaid = paidUp ? 0 : upgrades.Paid;
         }
         foreach (var ai in plane.am.aiList)
         {
@@ -105,6 +113,7 @@ public static class GameProgress
         // The guide belongs to the run's first flight. A launch boards like a first flight, but a
         // run that has flown one already knows the way.
         if (level > 1) scene.FindFirst<UIGuide>()?.MarkFinished();
+        if (snapshot.UpgradeLessonDone && scene.FindFirst<UIGuide>() is { } guide) guide.upgraded = true;
 
         // Each airplane offers its next airplane once everything before that spot is bought.
         foreach (var plane in planes) plane.UnlockItem();
@@ -145,6 +154,8 @@ public static class GameProgress
             item.RestoreProgress(unlocked, spot.Paid);
         }
 
+        ApplyUpgrades(plane, number, state, rejected);
+
         var am = plane.am;
         int room = Math.Min(plane.maxAICount - plane.currentAICount, am.idlePositions.Length - am.aiCount);
         int hired = 0;
@@ -179,6 +190,38 @@ public static class GameProgress
         am.isSelectAI = false;
         am.canSelectAI = true;
         am.timer = 0f;
+    }
+
+    private static void ApplyUpgrades(PlaneManager plane, int number, ProgressSnapshot.AirplaneState state, List<string> rejected)
+    {
+        if (state.Upgrades == 0 && state.UpgradePaid == 0) return;
+        var spot = plane.upgrades;
+        if (spot is null)
+        {
+            rejected.Add($"airplane {number}: there is no upgrade spot");
+            return;
+        }
+        int max = spot.stepKinds.Length;
+        if (state.Upgrades < 0 || state.Upgrades > max)
+        {
+            rejected.Add($"airplane {number}: upgrades={state.Upgrades} is outside 0 to {max}");
+            return;
+        }
+        int paid = state.UpgradePaid;
+        int next = state.Upgrades < max ? spot.stepPrices[state.Upgrades] : 0;
+        if (paid < 0 || paid > next)
+        {
+            rejected.Add($"airplane {number}: upgrade paid={paid} is outside 0 to {next}");
+            paid = 0;
+        }
+        // Paid in full and closed before the level came: it was bought.
+        int levels = state.Upgrades;
+        if (next > 0 && paid == next)
+        {
+            levels++;
+            paid = 0;
+        }
+        spot.RestoreProgress(levels, paid);
     }
 
     private static GameManager Manager(Scene scene)

@@ -19,15 +19,19 @@ public enum GuideStep
     PickGarbage,
     /// <summary>Throw it into the bin.</summary>
     ThrowGarbage,
-    /// <summary>Stand on the first price spot the player can afford.</summary>
+    /// <summary>Stand on the price spot the player can afford.</summary>
     Buy,
+    /// <summary>Stand on the upgrade spot, once its next level can be paid for.</summary>
+    Upgrade,
 }
 
 /// <summary>
 /// The guided first flight: a bouncing arrow over the next thing to do, with a one-line hint at the
 /// bottom of the screen. In order: the juice counter, the passenger who asked, garbage and the bin
 /// once there is some, and the first price spot once it is affordable. A step is gone for good once
-/// the player has done it; the guide shows only during the journey of the run's first flight.
+/// the player has done it; these show only during the journey of the run's first flight.
+/// One lesson comes later, on whichever flight it first applies: the upgrade spot, shown the first
+/// time the player can pay for a whole level, until the player has paid something there.
 /// </summary>
 public sealed class UIGuide : Component
 {
@@ -36,6 +40,7 @@ public sealed class UIGuide : Component
     public const string GarbageHint = "Pick up the garbage";
     public const string BinHint = "Throw it in the bin";
     public const string BuyHint = "You can afford it: stand on the price to buy";
+    public const string UpgradeHint = "Stand on the green spot to upgrade";
 
     /// <summary>The arrow, on a screen canvas whose units match the main interface's.</summary>
     public RectTransform img_Arrow = null!;
@@ -65,6 +70,9 @@ public sealed class UIGuide : Component
     public bool served;
     public bool threwGarbage;
     public bool bought;
+
+    /// <summary>The upgrade spot has been used; kept with the run's progress, since it is taught on a later flight.</summary>
+    public bool upgraded;
 
     [RuntimeOnly] private bool carriedGarbage;
     [RuntimeOnly] private LockItem? buySpot;
@@ -124,16 +132,28 @@ public sealed class UIGuide : Component
         }
         if (ordersSeen && gm.currentOrderCount > ordersAtStart && tookItem) served = true;
         if (buySpot is { } spot && (!spot.isLock || spot.price < buySpotPrice)) bought = true;
+        if (gm.airplane.upgrades is { } upgrades && (upgrades.bought > 0 || upgrades.Paid > 0)) upgraded = true;
     }
 
     private void Choose(GameManager gm)
     {
         Step = GuideStep.None;
         Target = null;
-        bool guiding = gm.isFirstGame && gm.isInJourney && gm.canPlayerOperate && !Finished
-            && !(UIHirePage.instance is { } hire && hire && hire.isShow);
-        if (!guiding) return;
+        bool playing = gm.isInJourney && gm.canPlayerOperate && !(UIHirePage.instance is { } hire && hire && hire.isShow);
+        if (!playing) return;
+        if (gm.isFirstGame && !Finished) ChooseFirstFlight(gm);
+        if (Step == GuideStep.None && !upgraded) ChooseUpgrade(gm);
+    }
 
+    private void ChooseUpgrade(GameManager gm)
+    {
+        var spot = gm.airplane.upgrades;
+        if (spot == null || spot.IsDone || spot.price < 1 || spot.price > gm.money || !spot.coll.IsActiveAndEnabled) return;
+        Set(GuideStep.Upgrade, spot.coll.Transform);
+    }
+
+    private void ChooseFirstFlight(GameManager gm)
+    {
         var plane = gm.airplane;
         var player = gm.player;
         if (!tookItem)
@@ -323,6 +343,7 @@ public sealed class UIGuide : Component
         GuideStep.PickGarbage => GarbageHint,
         GuideStep.ThrowGarbage => BinHint,
         GuideStep.Buy => BuyHint,
+        GuideStep.Upgrade => UpgradeHint,
         _ => "",
     };
 }

@@ -1,0 +1,57 @@
+namespace CabinService.Content;
+
+using CabinService.Cabin;
+
+/// <summary>
+/// The upgrade spots' numbers: what is sold in which order, what each level gives and what it
+/// costs on each airplane. Every airplane sells its own levels; they hold only there, so each
+/// bigger airplane starts plain and charges more.
+/// </summary>
+/// <remarks>
+/// The aim: on every airplane an upgrade is within reach between the other purchases, so a
+/// casual player always has something one to three flights away, and the last airplane keeps
+/// the run going long after its seats are sold.
+/// </remarks>
+public static class UpgradeTuning
+{
+    /// <summary>Levels of each kind on every airplane.</summary>
+    public const int LevelsPerKind = 4;
+
+    /// <summary>The order the kinds come in: each round sells one level of every kind.</summary>
+    public static readonly UpgradeKind[] Round =
+        [UpgradeKind.Walking, UpgradeKind.Carrying, UpgradeKind.Galley, UpgradeKind.Patience, UpgradeKind.Crew];
+
+    public const float WalkPerLevel = 0.08f;
+    public const int CarryPerLevel = 1;
+    public const float GalleyPerLevel = 0.15f;
+    public const float PatiencePerLevel = 0.12f;
+    public const float CrewPerLevel = 0.1f;
+
+    /// <summary>The first level's price on each airplane, smallest airplane first.</summary>
+    public static readonly int[] FirstPrice = [80, 250, 500, 900, 1500];
+
+    /// <summary>How much dearer each level is than the one before.</summary>
+    public const float Growth = 1.13f;
+
+    /// <summary>The kinds in the order they are sold.</summary>
+    public static UpgradeKind[] Steps()
+    {
+        var steps = new UpgradeKind[Round.Length * LevelsPerKind];
+        for (int i = 0; i < steps.Length; i++) steps[i] = Round[i % Round.Length];
+        return steps;
+    }
+
+    /// <summary>The prices of the levels on airplane <paramref name="airplane"/> (0 for the first), rounded to tens.</summary>
+    public static int[] Prices(int airplane)
+    {
+        int first = FirstPrice[Math.Clamp(airplane, 0, FirstPrice.Length - 1)];
+        var prices = new int[Round.Length * LevelsPerKind];
+        double p = first;
+        for (int i = 0; i < prices.Length; i++)
+        {
+            prices[i] = (int)Math.Round(p / 10.0) * 10;
+            p *= Growth;
+        }
+        return prices;
+    }
+}
