@@ -22,13 +22,15 @@ public static class Program
         // Before anything else, so that the compiling it saves starts at once (see README, "Start-up").
         JitProfile.Start(JitProfile.DefaultFolder, JitProfile.NameFor(options));
         if (options.Headless) return HeadlessHost.Run(options, static scene => GameContent.Load(scene), Console.Out, Console.Error);
+        // The autopilot's slips follow the scene's seed, so one seed settles the whole attract run.
+        if (options.Autoplay && options.Seed is null) options = options with { Seed = (ulong)Environment.TickCount64 };
         // The loader registers the content and loads its scene; the host calls it once the window is up.
         var host = new GameHost(options, scene => GameContent.Load(scene));
         // Losing focus or being minimised is the platform hiding the game: the social SDK's
         // visibility callback pauses scaled time, and coming back resumes it.
         host.OnVisibilityChanged = shown => (host.Scene.Services.Social as HeadlessSocialSdk)?.RaiseVisibility(shown);
         // Attract mode: the autopilot's finger replaces the window's mouse and keys.
-        if (options.Autoplay) host.Player = new Autopilot.Autopilot().Update;
+        if (options.Autoplay) host.Player = new Autopilot.Autopilot(options.Skill ?? Autopilot.PlayerSkill.Expert, options.Seed ?? 0).Update;
         return host.Run();
     }
 }

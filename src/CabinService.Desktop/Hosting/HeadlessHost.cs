@@ -21,7 +21,7 @@ public static class HeadlessHost
     public static int Run(HostOptions options, Action<Scene> load, TextWriter output, TextWriter errors)
     {
         int flights = options.Flights ?? 1;
-        var run = new AutopilotRun(options.Seed ?? DefaultSeed, load);
+        var run = new AutopilotRun(options.Seed ?? DefaultSeed, load, options.Skill ?? PlayerSkill.Expert);
         run.Scene.Log.Sink = (level, text) =>
         {
             if (level != LogLevel.Info) errors.WriteLine(text);

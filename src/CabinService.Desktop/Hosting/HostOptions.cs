@@ -1,5 +1,7 @@
 namespace CabinService.Desktop.Hosting;
 
+using CabinService.Autopilot;
+
 /// <summary>How the executable was asked to run.</summary>
 public sealed record HostOptions
 {
@@ -19,6 +21,9 @@ public sealed record HostOptions
     public bool Headless { get; init; }
 
     public int? Flights { get; init; }
+
+    /// <summary>How well the autopilot plays (--autoplay and --headless); null is the expert.</summary>
+    public PlayerSkill? Skill { get; init; }
 
     /// <summary>Start a new game; the progress kept so far becomes the backup.</summary>
     public bool NewGame { get; init; }
@@ -42,6 +47,7 @@ public sealed record HostOptions
         "  --frames N           quit after N frames and print frames=N mean_ms=... p99_ms=...\n" +
         "  --screenshot FILE    save the last frame as PNG\n" +
         "  --headless --flights N   no window: the autopilot plays N flights\n" +
+        "  --skill novice|casual|expert   how well the autopilot plays (default expert)\n" +
         "  --new-game           start over; the progress kept so far becomes the backup\n" +
         "  --progress           keep progress also with --autoplay or --headless\n" +
         "  --help               this text";

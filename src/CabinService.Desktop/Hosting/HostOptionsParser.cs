@@ -1,6 +1,7 @@
 namespace CabinService.Desktop.Hosting;
 
 using System.Globalization;
+using CabinService.Autopilot;
 
 /// <summary>
 /// Reads the command line. Accepts "--name value" and "--name=value". A mistake (unknown
@@ -38,7 +39,7 @@ public static class HostOptionsParser
                 error = $"option '{name}' is given more than once";
                 return false;
             }
-            bool takesValue = name is "--seed" or "--frames" or "--screenshot" or "--flights";
+            bool takesValue = name is "--seed" or "--frames" or "--screenshot" or "--flights" or "--skill";
             if (!takesValue)
             {
                 if (inlineValue is not null)
@@ -92,6 +93,14 @@ public static class HostOptionsParser
                     }
                     options = options with { Flights = flights };
                     break;
+                case "--skill":
+                    if (!SkillModel.TryParse(value, out var skill))
+                    {
+                        error = $"--skill needs novice, casual or expert, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Skill = skill };
+                    break;
                 default:
                     if (value.Length == 0 || value.AsSpan().Trim().Length == 0)
                     {
@@ -117,6 +126,11 @@ public static class HostOptionsParser
             error = "--headless has no window: --frames and --screenshot do not apply";
             return false;
         }
+        if (options.Skill is not null && !(options.Autoplay || options.Headless))
+        {
+            error = "--skill goes with --autoplay or --headless";
+            return false;
+        }
         if (options.NewGame && !options.KeepsProgress)
         {
             error = "--new-game does nothing here: --autoplay and --headless keep no progress unless --progress is given";
@@ -126,7 +140,7 @@ public static class HostOptionsParser
     }
 
     private static bool IsKnown(string name) =>
-        name is "--autoplay" or "--seed" or "--frames" or "--screenshot" or "--headless" or "--flights" or "--new-game" or "--progress" or "--help";
+        name is "--autoplay" or "--seed" or "--frames" or "--screenshot" or "--headless" or "--flights" or "--skill" or "--new-game" or "--progress" or "--help";
 
     private static bool TryPositive(string value, out int result) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out result) && result >= 1;

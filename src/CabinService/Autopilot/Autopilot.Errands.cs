@@ -1,6 +1,7 @@
 namespace CabinService.Autopilot;
 
 using System.Numerics;
+using CabinService.Attendants;
 using CabinService.Cabin;
 using CabinService.Game;
 using CabinService.Platform.Physics;
@@ -19,6 +20,19 @@ public sealed partial class Autopilot
     private Collider? ignored;
     private double ignoredUntil;
 
+    // The errand under way was still worth doing when the last look began: a player who is not
+    // an expert then sticks with it rather than switching to another one of the same kind.
+    private bool committed;
+
+    private bool Expert => model == SkillModel.Expert;
+
+    /// <summary>Items it takes on its pile at most: all it can carry, or its skill's share of that.</summary>
+    private static int Capacity(Player player, SkillModel model) =>
+        model.CarryShare >= 1f ? player.carryCount : Math.Max(1, (int)MathF.Ceiling(player.carryCount * model.CarryShare));
+
+    /// <summary>The pile holds all the player means to carry.</summary>
+    private bool HandsFull(Player player) => player.isFull || player.itemList.Count >= Capacity(player, model);
+
     private bool StillValid(GameManager g, double now)
     {
         var e = errand;
@@ -32,11 +46,13 @@ public sealed partial class Autopilot
                 return e.Passenger != null && e.Passenger.haveRequest && CabinSenses.Carries(player, e.Passenger.demandType);
             case ErrandKind.Fill:
             {
-                if (player.isFull || e.Facility == null) return false;
+                if (HandsFull(player) || e.Facility == null) return false;
                 if (arrivedAt < 0) return true;
+                int have = CabinSenses.CountCarried(player, e.Facility.type);
+                // Only the expert takes more than it came for while the counter has some.
+                if (!Expert && have >= e.Amount) return false;
                 bool stocked = e.Facility.itemList.Count > 0;
                 if (stocked) return true;
-                int have = CabinSenses.CountCarried(player, e.Facility.type);
                 return have < e.Amount && now - arrivedAt < CounterPatience;
             }
             case ErrandKind.Collect:
@@ -65,7 +81,7 @@ public sealed partial class Autopilot
         var player = g.player;
         var plane = g.airplane;
         var dm = plane.dm;
-        senses.Look(dm, player);
+        senses.Look(dm, player, model.NoticeSeconds);
 
         // 1. Serve the most impatient passenger whose item is on the pile.
         var passenger = senses.MostUrgent(dm);
@@ -80,23 +96,24 @@ public sealed partial class Autopilot
         }
 
         int garbageOnFloor = dm.garbageDemandList.Count;
-        int dirty = Math.Max(1, g.passenger / 2);
+        int dirty = Math.Max(1, (int)(g.passenger * model.GarbagePerPassenger));
         bool carriesGarbage = senses.Carried(DemandType.Garbage) > 0;
+        bool full = HandsFull(player);
 
         // 2. Garbage in hand goes into the can once the pile is full or the floor is clean enough.
-        if (carriesGarbage && (player.isFull || garbageOnFloor == 0 || garbageOnFloor < dirty && senses.AnyWaiting()))
+        if (carriesGarbage && (full || garbageOnFloor == 0 || garbageOnFloor < dirty && senses.AnyWaiting()))
         {
             if (SetThrow(plane, 0, now)) return;
         }
 
         // 3. A dirty floor costs satisfaction every second: clean it before fetching more.
-        if (!player.isFull && (garbageOnFloor >= dirty || carriesGarbage && garbageOnFloor > 0))
+        if (!full && (garbageOnFloor >= dirty || carriesGarbage && garbageOnFloor > 0))
         {
             if (SetCollect(g, now)) return;
         }
 
         // 4. A full pile that nobody waits for blocks every counter: empty it.
-        if (player.isFull && senses.AnyWaiting())
+        if (full && senses.AnyWaiting())
         {
             if (SetThrow(plane, 1, now)) return;
         }
@@ -105,19 +122,24 @@ public sealed partial class Autopilot
         if (SetSpend(g, now)) return;
 
         // 6. Fetch the most wanted item that is not yet on the pile.
-        if (!player.isFull)
+        if (!full)
         {
             var facility = senses.MostWanted(dm, out int need);
-            if (facility != null && SetFill(facility, need, now)) return;
+            if (facility != null && SetFill(facility, Math.Min(need, Capacity(player, model)), now)) return;
         }
 
         // 7. Nothing urgent: pick up any garbage, or stock up for the next requests.
-        if (!player.isFull && garbageOnFloor > 0 && SetCollect(g, now)) return;
+        if (!full && model.TidiesWhenIdle && garbageOnFloor > 0 && SetCollect(g, now)) return;
         if (carriesGarbage && SetThrow(plane, 0, now)) return;
-        if (!player.isFull)
+        if (!full && model.StocksUp)
         {
             var facility = senses.LeastCarried(dm, player);
             if (facility != null && SetFill(facility, Math.Max(1, player.carryCount / Math.Max(1, dm.selectableDemandList.Count)), now)) return;
+        }
+        if (!model.WaitsAtCounter)
+        {
+            errand = default;
+            return;
         }
         if (errand.Kind != ErrandKind.Idle)
         {
@@ -136,6 +158,10 @@ public sealed partial class Autopilot
             errand = next;
             return;
         }
+        // A person who has set out for one passenger or counter does not turn for another of the same kind.
+        if (committed && !Expert && next.Kind == errand.Kind && next.Kind != ErrandKind.Idle) return;
+        // Done at a counter, a player walks off at once: standing there to think would fill the pile.
+        bool leavingCounter = errand.Kind == ErrandKind.Fill && arrivedAt >= 0;
         errand = next;
         errandStarted = now;
         arrivedAt = -1;
@@ -143,6 +169,7 @@ public sealed partial class Autopilot
         nextReplan = 0;
         bestDistance = float.PositiveInfinity;
         lastProgress = now;
+        SetOff(now, hesitate: !leavingCounter);
     }
 
     private bool Usable(Collider? c, double now) =>
@@ -264,6 +291,8 @@ public sealed partial class Autopilot
         if (hire == null) return null;
         // Money goes to the cabin first: beyond two helpers only once there is nothing left to buy.
         if (plane.currentAICount >= 2 && !CabinSenses.NothingToBuy(plane)) return null;
+        // A newcomer finds the hiring spot only after the price spots.
+        if (!model.HiresEarly && !CabinSenses.OnlyAirplaneLeft(plane)) return null;
         var list = Cards(hire);
         UIAttendantCard? best = null;
         for (int i = 0; i < list.Length; i++)

@@ -26,6 +26,58 @@ public sealed partial class Autopilot
     private int stuckTries;
     private Vector2 pressOrigin;
 
+    // The slips of a player who is not an expert, drawn afresh for each errand.
+    private double setOffAt;
+    private bool detouring;
+    private Vector3 detour;
+    private bool overshot;
+    private double overshootUntil;
+    private Vector2 lastHeading;
+    private float wobble;
+    private float wobbleAim;
+    private double nextWobble;
+
+    /// <summary>A new errand begins: the pause before setting off, whether the walk goes round, whether it will overshoot.</summary>
+    private void SetOff(double now, bool hesitate)
+    {
+        setOffAt = now + (hesitate && model.ReactionMax > 0f ? slips.Range(model.ReactionMin, model.ReactionMax) : 0f);
+        lastProgress = setOffAt;
+        overshot = model.OvershootChance <= 0f || slips.Value >= model.OvershootChance;
+        overshootUntil = 0;
+        detouring = false;
+        if (model.DetourChance <= 0f || slips.Value >= model.DetourChance || errand.Target == null || gm == null) return;
+        // A point off to one side of the straight line, halfway there, on the walkable floor.
+        var from = gm.player.Transform.Position;
+        var to = Destination(errand);
+        var line = TriggerVolume.Flat(to - from);
+        if (line.LengthSquared() < 1f) return;
+        var side = Vector2.Normalize(new Vector2(-line.Y, line.X)) * model.DetourMetres * (slips.Value < 0.5f ? -1f : 1f);
+        var mid = (from + to) * 0.5f + new Vector3(side.X, 0f, side.Y);
+        if (!scene!.Navigation.SamplePosition(mid, model.DetourMetres, out var onFloor)) return;
+        detour = onFloor;
+        detouring = true;
+    }
+
+    /// <summary>The stick's drift off the aimed direction, in radians: it wanders slowly between the skill's bounds.</summary>
+    private float Wobble(double now)
+    {
+        if (model.WobbleDegrees <= 0f) return 0f;
+        if (now >= nextWobble)
+        {
+            wobbleAim = slips.Range(-model.WobbleDegrees, model.WobbleDegrees) * (MathF.PI / 180f);
+            nextWobble = now + slips.Range(0.5f, 1.2f);
+        }
+        wobble += (wobbleAim - wobble) * 0.08f;
+        return wobble;
+    }
+
+    private static Vector2 Turn(Vector2 v, float radians)
+    {
+        if (radians == 0f) return v;
+        float c = MathF.Cos(radians), s = MathF.Sin(radians);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+
     private void Pursue(GameManager g, double now)
     {
         var e = errand;
@@ -36,12 +88,36 @@ public sealed partial class Autopilot
         }
         var player = g.player;
         var pos = player.Transform.Position;
+        if (now < setOffAt)
+        {
+            // Still making up its mind.
+            HoldStill();
+            return;
+        }
+        if (now < overshootUntil)
+        {
+            // Walked past the spot; it notices a moment later and turns back.
+            Steer(lastHeading, model.Push);
+            return;
+        }
         var target = Destination(e);
 
         bool inside = TriggerVolume.Contains(e.Target, pos, InsideMargin(e.Kind));
         float distance = TriggerVolume.Flat(target - pos).Length();
+        if ((inside || distance <= ArriveDistance) && !overshot && lastHeading != Vector2.Zero)
+        {
+            overshot = true;
+            detouring = false;
+            overshootUntil = now + model.OvershootSeconds;
+            lastProgress = overshootUntil;
+            bestDistance = float.PositiveInfinity;
+            nextReplan = 0;
+            Steer(lastHeading, model.Push);
+            return;
+        }
         if (inside || distance <= ArriveDistance)
         {
+            detouring = false;
             if (arrivedAt < 0) arrivedAt = now;
             // Standing still inside the volume is what makes it act.
             HoldStill();
@@ -50,6 +126,23 @@ public sealed partial class Autopilot
             return;
         }
         if (arrivedAt >= 0 && now - arrivedAt < 0.3) arrivedAt = -1;
+
+        if (detouring)
+        {
+            // The way round: once there, the walk heads for the errand itself.
+            float off = TriggerVolume.Flat(detour - pos).Length();
+            if (off <= 0.35f)
+            {
+                detouring = false;
+                nextReplan = 0;
+                bestDistance = float.PositiveInfinity;
+            }
+            else
+            {
+                target = detour;
+                distance = off;
+            }
+        }
 
         if (distance < bestDistance - ProgressStep)
         {
@@ -60,6 +153,7 @@ public sealed partial class Autopilot
         {
             stuckTries++;
             Stalls++;
+            detouring = false;
             lastProgress = now;
             bestDistance = distance;
             LiftStick();
@@ -98,7 +192,9 @@ public sealed partial class Autopilot
         if (flat.LengthSquared() < 1e-6f) flat = TriggerVolume.Flat(target - pos);
         // Slow down on the last stretch so the walker stops inside small volumes.
         float push = distance < 0.6f ? Math.Clamp(distance / 0.6f, 0.35f, 1f) : 1f;
-        Steer(flat, push);
+        flat = Turn(flat, Wobble(now));
+        if (flat.LengthSquared() > 1e-6f) lastHeading = Vector2.Normalize(flat);
+        Steer(flat, push * model.Push);
     }
 
     private static float InsideMargin(ErrandKind kind) => kind switch

@@ -18,13 +18,17 @@ using CabinService.UI;
 /// along paths of the cabin's navigation area; when it stops making progress it lifts the finger,
 /// plans again and, after a few tries, gives the errand up for a while.
 /// </para>
+/// <para>
+/// Its <see cref="PlayerSkill"/> says how well it plays (see <see cref="SkillModel"/>): the expert
+/// is the round above at its quickest; the others hesitate, wander and carry less, drawing
+/// their slips from a random source of their own, so the game's own draws stay what they are.
+/// </para>
 /// </summary>
 public sealed partial class Autopilot
 {
-    /// <summary>Seconds between fresh looks at what to do next while an errand goes on.</summary>
-    private const float ThinkInterval = 0.25f;
-
     private readonly Finger finger = new();
+    private readonly SkillModel model;
+    private readonly RandomSource slips;
     private Scene? scene;
     private GameManager? gm;
     private Joystick? joystick;
@@ -37,6 +41,36 @@ public sealed partial class Autopilot
     private int panelStillFrames;
     private DemandType hireKind = DemandType.Empty;
     private double panelOpenedAt = -1;
+    private double takeOffAt = -1;
+
+    /// <summary>An expert autopilot: today's best play.</summary>
+    public Autopilot()
+        : this(PlayerSkill.Expert, 1)
+    {
+    }
+
+    /// <param name="skill">How well it plays.</param>
+    /// <param name="seed">The run's seed: the same seed and skill make the same slips.</param>
+    public Autopilot(PlayerSkill skill, ulong seed)
+        : this(SkillModel.For(skill), seed)
+    {
+    }
+
+    /// <param name="model">The numbers of its play.</param>
+    /// <param name="seed">The run's seed: the same seed and model make the same slips.</param>
+    public Autopilot(SkillModel model, ulong seed)
+    {
+        this.model = model;
+        // Its own source, apart from the scene's, so that its slips never change what the game draws.
+        slips = new RandomSource(seed ^ 0xA5A5_5A5A_C3C3_3C3CUL);
+        Skill = ReferenceEquals(model, SkillModel.Novice) ? PlayerSkill.Novice : ReferenceEquals(model, SkillModel.Casual) ? PlayerSkill.Casual : PlayerSkill.Expert;
+    }
+
+    /// <summary>How well it plays.</summary>
+    public PlayerSkill Skill { get; }
+
+    /// <summary>The numbers of its play.</summary>
+    public SkillModel Model => model;
 
     /// <summary>What the autopilot is doing now.</summary>
     public ErrandKind Activity => errand.Kind;
@@ -128,9 +162,12 @@ public sealed partial class Autopilot
         {
             LiftStick();
             errand = default;
-            TapTakeOff(g, now);
+            // A person looks at the start page a moment before pressing take-off.
+            if (takeOffAt < 0) takeOffAt = now + slips.Range(model.StartPageMin, model.StartPageMax);
+            if (now >= takeOffAt) TapTakeOff(g, now);
             return;
         }
+        takeOffAt = -1;
 
         var player = g.player;
         if (!g.canPlayerOperate || player.isEndMove || !player.SceneObject.ActiveInHierarchy || !g.isInJourney)
@@ -140,9 +177,12 @@ public sealed partial class Autopilot
             return;
         }
 
-        if (now >= nextThink || !StillValid(g, now))
+        // Standing about with nothing to do lasts until the next look.
+        bool valid = StillValid(g, now) || errand.Kind == ErrandKind.None && !model.WaitsAtCounter;
+        if (now >= nextThink || !valid)
         {
-            nextThink = now + ThinkInterval;
+            nextThink = now + model.ThinkInterval;
+            committed = valid;
             Choose(g, now);
         }
         Pursue(g, now);

@@ -23,23 +23,26 @@ public sealed class AutopilotRun
 
     /// <summary>A run of the game's own content.</summary>
     /// <param name="seed">Seed of the scene's random source: the same seed plays the same run.</param>
-    public AutopilotRun(ulong seed)
-        : this(seed, static scene => GameContent.Load(scene))
+    /// <param name="skill">How well the autopilot plays.</param>
+    public AutopilotRun(ulong seed, PlayerSkill skill = PlayerSkill.Expert)
+        : this(seed, static scene => GameContent.Load(scene), skill)
     {
     }
 
     /// <param name="seed">Seed of the scene's random source: the same seed plays the same run.</param>
     /// <param name="load">Builds the game into the scene.</param>
-    public AutopilotRun(ulong seed, Action<Scene> load)
+    /// <param name="skill">How well the autopilot plays; its slips come from the same seed.</param>
+    public AutopilotRun(ulong seed, Action<Scene> load, PlayerSkill skill = PlayerSkill.Expert)
     {
         this.load = load;
         Scene = new Scene(seed) { ExceptionMode = ExceptionMode.LogAndContinue };
         Recorder = new FlightRecorder();
+        Pilot = new Autopilot(skill, seed);
     }
 
     public Scene Scene { get; }
 
-    public Autopilot Pilot { get; } = new();
+    public Autopilot Pilot { get; }
 
     public FlightRecorder Recorder { get; }
 

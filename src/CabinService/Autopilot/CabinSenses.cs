@@ -33,6 +33,18 @@ internal sealed class CabinSenses
         return true;
     }
 
+    /// <summary>True when every locked spot left is an airplane spot: the rows and facilities are all bought.</summary>
+    public static bool OnlyAirplaneLeft(PlaneManager plane)
+    {
+        var items = plane.lockItems;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var item = items[i];
+            if (item != null && item.isLock && item.type != LockType.Airplane) return false;
+        }
+        return true;
+    }
+
     /// <summary>Order in which helpers are worth hiring: the garbage collector first, then by kind.</summary>
     public static int HireRank(DemandType type) => type == DemandType.Garbage ? -1 : (int)type;
 
@@ -47,11 +59,30 @@ internal sealed class CabinSenses
         return false;
     }
 
-    /// <summary>Counts the waiting passengers of each kind and the items of each kind on the pile.</summary>
-    public void Look(DemandManager dm, Player player)
+    private float noticeAfter;
+
+    /// <summary>
+    /// Counts the waiting passengers of each kind and the items of each kind on the pile. A
+    /// request is seen only once it has been up for <paramref name="noticeAfter"/> seconds (a
+    /// player busy with the attendant looks up at the bubbles now and then).
+    /// </summary>
+    public void Look(DemandManager dm, Player player, float noticeAfter = 0f)
     {
+        this.noticeAfter = noticeAfter;
         CountWaiting(dm);
         CountCarried(player);
+    }
+
+    /// <summary>The passenger's request has been up long enough to be seen.</summary>
+    private bool Noticed(Passenger p) => noticeAfter <= 0f || p.waitingTime - p.timer >= noticeAfter;
+
+    private int CountNoticed(List<Passenger> list)
+    {
+        if (noticeAfter <= 0f) return list.Count;
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] != null && Noticed(list[i])) n++;
+        return n;
     }
 
     /// <summary>Passengers waiting for a kind, as of the last look.</summary>
@@ -63,10 +94,10 @@ internal sealed class CabinSenses
     private void CountWaiting(DemandManager dm)
     {
         Array.Clear(waiting);
-        waiting[(int)DemandType.Juice] = dm.juiceDemandList.Count;
-        waiting[(int)DemandType.Food] = dm.foodDemandList.Count;
-        waiting[(int)DemandType.Blanket] = dm.blanketDemandList.Count;
-        waiting[(int)DemandType.Medicine] = dm.medicineDemandList.Count;
+        waiting[(int)DemandType.Juice] = CountNoticed(dm.juiceDemandList);
+        waiting[(int)DemandType.Food] = CountNoticed(dm.foodDemandList);
+        waiting[(int)DemandType.Blanket] = CountNoticed(dm.blanketDemandList);
+        waiting[(int)DemandType.Medicine] = CountNoticed(dm.medicineDemandList);
     }
 
     private void CountCarried(Player player)
@@ -123,7 +154,7 @@ internal sealed class CabinSenses
         for (int i = 0; i < list.Count; i++)
         {
             var p = list[i];
-            if (p == null || !p.haveRequest) continue;
+            if (p == null || !p.haveRequest || !Noticed(p)) continue;
             int k = (int)p.demandType;
             if (k < 0 || k >= KindCount || carried[k] == 0) continue;
             float left = p.waitingTime > 0f ? p.timer / p.waitingTime : p.timer;

@@ -19,6 +19,13 @@ public static class Tuning
     /// <summary>Money in hand at launch.</summary>
     public const int StartMoney = 0;
 
+    /// <summary>
+    /// The lowest the low-satisfaction penalty takes the money. Below zero, so complaints still
+    /// cost a player in debt, but near enough that two flights played carefully on the first
+    /// airplane pay it back.
+    /// </summary>
+    public const int PenaltyFloor = -500;
+
     /// <summary>A passenger variant: its look and how long it waits happily for a request.</summary>
     public sealed record PassengerVariant(string Name, float WaitingTime, Rgba Shirt, Rgba Trousers, Rgba Hair, Rgba Skin, bool LongHair);
 

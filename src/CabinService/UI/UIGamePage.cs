@@ -2,6 +2,7 @@ namespace CabinService.UI;
 
 using System.Globalization;
 
+using CabinService.Content;
 using CabinService.Game;
 using CabinService.Util;
 using CabinService.Platform;
@@ -260,12 +261,17 @@ public sealed class UIGamePage : Component
     /// <summary>Money the low-satisfaction penalty has taken so far in this run (the results card tells each flight's share).</summary>
     [RuntimeOnly] public int penaltyCharged;
 
-    /// <summary>Charges the low-satisfaction penalty, then again every half second of the journey.</summary>
+    /// <summary>
+    /// Charges the low-satisfaction penalty, then again every half second of the journey. It may
+    /// take the money below zero, but never below <see cref="Tuning.PenaltyFloor"/>: a slow start
+    /// must stay a debt that a few good flights pay back, not a run that can never be won.
+    /// </summary>
     public void ReduceMoney()
     {
         if (!gm.isInJourney) return;
         float s = gm.satisfaction;
         int fine = s <= 0f ? 25 : s <= 0.3f ? 15 : s <= 0.5f ? 5 : 0;
+        fine = Math.Clamp(gm.money - Tuning.PenaltyFloor, 0, fine);
         gm.money -= fine;
         penaltyCharged += fine;
         Invoke(nameof(ReduceMoney), 0.5f);

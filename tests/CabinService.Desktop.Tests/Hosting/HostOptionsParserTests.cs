@@ -1,5 +1,6 @@
 namespace CabinService.Desktop.Tests.Hosting;
 
+using CabinService.Autopilot;
 using CabinService.Desktop.Hosting;
 
 public class HostOptionsParserTests
@@ -18,6 +19,9 @@ public class HostOptionsParserTests
         { new[] { "--new-game" }, new HostOptions { NewGame = true } },
         { new[] { "--autoplay", "--progress", "--new-game" }, new HostOptions { Autoplay = true, Progress = true, NewGame = true } },
         { new[] { "--headless", "--flights", "1", "--progress" }, new HostOptions { Headless = true, Flights = 1, Progress = true } },
+        { new[] { "--headless", "--flights", "4", "--skill", "novice" }, new HostOptions { Headless = true, Flights = 4, Skill = PlayerSkill.Novice } },
+        { new[] { "--autoplay", "--skill=Casual" }, new HostOptions { Autoplay = true, Skill = PlayerSkill.Casual } },
+        { new[] { "--skill", "expert", "--autoplay" }, new HostOptions { Autoplay = true, Skill = PlayerSkill.Expert } },
     };
 
     [Theory]
@@ -63,6 +67,9 @@ public class HostOptionsParserTests
     [InlineData("--new-game does nothing here", "--autoplay", "--new-game")]
     [InlineData("--new-game does nothing here", "--headless", "--flights", "1", "--new-game")]
     [InlineData("'--progress' takes no value", "--progress=yes")]
+    [InlineData("--skill needs novice, casual or expert, not 'pro'", "--autoplay", "--skill", "pro")]
+    [InlineData("'--skill' needs a value", "--autoplay", "--skill")]
+    [InlineData("--skill goes with --autoplay or --headless", "--skill", "novice")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args)
     {
         Assert.False(HostOptionsParser.TryParse(args, out _, out var error));

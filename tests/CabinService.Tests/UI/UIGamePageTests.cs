@@ -1,6 +1,7 @@
 namespace CabinService.Tests.UI;
 
 using System.Globalization;
+using CabinService.Content;
 using CabinService.Game;
 using CabinService.Platform;
 using CabinService.UI;
@@ -202,6 +203,31 @@ public sealed class UIGamePageTests
         double t0 = rig.Scene.Time.Time;
         rig.RunUntil(t0 + 1.02);
         Assert.Equal(10 - 3 * charge, rig.Gm.money);
+    }
+
+    [Theory]
+    // Start, satisfaction, money after three charges (now, +0.5 s, +1 s).
+    [InlineData(Tuning.PenaltyFloor + 40, 0f, Tuning.PenaltyFloor)]
+    [InlineData(Tuning.PenaltyFloor + 3, 0f, Tuning.PenaltyFloor)]
+    [InlineData(Tuning.PenaltyFloor + 12, 0.4f, Tuning.PenaltyFloor)]
+    [InlineData(Tuning.PenaltyFloor, 0f, Tuning.PenaltyFloor)]
+    // A debt the penalty did not make is not lifted to the floor.
+    [InlineData(Tuning.PenaltyFloor - 100, 0f, Tuning.PenaltyFloor - 100)]
+    public void The_penalty_stops_at_the_floor_and_counts_only_what_it_took(int start, float satisfaction, int end)
+    {
+        var rig = FlightRig.Ready();
+        rig.Gm.isInJourney = true;
+        rig.Gm.money = start;
+        rig.Gm.satisfaction = satisfaction;
+        int chargedBefore = rig.GamePage.penaltyCharged;
+
+        rig.GamePage.ReduceMoney();
+        rig.RunUntil(rig.Scene.Time.Time + 1.02);
+
+        Assert.Equal(end, rig.Gm.money);
+        Assert.Equal(start - end, rig.GamePage.penaltyCharged - chargedBefore);
+        // The chain goes on at the floor: money earned there is charged again once satisfaction stays low.
+        Assert.True(rig.GamePage.IsInvoking(nameof(UIGamePage.ReduceMoney)));
     }
 
     [Fact]
