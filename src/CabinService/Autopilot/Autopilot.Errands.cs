@@ -246,11 +246,13 @@ public sealed partial class Autopilot
                 return true;
             }
         }
-        // An upgrade when it is the cheapest thing in reach; while saving for the next airplane
-        // only when the airplane's price is still far off.
+        // An upgrade when it is the cheapest thing in reach and takes at most half the balance, so
+        // money still gathers for seats and helpers, and only while the cabin is content: the
+        // walk to the spot is time away from the passengers.
         var upgrade = plane.upgrades;
-        if (upgrade != null && !upgrade.IsDone && !upgrade.waitForExit && upgrade.price <= g.money && Usable(upgrade.coll, now)
-            && (best == null || upgrade.price < best.price) && UpgradeFits(g, plane, upgrade))
+        if (upgrade != null && !upgrade.IsDone && !upgrade.waitForExit && (upgrade.price * 2 <= g.money || upgrade.price <= g.money && OnlyUpgradesLeft(plane))
+            && g.satisfaction >= UpgradeMood && Usable(upgrade.coll, now)
+            && (best == null || upgrade.price < best.price) && UpgradeFits(plane))
         {
             Set(new Errand(ErrandKind.Upgrade, upgrade.coll) { Upgrade = upgrade }, now);
             return true;
@@ -267,19 +269,27 @@ public sealed partial class Autopilot
     }
 
     /// <summary>
-    /// Whether an upgrade may be bought now: always on the last airplane and before the next
-    /// airplane's spot opens; once it is open, only while the airplane costs more than
-    /// <see cref="UpgradeSaving"/> times the upgrade, so the saving is not put off for long.
+    /// Whether an upgrade may be bought now: always on the last airplane; on the others only
+    /// until the next airplane is for sale, which the money is then saved for.
     /// </summary>
-    private static bool UpgradeFits(GameManager g, PlaneManager plane, UpgradeSpot upgrade)
+    private static bool UpgradeFits(PlaneManager plane)
     {
         var next = plane.lock_Airplane;
-        if (next == null || next.nextAirplane == null || !next.isLock || !next.coll.Enabled) return true;
-        return next.price - g.money > upgrade.price * UpgradeSaving;
+        return next == null || next.nextAirplane == null || !next.isLock || !next.coll.Enabled;
     }
 
-    /// <summary>How many times an upgrade's price the next airplane must still be away for the upgrade to come first.</summary>
-    private const int UpgradeSaving = 6;
+    /// <summary>Every seat and facility of the airplane is bought: nothing else waits for the money.</summary>
+    private static bool OnlyUpgradesLeft(PlaneManager plane)
+    {
+        var items = plane.lockItems;
+        for (int i = 0; i < items.Length; i++)
+            if (items[i] != null && items[i].isLock && items[i].type != LockType.Airplane) return false;
+        return true;
+    }
+
+    /// <summary>Satisfaction the cabin must have for the walk to the upgrade spot.</summary>
+    private const float UpgradeMood = 0.75f;
+
 
     /// <summary>The card worth hiring now: one helper per airplane kind, the garbage collector first.</summary>
     private UIAttendantCard? HireCandidate(GameManager g)

@@ -121,7 +121,6 @@ public sealed class PlaneManager : Component
         dm.DataClear();
     }
 
-    /// <summary>Called as each boarding passenger sits down; opens the journey once all of them sit.</summary>
     /// <summary>Gives the player this airplane's walking speed and carrying size, upgrades included.</summary>
     public void GivePlayerPace()
     {
@@ -133,6 +132,7 @@ public sealed class PlaneManager : Component
         if (player.agent != null) player.agent.speed = PlayerSpeed;
     }
 
+    /// <summary>Called as each boarding passenger sits down; opens the journey once all of them sit.</summary>
     public void PassengerInPosition()
     {
         // Passengers are registered as they spawn; until the whole flight is registered, a full

@@ -13,7 +13,9 @@ using CabinService.Util;
 /// way it does to a lock spot, and each time a level's price is paid that level is bought and
 /// its effect holds for this airplane from then on. The levels come in a fixed order
 /// (<see cref="stepKinds"/>), dearer as they go; the sign tells the next one and what it gives.
-/// One level per visit: after a purchase the player steps off before the next one takes money.
+/// One level per visit: after a purchase the player steps off before the next one takes money;
+/// and the player has to stand on the spot for <see cref="standTime"/> before it takes any, so
+/// walking across it on the way to a counter buys nothing.
 /// </summary>
 /// <remarks>
 /// Layout the spot expects, as a lock spot's: a canvas among its children holding the buy button,
@@ -40,6 +42,12 @@ public sealed class UpgradeSpot : Component, IPaySpot
     public float galleyPerLevel = 0.15f;
     public float patiencePerLevel = 0.12f;
     public float crewPerLevel = 0.1f;
+
+    /// <summary>Seconds the player stands on the spot before money starts to fly.</summary>
+    public float standTime = 0.4f;
+
+    /// <summary>Seconds the player has stood on the spot in this visit.</summary>
+    public float standTimer;
 
     /// <summary>Levels bought so far.</summary>
     public int bought;
@@ -136,7 +144,13 @@ public sealed class UpgradeSpot : Component, IPaySpot
         if (IsDone) return;
         if (mainCamera == null) mainCamera = Camera.Main(Scene);
         if (mainCamera != null) btn_Buy.LookAt(mainCamera.Transform.Position);
-        if (!isPlayerIn || waitForExit || needMoneyChange || price < 1) return;
+        if (!isPlayerIn)
+        {
+            standTimer = 0f;
+            return;
+        }
+        standTimer += Scene.Time.DeltaTime;
+        if (standTimer < standTime || waitForExit || needMoneyChange || price < 1) return;
         // The same claim as the lock spots: one spot takes money at a time.
         if (gm.payingSpot != null && gm.payingSpot != this) return;
         int free = gm.money - gm.moneyInFlight;

@@ -101,6 +101,20 @@ internal static class AirplaneBuilder
         Wall(root, "Wall_Nose", new Vector3(0f, 0f, len + CabinPlan.WallThickness * 0.5f), new Vector3(w, h, CabinPlan.WallThickness), windows: false, plan);
         Wall(root, "Wall_Tail", new Vector3(0f, 0f, -CabinPlan.WallThickness * 0.5f), new Vector3(w, h, CabinPlan.WallThickness), windows: false, plan);
 
+        if (plan.RearDividerHalfWidth > 0f)
+        {
+            // The wide body's rear: a galley cupboard between the aisles' ends.
+            var divider = Child(root, "Rear Divider", new Vector3(0f, 0f, CabinPlan.RearDepth * 0.5f));
+            var size = new Vector3(plan.RearDividerHalfWidth * 2f, CabinPlan.SeatBlockHeight, CabinPlan.RearDepth);
+            var centre = new Vector3(0f, size.Y * 0.5f, 0f);
+            Box(divider, size, centre, trigger: false);
+            var obstacle = divider.AddComponent<NavObstacle>();
+            obstacle.size = size;
+            obstacle.center = centre;
+            Shape(divider, ShapeKind.Box, size, centre, Palette.Counter, shadow: true);
+            Shape(divider, ShapeKind.Box, size with { Y = 0.05f } + new Vector3(0.04f, 0f, 0.04f), new Vector3(0f, size.Y, 0f), Palette.CounterTop);
+        }
+
         var door = Child(root, "Door", new Vector3(-plan.HalfWidth + 0.01f, 0f, plan.Spawner.Z));
         Shape(door, ShapeKind.Box, new Vector3(0.04f, 1.3f, 0.95f), new Vector3(0f, 0.65f, 0f), Palette.WallTrim);
         Shape(door, ShapeKind.Box, new Vector3(0.05f, 1.2f, 0.8f), new Vector3(0.01f, 0.6f, 0f), Palette.Sky);

@@ -113,7 +113,8 @@ public sealed class CabinPlan
     public float FacilityX(int index)
     {
         int n = Layout.Facilities.Length;
-        float spacing = n >= 4 ? 1.0f : 1.2f;
+        // A wide galley spreads them out, so their price signs stand apart.
+        float spacing = Layout.Aisles > 1 ? 1.8f : n >= 4 ? 1.0f : 1.2f;
         return (index - (n - 1) * 0.5f) * spacing;
     }
 
@@ -133,12 +134,32 @@ public sealed class CabinPlan
 
     public Vector3 AirplaneLock => new(0f, 0f, 1.1f);
 
-    /// <summary>The upgrade spot: in the rear beside the next-airplane spot, by the left wall.</summary>
-    public Vector3 UpgradeSpot => new(-HalfWidth + 0.6f, 0f, 1.1f);
+    /// <summary>
+    /// The upgrade spot: in the galley by the left wall, between the hiring spot and the counters.
+    /// Not in the rear, where the way to it would cross the price spots of rows still for sale.
+    /// </summary>
+    public Vector3 UpgradeSpot => new(-HalfWidth + 0.5f, 0f, RowsFront + 1.85f);
 
-    /// <summary>Idle places of the hired attendants: a line across the rear area.</summary>
+    /// <summary>
+    /// How far across the middle of a wide body's rear the divider reaches on each side: the two
+    /// aisles meet only in the galley, so nobody crosses from one to the other behind the rows,
+    /// over the price spots of the rows still for sale. 0 for a single aisle.
+    /// </summary>
+    public float RearDividerHalfWidth => Layout.Aisles > 1 ? InnerHalfWidth - AisleHalfWidth - 0.07f : 0f;
+
+    /// <summary>Idle places of the hired attendants: a line across the rear area (in a wide body, half in each aisle's end).</summary>
     public Vector3 IdlePlace(int index, int count)
     {
+        if (Layout.Aisles > 1)
+        {
+            int left = (count + 1) / 2;
+            bool onLeft = index < left;
+            int n = onLeft ? left : count - left;
+            int k = onLeft ? index : index - left;
+            float pocket = (HalfWidth - RearDividerHalfWidth) * 0.5f + RearDividerHalfWidth;
+            float step = n > 1 ? MathF.Min(0.6f, 2.2f / (n - 1)) : 0f;
+            return new Vector3((onLeft ? -pocket : pocket) + (k - (n - 1) * 0.5f) * step, 0f, 1.6f);
+        }
         float spacing = count > 1 ? MathF.Min(0.9f, 3.4f / (count - 1)) : 0f;
         return new Vector3((index - (count - 1) * 0.5f) * spacing, 0f, 2.1f);
     }

@@ -11,8 +11,8 @@ using static CabinService.Content.ContentKit;
 /// <summary>Builds an airplane's upgrade spot: a pay zone in the rear with a sign of the next level.</summary>
 internal static class UpgradeBuilder
 {
-    /// <summary>The zone: 1.1 m square with the attendant's reach.</summary>
-    private static readonly Vector2 Footprint = new(0.7f, 0.7f);
+    /// <summary>The zone: 0.9 m square with the attendant's reach, between the hiring spot's and the counters'.</summary>
+    private static readonly Vector2 Footprint = new(0.5f, 0.5f);
 
     // A green mat, told apart at a glance from the gold price spots of rows and counters.
     private static readonly Rgba Fill = Rgba.FromBytes(132, 214, 150);

@@ -15,23 +15,26 @@ using CabinService.Cabin;
 public static class UpgradeTuning
 {
     /// <summary>Levels of each kind on every airplane.</summary>
-    public const int LevelsPerKind = 4;
+    public const int LevelsPerKind = 6;
 
     /// <summary>The order the kinds come in: each round sells one level of every kind.</summary>
     public static readonly UpgradeKind[] Round =
         [UpgradeKind.Walking, UpgradeKind.Carrying, UpgradeKind.Galley, UpgradeKind.Patience, UpgradeKind.Crew];
 
-    public const float WalkPerLevel = 0.08f;
+    public const float WalkPerLevel = 0.06f;
     public const int CarryPerLevel = 1;
-    public const float GalleyPerLevel = 0.15f;
-    public const float PatiencePerLevel = 0.12f;
-    public const float CrewPerLevel = 0.1f;
+    public const float GalleyPerLevel = 0.12f;
+    public const float PatiencePerLevel = 0.1f;
+    public const float CrewPerLevel = 0.08f;
 
     /// <summary>The first level's price on each airplane, smallest airplane first.</summary>
-    public static readonly int[] FirstPrice = [80, 250, 500, 900, 1500];
+    public static readonly int[] FirstPrice = [150, 350, 600, 800, 900];
 
-    /// <summary>How much dearer each level is than the one before.</summary>
-    public const float Growth = 1.13f;
+    /// <summary>
+    /// The last level's price on each airplane; the levels between rise by the same factor. On
+    /// the last airplane the dear levels are what is left to buy after its seats are sold.
+    /// </summary>
+    public static readonly int[] LastPrice = [1500, 3500, 6000, 9000, 20000];
 
     /// <summary>The kinds in the order they are sold.</summary>
     public static UpgradeKind[] Steps()
@@ -44,13 +47,15 @@ public static class UpgradeTuning
     /// <summary>The prices of the levels on airplane <paramref name="airplane"/> (0 for the first), rounded to tens.</summary>
     public static int[] Prices(int airplane)
     {
-        int first = FirstPrice[Math.Clamp(airplane, 0, FirstPrice.Length - 1)];
+        int a = Math.Clamp(airplane, 0, FirstPrice.Length - 1);
         var prices = new int[Round.Length * LevelsPerKind];
+        double first = FirstPrice[a];
+        double growth = Math.Pow(LastPrice[a] / first, 1.0 / (prices.Length - 1));
         double p = first;
         for (int i = 0; i < prices.Length; i++)
         {
             prices[i] = (int)Math.Round(p / 10.0) * 10;
-            p *= Growth;
+            p *= growth;
         }
         return prices;
     }

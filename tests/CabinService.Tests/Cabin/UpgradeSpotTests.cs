@@ -55,7 +55,7 @@ public sealed class UpgradeSpotTests
             foreach (UpgradeKind kind in Enum.GetValues<UpgradeKind>()) Assert.True(spot.MaxLevel(kind) >= 3, $"{plane.Name} {kind}");
             for (int i = 1; i < spot.stepPrices.Length; i++) Assert.True(spot.stepPrices[i] > spot.stepPrices[i - 1], $"{plane.Name} level {i + 1}");
             // The spot is floor the player can reach, clear of every lock spot's zone.
-            Assert.True(h.Scene.Navigation.SamplePosition(ZoneCentre(spot), 0.3f, out _));
+            Assert.True(h.Scene.Navigation.SamplePosition(ZoneCentre(spot), 0.3f, out _), $"{plane.Name}: the upgrade spot is off the floor");
             foreach (var lockSpot in plane.lockItems)
                 Assert.False(Overlap(spot.coll, lockSpot.coll), $"{plane.Name}: upgrades overlap {lockSpot.Name}");
         }
@@ -83,7 +83,7 @@ public sealed class UpgradeSpotTests
         Assert.Equal(second + 40, h.Game.money);
         Assert.Equal(speed * (1f + spot.walkPerLevel), h.Player.GetComponent<PlayerMove>()!.moveSpeed, 3);
         Assert.Equal(speed * (1f + spot.walkPerLevel), h.Player.agent.speed, 3);
-        Assert.Equal("CARRY MORE 1/4", spot.txt_Title.Text);
+        Assert.Equal($"CARRY MORE 1/{spot.MaxLevel(UpgradeKind.Carrying)}", spot.txt_Title.Text);
 
         // Still standing there: the next level takes nothing until the player has stepped off.
         h.Run(1f);
@@ -93,6 +93,24 @@ public sealed class UpgradeSpotTests
         Assert.True(Visit(h, spot));
         Assert.Equal(carry + spot.carryPerLevel, h.Player.carryCount);
         Assert.Equal(40, h.Game.money);
+        referee.AssertClean();
+    }
+
+    [Fact]
+    public void Walking_across_the_spot_buys_nothing_only_standing_on_it_does()
+    {
+        var h = InJourney(out var referee);
+        var spot = h.Airplane.upgrades!;
+        referee.GiveMoney(spot.price * 3);
+        int money = h.Game.money;
+        // A few frames on the spot, as on the way past it to a counter.
+        h.Player.Transform.Position = ZoneCentre(spot);
+        h.Run(spot.standTime * 0.5f);
+        h.Player.Transform.Position = h.Airplane.playerStartPositon.Position;
+        h.Run(0.5f);
+        Assert.Equal(money, h.Game.money);
+        Assert.Equal(0, spot.Paid);
+        Assert.True(Visit(h, spot));
         referee.AssertClean();
     }
 

@@ -163,6 +163,25 @@ public sealed class AirplaneHierarchyTests
         Assert.Same(first, CameraManager.instance.airplane);
     }
 
+    [Fact]
+    public void The_wide_body_s_aisles_meet_only_in_the_galley_so_no_way_between_them_crosses_the_rows_for_sale()
+    {
+        var index = Array.FindIndex(Tuning.Airplanes, l => l.Aisles == 2);
+        Assert.True(index >= 0);
+        var (h, plane, layout) = Build(index);
+        var plan = new CabinPlan(layout);
+        var rows = plane.chairParent.SceneObject.GetComponentsInChildren<LockItem>();
+        // The last row's two blocks: the way from one to the other goes round through the galley.
+        var left = rows[^2].Transform.Position;
+        var right = rows[^1].Transform.Position;
+        Assert.True(right.X > left.X);
+        var corners = new List<Vector3>();
+        Assert.True(h.Scene.Navigation.CalculatePath(left, right, corners));
+        float originZ = plane.Transform.Position.Z;
+        Assert.All(corners, c => Assert.True(c.Z - originZ > plan.RowsFront - 0.1f || MathF.Abs(c.X - left.X) < 0.7f || MathF.Abs(c.X - right.X) < 0.7f, $"corner {c} lies behind the rows between the aisles"));
+        Assert.Contains(corners, c => c.Z - originZ > plan.RowsFront - 0.1f);
+    }
+
     [Theory]
     [MemberData(nameof(Planes))]
     public void Places_people_walk_to_lie_on_the_walkable_floor(int index)

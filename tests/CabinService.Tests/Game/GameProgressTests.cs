@@ -30,7 +30,7 @@ public sealed class GameProgressTests
         { "a kind given as a number", s => s.Airplanes[0].Attendants.Add(new() { Kind = "0", Count = 1 }), "\"0\" is not a kind" },
         { "no facility for the kind", s => s.Airplanes[0].Attendants.Add(new() { Kind = "Medicine", Count = 1 }), "no Medicine facility" },
         { "a negative count", s => s.Airplanes[0].Attendants.Add(new() { Kind = "Juice", Count = -2 }), "count=-2 is below 1" },
-        { "more upgrade levels than sold", s => s.Airplanes[0].Upgrades = 99, "upgrades=99 is outside 0 to 20" },
+        { "more upgrade levels than sold", s => s.Airplanes[0].Upgrades = 99, "upgrades=99 is outside 0 to 30" },
         { "fewer than no upgrade levels", s => s.Airplanes[0].Upgrades = -1, "upgrades=-1" },
         { "more paid for a level than it costs", s => s.Airplanes[0].UpgradePaid = 100_000, "upgrade paid=100000" },
     };
@@ -102,7 +102,7 @@ public sealed class GameProgressTests
     [InlineData(0, 0)]
     [InlineData(3, 0)]
     [InlineData(7, 40)]
-    [InlineData(20, 0)]
+    [InlineData(30, 0)]
     public void Upgrade_levels_and_a_part_paid_level_come_back_on_their_own_airplane(int levels, int paid)
     {
         var h = new GameHarness(8);
