@@ -143,6 +143,11 @@ public static class BalanceReport
 
         html.Append("<h2>Money after each flight</h2><p>Median and the 10 to 90 % band of the runs.</p>\n");
         html.Append(Image(dir, "balance-money.png", MoneyPlot(records, skills, flights)));
+        if (flights > 10)
+        {
+            html.Append("<p>The first ten flights, where a slow start is in debt or out of it:</p>\n");
+            html.Append(Image(dir, "balance-money-early.png", MoneyPlot(records, skills, 10)));
+        }
 
         html.Append("<h2>Milestones</h2>\n<table><tr><th>skill</th><th>first row</th><th>first hire</th>");
         int airplanes = records.Count == 0 ? 0 : records.Max(r => r.AirplanesBought.Count);
@@ -300,10 +305,18 @@ public static class BalanceReport
     private static Plot MilestonePlot(IReadOnlyList<BalanceRecord> records, List<PlayerSkill> skills)
     {
         var plot = new Plot();
-        string[] names = ["first row", "first hire", "airplane 2", "airplane 3"];
-        Func<BalanceRecord, BalanceRecord.Milestone?>[] pick = [r => r.FirstRow, r => r.FirstHire, r => r.Airplane(2), r => r.Airplane(3)];
+        // Every airplane some run bought, so longer chains of airplanes show too.
+        int lastAirplane = Math.Max(3, 1 + (records.Count == 0 ? 0 : records.Max(r => r.AirplanesBought.Count)));
+        var names = new List<string> { "first row", "first hire" };
+        var pick = new List<Func<BalanceRecord, BalanceRecord.Milestone?>> { r => r.FirstRow, r => r.FirstHire };
+        for (int a = 2; a <= lastAirplane; a++)
+        {
+            int number = a;
+            names.Add($"airplane {number}");
+            pick.Add(r => r.Airplane(number));
+        }
         var bars = new List<ScottPlot.Bar>();
-        for (int m = 0; m < names.Length; m++)
+        for (int m = 0; m < names.Count; m++)
         {
             for (int s = 0; s < skills.Count; s++)
             {

@@ -26,12 +26,9 @@ public sealed partial class Autopilot
 
     private bool Expert => model == SkillModel.Expert;
 
-    /// <summary>Items it takes on its pile at most: all it can carry, or its skill's share of that.</summary>
+    /// <summary>Items of one kind it fetches at most in one go: all it can carry, or its skill's share of that.</summary>
     private static int Capacity(Player player, SkillModel model) =>
         model.CarryShare >= 1f ? player.carryCount : Math.Max(1, (int)MathF.Ceiling(player.carryCount * model.CarryShare));
-
-    /// <summary>The pile holds all the player means to carry.</summary>
-    private bool HandsFull(Player player) => player.isFull || player.itemList.Count >= Capacity(player, model);
 
     private bool StillValid(GameManager g, double now)
     {
@@ -46,7 +43,7 @@ public sealed partial class Autopilot
                 return e.Passenger != null && e.Passenger.haveRequest && CabinSenses.Carries(player, e.Passenger.demandType);
             case ErrandKind.Fill:
             {
-                if (HandsFull(player) || e.Facility == null) return false;
+                if (player.isFull || e.Facility == null) return false;
                 if (arrivedAt < 0) return true;
                 int have = CabinSenses.CountCarried(player, e.Facility.type);
                 // Only the expert takes more than it came for while the counter has some.
@@ -98,10 +95,10 @@ public sealed partial class Autopilot
         int garbageOnFloor = dm.garbageDemandList.Count;
         int dirty = Math.Max(1, (int)(g.passenger * model.GarbagePerPassenger));
         bool carriesGarbage = senses.Carried(DemandType.Garbage) > 0;
-        bool full = HandsFull(player);
+        bool full = player.isFull;
 
         // 2. Garbage in hand goes into the can once the pile is full or the floor is clean enough.
-        if (carriesGarbage && (full || garbageOnFloor == 0 || garbageOnFloor < dirty && senses.AnyWaiting()))
+        if (carriesGarbage && (player.isFull || garbageOnFloor == 0 || garbageOnFloor < dirty && senses.AnyWaiting()))
         {
             if (SetThrow(plane, 0, now)) return;
         }
@@ -112,8 +109,9 @@ public sealed partial class Autopilot
             if (SetCollect(g, now)) return;
         }
 
-        // 4. A full pile that nobody waits for blocks every counter: empty it.
-        if (full && senses.AnyWaiting())
+        // 4. A full pile that nobody waits for blocks every counter: empty it (never while it holds
+        // something a waiting passenger asked for).
+        if (full && senses.AnyWaiting() && !senses.CarriesWanted())
         {
             if (SetThrow(plane, 1, now)) return;
         }
@@ -301,8 +299,7 @@ public sealed partial class Autopilot
         if (hire == null) return null;
         // Money goes to the cabin first: beyond two helpers only once there is nothing left to buy.
         if (plane.currentAICount >= 2 && !CabinSenses.NothingToBuy(plane)) return null;
-        // A newcomer finds the hiring spot only after the price spots.
-        if (!model.HiresEarly && !CabinSenses.OnlyAirplaneLeft(plane)) return null;
+        if (journeys < model.HiresFromFlight) return null;
         var list = Cards(hire);
         UIAttendantCard? best = null;
         for (int i = 0; i < list.Length; i++)

@@ -88,6 +88,9 @@ public sealed partial class Autopilot
         }
         var player = g.player;
         var pos = player.Transform.Position;
+        // Anyone sees the bin: nobody dawdles on it with a pile meant for passengers.
+        bool onCan = !Expert && e.Kind != ErrandKind.Throw && senses.CanVolume(g.airplane) is { } can && TriggerVolume.Contains(can, pos, 0f);
+        if (onCan) setOffAt = Math.Min(setOffAt, now);
         if (now < setOffAt)
         {
             // Still making up its mind.
@@ -194,7 +197,7 @@ public sealed partial class Autopilot
         float push = distance < 0.6f ? Math.Clamp(distance / 0.6f, 0.35f, 1f) : 1f;
         flat = Turn(flat, Wobble(now));
         if (flat.LengthSquared() > 1e-6f) lastHeading = Vector2.Normalize(flat);
-        Steer(flat, push * model.Push);
+        Steer(flat, onCan ? 1f : push * model.Push);
     }
 
     private static float InsideMargin(ErrandKind kind) => kind switch

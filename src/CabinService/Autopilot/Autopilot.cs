@@ -42,6 +42,10 @@ public sealed partial class Autopilot
     private DemandType hireKind = DemandType.Empty;
     private double panelOpenedAt = -1;
     private double takeOffAt = -1;
+    private bool wasInJourney;
+
+    /// <summary>Journeys begun since it started playing (the current one included).</summary>
+    private int journeys;
 
     /// <summary>An expert autopilot: today's best play.</summary>
     public Autopilot()
@@ -169,6 +173,8 @@ public sealed partial class Autopilot
         }
         takeOffAt = -1;
 
+        if (g.isInJourney && !wasInJourney) journeys++;
+        wasInJourney = g.isInJourney;
         var player = g.player;
         if (!g.canPlayerOperate || player.isEndMove || !player.SceneObject.ActiveInHierarchy || !g.isInJourney)
         {

@@ -33,18 +33,6 @@ internal sealed class CabinSenses
         return true;
     }
 
-    /// <summary>True when every locked spot left is an airplane spot: the rows and facilities are all bought.</summary>
-    public static bool OnlyAirplaneLeft(PlaneManager plane)
-    {
-        var items = plane.lockItems;
-        for (int i = 0; i < items.Length; i++)
-        {
-            var item = items[i];
-            if (item != null && item.isLock && item.type != LockType.Airplane) return false;
-        }
-        return true;
-    }
-
     /// <summary>Order in which helpers are worth hiring: the garbage collector first, then by kind.</summary>
     public static int HireRank(DemandType type) => type == DemandType.Garbage ? -1 : (int)type;
 
@@ -133,6 +121,16 @@ internal sealed class CabinSenses
         for (int k = 0; k < (int)DemandType.Garbage; k++)
         {
             if (waiting[k] > 0) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The pile holds an item somebody waits for, as of the last look.</summary>
+    public bool CarriesWanted()
+    {
+        for (int k = 0; k < (int)DemandType.Garbage; k++)
+        {
+            if (waiting[k] > 0 && carried[k] > 0) return true;
         }
         return false;
     }

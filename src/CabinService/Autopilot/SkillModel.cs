@@ -24,7 +24,7 @@ using System.Globalization;
 /// <param name="StocksUp">Fills spare hands with items nobody has asked for yet.</param>
 /// <param name="StartPageMin">Shortest time, in seconds, spent on the start page before take-off.</param>
 /// <param name="StartPageMax">Longest such time.</param>
-/// <param name="HiresEarly">Hires attendants as soon as it can pay them (else only once every row and facility of the airplane is bought).</param>
+/// <param name="HiresFromFlight">The first flight in which it hires attendants (a newcomer finds the hiring spot only after a few flights).</param>
 /// <param name="WaitsAtCounter">With nothing to do, waits at a counter, ready for the next request (else stands where it is).</param>
 public sealed record SkillModel(
     float ReactionMin,
@@ -44,7 +44,7 @@ public sealed record SkillModel(
     float StartPageMin,
     float StartPageMax,
     bool WaitsAtCounter,
-    bool HiresEarly)
+    int HiresFromFlight)
 {
     public static readonly SkillModel Expert = new(
         ReactionMin: 0f,
@@ -64,14 +64,14 @@ public sealed record SkillModel(
         StartPageMin: 0f,
         StartPageMax: 0f,
         WaitsAtCounter: true,
-        HiresEarly: true);
+        HiresFromFlight: 1);
 
     public static readonly SkillModel Casual = new(
-        ReactionMin: 0.4f,
-        ReactionMax: 0.9f,
-        NoticeSeconds: 1.5f,
+        ReactionMin: 0.5f,
+        ReactionMax: 1f,
+        NoticeSeconds: 3f,
         ThinkInterval: 0.6f,
-        Push: 0.85f,
+        Push: 0.8f,
         WobbleDegrees: 10f,
         DetourChance: 0.15f,
         DetourMetres: 0.8f,
@@ -84,18 +84,18 @@ public sealed record SkillModel(
         StartPageMin: 1.5f,
         StartPageMax: 3f,
         WaitsAtCounter: true,
-        HiresEarly: true);
+        HiresFromFlight: 1);
 
     public static readonly SkillModel Novice = new(
-        ReactionMin: 1f,
+        ReactionMin: 1.5f,
         ReactionMax: 2f,
-        NoticeSeconds: 6.5f,
+        NoticeSeconds: 4f,
         ThinkInterval: 2f,
-        Push: 0.45f,
+        Push: 0.33f,
         WobbleDegrees: 30f,
-        DetourChance: 0.6f,
-        DetourMetres: 1.8f,
-        OvershootChance: 0.5f,
+        DetourChance: 0.7f,
+        DetourMetres: 2f,
+        OvershootChance: 0.6f,
         OvershootSeconds: 1.5f,
         CarryShare: 0.25f,
         GarbagePerPassenger: 1f,
@@ -104,7 +104,7 @@ public sealed record SkillModel(
         StartPageMin: 3f,
         StartPageMax: 6f,
         WaitsAtCounter: false,
-        HiresEarly: false);
+        HiresFromFlight: 4);
 
     public static SkillModel For(PlayerSkill skill) => skill switch
     {

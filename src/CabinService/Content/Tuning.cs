@@ -4,15 +4,32 @@ using CabinService.Game;
 using CabinService.Platform;
 
 /// <summary>
-/// Every balance number of the game in one place. The aim: a first flight lasts one to two
-/// minutes and pays enough for a first row of seats; a player who plays well owns the next
-/// airplane after five to eight flights.
+/// Every balance number of the game in one place, tuned with the balance report (README,
+/// "Measuring"), which has the autopilot play seeded runs as a novice, a casual and an expert
+/// player. What the report shows, medians over 16 runs of 20 flights each:
+/// <list type="bullet">
+/// <item>a novice (first flight about 90 s) buys a first row in flight 1, is out of debt again
+/// after flight 3 (money 123), hires from flight 4 and owns airplane 2 after 9 flights
+/// (14 minutes); complaints take 17 % of its pay and the floor of the penalty stops its worst
+/// flights;</item>
+/// <item>a casual player (about 55 s) buys a row in flight 1, hires in flight 2 and owns
+/// airplane 2 in flight 7, after 6 minutes of play, and airplane 3 in flight 13;</item>
+/// <item>an expert (about 45 s) owns airplane 2 in flight 7 and airplane 3 in flight 13; nothing is
+/// left to buy after flight 17.</item>
+/// </list>
+/// The aims these are held to (a test plays a few seeded runs of each): a novice never goes below
+/// the penalty's floor, has money again by the end of flight 3 and a row by flight 4; a casual
+/// player buys a row in flight 1, hires by flight 3 and owns airplane 2 within 15 minutes of play;
+/// an expert owns airplane 2 in flights 5 to 8 and airplane 3 within 15 flights.
 /// </summary>
 /// <remarks>
 /// Rough income of a flight: passengers are 50 % to 70 % of the open seats, each is served
 /// three times, and a quick service pays 30 (60 in first class), so a flight pays about
 /// 50 × the open seats. The first airplane starts with 8 open seats (about 400 a flight) and
-/// has 24 when every row is bought (about 1 200).
+/// has 24 when every row is bought (about 1 200). Passengers wait twice as long as they once
+/// did, and rows after the first cost more: a slow player's flights otherwise outgrew its pace
+/// (more rows, more passengers, longer flights below half satisfaction) and the penalty ate
+/// the pay.
 /// </remarks>
 public static class Tuning
 {
@@ -32,11 +49,11 @@ public static class Tuning
     /// <summary>The passengers who fly with us; each spawned passenger is one of them at random.</summary>
     public static readonly PassengerVariant[] Passengers =
     [
-        new("Businessman", 18f, Rgba.FromBytes(52, 62, 88), Rgba.FromBytes(40, 44, 58), Rgba.FromBytes(40, 30, 25), Rgba.FromBytes(241, 194, 160), false),
-        new("Tourist", 26f, Rgba.FromBytes(250, 200, 60), Rgba.FromBytes(70, 120, 170), Rgba.FromBytes(200, 150, 70), Rgba.FromBytes(250, 220, 196), true),
-        new("Student", 22f, Rgba.FromBytes(120, 200, 110), Rgba.FromBytes(60, 70, 100), Rgba.FromBytes(120, 60, 30), Rgba.FromBytes(198, 140, 100), false),
-        new("Grandparent", 32f, Rgba.FromBytes(170, 110, 210), Rgba.FromBytes(110, 100, 90), Rgba.FromBytes(230, 230, 230), Rgba.FromBytes(250, 214, 186), true),
-        new("Artist", 24f, Rgba.FromBytes(240, 120, 70), Rgba.FromBytes(50, 50, 70), Rgba.FromBytes(30, 30, 36), Rgba.FromBytes(120, 80, 56), true),
+        new("Businessman", 36f, Rgba.FromBytes(52, 62, 88), Rgba.FromBytes(40, 44, 58), Rgba.FromBytes(40, 30, 25), Rgba.FromBytes(241, 194, 160), false),
+        new("Tourist", 52f, Rgba.FromBytes(250, 200, 60), Rgba.FromBytes(70, 120, 170), Rgba.FromBytes(200, 150, 70), Rgba.FromBytes(250, 220, 196), true),
+        new("Student", 44f, Rgba.FromBytes(120, 200, 110), Rgba.FromBytes(60, 70, 100), Rgba.FromBytes(120, 60, 30), Rgba.FromBytes(198, 140, 100), false),
+        new("Grandparent", 64f, Rgba.FromBytes(170, 110, 210), Rgba.FromBytes(110, 100, 90), Rgba.FromBytes(230, 230, 230), Rgba.FromBytes(250, 214, 186), true),
+        new("Artist", 48f, Rgba.FromBytes(240, 120, 70), Rgba.FromBytes(50, 50, 70), Rgba.FromBytes(30, 30, 36), Rgba.FromBytes(120, 80, 56), true),
     ];
 
     /// <summary>Seconds a facility needs for one item of each kind.</summary>
@@ -78,13 +95,13 @@ public static class Tuning
             FirstClassRows: 0,
             EconomyRows: 6,
             OpenRows: 2,
-            RowPrices: [120, 200, 300, 400],
+            RowPrices: [120, 450, 650, 850],
             Facilities: [new(DemandType.Juice, false, 0), new(DemandType.Food, true, 250)],
             NextAirplanePrice: 2500,
             MaxAICount: 4,
             PlayerCarryCount: 8,
             AICarryCount: 6,
-            PlayerSpeed: 3.2f,
+            PlayerSpeed: 3.5f,
             PassengerSpeed: 2.5f,
             Livery: Rgba.FromBytes(64, 116, 206)),
         new(
@@ -92,14 +109,14 @@ public static class Tuning
             OriginX: 60f,
             FirstClassRows: 2,
             EconomyRows: 8,
-            OpenRows: 6,
-            RowPrices: [400, 500, 650, 800],
+            OpenRows: 4,
+            RowPrices: [300, 350, 400, 500, 650, 800],
             Facilities: [new(DemandType.Juice, false, 0), new(DemandType.Food, false, 0), new(DemandType.Blanket, true, 600)],
             NextAirplanePrice: 5000,
             MaxAICount: 5,
             PlayerCarryCount: 9,
             AICarryCount: 6,
-            PlayerSpeed: 3.4f,
+            PlayerSpeed: 3.6f,
             PassengerSpeed: 2.6f,
             Livery: Rgba.FromBytes(60, 170, 120)),
         new(
@@ -114,7 +131,7 @@ public static class Tuning
             MaxAICount: 6,
             PlayerCarryCount: 10,
             AICarryCount: 7,
-            PlayerSpeed: 3.6f,
+            PlayerSpeed: 3.8f,
             PassengerSpeed: 2.7f,
             Livery: Rgba.FromBytes(206, 72, 82)),
         new(

@@ -24,7 +24,7 @@ public sealed class GameProgressTests
         { "level below 1", s => s.Level = -3, "level=-3" },
         { "a spot that does not exist", s => s.Airplanes[0].Spots.Add(new() { Name = "Row 99", Unlocked = true }), "no lock spot \"Row 99\"" },
         { "a spot given twice", s => s.Airplanes[0].Spots.Add(new() { Name = "Row 3", Paid = 10 }), "\"Row 3\" is given twice" },
-        { "a negative payment", s => s.Airplanes[0].Spots.Add(new() { Name = "Row 4", Paid = -5 }), "paid=-5 is outside 0 to 200" },
+        { "a negative payment", s => s.Airplanes[0].Spots.Add(new() { Name = "Row 4", Paid = -5 }), $"paid=-5 is outside 0 to {Tuning.Airplanes[0].RowPrices[1]}" },
         { "more paid than the price", s => s.Airplanes[0].Spots.Add(new() { Name = "Row 4", Paid = 100_000 }), "paid=100000" },
         { "an unknown kind of attendant", s => s.Airplanes[0].Attendants.Add(new() { Kind = "Pilot", Count = 1 }), "\"Pilot\" is not a kind of attendant" },
         { "a kind given as a number", s => s.Airplanes[0].Attendants.Add(new() { Kind = "0", Count = 1 }), "\"0\" is not a kind" },
@@ -84,16 +84,17 @@ public sealed class GameProgressTests
         var referee = new Referee(h);
         var steward = new Steward(h);
         var row = Spot(h.Airplane, "Row 4");
-        Assert.Equal(200, row.FullPrice);
+        Assert.Equal(Tuning.Airplanes[0].RowPrices[1], row.FullPrice);
         h.Step(1);
-        Assert.Equal("50$", row.txt_Price.Text);
+        Assert.Equal($"{row.FullPrice - 150}$", row.txt_Price.Text);
 
         h.TakeOff();
         Assert.True(h.WaitForJourney(30f));
         referee.GiveMoney(1000);
         Assert.True(steward.Buy(row));
 
-        Assert.Equal(950, h.Game.money);
+        // Only the rest of the price is taken.
+        Assert.Equal(1000 - (row.FullPrice - 150), h.Game.money);
         Assert.All(row.chairs, c => Assert.False(c.isLock));
         referee.AssertClean();
     }

@@ -116,7 +116,7 @@ public sealed class FirstFlightTests
         Assert.True(h.StepUntil(() => guest.haveRequest, 12f));
         // Waiting a while makes the service slower, and cheaper.
         float waitDown = level switch { 3 => 1f, 2 => 0.45f, _ => 0.15f };
-        Assert.True(h.StepUntil(() => guest.timer / guest.waitingTime <= waitDown, 40f));
+        Assert.True(h.StepUntil(() => guest.timer / guest.waitingTime <= waitDown, guest.waitingTime + 5f));
 
         int before = h.Game.money;
         float orders = h.Game.currentOrderCount;

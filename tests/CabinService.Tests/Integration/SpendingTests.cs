@@ -108,7 +108,7 @@ public sealed class SpendingTests
         h.Run(0.5f);
 
         Assert.Equal(0, lowest);
-        int took0 = 120 - rows[0].price, took1 = 200 - rows[1].price;
+        int took0 = Tuning.Airplanes[0].RowPrices[0] - rows[0].price, took1 = Tuning.Airplanes[0].RowPrices[1] - rows[1].price;
         Assert.Equal(100, took0 + took1);
         Assert.True(took0 == 0 || took1 == 0, $"both spots took money: {took0} and {took1}");
     }

@@ -121,7 +121,7 @@ public sealed class UnlockTests
         h.Run(1f);
         AssertChunks(chunks, [30]);
         Assert.Equal(0, h.Game.money);
-        Assert.Equal(170, second.price);
+        Assert.Equal(Tuning.Airplanes[0].RowPrices[1] - 30, second.price);
         Assert.True(second.isLock);
         Assert.True(second.chairs[0].isLock);
         referee.AssertClean();

@@ -37,12 +37,15 @@ public sealed class ResultsCardTests
     }
 
     /// <summary>Takes off, plays the flight to its end and sees the card come up over the start page.</summary>
-    private static void FlyUntilCard(GameHarness h, Steward steward, UIResultsCard card)
+    /// <summary>Flies one flight until its card is up; returns the flight's orders (the start page draws the next flight's at once).</summary>
+    private static int FlyUntilCard(GameHarness h, Steward steward, UIResultsCard card)
     {
         h.TakeOff();
+        int orders = (int)h.Game.totalOrderCount;
         Assert.True(h.WaitForJourney());
         Assert.True(steward.FinishFlight());
         Assert.True(card.IsShown);
+        return orders;
     }
 
     private static UIResultsCard Card(GameHarness h) => h.Scene.FindFirst<UIResultsCard>()!;
@@ -154,9 +157,9 @@ public sealed class ResultsCardTests
         Assert.False(card.IsShown);
         Assert.True(h.Game.pageStart.State);
 
-        FlyUntilCard(h, steward, card);
+        int orders = FlyUntilCard(h, steward, card);
         Assert.Equal("FLIGHT 2 COMPLETE", card.txt_Title.Text);
-        Assert.Equal((int)h.Game.totalOrderCount, card.Served);
+        Assert.Equal(orders, card.Served);
     }
 
     [Fact]
