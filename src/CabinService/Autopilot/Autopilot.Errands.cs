@@ -250,7 +250,7 @@ public sealed partial class Autopilot
         var upgrade = plane.upgrades;
         if (upgrade != null && !upgrade.IsDone && !upgrade.waitForExit && (upgrade.price * 2 <= g.money || upgrade.price <= g.money && OnlyUpgradesLeft(plane))
             && g.satisfaction >= UpgradeMood && Usable(upgrade.coll, now)
-            && (best == null || upgrade.price < best.price) && UpgradeFits(plane))
+            && (best == null || upgrade.price < best.price) && UpgradeFits(plane, g.money - upgrade.price))
         {
             Set(new Errand(ErrandKind.Upgrade, upgrade.coll) { Upgrade = upgrade }, now);
             return true;
@@ -267,13 +267,24 @@ public sealed partial class Autopilot
     }
 
     /// <summary>
-    /// Whether an upgrade may be bought now: always on the last airplane; on the others only
-    /// until the next airplane is for sale, which the money is then saved for.
+    /// Whether an upgrade may be bought now: always on the last airplane. On the others, the
+    /// airplane's growth comes first: only with money to spare, <paramref name="left"/> still
+    /// paying for its cheapest seat or facility on sale, and not once the next airplane is for
+    /// sale, which the money is then saved for.
     /// </summary>
-    private static bool UpgradeFits(PlaneManager plane)
+    private static bool UpgradeFits(PlaneManager plane, int left)
     {
         var next = plane.lock_Airplane;
-        return next == null || next.nextAirplane == null || !next.isLock || !next.coll.Enabled;
+        if (next == null || next.nextAirplane == null || !next.isLock) return true;
+        if (next.coll.Enabled) return false;
+        int cheapest = int.MaxValue;
+        var items = plane.lockItems;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var item = items[i];
+            if (item != null && item.isLock && item.type != LockType.Airplane && item.price < cheapest) cheapest = item.price;
+        }
+        return cheapest == int.MaxValue || left >= cheapest;
     }
 
     /// <summary>Every seat and facility of the airplane is bought: nothing else waits for the money.</summary>
