@@ -25,7 +25,7 @@ internal static class UpgradeBuilder
         // The spot's own body collects the trigger of the volume below its canvas.
         KinematicBody(o);
         var spot = o.AddComponent<UpgradeSpot>();
-        spot.stepKinds = UpgradeTuning.Steps();
+        spot.stepKinds = UpgradeTuning.Steps(airplane);
         spot.stepPrices = UpgradeTuning.Prices(airplane);
         spot.walkPerLevel = UpgradeTuning.WalkPerLevel;
         spot.carryPerLevel = UpgradeTuning.CarryPerLevel;

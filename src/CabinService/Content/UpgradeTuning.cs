@@ -14,8 +14,10 @@ using CabinService.Cabin;
 /// </remarks>
 public static class UpgradeTuning
 {
-    /// <summary>Levels of each kind on every airplane.</summary>
-    public const int LevelsPerKind = 6;
+    /// <summary>Levels of each kind on each airplane, smallest airplane first: the last one, flown longest, sells the most.</summary>
+    public static readonly int[] LevelsPerKind = [6, 6, 6, 6, 8];
+
+    private static int Index(int airplane) => Math.Clamp(airplane, 0, FirstPrice.Length - 1);
 
     /// <summary>The order the kinds come in: each round sells one level of every kind.</summary>
     public static readonly UpgradeKind[] Round =
@@ -34,12 +36,12 @@ public static class UpgradeTuning
     /// The last level's price on each airplane; the levels between rise by the same factor. On
     /// the last airplane the dear levels are what is left to buy after its seats are sold.
     /// </summary>
-    public static readonly int[] LastPrice = [1500, 3500, 6000, 9000, 20000];
+    public static readonly int[] LastPrice = [1500, 3500, 6000, 9000, 24000];
 
-    /// <summary>The kinds in the order they are sold.</summary>
-    public static UpgradeKind[] Steps()
+    /// <summary>The kinds in the order they are sold on airplane <paramref name="airplane"/> (0 for the first).</summary>
+    public static UpgradeKind[] Steps(int airplane)
     {
-        var steps = new UpgradeKind[Round.Length * LevelsPerKind];
+        var steps = new UpgradeKind[Round.Length * LevelsPerKind[Index(airplane)]];
         for (int i = 0; i < steps.Length; i++) steps[i] = Round[i % Round.Length];
         return steps;
     }
@@ -47,8 +49,8 @@ public static class UpgradeTuning
     /// <summary>The prices of the levels on airplane <paramref name="airplane"/> (0 for the first), rounded to tens.</summary>
     public static int[] Prices(int airplane)
     {
-        int a = Math.Clamp(airplane, 0, FirstPrice.Length - 1);
-        var prices = new int[Round.Length * LevelsPerKind];
+        int a = Index(airplane);
+        var prices = new int[Round.Length * LevelsPerKind[a]];
         double first = FirstPrice[a];
         double growth = Math.Pow(LastPrice[a] / first, 1.0 / (prices.Length - 1));
         double p = first;
