@@ -144,6 +144,15 @@ public sealed class UpgradeSpot : Component, IPaySpot
         if (IsDone) return;
         if (mainCamera == null) mainCamera = Camera.Main(Scene);
         if (mainCamera != null) btn_Buy.LookAt(mainCamera.Transform.Position);
+        // A player put away at the end of a flight leaves no trigger exit behind: a visit ends
+        // with it too, or the spot would wait for a step off that never comes.
+        var player = gm.player;
+        if (player == null || !player.SceneObject.ActiveInHierarchy || player.isEndMove)
+        {
+            isPlayerIn = false;
+            waitForExit = false;
+            LetGo();
+        }
         if (!isPlayerIn)
         {
             standTimer = 0f;
@@ -197,7 +206,8 @@ public sealed class UpgradeSpot : Component, IPaySpot
         needMoneyChange = false;
         if (price <= 0)
         {
-            waitForExit = true;
+            // The last chunk may land after the player has stepped off: then the visit is over already.
+            waitForExit = isPlayerIn;
             LetGo();
             Invoke(nameof(LevelUp), LevelDelay);
         }

@@ -15,7 +15,7 @@ using CabinService.Cabin;
 public static class UpgradeTuning
 {
     /// <summary>Levels of each kind on each airplane, smallest airplane first: the last one, flown longest, sells the most.</summary>
-    public static readonly int[] LevelsPerKind = [6, 6, 6, 6, 8];
+    public static readonly int[] LevelsPerKind = [6, 6, 6, 6, 9];
 
     private static int Index(int airplane) => Math.Clamp(airplane, 0, FirstPrice.Length - 1);
 
@@ -36,7 +36,7 @@ public static class UpgradeTuning
     /// The last level's price on each airplane; the levels between rise by the same factor. On
     /// the last airplane the dear levels are what is left to buy after its seats are sold.
     /// </summary>
-    public static readonly int[] LastPrice = [1500, 3500, 6000, 9000, 24000];
+    public static readonly int[] LastPrice = [1500, 3500, 6000, 9000, 28000];
 
     /// <summary>The kinds in the order they are sold on airplane <paramref name="airplane"/> (0 for the first).</summary>
     public static UpgradeKind[] Steps(int airplane)

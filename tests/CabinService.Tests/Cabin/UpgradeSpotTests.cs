@@ -96,6 +96,37 @@ public sealed class UpgradeSpotTests
         referee.AssertClean();
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_as_the_last_chunk_flies_or_being_put_away_on_the_spot_does_not_keep_the_next_level_waiting(bool putAway)
+    {
+        var h = InJourney(out var referee);
+        var spot = h.Airplane.upgrades!;
+        referee.GiveMoney(spot.stepPrices[0] + spot.stepPrices[1]);
+        h.Player.Transform.Position = ZoneCentre(spot);
+        if (putAway)
+        {
+            // Put away as at the end of a flight, without stepping off.
+            Assert.True(h.StepUntil(() => spot.bought == 1, 3f));
+            h.Player.SceneObject.SetActive(false);
+            h.Step(3);
+            h.Player.SceneObject.SetActive(true);
+        }
+        else
+        {
+            // Off the spot while the last chunk of the level is still in the air.
+            Assert.True(h.StepUntil(() => spot.needMoneyChange && spot.price <= 100, 3f));
+            h.Player.Transform.Position = h.Airplane.playerStartPositon.Position;
+            Assert.True(h.StepUntil(() => spot.bought == 1, 2f));
+        }
+        h.Step(3);
+        Assert.False(spot.waitForExit);
+        Assert.True(Visit(h, spot));
+        Assert.Equal(2, spot.bought);
+        referee.AssertClean();
+    }
+
     [Fact]
     public void Walking_across_the_spot_buys_nothing_only_standing_on_it_does()
     {
