@@ -10,7 +10,12 @@ using CabinService.Cabin;
 /// <remarks>
 /// The aim: on every airplane an upgrade is within reach between the other purchases, so a
 /// casual player always has something one to three flights away, and the last airplane keeps
-/// the run going long after its seats are sold.
+/// the run going long after its seats are sold. What the balance report shows (6 runs of 150
+/// flights per skill, medians): a casual player has nothing left to buy after flight 122, an
+/// expert after flight 118; both own airplane 2 in flight 7 and airplane 5 by flight 30; the
+/// longest wait from one purchase to the next is 5 flights for the casual player and 4 for the
+/// expert, while saving for airplanes 4 and 5 and for the last airplane's dearest levels; on
+/// airplanes 1 to 3 it is 3 at most.
 /// </remarks>
 public static class UpgradeTuning
 {
