@@ -14,8 +14,8 @@ using CabinService.Cabin;
 /// flights per skill, medians): a casual player has nothing left to buy after flight 122, an
 /// expert after flight 118; both own airplane 2 in flight 7 and airplane 5 by flight 30; the
 /// longest wait from one purchase to the next is 5 flights for the casual player and 4 for the
-/// expert, while saving for airplanes 4 and 5 and for the last airplane's dearest levels; on
-/// airplanes 1 to 3 it is 3 at most.
+/// expert (earlier probes put those waits at the saving for airplanes 4 and 5 and at the last
+/// airplane's dearest levels).
 /// </remarks>
 public static class UpgradeTuning
 {
