@@ -45,6 +45,13 @@ public static class BalanceReport
         var summaries = skills.Select(s => BalanceSummary.Of(s, records)).ToList();
         string page = Path.Combine(dir, "balance.html");
         File.WriteAllText(page, Html(records, recovery, summaries, skills, runs, flights, dir, clock.Elapsed));
+        // Pacing between purchases goes to the terminal's other stream: the summary lines end the standard output.
+        foreach (var skill in skills)
+        {
+            var gaps = records.Where(r => r.Skill == skill && r.LongestPurchaseGap is not null).Select(r => (double)r.LongestPurchaseGap!.Value).ToList();
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"pacing skill={SkillModel.Name(skill)} longest_purchase_gap_median={BalanceSummary.Percentile(gaps, 0.5):0.#} longest_purchase_gap_90={BalanceSummary.Percentile(gaps, 0.9):0.#}"));
+        }
         foreach (var s in summaries) Console.WriteLine(s.ToLine());
         Console.WriteLine($"report: {Path.GetFullPath(page)}");
         return 0;
@@ -157,6 +164,17 @@ public static class BalanceReport
             html.Append(CultureInfo.InvariantCulture, $"<td>{(left is { } l ? $"after flight {l:0.#}" : "none")}</td></tr>\n");
         }
         html.Append("</table><p>Each cell: the flight during which it happened (median), and minutes of play from launch to it.</p>\n");
+
+        html.Append("<h2>Time between purchases</h2><p>The most flights a run went from one purchase (a lock spot, an attendant or an upgrade level) to the next, until nothing was left to buy.</p>\n");
+        html.Append("<table><tr><th>skill</th><th>longest gap, median</th><th>90 %</th><th>worst run</th><th>purchases by the end, median</th></tr>\n");
+        foreach (var skill in skills)
+        {
+            var gaps = records.Where(r => r.Skill == skill && r.LongestPurchaseGap is not null).Select(r => (double)r.LongestPurchaseGap!.Value).ToList();
+            var bought = records.Where(r => r.Skill == skill && r.Flights.Count > 0).Select(r => (double)r.Flights[^1].Purchases).ToList();
+            html.Append(CultureInfo.InvariantCulture,
+                $"<tr><th>{SkillModel.Name(skill)}</th><td>{BalanceSummary.Percentile(gaps, 0.5):0.#}</td><td>{BalanceSummary.Percentile(gaps, 0.9):0.#}</td><td>{(gaps.Count > 0 ? gaps.Max() : 0):0}</td><td>{BalanceSummary.Percentile(bought, 0.5):0}</td></tr>\n");
+        }
+        html.Append("</table>\n");
         html.Append(Image(dir, "balance-milestones.png", MilestonePlot(records, skills)));
 
         html.Append("<h2>Earnings lost to complaints</h2><p>Money the low-satisfaction penalty took, as a share of what the passengers paid, flight by flight (median).</p>\n");

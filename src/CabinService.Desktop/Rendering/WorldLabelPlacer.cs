@@ -156,6 +156,9 @@ internal sealed class WorldLabelPlacer
             // both must stay in sight.
             var avoid = style.alwaysShown ? solidPanels : obstacles;
             if (WorldLabelLayout.Escape(fit.Rect, avoid, screen, inside, reach, Gap, out var shift)) Shift(ref fit, shift);
+            // A request wedged between a panel and the screen's edge leaves the panel even if the
+            // edge then cuts a little of it: a bubble half under the hint bar reads as nothing.
+            else if (style.alwaysShown && inside && WorldLabelLayout.Escape(fit.Rect, avoid, screen, false, reach, Gap, out shift)) Shift(ref fit, shift);
             else if (!style.alwaysShown)
             {
                 fit.GaveWay = true;

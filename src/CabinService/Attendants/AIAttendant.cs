@@ -69,10 +69,21 @@ public sealed class AIAttendant : Component
     private PlaneManager plane = null!;
     private Camera? mainCamera;
 
+    // The template's walking speed, which the airplane's crew upgrades scale.
+    private float baseSpeed;
+
+    /// <summary>Walks as fast as this airplane's crew upgrades allow.</summary>
+    public void TakeCrewSpeed()
+    {
+        var own = plane ?? GetComponentInParent<PlaneManager>();
+        if (own != null && agent != null) agent.speed = baseSpeed * own.crewScale;
+    }
+
     protected override void OnCreate()
     {
         anim = GetComponent<Animator>()!;
         agent = GetComponent<NavAgent>()!;
+        baseSpeed = agent.speed;
         canvas = GetComponentInChildren<Canvas>()!;
         img_Circle = GetComponentInChildren<Image>()!;
         img_Circle.FillAmount = 0f;
@@ -87,6 +98,7 @@ public sealed class AIAttendant : Component
         gm = GameManager.instance;
         plane = GetComponentInParent<PlaneManager>() ?? gm.airplane;
         maxItemCount = plane.aiCarryCount;
+        TakeCrewSpeed();
         img_Circle.FillAmount = 0f;
         if (type != DemandType.Garbage)
         {

@@ -81,9 +81,9 @@ public sealed class Player : Component
     protected override void OnFirstFrame()
     {
         var plane = GameManager.instance.airplane;
-        agent.speed = plane.playerSpeed;
+        agent.speed = plane.PlayerSpeed;
         agent.Enabled = false;
-        carryCount = plane.playerCarryCount;
+        carryCount = plane.PlayerCarryCount;
     }
 
     protected override void OnFrame()
@@ -198,7 +198,7 @@ public sealed class Player : Component
         garbage.CancelOrDone(false);
     }
 
-    public void PayMoney(int count, Transform target, LockItem item)
+    public void PayMoney(int count, Transform target, IPaySpot item)
     {
         var money = Instantiate(vars.moneyPre, moneyPos.Position, MathX.Euler(-90f, 0f, 0f)).GetComponent<Money>()!;
         money.count = count;

@@ -23,7 +23,7 @@ public sealed class PlayerMove : Component
         m_rigid = GetComponent<Rigidbody>()!;
     }
 
-    protected override void OnFirstFrame() => moveSpeed = GameManager.instance.airplane.playerSpeed;
+    protected override void OnFirstFrame() => moveSpeed = GameManager.instance.airplane.PlayerSpeed;
 
     protected override void OnFrame()
     {

@@ -61,6 +61,9 @@ public sealed partial class Autopilot
             case ErrandKind.Buy:
                 if (e.Lock == null || !e.Lock.isLock) return false;
                 return g.money >= 1 || e.Lock.needMoneyChange;
+            case ErrandKind.Upgrade:
+                if (e.Upgrade == null || e.Upgrade.IsDone || e.Upgrade.waitForExit) return false;
+                return g.money >= 1 || e.Upgrade.needMoneyChange;
             case ErrandKind.Hire:
                 return !g.airplane.am.isFull && (arrivedAt < 0 || now - arrivedAt < 4.0);
             case ErrandKind.Idle:
@@ -241,6 +244,17 @@ public sealed partial class Autopilot
                 return true;
             }
         }
+        // An upgrade when it is the cheapest thing in reach and takes at most half the balance, so
+        // money still gathers for seats and helpers, and only while the cabin is content: the
+        // walk to the spot is time away from the passengers.
+        var upgrade = plane.upgrades;
+        if (upgrade != null && !upgrade.IsDone && !upgrade.waitForExit && (upgrade.price * 2 <= g.money || upgrade.price <= g.money && OnlyUpgradesLeft(plane))
+            && g.satisfaction >= UpgradeMood && Usable(upgrade.coll, now)
+            && (best == null || upgrade.price < best.price) && UpgradeFits(plane, g.money - upgrade.price))
+        {
+            Set(new Errand(ErrandKind.Upgrade, upgrade.coll) { Upgrade = upgrade }, now);
+            return true;
+        }
         if (best == null)
         {
             var next = plane.lock_Airplane;
@@ -251,6 +265,40 @@ public sealed partial class Autopilot
         Set(new Errand(ErrandKind.Buy, best.coll) { Lock = best }, now);
         return true;
     }
+
+    /// <summary>
+    /// Whether an upgrade may be bought now: always on the last airplane. On the others, the
+    /// airplane's growth comes first: only with money to spare, <paramref name="left"/> still
+    /// paying for its cheapest seat or facility on sale, and not once the next airplane is for
+    /// sale, which the money is then saved for.
+    /// </summary>
+    private static bool UpgradeFits(PlaneManager plane, int left)
+    {
+        var next = plane.lock_Airplane;
+        if (next == null || next.nextAirplane == null || !next.isLock) return true;
+        if (next.coll.Enabled) return false;
+        int cheapest = int.MaxValue;
+        var items = plane.lockItems;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var item = items[i];
+            if (item != null && item.isLock && item.type != LockType.Airplane && item.price < cheapest) cheapest = item.price;
+        }
+        return cheapest == int.MaxValue || left >= cheapest;
+    }
+
+    /// <summary>Every seat and facility of the airplane is bought: nothing else waits for the money.</summary>
+    private static bool OnlyUpgradesLeft(PlaneManager plane)
+    {
+        var items = plane.lockItems;
+        for (int i = 0; i < items.Length; i++)
+            if (items[i] != null && items[i].isLock && items[i].type != LockType.Airplane) return false;
+        return true;
+    }
+
+    /// <summary>Satisfaction the cabin must have for the walk to the upgrade spot.</summary>
+    private const float UpgradeMood = 0.75f;
+
 
     /// <summary>The card worth hiring now: one helper per airplane kind, the garbage collector first.</summary>
     private UIAttendantCard? HireCandidate(GameManager g)

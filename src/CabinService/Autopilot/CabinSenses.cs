@@ -19,9 +19,10 @@ internal sealed class CabinSenses
     private readonly int[] carried = new int[KindCount];
     private readonly Dictionary<(SceneObject Root, string Tag), Collider?> volumes = new();
 
-    /// <summary>True when every locked spot left is an airplane spot with no airplane to move on to.</summary>
+    /// <summary>True when every locked spot left is an airplane spot with no airplane to move on to, and every upgrade is bought.</summary>
     public static bool NothingToBuy(PlaneManager plane)
     {
+        if (plane.upgrades != null && !plane.upgrades.IsDone) return false;
         var items = plane.lockItems;
         for (int i = 0; i < items.Length; i++)
         {

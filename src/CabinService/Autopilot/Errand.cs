@@ -26,6 +26,9 @@ public enum ErrandKind
     /// <summary>Linger at the hiring spot until the hire panel opens.</summary>
     Hire,
 
+    /// <summary>Pay for the next level at the upgrade spot.</summary>
+    Upgrade,
+
     /// <summary>Nothing to do: wait at a counter.</summary>
     Idle,
 }
@@ -45,6 +48,7 @@ internal struct Errand
     public Facility? Facility;
     public ItemData? Item;
     public LockItem? Lock;
+    public UpgradeSpot? Upgrade;
 
     /// <summary>Fill: items of the kind wanted on the pile. Throw: 1 to empty the whole pile, 0 for garbage only.</summary>
     public int Amount;

@@ -20,6 +20,14 @@ public sealed class FlightRecorder
     private readonly int[] unlocksByType = new int[3];
     private GameManager? gm;
     private int initialCrew;
+    private int initialLevels;
+
+    private int Levels()
+    {
+        int n = 0;
+        for (int i = 0; i < airplanes.Count; i++) n += airplanes[i].upgrades?.bought ?? 0;
+        return n;
+    }
 
     private bool startPageWasIn;
     private bool inFlight;
@@ -43,6 +51,9 @@ public sealed class FlightRecorder
 
     /// <summary>Lock spots of one kind bought since the recorder started watching.</summary>
     public int UnlocksOf(LockType type) => (int)type >= 0 && (int)type < unlocksByType.Length ? unlocksByType[(int)type] : 0;
+
+    /// <summary>Upgrade levels bought since the recorder started watching.</summary>
+    public int Upgrades { get; private set; }
 
     /// <summary>Attendants hired since the recorder started watching.</summary>
     public int Hires { get; private set; }
@@ -69,6 +80,7 @@ public sealed class FlightRecorder
         CountUnlocks();
         int crew = Crew();
         Hires = crew - initialCrew;
+        Upgrades = Levels() - initialLevels;
 
         bool startIn = g.pageStart.SceneObject.ActiveInHierarchy && g.pageStart.State;
         double now = scene.Time.Time;
@@ -119,6 +131,7 @@ public sealed class FlightRecorder
             }
         }
         initialCrew = Crew();
+        initialLevels = Levels();
         lastFlightEnd = scene.Time.Time;
     }
 

@@ -13,6 +13,7 @@ namespace CabinService.Balance;
 /// <param name="Hires">Attendants hired so far in the run.</param>
 /// <param name="Airplanes">Airplanes owned: 1 plus the airplanes bought so far.</param>
 /// <param name="NothingLeft">Nothing is left to buy: the last airplane is owned and all its spots are bought.</param>
+/// <param name="Purchases">Everything bought so far in the run: lock spots, attendants and upgrade levels.</param>
 public sealed record BalanceFlight(
     int Number,
     int Airplane,
@@ -25,4 +26,5 @@ public sealed record BalanceFlight(
     int Rows,
     int Hires,
     int Airplanes,
-    bool NothingLeft);
+    bool NothingLeft,
+    int Purchases = 0);

@@ -52,6 +52,32 @@ public sealed class BalanceRecord
         }
     }
 
+    /// <summary>
+    /// The most flights from one purchase to the next (counting from the launch for the first),
+    /// up to the flight after which nothing was left: 1 when something was bought in every flight.
+    /// Null when the run bought nothing.
+    /// </summary>
+    public int? LongestPurchaseGap
+    {
+        get
+        {
+            int? longest = null;
+            int last = 0, before = 0;
+            for (int i = 0; i < flights.Count; i++)
+            {
+                var f = flights[i];
+                if (f.Purchases > before)
+                {
+                    longest = Math.Max(longest ?? 0, f.Number - last);
+                    last = f.Number;
+                    before = f.Purchases;
+                }
+                if (f.NothingLeft) break;
+            }
+            return longest;
+        }
+    }
+
     /// <summary>Money the passengers paid over the run.</summary>
     public long Earned
     {

@@ -152,7 +152,8 @@ public static class BalanceRun
                 run.Recorder.UnlocksOf(LockType.Chair),
                 run.Recorder.Hires,
                 1 + run.Recorder.UnlocksOf(LockType.Airplane),
-                nothingLeft));
+                nothingLeft,
+                run.Recorder.Unlocks + run.Recorder.Hires + run.Recorder.Upgrades));
             lowestInFlight = flight.Money;
         }
 

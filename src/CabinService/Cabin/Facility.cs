@@ -27,6 +27,9 @@ public sealed class Facility : Component
     public float produceTime = 1.2f;
     public float produceTimer;
 
+    /// <summary>How much faster than <see cref="produceTime"/> the counter works: its airplane's galley upgrades.</summary>
+    public float speedScale = 1f;
+
     public int row;
     public int column;
     public int layer;
@@ -102,7 +105,7 @@ public sealed class Facility : Component
             return;
         }
         canvas.SceneObject.SetActive(true);
-        produceTimer += Scene.Time.DeltaTime;
+        produceTimer += Scene.Time.DeltaTime * speedScale;
         img_Circle.FillAmount = produceTimer / produceTime;
         if (produceTimer >= produceTime)
         {

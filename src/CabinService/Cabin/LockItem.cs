@@ -18,7 +18,7 @@ using CabinService.Platform.UI;
 /// that child volume reach this component. The airplane spot keeps that volume off until
 /// <see cref="CanUnlock"/>, which is what keeps the player from paying there too early.
 /// </remarks>
-public sealed class LockItem : Component
+public sealed class LockItem : Component, IPaySpot
 {
     /// <summary>The most a single flying chunk carries.</summary>
     private const int MaxChunk = 100;

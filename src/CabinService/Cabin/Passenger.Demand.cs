@@ -129,7 +129,9 @@ public sealed partial class Passenger
         var cam = MainCamera();
         if (cam != null) canvasFacing.Face(canvas.Transform, cam.Transform.Position);
 
-        timer -= Scene.Time.DeltaTime;
+        // Patience upgrades make the wait run slower rather than longer, so every mood keeps its share of it.
+        float patience = plane != null ? plane.patienceScale : 1f;
+        timer -= Scene.Time.DeltaTime / Math.Max(0.01f, patience);
         float r = timer / waitingTime;
         if (r > 0.5f)
         {

@@ -60,6 +60,10 @@ public sealed partial class Passenger : Component, ITriggerStayFilter
     [RuntimeOnly]
     private Camera? mainCamera;
 
+    /// <summary>The walker this one stands and waits for, as of its last look; null while it walks.</summary>
+    [RuntimeOnly]
+    private Passenger? waitingFor;
+
     protected override void OnCreate()
     {
         anim = GetComponentInChildren<Animator>(true)!;
@@ -197,7 +201,29 @@ public sealed partial class Passenger : Component, ITriggerStayFilter
     /// <summary>Walkers queue in the aisle instead of walking through each other; checked where this frame left them.</summary>
     private void Queue()
     {
-        if (agent.IsActiveAndEnabled) agent.IsStopped = SomeoneAhead();
+        if (!agent.IsActiveAndEnabled)
+        {
+            waitingFor = null;
+            return;
+        }
+        waitingFor = SomeoneAhead();
+        agent.IsStopped = waitingFor != null;
+    }
+
+    /// <summary>
+    /// True when <paramref name="other"/> stands waiting, directly or down a line of waiters, for
+    /// this passenger. Where two streams of walkers meet at an angle each can be "ahead" of the
+    /// other; waiting for one that waits for us would stop both for good.
+    /// </summary>
+    private bool WaitsForMe(Passenger other)
+    {
+        var p = other.waitingFor;
+        for (int hops = 0; p != null && hops < 8; hops++)
+        {
+            if (ReferenceEquals(p, this)) return true;
+            p = p.waitingFor;
+        }
+        return false;
     }
 
     /// <summary>How close behind another walker a passenger waits.</summary>
@@ -211,15 +237,15 @@ public sealed partial class Passenger : Component, ITriggerStayFilter
     /// destination. The one in front never waits for the one behind, so a queue always moves
     /// on; two standing on the same spot go in the order they were created.
     /// </summary>
-    private bool SomeoneAhead()
+    private Passenger? SomeoneAhead()
     {
         var crowd = Transform.Parent;
-        if (crowd == null) return false;
+        if (crowd == null) return null;
         var here = Transform.Position;
         var toGoal = agent.Destination - here;
         toGoal.Y = 0f;
         float remaining = toGoal.Length();
-        if (remaining < 1e-4f) return false;
+        if (remaining < 1e-4f) return null;
         var dir = toGoal / remaining;
         int mine = -1;
         for (int i = 0; i < crowd.ChildCount; i++)
@@ -230,18 +256,18 @@ public sealed partial class Passenger : Component, ITriggerStayFilter
                 mine = i;
                 continue;
             }
-            if (other == null || !other.agent.IsActiveAndEnabled) continue;
+            if (other == null || !other.agent.IsActiveAndEnabled || WaitsForMe(other)) continue;
             var d = other.Transform.Position - here;
             d.Y = 0f;
             float along = Vector3.Dot(d, dir);
             // Nobody beyond the destination is in the way.
             if (along > QueueGap || along > remaining) continue;
             if ((d - dir * along).Length() > QueueWidth) continue;
-            if (along > 0.05f) return true;
+            if (along > 0.05f) return other;
             // Side by side or on one spot: the earlier one goes first.
-            if (along > -0.05f && (mine >= 0 ? i < mine : i < Transform.GetSiblingIndex())) return true;
+            if (along > -0.05f && (mine >= 0 ? i < mine : i < Transform.GetSiblingIndex())) return other;
         }
-        return false;
+        return null;
     }
 
     /// <summary>Places the passenger on its seat in one of the seat's poses and stops its agent.</summary>

@@ -27,6 +27,22 @@ public sealed class PlaneManager : Component
     public int playerCarryCount = 8;
     public int aiCarryCount = 6;
 
+    // What this airplane's upgrade spot has made better so far; the spot sets them.
+    public float walkScale = 1f;
+    public int carryBonus;
+    public float galleyScale = 1f;
+    public float patienceScale = 1f;
+    public float crewScale = 1f;
+
+    /// <summary>The player's walking speed here, with the upgrades bought.</summary>
+    public float PlayerSpeed => playerSpeed * walkScale;
+
+    /// <summary>Items the player carries here, with the upgrades bought.</summary>
+    public int PlayerCarryCount => playerCarryCount + carryBonus;
+
+    /// <summary>The upgrade spot of this airplane, if it has one.</summary>
+    public UpgradeSpot? upgrades;
+
     public Transform chairParent = null!;
 
     /// <summary>Every active seat under <see cref="chairParent"/>, in hierarchy order.</summary>
@@ -62,6 +78,7 @@ public sealed class PlaneManager : Component
         am = GetComponentInChildren<AIManager>(true)!;
         dm = GetComponentInChildren<DemandManager>(true)!;
         lockItems = GetComponentsInChildren<LockItem>();
+        upgrades = GetComponentInChildren<UpgradeSpot>(true);
     }
 
     public void GetChair()
@@ -96,11 +113,23 @@ public sealed class PlaneManager : Component
         player.startPos = playerStartPositon;
         player.Transform.Position = playerStartPositon.Position;
         player.Transform.Rotation = playerStartPositon.Rotation;
-        player.carryCount = playerCarryCount;
         player.SceneObject.SetActive(true);
+        // Each airplane walks and carries at its own pace: a bigger one, or one upgraded, is quicker.
+        GivePlayerPace();
 
         am.JourneyStart();
         dm.DataClear();
+    }
+
+    /// <summary>Gives the player this airplane's walking speed and carrying size, upgrades included.</summary>
+    public void GivePlayerPace()
+    {
+        var player = GameManager.instance.player;
+        if (player == null) return;
+        player.carryCount = PlayerCarryCount;
+        var move = player.GetComponent<PlayerMove>();
+        if (move != null) move.moveSpeed = PlayerSpeed;
+        if (player.agent != null) player.agent.speed = PlayerSpeed;
     }
 
     /// <summary>Called as each boarding passenger sits down; opens the journey once all of them sit.</summary>

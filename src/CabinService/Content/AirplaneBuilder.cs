@@ -15,16 +15,16 @@ using static CabinService.Content.ContentKit;
 internal static class AirplaneBuilder
 {
     /// <summary>How far world canvases lean back to face the camera above and behind.</summary>
-    private const float SignTilt = 50f;
+    internal const float SignTilt = 50f;
 
     /// <summary>Price signs are drawn at this fraction of the other world canvases' scale.</summary>
-    private const float PriceSignScale = 0.62f;
+    internal const float PriceSignScale = 0.62f;
 
     /// <summary>Height of every trigger zone's volume, from the floor up.</summary>
-    private const float ZoneHeight = 2f;
+    internal const float ZoneHeight = 2f;
 
     /// <summary>The attendant's radius: a zone answers this far around its volume.</summary>
-    private const float Reach = PlayerBuilder.Radius;
+    internal const float Reach = PlayerBuilder.Radius;
 
     /// <summary>
     /// Floor footprint of a counter's volume. With the reach its zone is as wide as the counters
@@ -57,7 +57,7 @@ internal static class AirplaneBuilder
 
     // Markings stacked on one spot of floor keep apart so they never fight for the same pixels.
     private const float TileLift = 0.004f;
-    private const float MatLift = 0.009f;
+    internal const float MatLift = 0.009f;
 
     /// <summary>Where the counters' fronts face the galley, in the airplane's space.</summary>
     private static float CounterFront(CabinPlan plan) => plan.CounterZ - 0.35f;
@@ -87,6 +87,7 @@ internal static class AirplaneBuilder
         BuildAIManager(root, plan);
         BuildSpawner(root, plan);
         BuildViewpoints(root, plan, plane);
+        UpgradeBuilder.Build(root, plan);
         // Last in the hierarchy, so every other spot of the cabin has to be bought before it opens.
         if (layout.HasNextAirplane) plane.lock_Airplane = BuildAirplaneLock(root, plan);
         return plane;
@@ -96,7 +97,7 @@ internal static class AirplaneBuilder
 
     private static void BuildShell(SceneObject root, CabinPlan plan)
     {
-        float w = CabinPlan.InnerHalfWidth * 2f;
+        float w = plan.HalfWidth * 2f;
         float len = plan.Length;
         float cz = plan.CentreZ;
         var floor = Child(root, "Floor", new Vector3(0f, 0f, cz));
@@ -104,14 +105,28 @@ internal static class AirplaneBuilder
         Shape(floor, ShapeKind.Plane, new Vector3(w, 1f, len), Vector3.Zero, Palette.Carpet);
         Shape(floor, ShapeKind.Plane, new Vector3(w, 1f, CabinPlan.GalleyDepth), new Vector3(0f, 0.005f, len * 0.5f - CabinPlan.GalleyDepth * 0.5f), Palette.GalleyFloor);
 
-        float wallX = CabinPlan.InnerHalfWidth + CabinPlan.WallThickness * 0.5f;
+        float wallX = plan.HalfWidth + CabinPlan.WallThickness * 0.5f;
         float h = CabinPlan.WallHeight;
         Wall(root, "Wall_Left", new Vector3(-wallX, 0f, cz), new Vector3(CabinPlan.WallThickness, h, len + CabinPlan.WallThickness * 2f), windows: true, plan);
         Wall(root, "Wall_Right", new Vector3(wallX, 0f, cz), new Vector3(CabinPlan.WallThickness, h, len + CabinPlan.WallThickness * 2f), windows: true, plan);
         Wall(root, "Wall_Nose", new Vector3(0f, 0f, len + CabinPlan.WallThickness * 0.5f), new Vector3(w, h, CabinPlan.WallThickness), windows: false, plan);
         Wall(root, "Wall_Tail", new Vector3(0f, 0f, -CabinPlan.WallThickness * 0.5f), new Vector3(w, h, CabinPlan.WallThickness), windows: false, plan);
 
-        var door = Child(root, "Door", new Vector3(-CabinPlan.InnerHalfWidth + 0.01f, 0f, plan.Spawner.Z));
+        if (plan.RearDividerHalfWidth > 0f)
+        {
+            // The wide body's rear: a galley cupboard between the aisles' ends.
+            var divider = Child(root, "Rear Divider", new Vector3(0f, 0f, CabinPlan.RearDepth * 0.5f));
+            var size = new Vector3(plan.RearDividerHalfWidth * 2f, CabinPlan.SeatBlockHeight, CabinPlan.RearDepth);
+            var centre = new Vector3(0f, size.Y * 0.5f, 0f);
+            Box(divider, size, centre, trigger: false);
+            var obstacle = divider.AddComponent<NavObstacle>();
+            obstacle.size = size;
+            obstacle.center = centre;
+            Shape(divider, ShapeKind.Box, size, centre, Palette.Counter, shadow: true);
+            Shape(divider, ShapeKind.Box, size with { Y = 0.05f } + new Vector3(0.04f, 0f, 0.04f), new Vector3(0f, size.Y, 0f), Palette.CounterTop);
+        }
+
+        var door = Child(root, "Door", new Vector3(-plan.HalfWidth + 0.01f, 0f, plan.Spawner.Z));
         Shape(door, ShapeKind.Box, new Vector3(0.04f, 1.3f, 0.95f), new Vector3(0f, 0.65f, 0f), Palette.WallTrim);
         Shape(door, ShapeKind.Box, new Vector3(0.05f, 1.2f, 0.8f), new Vector3(0.01f, 0.6f, 0f), Palette.Sky);
 
@@ -134,7 +149,7 @@ internal static class AirplaneBuilder
     {
         float len = plan.Length;
         var body = Child(root, "Fuselage", new Vector3(0f, 0f, plan.CentreZ));
-        float bw = CabinPlan.InnerHalfWidth * 2f + 0.5f;
+        float bw = plan.HalfWidth * 2f + 0.5f;
         Shape(body, ShapeKind.Box, new Vector3(bw, 2.1f, len + 0.3f), new Vector3(0f, -1.06f, 0f), Palette.Fuselage);
         Shape(body, ShapeKind.Box, new Vector3(bw + 0.02f, 0.3f, len + 0.32f), new Vector3(0f, -0.35f, 0f), plan.Layout.Livery);
         Shape(body, ShapeKind.Sphere, new Vector3(bw, 2.4f, 5f), new Vector3(0f, -0.9f, len * 0.5f + 1.4f), Palette.Fuselage);
@@ -158,16 +173,27 @@ internal static class AirplaneBuilder
         for (int i = 0; i < layout.RowCount; i++)
         {
             bool locked = i >= layout.OpenRows;
-            int price = locked ? layout.RowPrices[i - layout.OpenRows] : 0;
-            BuildRowSpot(rows, plan, i, locked, price);
+            for (int a = 0; a < layout.Aisles; a++)
+            {
+                int price = locked ? layout.RowPrices[(i - layout.OpenRows) * layout.Aisles + a] : 0;
+                BuildRowSpot(rows, plan, i, a, locked, price);
+            }
         }
         return rows;
     }
 
-    /// <summary>A row's lock spot: its price sign in the aisle, the seat covers for both states and the row itself.</summary>
-    private static LockItem BuildRowSpot(SceneObject parent, CabinPlan plan, int row, bool locked, int price)
+    /// <summary>A spot's name: "Row 3", or "Row 3 Left" / "Row 3 Right" beside the aisles of a wide body.</summary>
+    internal static string RowSpotName(AirplaneLayout layout, int row, int aisle) =>
+        layout.Aisles == 1 ? $"Row {row + 1}" : $"Row {row + 1} {(aisle == 0 ? "Left" : "Right")}";
+
+    /// <summary>
+    /// A row's lock spot beside one aisle: its price sign in the aisle, the seat covers for both
+    /// states and the row itself. The spot stands in its aisle: passengers getting up to leave
+    /// start from there.
+    /// </summary>
+    private static LockItem BuildRowSpot(SceneObject parent, CabinPlan plan, int row, int aisle, bool locked, int price)
     {
-        var spot = Child(parent, $"Row {row + 1}", new Vector3(0f, 0f, plan.RowZ(row)));
+        var spot = Child(parent, RowSpotName(plan.Layout, row, aisle), new Vector3(plan.AisleX(aisle), 0f, plan.RowZ(row)));
         // The spot's own body collects the triggers below it, so the price volume reports to the spot.
         KinematicBody(spot);
         var lockItem = spot.AddComponent<LockItem>();
@@ -191,7 +217,7 @@ internal static class AirplaneBuilder
         lockItem.lockImg = lockedGo;
         lockItem.unlockGo = unlockedGo;
 
-        BuildRow(spot, plan, row);
+        BuildRow(spot, plan, row, aisle);
         return lockItem;
     }
 
@@ -210,7 +236,7 @@ internal static class AirplaneBuilder
     /// and the solid blocks of its seats. The aisle's stretch of the row is drawn as a tile of
     /// exactly the place where an attendant serves this row.
     /// </summary>
-    private static RowManagement BuildRow(SceneObject spot, CabinPlan plan, int row)
+    private static RowManagement BuildRow(SceneObject spot, CabinPlan plan, int row, int aisle)
     {
         float h = CabinPlan.RowVolumeHeight;
         float pitch = plan.Pitch(row);
@@ -224,22 +250,25 @@ internal static class AirplaneBuilder
         var seatX = plan.SeatX(row);
         bool first = plan.Layout.IsFirstClass(row);
         for (int s = 0; s < seatX.Length; s++) BuildSeat(o, seatX[s], plan.SeatWidth(row), first, h);
-        SeatBlocks(o, plan, row, h);
+        SeatBlocks(o, plan, row, aisle, h);
         // A pale rim makes each tile a place to stand on rather than a pattern of the carpet.
         ZoneMat.Draw(spot, "Aisle Tile", volume, spot.Transform.Position, serveFootprint, Reach, row % 2 == 0 ? AisleTileA : AisleTileB, AisleTileRim, TileLift);
         return rm;
     }
 
     /// <summary>
-    /// One solid block on each side of the aisle, from the seats' aisle edge to the wall and over
-    /// the row's whole depth. Rows stand edge to edge, so the blocks make one wall along the aisle:
-    /// no gap between two rows is narrow enough to squeeze into and too narrow to walk out of, and
-    /// the navigation surface is cut by the same boxes, so walkers and the body agree on the floor.
+    /// One solid block on each side of the aisle, from the seats' aisle edge to the wall (or to the
+    /// middle of a wide body, where the other aisle's blocks begin) and over the row's whole depth.
+    /// Rows stand edge to edge, so the blocks make one wall along the aisle: no gap between two rows
+    /// is narrow enough to squeeze into and too narrow to walk out of, and the navigation surface is
+    /// cut by the same boxes, so walkers and the body agree on the floor.
     /// </summary>
-    private static void SeatBlocks(SceneObject row, CabinPlan plan, int index, float rowHeight)
+    private static void SeatBlocks(SceneObject row, CabinPlan plan, int index, int aisle, float rowHeight)
     {
         float inner = plan.SeatAisleEdge(index);
-        float outer = CabinPlan.InnerHalfWidth;
+        // Each aisle's band is as wide as a single-aisle cabin, so both sides reach equally far.
+        var (bandLeft, _) = plan.AisleBand(aisle);
+        float outer = plan.AisleX(aisle) - bandLeft;
         var size = new Vector3(outer - inner, CabinPlan.SeatBlockHeight, plan.Pitch(index));
         foreach (float side in new[] { -1f, 1f })
         {
@@ -506,8 +535,12 @@ internal static class AirplaneBuilder
     {
         var views = Child(root, "Viewpoints", Vector3.Zero);
         plane.playerStartPositon = Child(views, "PlayerStart", plan.PlayerStart, new Vector3(0f, 180f, 0f)).Transform;
-        plane.overlookPosition = View(views, "Overlook", new Vector3(0f, 0f, plan.CentreZ), CameraRigBuilder.OverlookPitch, CameraRigBuilder.OverlookDistance(plan.Length));
-        plane.boardPosition = View(views, "Board", new Vector3(-0.3f, 0f, plan.RowsFront + 0.2f), CameraRigBuilder.BoardPitch, CameraRigBuilder.BoardDistance);
+        plane.overlookPosition = View(views, "Overlook", new Vector3(0f, 0f, plan.CentreZ), CameraRigBuilder.OverlookPitch, CameraRigBuilder.OverlookDistance(plan.Length, plan.HalfWidth));
+        // A wide body's board view stands further back, so the door and both aisles' first rows are in it.
+        bool wide = plan.Layout.Aisles > 1;
+        float boardX = wide ? -1.2f : -0.3f;
+        float boardDistance = wide ? CameraRigBuilder.BoardDistance * 1.35f : CameraRigBuilder.BoardDistance;
+        plane.boardPosition = View(views, "Board", new Vector3(boardX, 0f, plan.RowsFront + 0.2f), CameraRigBuilder.BoardPitch, boardDistance);
         plane.followPlayerPosition = View(views, "FollowPlayer", plan.PlayerStart, CameraRigBuilder.FollowPitch, CameraRigBuilder.FollowDistance);
     }
 

@@ -3,8 +3,9 @@ namespace CabinService.Content;
 using System.Numerics;
 
 /// <summary>
-/// Where everything of one airplane stands, in the airplane's own space: x across (aisle at
-/// 0), z along the cabin from the tail wall (0) to the nose wall (<see cref="Length"/>).
+/// Where everything of one airplane stands, in the airplane's own space: x across (the aisle,
+/// or the middle between a wide body's two aisles, at 0), z along the cabin from the tail wall
+/// (0) to the nose wall (<see cref="Length"/>).
 /// From the tail: a rear area with the next-airplane spot and the attendants' idle places,
 /// the rows (the last sold first-to-last from the nose side), then the galley with the
 /// facilities along the nose wall, the door with the spawner, the hiring spot and the
@@ -12,6 +13,7 @@ using System.Numerics;
 /// </summary>
 public sealed class CabinPlan
 {
+    /// <summary>Half the inner width of a single-aisle cabin: an aisle with two seats on each side.</summary>
     public const float InnerHalfWidth = 2.1f;
     public const float WallThickness = 0.12f;
     public const float WallHeight = 1.1f;
@@ -68,6 +70,22 @@ public sealed class CabinPlan
 
     public AirplaneLayout Layout { get; }
 
+    /// <summary>
+    /// Half the cabin's inner width. A wide body is two single-aisle cabins side by side: the
+    /// middle block's seats are the window seats of neither, each aisle serving its half.
+    /// </summary>
+    public float HalfWidth => InnerHalfWidth * Layout.Aisles;
+
+    /// <summary>Where an aisle runs across the cabin, counted from the left.</summary>
+    public float AisleX(int aisle) => (aisle - (Layout.Aisles - 1) * 0.5f) * InnerHalfWidth * 2f;
+
+    /// <summary>How far the seat blocks beside an aisle reach: the wall, or the middle between two aisles.</summary>
+    public (float Left, float Right) AisleBand(int aisle)
+    {
+        float x = AisleX(aisle);
+        return (x - InnerHalfWidth, x + InnerHalfWidth);
+    }
+
     /// <summary>The nose side edge of row 0, where the galley begins.</summary>
     public float RowsFront { get; }
 
@@ -99,7 +117,8 @@ public sealed class CabinPlan
     }
 
     /// <summary>From one facility's middle to the next one's.</summary>
-    public float FacilitySpacing => Layout.Facilities.Length >= 4 ? 1.0f : 1.2f;
+    // A wide galley spreads them out, so their price signs stand apart.
+    public float FacilitySpacing => Layout.Aisles > 1 ? 1.8f : Layout.Facilities.Length >= 4 ? 1.0f : 1.2f;
 
     /// <summary>Depth of the counter cabinet's centre from the nose wall.</summary>
     public float CounterZ => Length - 0.45f;
@@ -107,7 +126,7 @@ public sealed class CabinPlan
     /// <summary>Where an attendant stands to take items: in front of the counter.</summary>
     public float PickZ => Length - 1.2f;
 
-    public Vector3 GarbageCan => new(1.6f, 0f, RowsFront + 0.9f);
+    public Vector3 GarbageCan => new(HalfWidth - 0.5f, 0f, RowsFront + 0.9f);
 
     /// <summary>
     /// The hiring spot: against the left wall just in front of the first row, the galley's
@@ -115,17 +134,40 @@ public sealed class CabinPlan
     /// on it opens the hire panel, so a walker drifting over it must not meet it mid-errand).
     /// Not in the rear: the way there runs over the rows' pay spots.
     /// </summary>
-    public Vector3 HireSpot => new(-(InnerHalfWidth - 0.3f), 0f, RowsFront + 0.3f);
+    public Vector3 HireSpot => new(-(HalfWidth - 0.3f), 0f, RowsFront + 0.3f);
 
-    public Vector3 Spawner => new(-1.6f, 0f, RowsFront + 2.4f);
+    public Vector3 Spawner => new(-HalfWidth + 0.5f, 0f, RowsFront + 2.4f);
 
     public Vector3 PlayerStart => new(0f, 0f, RowsFront + 2.0f);
 
     public Vector3 AirplaneLock => new(0f, 0f, 1.1f);
 
-    /// <summary>Idle places of the hired attendants: a line across the rear area.</summary>
+    /// <summary>
+    /// The upgrade spot: in the galley by the left wall, between the hiring spot and the counters.
+    /// Not in the rear, where the way to it would cross the price spots of rows still for sale.
+    /// </summary>
+    public Vector3 UpgradeSpot => new(-HalfWidth + 0.5f, 0f, RowsFront + 1.85f);
+
+    /// <summary>
+    /// How far across the middle of a wide body's rear the divider reaches on each side: the two
+    /// aisles meet only in the galley, so nobody crosses from one to the other behind the rows,
+    /// over the price spots of the rows still for sale. 0 for a single aisle.
+    /// </summary>
+    public float RearDividerHalfWidth => Layout.Aisles > 1 ? InnerHalfWidth - AisleHalfWidth - 0.07f : 0f;
+
+    /// <summary>Idle places of the hired attendants: a line across the rear area (in a wide body, half in each aisle's end).</summary>
     public Vector3 IdlePlace(int index, int count)
     {
+        if (Layout.Aisles > 1)
+        {
+            int left = (count + 1) / 2;
+            bool onLeft = index < left;
+            int n = onLeft ? left : count - left;
+            int k = onLeft ? index : index - left;
+            float pocket = (HalfWidth - RearDividerHalfWidth) * 0.5f + RearDividerHalfWidth;
+            float step = n > 1 ? MathF.Min(0.6f, 2.2f / (n - 1)) : 0f;
+            return new Vector3((onLeft ? -pocket : pocket) + (k - (n - 1) * 0.5f) * step, 0f, 1.6f);
+        }
         float spacing = count > 1 ? MathF.Min(0.9f, 3.4f / (count - 1)) : 0f;
         return new Vector3((index - (count - 1) * 0.5f) * spacing, 0f, 2.1f);
     }

@@ -20,8 +20,18 @@ internal static class CameraRigBuilder
     public const string DefaultCamera = "Default";
     public const string WideCamera = "Wide";
 
-    /// <summary>Far enough back that a cabin of this length fits the portrait screen from end to end.</summary>
-    public static float OverlookDistance(float cabinLength) => MathF.Max(13f, cabinLength * 1.12f);
+    /// <summary>
+    /// Far enough back that a cabin of this length fits the portrait screen from end to end, and
+    /// one of this half width from wall to wall at its tail, the end nearest the camera.
+    /// </summary>
+    public static float OverlookDistance(float cabinLength, float halfWidth)
+    {
+        // Half the portrait screen's horizontal view, as a slope: tan(fov / 2) × 9 / 16.
+        float across = MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad) * 9f / 16f;
+        float towardTail = cabinLength * 0.5f * MathF.Cos(OverlookPitch * MathX.Deg2Rad);
+        float forWidth = (halfWidth + 0.6f) / across + towardTail;
+        return MathF.Max(MathF.Max(13f, cabinLength * 1.12f), forWidth);
+    }
 
     /// <summary>The view direction of a camera turned down by <paramref name="pitch"/> degrees, facing the nose.</summary>
     public static Vector3 Forward(float pitch)

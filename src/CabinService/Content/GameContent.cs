@@ -7,7 +7,7 @@ using CabinService.Platform;
 
 /// <summary>
 /// The game's authored content: the shared resources loaded by name and the builder of the
-/// one scene in which the three airplanes stand side by side.
+/// one scene in which the airplanes stand side by side.
 /// </summary>
 public static class GameContent
 {

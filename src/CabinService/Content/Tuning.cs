@@ -99,7 +99,7 @@ public static class Tuning
         _ => 0,
     };
 
-    /// <summary>The three airplanes, smallest first; each one's airplane lock spot buys the next.</summary>
+    /// <summary>The five airplanes, smallest first; each one's airplane lock spot buys the next.</summary>
     public static readonly AirplaneLayout[] Airplanes =
     [
         new(
@@ -140,12 +140,48 @@ public static class Tuning
             OpenRows: 9,
             RowPrices: [700, 850, 1000, 1200, 1500],
             Facilities: [new(DemandType.Juice, false, 0), new(DemandType.Food, false, 0), new(DemandType.Blanket, true, 900), new(DemandType.Medicine, true, 1500)],
-            NextAirplanePrice: 0,
+            NextAirplanePrice: 7000,
             MaxAICount: 6,
             PlayerCarryCount: 14,
             AICarryCount: 7,
             PlayerSpeed: 3.8f,
             PassengerSpeed: 2.7f,
             Livery: Rgba.FromBytes(206, 72, 82)),
+        new(
+            "Airplane 4",
+            OriginX: 180f,
+            FirstClassRows: 4,
+            EconomyRows: 14,
+            OpenRows: 11,
+            RowPrices: [1200, 1400, 1600, 1800, 2100, 2400, 2700],
+            Facilities: [new(DemandType.Juice, false, 0), new(DemandType.Food, false, 0), new(DemandType.Blanket, true, 1600), new(DemandType.Medicine, true, 2200)],
+            NextAirplanePrice: 9000,
+            MaxAICount: 7,
+            PlayerCarryCount: 11,
+            AICarryCount: 7,
+            PlayerSpeed: 3.8f,
+            PassengerSpeed: 2.8f,
+            Livery: Rgba.FromBytes(236, 150, 40)),
+        // The wide body: two aisles, each row sold as two blocks of seats, one beside each aisle.
+        new(
+            "Airplane 5",
+            OriginX: 240f,
+            FirstClassRows: 4,
+            EconomyRows: 12,
+            OpenRows: 6,
+            RowPrices:
+            [
+                1200, 1400, 1600, 1800, 2100, 2400, 2700, 3100, 3500, 4000,
+                4600, 5300, 6100, 7000, 8000, 9200, 10600, 12200, 14000, 16000,
+            ],
+            Facilities: [new(DemandType.Juice, false, 0), new(DemandType.Food, false, 0), new(DemandType.Blanket, true, 2500), new(DemandType.Medicine, true, 3500)],
+            NextAirplanePrice: 0,
+            MaxAICount: 8,
+            PlayerCarryCount: 12,
+            AICarryCount: 8,
+            PlayerSpeed: 4.0f,
+            PassengerSpeed: 2.9f,
+            Livery: Rgba.FromBytes(120, 84, 190),
+            Aisles: 2),
     ];
 }

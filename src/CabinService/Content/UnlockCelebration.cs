@@ -8,8 +8,9 @@ using CabinService.Platform;
 
 /// <summary>
 /// Ends every purchase with a shower of coins and a sound: over a lock spot the moment it
-/// unlocks, and over the player the moment an attendant is hired. A new airplane is the big
-/// purchase of a run and gets more: a fanfare, confetti over the coins and a banner.
+/// unlocks, over an upgrade spot the moment a level is bought, and over the player the moment an
+/// attendant is hired. A new airplane is the big purchase of a run and gets more: a fanfare,
+/// confetti over the coins and a banner.
 /// </summary>
 public sealed class UnlockCelebration : Component
 {
@@ -41,6 +42,7 @@ public sealed class UnlockCelebration : Component
 
     [RuntimeOnly] private bool[] wasLocked = [];
     [RuntimeOnly] private int[] hired = [];
+    [RuntimeOnly] private int[] upgraded = [];
 
     /// <summary>Unlocks celebrated so far.</summary>
     public int Bursts { get; private set; }
@@ -53,7 +55,12 @@ public sealed class UnlockCelebration : Component
         wasLocked = new bool[spots.Length];
         for (int i = 0; i < spots.Length; i++) wasLocked[i] = spots[i].isLock;
         hired = new int[planes.Length];
-        for (int i = 0; i < planes.Length; i++) hired[i] = planes[i].currentAICount;
+        upgraded = new int[planes.Length];
+        for (int i = 0; i < planes.Length; i++)
+        {
+            hired[i] = planes[i].currentAICount;
+            upgraded[i] = planes[i].upgrades?.bought ?? 0;
+        }
     }
 
     protected override void OnFrame()
@@ -69,6 +76,10 @@ public sealed class UnlockCelebration : Component
             int n = planes[i].currentAICount;
             if (n > hired[i] && player != null) Burst(player.Position);
             hired[i] = n;
+            var upgrades = planes[i].upgrades;
+            if (upgrades == null) continue;
+            if (upgrades.bought > upgraded[i]) Burst(upgrades.Transform.Position);
+            upgraded[i] = upgrades.bought;
         }
     }
 

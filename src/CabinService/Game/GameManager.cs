@@ -28,8 +28,8 @@ public sealed class GameManager : Component
     /// <summary>Money on its way to lock spots: taken from <see cref="money"/> only when it lands.</summary>
     public int moneyInFlight;
 
-    /// <summary>The one lock spot that may take money now; the others wait until it lets go.</summary>
-    public LockItem? payingSpot;
+    /// <summary>The one lock or upgrade spot that may take money now; the others wait until it lets go.</summary>
+    public Component? payingSpot;
 
     /// <summary>Passengers of the current flight.</summary>
     public int passenger;

@@ -53,6 +53,13 @@ public static class GameProgress
             if (unlocked) state.Spots.Add(new ProgressSnapshot.SpotState { Name = spot.Name, Unlocked = true });
             else if (spot.Paid > 0) state.Spots.Add(new ProgressSnapshot.SpotState { Name = spot.Name, Paid = spot.Paid });
         }
+        if (plane.upgrades is { } upgrades)
+        {
+            // A level paid in full is bought: it takes effect only 0.2 s later.
+            bool paidUp = !upgrades.IsDone && upgrades.price <= 0;
+            state.Upgrades = upgrades.bought + (paidUp ? 1 : 0);
+            state.UpgradePaid = paidUp ? 0 : upgrades.Paid;
+        }
         foreach (var ai in plane.am.aiList)
         {
             string kind = ai.type.ToString();
@@ -190,6 +197,8 @@ public static class GameProgress
             item.RestoreProgress(unlocked, spot.Paid);
         }
 
+        ApplyUpgrades(plane, number, state, rejected);
+
         var am = plane.am;
         int room = Math.Min(plane.maxAICount - plane.currentAICount, am.idlePositions.Length - am.aiCount);
         int hired = 0;
@@ -224,6 +233,38 @@ public static class GameProgress
         am.isSelectAI = false;
         am.canSelectAI = true;
         am.timer = 0f;
+    }
+
+    private static void ApplyUpgrades(PlaneManager plane, int number, ProgressSnapshot.AirplaneState state, List<string> rejected)
+    {
+        if (state.Upgrades == 0 && state.UpgradePaid == 0) return;
+        var spot = plane.upgrades;
+        if (spot is null)
+        {
+            rejected.Add($"airplane {number}: there is no upgrade spot");
+            return;
+        }
+        int max = spot.stepKinds.Length;
+        if (state.Upgrades < 0 || state.Upgrades > max)
+        {
+            rejected.Add($"airplane {number}: upgrades={state.Upgrades} is outside 0 to {max}");
+            return;
+        }
+        int paid = state.UpgradePaid;
+        int next = state.Upgrades < max ? spot.stepPrices[state.Upgrades] : 0;
+        if (paid < 0 || paid > next)
+        {
+            rejected.Add($"airplane {number}: upgrade paid={paid} is outside 0 to {next}");
+            paid = 0;
+        }
+        // Paid in full and closed before the level came: it was bought.
+        int levels = state.Upgrades;
+        if (next > 0 && paid == next)
+        {
+            levels++;
+            paid = 0;
+        }
+        spot.RestoreProgress(levels, paid);
     }
 
     private static GameManager Manager(Scene scene)

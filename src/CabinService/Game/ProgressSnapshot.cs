@@ -37,6 +37,12 @@ public sealed class ProgressSnapshot
 
         /// <summary>Hired attendants in hiring order, consecutive hires of one kind as one entry.</summary>
         public List<CrewState> Attendants { get; set; } = [];
+
+        /// <summary>Levels bought at the airplane's upgrade spot; a file from before upgrades has none.</summary>
+        public int Upgrades { get; set; }
+
+        /// <summary>Money paid so far towards the next upgrade level.</summary>
+        public int UpgradePaid { get; set; }
     }
 
     /// <summary>One lock spot: bought, or how much of its price has been paid.</summary>

@@ -27,6 +27,8 @@ public enum GuideStep
     Hire,
     /// <summary>Stand on the next airplane's price once it can be paid.</summary>
     NextAirplane,
+    /// <summary>Stand on the upgrade spot, once its next level can be paid for.</summary>
+    Upgrade,
 }
 
 /// <summary>
@@ -36,7 +38,7 @@ public enum GuideStep
 /// learnt for good (the host keeps what was learnt between launches, <see cref="Learnt"/>). In
 /// order: take juice at the counter, serve it from the row's aisle tile, pick up garbage and throw
 /// it in the bin, earn money back when in debt, buy the first row when it can be paid, hire the
-/// first attendant, buy the next airplane.
+/// first attendant, buy the next airplane, and use the upgrade spot once a whole level can be paid.
 /// </summary>
 public sealed class UIGuide : Component
 {
@@ -48,6 +50,7 @@ public sealed class UIGuide : Component
     public const string BuyHint = "You can afford a row: stand on its price";
     public const string HireHint = "Stand on HIRE to hire an attendant";
     public const string NextAirplaneHint = "Stand on the price to buy the next airplane";
+    public const string UpgradeHint = "Stand on the green spot to upgrade";
 
     /// <summary>
     /// One thing the guide teaches: where it points while the lesson is due (null while it is not),
@@ -67,6 +70,7 @@ public sealed class UIGuide : Component
         new(GuideStep.Buy, "BuyRow", BuyHint, static (g, gm) => Affordable(gm.airplane, gm.money, LockType.Chair), static (g, gm) => g.paidRow),
         new(GuideStep.Hire, "Hire", HireHint, static (g, gm) => g.HireTarget(gm), static (g, gm) => g.hiredNow),
         new(GuideStep.NextAirplane, "NextAirplane", NextAirplaneHint, static (g, gm) => Affordable(gm.airplane, gm.money, LockType.Airplane), static (g, gm) => g.paidAirplane),
+        new(GuideStep.Upgrade, "Upgrade", UpgradeHint, static (g, gm) => UpgradeTarget(gm), static (g, gm) => gm.airplane.upgrades is { } u && (u.bought > 0 || u.Paid > 0)),
     ];
 
     /// <summary>The arrow, on a screen canvas whose units match the main interface's.</summary>
@@ -252,6 +256,14 @@ public sealed class UIGuide : Component
     }
 
     // ---- targets ----
+
+    /// <summary>The upgrade spot, while the player can pay for its next whole level.</summary>
+    private static Transform? UpgradeTarget(GameManager gm)
+    {
+        var spot = gm.airplane.upgrades;
+        if (spot == null || spot.IsDone || spot.price < 1 || spot.price > gm.money || !spot.coll.IsActiveAndEnabled) return null;
+        return spot.coll.Transform;
+    }
 
     /// <summary>The aisle tile nearest the player of a passenger who waits for something the player carries; the counter when the player carries nothing.</summary>
     private Transform? ServeTarget(GameManager gm)

@@ -108,6 +108,31 @@ public sealed class ProgressKeeperTests : IDisposable
     }
 
     [Fact]
+    public void A_run_kept_before_upgrades_existed_continues_plain_and_is_kept_with_its_upgrades_from_then_on()
+    {
+        Keep(KeptRun);
+        var keeper = Keeper();
+        var scene = Built();
+
+        keeper.Start(scene, newGame: false);
+
+        Assert.Empty(warnings);
+        var second = scene.FindAll<CabinService.Cabin.PlaneManager>()[1];
+        Assert.Same(second, GameManager.instance.airplane);
+        Assert.All(scene.FindAll<CabinService.Cabin.PlaneManager>(), p => Assert.Equal(0, p.upgrades!.bought));
+        scene.Step(1f / 60f);
+        Assert.Equal(1f, second.walkScale);
+
+        // A level bought from then on is in the next file.
+        second.upgrades!.RestoreProgress(2, 30);
+        GameManager.instance.MarkProgress();
+        var kept = OnDisk().Progress!;
+        Assert.Equal(2, kept.Airplanes[1].Upgrades);
+        Assert.Equal(30, kept.Airplanes[1].UpgradePaid);
+        Assert.Contains("\"upgrades\": 2", File.ReadAllText(folder.File(ProgressStore.FileName)), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Settings_and_window_sizes_out_of_range_are_ignored_and_said()
     {
         Keep("""{ "version": 1, "progress": { "money": 5 }, "settings": { "volume": 7 }, "window": { "width": 10, "height": 99999 } }""");

@@ -139,9 +139,17 @@ public sealed class CabinSensesTests
     [InlineData("last airplane", true)]
     [InlineData("next airplane", false)]
     [InlineData("bought seat,next airplane", false)]
+    [InlineData("bought seat,upgrades left", false)]
+    [InlineData("bought seat,upgrades done", true)]
     public void There_is_nothing_to_buy_once_only_spots_without_a_next_airplane_are_left(string spots, bool nothing)
     {
         var plane = new PlaneManager();
+        if (spots.Contains("upgrades", StringComparison.Ordinal))
+        {
+            plane.upgrades = new UpgradeSpot { stepKinds = [UpgradeKind.Walking, UpgradeKind.Crew], stepPrices = [10, 20] };
+            plane.upgrades.bought = spots.Contains("upgrades done", StringComparison.Ordinal) ? 2 : 1;
+            spots = string.Join(',', spots.Split(',').Where(x => !x.StartsWith("upgrades", StringComparison.Ordinal)));
+        }
         plane.lockItems = spots.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(spot => spot switch
         {
             "seat" => new LockItem { type = LockType.Chair },

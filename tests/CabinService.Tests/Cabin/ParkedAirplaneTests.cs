@@ -13,10 +13,9 @@ public sealed class ParkedAirplaneTests
         var h = new GameHarness(1);
         h.Run(1f);
         var planes = h.Airplanes;
-        Assert.Equal(3, planes.Count);
+        Assert.Equal(CabinService.Content.Tuning.Airplanes.Length, planes.Count);
         Assert.False(planes[0].IsParked);
-        Assert.True(planes[1].IsParked);
-        Assert.True(planes[2].IsParked);
+        Assert.All(planes.Skip(1), p => Assert.True(p.IsParked, p.Name));
 
         var second = planes[1];
         int[] stock = Stock(second);

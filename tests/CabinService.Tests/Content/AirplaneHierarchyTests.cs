@@ -9,7 +9,7 @@ using CabinService.Platform.Physics;
 
 public sealed class AirplaneHierarchyTests
 {
-    public static TheoryData<int> Planes() => new() { 0, 1, 2 };
+    public static TheoryData<int> Planes() => new() { 0, 1, 2, 3, 4 };
 
     private static (GameHarness H, PlaneManager Plane, AirplaneLayout Layout) Build(int index)
     {
@@ -20,11 +20,11 @@ public sealed class AirplaneHierarchyTests
     }
 
     [Fact]
-    public void Three_airplanes_grow_in_size_and_stand_far_apart()
+    public void The_airplanes_grow_in_size_and_stand_far_apart()
     {
         var h = new GameHarness(5);
         var planes = h.Airplanes;
-        Assert.Equal(3, planes.Count);
+        Assert.Equal(Tuning.Airplanes.Length, planes.Count);
         for (int i = 1; i < planes.Count; i++)
         {
             Assert.True(planes[i].chairs.Length > planes[i - 1].chairs.Length);
@@ -37,9 +37,7 @@ public sealed class AirplaneHierarchyTests
     public void Every_seat_sits_in_a_tagged_row_under_a_chair_lock_spot(int index)
     {
         var (_, plane, layout) = Build(index);
-        int seats = 0;
-        for (int r = 0; r < layout.RowCount; r++) seats += layout.SeatsInRow(r);
-        Assert.Equal(seats, plane.chairs.Length);
+        Assert.Equal(layout.SeatCount, plane.chairs.Length);
         foreach (var chair in plane.chairs)
         {
             var row = chair.SceneObject.GetComponentInParent<RowManagement>()!;
@@ -67,15 +65,22 @@ public sealed class AirplaneHierarchyTests
     {
         var (_, plane, layout) = Build(index);
         var rows = plane.chairParent.SceneObject.GetComponentsInChildren<LockItem>();
-        Assert.Equal(layout.RowCount, rows.Length);
-        for (int r = 0; r < rows.Length; r++)
+        Assert.Equal(layout.SpotCount, rows.Length);
+        Assert.Equal(layout.LockedSpots, layout.RowPrices.Length);
+        int aisles = layout.Aisles;
+        for (int s = 0; s < rows.Length; s++)
         {
-            bool locked = r >= layout.OpenRows;
-            Assert.Equal(locked, rows[r].isLock);
-            foreach (var c in rows[r].chairs) Assert.Equal(locked, c.isLock);
-            if (locked) Assert.Equal(layout.RowPrices[r - layout.OpenRows], rows[r].price);
-            // Locked rows lie further from the galley than open ones.
-            if (r > 0) Assert.True(rows[r].Transform.Position.Z < rows[r - 1].Transform.Position.Z);
+            bool locked = s / aisles >= layout.OpenRows;
+            Assert.Equal(locked, rows[s].isLock);
+            foreach (var c in rows[s].chairs) Assert.Equal(locked, c.isLock);
+            if (locked) Assert.Equal(layout.RowPrices[s - layout.OpenRows * aisles], rows[s].price);
+            // Locked rows lie further from the galley than open ones; a wide body's two blocks of a row stand side by side.
+            if (s % aisles > 0)
+            {
+                Assert.Equal(rows[s - 1].Transform.Position.Z, rows[s].Transform.Position.Z, 3);
+                Assert.True(rows[s].Transform.Position.X > rows[s - 1].Transform.Position.X);
+            }
+            else if (s > 0) Assert.True(rows[s].Transform.Position.Z < rows[s - 1].Transform.Position.Z);
         }
     }
 
@@ -152,10 +157,29 @@ public sealed class AirplaneHierarchyTests
         Assert.Same(h.Game.SceneObject, h.Scene.Roots[^1]);
         // The selection listed only the open seats, so the lock spots had closed the others before it ran.
         int open = 0;
-        for (int r = 0; r < Tuning.Airplanes[0].OpenRows; r++) open += Tuning.Airplanes[0].SeatsInRow(r);
+        for (int r = 0; r < Tuning.Airplanes[0].OpenRows; r++) open += Tuning.Airplanes[0].SeatsInRow(r) * Tuning.Airplanes[0].Aisles;
         Assert.Equal(open, first.unlockChairList.Count);
         Assert.InRange(h.Game.passenger, open / 2, open * 7 / 10);
         Assert.Same(first, CameraManager.instance.airplane);
+    }
+
+    [Fact]
+    public void The_wide_body_s_aisles_meet_only_in_the_galley_so_no_way_between_them_crosses_the_rows_for_sale()
+    {
+        var index = Array.FindIndex(Tuning.Airplanes, l => l.Aisles == 2);
+        Assert.True(index >= 0);
+        var (h, plane, layout) = Build(index);
+        var plan = new CabinPlan(layout);
+        var rows = plane.chairParent.SceneObject.GetComponentsInChildren<LockItem>();
+        // The last row's two blocks: the way from one to the other goes round through the galley.
+        var left = rows[^2].Transform.Position;
+        var right = rows[^1].Transform.Position;
+        Assert.True(right.X > left.X);
+        var corners = new List<Vector3>();
+        Assert.True(h.Scene.Navigation.CalculatePath(left, right, corners));
+        float originZ = plane.Transform.Position.Z;
+        Assert.All(corners, c => Assert.True(c.Z - originZ > plan.RowsFront - 0.1f || MathF.Abs(c.X - left.X) < 0.7f || MathF.Abs(c.X - right.X) < 0.7f, $"corner {c} lies behind the rows between the aisles"));
+        Assert.Contains(corners, c => c.Z - originZ > plan.RowsFront - 0.1f);
     }
 
     [Theory]

@@ -98,7 +98,8 @@ public sealed class FlightTests
         Assert.NotNull(row);
         Assert.True(Buy(h, pilot, row));
         Assert.False(h.Game.isGetNextPlane);
-        pilot.PlayFlight(240f);
+        // The wide body's flight is long: a few dozen passengers along two aisles.
+        pilot.PlayFlight(600f);
         Assert.True(h.StepUntil(() => h.Game.pageStart.State && !h.Game.isInJourney, 20f));
         Assert.Same(last, h.Game.airplane);
         Assert.Equal(0, h.Scene.ExceptionCount);

@@ -6,7 +6,7 @@ using CabinService.Platform.Rendering;
 
 public sealed class ViewpointTests
 {
-    public static TheoryData<int> Planes() => new() { 0, 1, 2 };
+    public static TheoryData<int> Planes() => new() { 0, 1, 2, 3, 4 };
 
     private static Vector3 Seen(Camera cam, CabinService.Platform.Transform view, Vector3 world)
     {
@@ -30,7 +30,7 @@ public sealed class ViewpointTests
         var plane = h.Airplanes[index];
         var plan = new CabinPlan(Tuning.Airplanes[index]);
         var cam = Camera.Main(h.Scene)!;
-        float x = CabinPlan.InnerHalfWidth;
+        float x = plan.HalfWidth;
         foreach (var corner in new[] { new Vector3(-x, 0f, 0f), new Vector3(x, 0f, 0f), new Vector3(-x, 0f, plan.Length), new Vector3(x, 0f, plan.Length) })
             AssertOnScreen(Seen(cam, plane.overlookPosition, plane.Transform.TransformPoint(corner)), $"corner {corner}");
     }

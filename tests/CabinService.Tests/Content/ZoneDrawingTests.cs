@@ -97,6 +97,7 @@ public sealed class ZoneDrawingTests
             foreach (var c in plane.SceneObject.GetComponentsInChildren<Collider>(true))
                 if (c.isTrigger && c.SceneObject.Tag is "Row" or "Counter" or "AIHire" or "GarbageCan") used.Add(c);
             foreach (var spot in plane.lockItems) used.Add(spot.coll);
+            if (plane.upgrades != null) used.Add(plane.upgrades.coll);
             Assert.True(used.Count > 10);
             foreach (var c in used) Assert.True(marked.GetValueOrDefault(c) == 1, $"{plane.Name}: {c.SceneObject.Name} under {c.Transform.Parent?.SceneObject.Name} has {marked.GetValueOrDefault(c)} markings");
             Assert.Equal(used.Count, marked.Count);

@@ -17,7 +17,22 @@ public sealed class Attendant
 
     private PlaneManager Plane => h.Airplane;
 
-    private float AisleX => Plane.Transform.Position.X;
+    /// <summary>The aisle nearest to <paramref name="x"/>: a wide body has two, each row block beside one.</summary>
+    private float AisleNear(float x)
+    {
+        float best = Plane.Transform.Position.X;
+        float bestD = float.PositiveInfinity;
+        foreach (var c in Plane.chairs)
+        {
+            float d = MathF.Abs(c.rowPos.Position.X - x);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = c.rowPos.Position.X;
+            }
+        }
+        return best;
+    }
 
     /// <summary>The nose-side edge of the rows: in front of it lies the open galley.</summary>
     private float GalleyEdge
@@ -35,11 +50,18 @@ public sealed class Attendant
     {
         var here = h.Player.Transform.Position;
         float edge = GalleyEdge;
-        if (here.Z < edge && MathF.Abs(here.X - AisleX) > 0.35f && !h.WalkTo(new Vector3(AisleX, 0f, here.Z), 0.25f, 6f)) return false;
+        float hereAisle = AisleNear(here.X);
+        float targetAisle = AisleNear(target.X);
+        if (here.Z < edge && MathF.Abs(here.X - hereAisle) > 0.35f && !h.WalkTo(new Vector3(hereAisle, 0f, here.Z), 0.25f, 6f)) return false;
+        // From one aisle to the other through the galley.
+        bool crossing = here.Z < edge && target.Z < edge && MathF.Abs(hereAisle - targetAisle) > 0.1f;
+        if (crossing && !(h.WalkTo(new Vector3(hereAisle, 0f, edge), 0.3f, 15f) && h.WalkTo(new Vector3(targetAisle, 0f, edge), 0.3f, 10f))) return false;
         if (target.Z < edge || here.Z < edge)
         {
             float z = target.Z < edge ? target.Z : edge;
-            if (!h.WalkTo(new Vector3(AisleX, 0f, z), 0.3f, 15f)) return false;
+            float x = target.Z < edge ? targetAisle : hereAisle;
+            if (here.Z >= edge && target.Z < edge && !h.WalkTo(new Vector3(x, 0f, edge), 0.3f, 10f)) return false;
+            if (!h.WalkTo(new Vector3(x, 0f, z), 0.3f, 15f)) return false;
         }
         return h.WalkTo(target, tolerance, 10f);
     }
@@ -76,7 +98,7 @@ public sealed class Attendant
         var serve = FirstWaiting(p => player.typeList.Contains(p.demandType));
         if (serve is not null)
         {
-            GoTo(new Vector3(AisleX, 0f, serve.targetChair.rowPos.Position.Z), 0.3f);
+            GoTo(new Vector3(serve.targetChair.rowPos.Position.X, 0f, serve.targetChair.rowPos.Position.Z), 0.3f);
             h.StepUntil(() => !serve.haveRequest, 0.5f);
             return;
         }

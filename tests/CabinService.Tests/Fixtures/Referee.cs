@@ -41,6 +41,7 @@ public sealed class Referee
     private readonly List<PlaneManager> planes;
     private readonly GroundSequencer? sequencer;
     private readonly Dictionary<LockItem, int> prices = new();
+    private readonly Dictionary<UpgradeSpot, int> upgradesPaid = new();
     private readonly Dictionary<AIManager, int> hired = new();
     private readonly List<(Passenger P, int Pay)> waiting = new();
     private readonly HashSet<Passenger> scratch = new();
@@ -123,6 +124,8 @@ public sealed class Referee
         satisfaction = gm.satisfaction;
         wasInJourney = gm.isInJourney;
         foreach (var s in spots) prices[s] = s.price;
+        foreach (var p in planes)
+            if (p.upgrades != null) upgradesPaid[p.upgrades] = p.upgrades.TotalPaid;
         foreach (var p in planes) hired[p.am] = p.am.aiList.Count;
         SnapshotWaiting();
     }
@@ -319,6 +322,15 @@ public sealed class Referee
             if (s.price > was) Fault($"{s.Name}'s price rose from {was} to {s.price}");
             atSpots += was - s.price;
             prices[s] = s.price;
+        }
+        foreach (var plane in planes)
+        {
+            if (plane.upgrades is not { } up) continue;
+            int paid = up.TotalPaid;
+            int before = upgradesPaid.TryGetValue(up, out int b) ? b : paid;
+            if (paid < before) Fault($"{plane.Name}'s upgrades paid fell from {before} to {paid}");
+            atSpots += paid - before;
+            upgradesPaid[up] = paid;
         }
 
         int hires = 0;

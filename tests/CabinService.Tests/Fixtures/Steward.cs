@@ -40,7 +40,7 @@ public sealed class Steward
 
     /// <summary>Walks down the aisle into the row of <paramref name="passenger"/>.</summary>
     public bool WalkIntoRow(Passenger passenger) =>
-        GoTo(new Vector3(Plane.Transform.Position.X, 0f, passenger.targetChair.rowPos.Position.Z), 0.3f);
+        GoTo(new Vector3(passenger.targetChair.rowPos.Position.X, 0f, passenger.targetChair.rowPos.Position.Z), 0.3f);
 
     /// <summary>Serves one passenger: through its row, then waits for the hand-over.</summary>
     public bool Serve(Passenger passenger)

@@ -18,9 +18,9 @@ public sealed class GameProgressTests
 
     public static TheoryData<string, Action<ProgressSnapshot>, string> BadValues => new()
     {
-        { "no airplane 0", s => s.Airplane = 0, "airplane=0: there are airplanes 1 to 3" },
+        { "no airplane 0", s => s.Airplane = 0, "airplane=0: there are airplanes 1 to 5" },
         { "no airplane 9", s => s.Airplane = 9, "airplane=9" },
-        { "a fourth airplane", s => s.Airplanes.AddRange([new(), new(), new()]), "airplane 4: there is no such airplane" },
+        { "a sixth airplane", s => s.Airplanes.AddRange([new(), new(), new(), new(), new()]), "airplane 6: there is no such airplane" },
         { "level below 1", s => s.Level = -3, "level=-3" },
         { "a spot that does not exist", s => s.Airplanes[0].Spots.Add(new() { Name = "Row 99", Unlocked = true }), "no lock spot \"Row 99\"" },
         { "a spot given twice", s => s.Airplanes[0].Spots.Add(new() { Name = "Row 3", Paid = 10 }), "\"Row 3\" is given twice" },
@@ -30,6 +30,9 @@ public sealed class GameProgressTests
         { "a kind given as a number", s => s.Airplanes[0].Attendants.Add(new() { Kind = "0", Count = 1 }), "\"0\" is not a kind" },
         { "no facility for the kind", s => s.Airplanes[0].Attendants.Add(new() { Kind = "Medicine", Count = 1 }), "no Medicine facility" },
         { "a negative count", s => s.Airplanes[0].Attendants.Add(new() { Kind = "Juice", Count = -2 }), "count=-2 is below 1" },
+        { "more upgrade levels than sold", s => s.Airplanes[0].Upgrades = 99, "upgrades=99 is outside 0 to 30" },
+        { "fewer than no upgrade levels", s => s.Airplanes[0].Upgrades = -1, "upgrades=-1" },
+        { "more paid for a level than it costs", s => s.Airplanes[0].UpgradePaid = 100_000, "upgrade paid=100000" },
     };
 
     [Theory]
@@ -94,6 +97,40 @@ public sealed class GameProgressTests
         Assert.Equal(1000 - (row.FullPrice - 150), h.Game.money);
         Assert.All(row.chairs, c => Assert.False(c.isLock));
         referee.AssertClean();
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 0)]
+    [InlineData(7, 40)]
+    [InlineData(30, 0)]
+    public void Upgrade_levels_and_a_part_paid_level_come_back_on_their_own_airplane(int levels, int paid)
+    {
+        var h = new GameHarness(8);
+        var snapshot = new ProgressSnapshot { Airplanes = [new(), new() { Upgrades = levels, UpgradePaid = paid }] };
+        Assert.Empty(GameProgress.Apply(h.Scene, snapshot));
+        h.Step(1);
+        var second = h.Airplanes[1].upgrades!;
+        Assert.Equal(levels, second.bought);
+        Assert.Equal(paid, second.Paid);
+        Assert.Equal(0, h.Airplanes[0].upgrades!.bought);
+        Assert.Equal(1f + second.walkPerLevel * second.Level(UpgradeKind.Walking), h.Airplanes[1].walkScale, 3);
+
+        var back = GameProgress.Capture(h.Scene);
+        Assert.Equal(levels, back.Airplanes[1].Upgrades);
+        Assert.Equal(paid, back.Airplanes[1].UpgradePaid);
+        Assert.Equal(0, back.Airplanes[0].Upgrades);
+    }
+
+    [Fact]
+    public void A_level_paid_in_full_but_not_yet_in_effect_is_kept_as_bought()
+    {
+        var h = new GameHarness(8);
+        var spot = h.Airplanes[0].upgrades!;
+        var snapshot = new ProgressSnapshot { Airplanes = [new() { Upgrades = 2, UpgradePaid = spot.stepPrices[2] }] };
+        Assert.Empty(GameProgress.Apply(h.Scene, snapshot));
+        Assert.Equal(3, spot.bought);
+        Assert.Equal(spot.stepPrices[3], spot.price);
     }
 
     [Fact]

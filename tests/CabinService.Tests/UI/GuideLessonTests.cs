@@ -52,6 +52,8 @@ public sealed class GuideLessonTests
         var h = Seasoned();
         var guide = Guide(h);
         guide.Learn(GuideStep.Buy);
+        // The upgrade spot's first level costs less than a hire; this is about the hire alone.
+        guide.Learn(GuideStep.Upgrade);
         var hireSpot = h.Airplane.SceneObject.GetComponentInChildren<AIHire>()!.Transform;
 
         h.Game.money = CabinService.Content.Tuning.HirePrice(DemandType.Garbage) - 1;

@@ -115,6 +115,49 @@ public sealed class GuideTests
         Assert.DoesNotContain(GuideStep.Serve, seen);
     }
 
+    [Fact]
+    public void The_upgrade_spot_is_taught_on_a_later_flight_once_a_level_can_be_paid_and_never_again_once_used()
+    {
+        var h = new GameHarness(8);
+        // Every other lesson learnt, so none of them comes first.
+        var others = UIGuide.Lessons.Where(l => l.Step != GuideStep.Upgrade).Select(l => l.Name).ToList();
+        Assert.Empty(GameProgress.Apply(h.Scene, new ProgressSnapshot { Level = 4, Money = 0, GuideLessonsLearnt = others }));
+        var guide = Guide(h);
+        var spot = h.Airplane.upgrades!;
+        h.TakeOff();
+        Assert.True(h.WaitForJourney());
+        h.Step(1);
+        // Not before a whole level can be paid for.
+        h.Game.money = spot.price - 1;
+        h.Step(2);
+        Assert.Equal(GuideStep.None, guide.Step);
+
+        h.Game.money = spot.price;
+        h.Step(2);
+        Assert.Equal(GuideStep.Upgrade, guide.Step);
+        Assert.Same(spot.coll.Transform, guide.Target);
+        Assert.Equal(UIGuide.UpgradeHint, guide.txt_Hint.Text);
+
+        h.Player.Transform.Position = spot.coll.Transform.Position with { Y = 0f };
+        Assert.True(h.StepUntil(() => spot.bought == 1, 3f));
+        Assert.True(guide.IsLearnt(GuideStep.Upgrade));
+        h.Game.money = 100_000;
+        h.Step(2);
+        Assert.Equal(GuideStep.None, guide.Step);
+        Assert.Contains("Upgrade", GameProgress.Capture(h.Scene).GuideLessonsLearnt!);
+    }
+
+    [Fact]
+    public void A_run_that_has_used_the_upgrade_spot_is_not_taught_it_again_after_a_relaunch()
+    {
+        var h = new GameHarness(8);
+        Assert.Empty(GameProgress.Apply(h.Scene, new ProgressSnapshot { Level = 4, Money = 100_000, GuideLessonsLearnt = UIGuide.Lessons.Select(l => l.Name).ToList() }));
+        h.TakeOff();
+        Assert.True(h.WaitForJourney());
+        h.Step(2);
+        Assert.Equal(GuideStep.None, Guide(h).Step);
+    }
+
     [Theory]
     [InlineData(1, GuideStep.TakeItem)]
     [InlineData(6, GuideStep.None)]
