@@ -27,11 +27,13 @@ internal sealed class DebugOverlay
     public void Toggle() => Shown = !Shown;
 
     /// <summary>Draws the overlay over the frame being drawn, with the figures as they are at <paramref name="now"/> (seconds).</summary>
-    public void Draw(RenderStats s, FrameStats stats, double now, int faults, long frameAllocation)
+    public void Draw(RenderStats s, FrameFigures figures, double now, int faults)
     {
         if (now - updated > RefreshSeconds)
         {
             updated = now;
+            var stats = figures.Frames;
+            long frameAllocation = figures.FrameAllocation;
             text = $"{stats.Mean:0.0} ms (p99 {stats.P99:0.0})\nobjects {s.Objects}  shapes {s.Shapes}\ncharacters {s.Characters}  canvases {s.Canvases}\ngraphics {s.Graphics}  sprites {s.Billboards}\nfaults {faults}  alloc {frameAllocation} B";
             if (progress is not null) text += "\n" + progress.StatusLine;
         }

@@ -35,17 +35,7 @@ public sealed class GameHost
     private bool shown = true;
     private bool everFocused;
     private int hostExceptions;
-    private long lastAllocated;
-    private long frameAllocation;
-    private long drawAllocation;
     private readonly HostEnvironment environment;
-    private double stepSeconds;
-    private double drawSeconds;
-    private double presentSeconds;
-    private int slowFrames;
-    private double slowStep;
-    private double slowDraw;
-    private double slowPresent;
     private readonly HostProgress progress;
     private readonly DebugOverlay overlay;
     private UI.UIPausePage? pausePage;
@@ -225,13 +215,7 @@ public sealed class GameHost
 
     private int Loop(SceneRenderer renderer, InputFeeder feeder, RaylibSoundOutput sounds)
     {
-        var stats = new FrameStats(options.Frames is { } n ? Math.Max(1, n) : 3600);
-        // The phases of each frame, so a timed run can say which of them makes the slow frames.
-        var stepStats = new FrameStats(stats.Capacity);
-        var drawStats = new FrameStats(stats.Capacity);
-        var presentStats = new FrameStats(stats.Capacity);
-        slowFrames = 0;
-        slowStep = slowDraw = slowPresent = 0;
+        var figures = new FrameFigures(options.Frames is { } n ? Math.Max(1, n) : 3600, TargetFrameSeconds);
         int exitCode = 0;
         clock.Start();
         double last = clock.Elapsed.TotalSeconds - TargetFrameSeconds;
@@ -267,8 +251,7 @@ public sealed class GameHost
             progress.TrackWindowSize();
 
             double drawStart = clock.Elapsed.TotalSeconds;
-            stepSeconds += drawStart - stepStart;
-            long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
+            figures.DrawStarting();
             Raylib.BeginDrawing();
             try
             {
@@ -278,67 +261,26 @@ public sealed class GameHost
             {
                 Report(e, "drawing");
             }
-            drawAllocation = GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
-            if (overlay.Shown) overlay.Draw(renderer.Stats, stats, start, ExceptionCount, frameAllocation);
+            figures.DrawFinished();
+            if (overlay.Shown) overlay.Draw(renderer.Stats, figures, start, ExceptionCount);
             if (lastFrame && options.Screenshot is { } file && !SaveScreenshot(file)) exitCode = 1;
             double presentStart = clock.Elapsed.TotalSeconds;
-            drawSeconds += presentStart - drawStart;
             Raylib.EndDrawing();
             double presentEnd = clock.Elapsed.TotalSeconds;
-            presentSeconds += presentEnd - presentStart;
             if (Frame == 0)
             {
                 Scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up: first frame drawn {SinceLaunch().TotalMilliseconds:0} ms after launch"));
             }
             Frame++;
 
-            double work = clock.Elapsed.TotalSeconds - start;
-            stats.Add(work * 1000.0);
-            // Everything before the draw (input, the step, the sound) counts as the step here.
-            double step = drawStart - start, draw = presentStart - drawStart, present = presentEnd - presentStart;
-            stepStats.Add(step * 1000.0);
-            drawStats.Add(draw * 1000.0);
-            presentStats.Add(present * 1000.0);
-            if (work > TargetFrameSeconds)
-            {
-                slowFrames++;
-                slowStep += step;
-                slowDraw += draw;
-                slowPresent += present;
-            }
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
-            frameAllocation = allocated - lastAllocated;
-            lastAllocated = allocated;
+            double work = figures.Add(start, stepStart, drawStart, presentStart, presentEnd, clock.Elapsed.TotalSeconds);
             if (lastFrame) break;
             double wait = TargetFrameSeconds - work;
             if (wait > 0) Raylib.WaitTime(wait);
         }
-        if (options.Frames is not null)
-        {
-            Console.WriteLine(stats.Summary());
-            Console.WriteLine($"last_frame_alloc_bytes={frameAllocation} drawing={drawAllocation}");
-            Console.WriteLine(Breakdown(renderer.Stats));
-            Console.WriteLine(SlowFrames(stepStats, drawStats, presentStats));
-        }
+        if (options.Frames is not null) figures.WriteSummary(Console.Out, Frame, renderer.Stats, environment.Msaa);
         if (ExceptionCount > 0) Console.WriteLine($"exceptions={ExceptionCount}");
         return exitCode;
-    }
-
-    // Which phase makes the frames over 1/60 s: their count and their phases' mean, and each
-    // phase's own p99 over the run. The present is where a software GL rasterises the frame.
-    private string SlowFrames(FrameStats step, FrameStats draw, FrameStats present)
-    {
-        double n = Math.Max(1, slowFrames);
-        return string.Create(CultureInfo.InvariantCulture,
-            $"slow_frames={slowFrames} slow_step_ms={slowStep * 1000.0 / n:0.00} slow_draw_ms={slowDraw * 1000.0 / n:0.00} slow_present_ms={slowPresent * 1000.0 / n:0.00} p99_step_ms={step.P99:0.00} p99_draw_ms={draw.P99:0.00} p99_present_ms={present.P99:0.00}");
-    }
-
-    // Where a timed run's frames went on average, and what the last one drew.
-    private string Breakdown(RenderStats s)
-    {
-        double n = Math.Max(1, Frame);
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"step_ms={stepSeconds * 1000.0 / n:0.00} draw_ms={drawSeconds * 1000.0 / n:0.00} present_ms={presentSeconds * 1000.0 / n:0.00} msaa={(environment.Msaa ? "on" : "off")} shapes={s.Shapes} culled={s.Culled} characters={s.Characters} vertices={s.Vertices} batches={s.DrawCalls} graphics={s.Graphics}");
     }
 
     private Scene Rebuild()
