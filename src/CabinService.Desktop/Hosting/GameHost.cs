@@ -19,7 +19,9 @@ using Raylib_cs;
 /// frame is logged with its stack and counted, and the loop goes on. Host keys: M mutes,
 /// F11 toggles fullscreen (both through <see cref="Settings"/>), F3 shows frame time and object
 /// counts; F12 is Raylib's own screenshot key (screenshotNNN.png in the working folder). Esc is
-/// the game's own: it opens the pause overlay.
+/// the game's own: it opens the pause overlay. The progress and the signals that save it are
+/// <see cref="HostProgress"/>'s, what the frames cost <see cref="FrameFigures"/>', and the F3
+/// overlay <see cref="DebugOverlay"/>'s.
 /// </summary>
 public sealed class GameHost
 {
