@@ -3,7 +3,6 @@ namespace CabinService.Desktop.Hosting;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using CabinService.Desktop.Audio;
 using CabinService.Desktop.Input;
 using CabinService.Desktop.Progress;
@@ -20,7 +19,9 @@ using Raylib_cs;
 /// frame is logged with its stack and counted, and the loop goes on. Host keys: M mutes,
 /// F11 toggles fullscreen (both through <see cref="Settings"/>), F3 shows frame time and object
 /// counts; F12 is Raylib's own screenshot key (screenshotNNN.png in the working folder). Esc is
-/// the game's own: it opens the pause overlay.
+/// the game's own: it opens the pause overlay. The progress and the signals that save it are
+/// <see cref="HostProgress"/>'s, what the frames cost <see cref="FrameFigures"/>', and the F3
+/// overlay <see cref="DebugOverlay"/>'s.
 /// </summary>
 public sealed class GameHost
 {
@@ -35,26 +36,10 @@ public sealed class GameHost
     private readonly Stopwatch clock = new();
     private bool shown = true;
     private bool everFocused;
-    private bool overlay;
-    private string overlayText = "";
-    private double overlayUpdated = -1;
     private int hostExceptions;
-    private long lastAllocated;
-    private long frameAllocation;
-    private long drawAllocation;
     private readonly HostEnvironment environment;
-    private double stepSeconds;
-    private double drawSeconds;
-    private double presentSeconds;
-    private int slowFrames;
-    private double slowStep;
-    private double slowDraw;
-    private double slowPresent;
-    private readonly ProgressKeeper? progress;
-    private volatile bool closeAsked;
-    private bool newGameAsked;
-    private int windowWidth = DefaultWidth;
-    private int windowHeight = DefaultHeight;
+    private readonly HostProgress progress;
+    private readonly DebugOverlay overlay;
     private UI.UIPausePage? pausePage;
 
     public GameHost(HostOptions options, Action<Scene> builder)
@@ -67,8 +52,9 @@ public sealed class GameHost
         Scene.Log.Sink = Write;
         OnVisibilityChanged = ShowToSocialSdk;
         // Its lines go where the host says what it found (sound, fonts): through the scene's log.
-        if (options.KeepsProgress) progress = ProgressKeeper.ForThisMachine(Settings, Scene.Log.Info, Scene.Log.Warn);
-        Settings.NewGameRequested += () => newGameAsked = true;
+        var keeper = options.KeepsProgress ? ProgressKeeper.ForThisMachine(Settings, Scene.Log.Info, Scene.Log.Warn) : null;
+        progress = new HostProgress(keeper, options.NewGame, Settings, Report);
+        overlay = new DebugOverlay(keeper);
     }
 
     public Scene Scene { get; }
@@ -81,7 +67,7 @@ public sealed class GameHost
     public PlayerSettings Settings { get; } = new();
 
     /// <summary>Keeps the progress between launches; null for runs that keep none (autopilot).</summary>
-    public ProgressKeeper? Progress => progress;
+    public ProgressKeeper? Progress => progress.Keeper;
 
     /// <summary>The sound output, once the window is open (the game's audio backend plays through it).</summary>
     public ISoundOutput? Sounds { get; private set; }
@@ -157,7 +143,7 @@ public sealed class GameHost
         {
             HostClips.Register(scene.Resources);
             builder(scene);
-            if (windowOpen.Wait()) StartProgress();
+            if (windowOpen.Wait()) progress.TakeUp(scene);
         });
         bool systemFont = environment.SystemFont;
         var assets = new StartupWork<RendererAssets>("renderer assets", () => RendererAssets.Prepare(systemFont));
@@ -202,17 +188,17 @@ public sealed class GameHost
         int result = 0;
         try
         {
-            ApplyKeptWindow();
+            progress.ApplyKeptWindow();
             ConnectSettings(sounds);
             OnStarted?.Invoke(this);
-            using (CloseOnSignals())
+            using (progress.CloseOnSignals())
             {
                 result = Loop(renderer, feeder, sounds);
             }
         }
         finally
         {
-            SaveOnClose();
+            progress.SaveOnClose();
             renderer.Dispose();
             backend.Dispose();
             sounds.Dispose();
@@ -231,13 +217,7 @@ public sealed class GameHost
 
     private int Loop(SceneRenderer renderer, InputFeeder feeder, RaylibSoundOutput sounds)
     {
-        var stats = new FrameStats(options.Frames is { } n ? Math.Max(1, n) : 3600);
-        // The phases of each frame, so a timed run can say which of them makes the slow frames.
-        var stepStats = new FrameStats(stats.Capacity);
-        var drawStats = new FrameStats(stats.Capacity);
-        var presentStats = new FrameStats(stats.Capacity);
-        slowFrames = 0;
-        slowStep = slowDraw = slowPresent = 0;
+        var figures = new FrameFigures(options.Frames is { } n ? Math.Max(1, n) : 3600, TargetFrameSeconds);
         int exitCode = 0;
         clock.Start();
         double last = clock.Elapsed.TotalSeconds - TargetFrameSeconds;
@@ -245,7 +225,7 @@ public sealed class GameHost
         {
             // Closing draws one more frame, so a screenshot asked for without a frame count
             // shows the game as it was left.
-            bool closing = Raylib.WindowShouldClose() || closeAsked;
+            bool closing = Raylib.WindowShouldClose() || progress.CloseAsked;
             if (closing && options.Screenshot is null) break;
             double start = clock.Elapsed.TotalSeconds;
             float dt = (float)(start - last);
@@ -269,12 +249,11 @@ public sealed class GameHost
                 Report(e, "the frame");
             }
             sounds.Update();
-            if (newGameAsked) StartOver();
-            TrackWindowSize();
+            if (progress.NewGameAsked) progress.StartOver(Rebuild);
+            progress.TrackWindowSize();
 
             double drawStart = clock.Elapsed.TotalSeconds;
-            stepSeconds += drawStart - stepStart;
-            long beforeDraw = GC.GetAllocatedBytesForCurrentThread();
+            figures.DrawStarting();
             Raylib.BeginDrawing();
             try
             {
@@ -284,160 +263,26 @@ public sealed class GameHost
             {
                 Report(e, "drawing");
             }
-            drawAllocation = GC.GetAllocatedBytesForCurrentThread() - beforeDraw;
-            if (overlay) DrawOverlay(renderer, stats, start);
+            figures.DrawFinished();
+            if (overlay.Shown) overlay.Draw(renderer.Stats, figures, start, ExceptionCount);
             if (lastFrame && options.Screenshot is { } file && !SaveScreenshot(file)) exitCode = 1;
             double presentStart = clock.Elapsed.TotalSeconds;
-            drawSeconds += presentStart - drawStart;
             Raylib.EndDrawing();
             double presentEnd = clock.Elapsed.TotalSeconds;
-            presentSeconds += presentEnd - presentStart;
             if (Frame == 0)
             {
                 Scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"start-up: first frame drawn {SinceLaunch().TotalMilliseconds:0} ms after launch"));
             }
             Frame++;
 
-            double work = clock.Elapsed.TotalSeconds - start;
-            stats.Add(work * 1000.0);
-            // Everything before the draw (input, the step, the sound) counts as the step here.
-            double step = drawStart - start, draw = presentStart - drawStart, present = presentEnd - presentStart;
-            stepStats.Add(step * 1000.0);
-            drawStats.Add(draw * 1000.0);
-            presentStats.Add(present * 1000.0);
-            if (work > TargetFrameSeconds)
-            {
-                slowFrames++;
-                slowStep += step;
-                slowDraw += draw;
-                slowPresent += present;
-            }
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
-            frameAllocation = allocated - lastAllocated;
-            lastAllocated = allocated;
+            double work = figures.Add(start, stepStart, drawStart, presentStart, presentEnd, clock.Elapsed.TotalSeconds);
             if (lastFrame) break;
             double wait = TargetFrameSeconds - work;
             if (wait > 0) Raylib.WaitTime(wait);
         }
-        if (options.Frames is not null)
-        {
-            Console.WriteLine(stats.Summary());
-            Console.WriteLine($"last_frame_alloc_bytes={frameAllocation} drawing={drawAllocation}");
-            Console.WriteLine(Breakdown(renderer.Stats));
-            Console.WriteLine(SlowFrames(stepStats, drawStats, presentStats));
-        }
+        if (options.Frames is not null) figures.WriteSummary(Console.Out, Frame, renderer.Stats, environment.Msaa);
         if (ExceptionCount > 0) Console.WriteLine($"exceptions={ExceptionCount}");
         return exitCode;
-    }
-
-    // Which phase makes the frames over 1/60 s: their count and their phases' mean, and each
-    // phase's own p99 over the run. The present is where a software GL rasterises the frame.
-    private string SlowFrames(FrameStats step, FrameStats draw, FrameStats present)
-    {
-        double n = Math.Max(1, slowFrames);
-        return string.Create(CultureInfo.InvariantCulture,
-            $"slow_frames={slowFrames} slow_step_ms={slowStep * 1000.0 / n:0.00} slow_draw_ms={slowDraw * 1000.0 / n:0.00} slow_present_ms={slowPresent * 1000.0 / n:0.00} p99_step_ms={step.P99:0.00} p99_draw_ms={draw.P99:0.00} p99_present_ms={present.P99:0.00}");
-    }
-
-    // Where a timed run's frames went on average, and what the last one drew.
-    private string Breakdown(RenderStats s)
-    {
-        double n = Math.Max(1, Frame);
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"step_ms={stepSeconds * 1000.0 / n:0.00} draw_ms={drawSeconds * 1000.0 / n:0.00} present_ms={presentSeconds * 1000.0 / n:0.00} msaa={(environment.Msaa ? "on" : "off")} shapes={s.Shapes} culled={s.Culled} characters={s.Characters} vertices={s.Vertices} batches={s.DrawCalls} graphics={s.Graphics}");
-    }
-
-    // ---- progress kept between launches ----
-
-    // Restores the kept run into the freshly built content, before its first frame: on the
-    // content's worker, right after the build, once the window has opened.
-    private void StartProgress()
-    {
-        if (progress is null) return;
-        try
-        {
-            progress.Start(Scene, options.NewGame);
-        }
-        catch (Exception e)
-        {
-            Report(e, "restoring the progress");
-        }
-    }
-
-    // Puts the kept window size into effect (on the window's thread, after the build).
-    private void ApplyKeptWindow()
-    {
-        if (progress is null) return;
-        if (progress.SavedWindow is { } w)
-        {
-            Raylib.SetWindowSize(w.Width, w.Height);
-            windowWidth = w.Width;
-            windowHeight = w.Height;
-        }
-        // Until now saves kept the size from the file; from here on the window's own.
-        progress.Window = KeptWindow;
-    }
-
-    // Quit, the close button and SIGTERM/SIGINT all end the loop; the run is kept before the window goes.
-    private void SaveOnClose()
-    {
-        if (progress is null) return;
-        try
-        {
-            progress.Save();
-        }
-        catch (Exception e)
-        {
-            Report(e, "keeping the progress");
-        }
-    }
-
-    // SIGINT and SIGTERM ask the loop to close as the close button does; a second one is not held back.
-    private Registrations CloseOnSignals()
-    {
-        var registrations = new List<PosixSignalRegistration>();
-        void Handler(PosixSignalContext context)
-        {
-            if (closeAsked) return;
-            closeAsked = true;
-            context.Cancel = true;
-        }
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
-        {
-            try
-            {
-                registrations.Add(PosixSignalRegistration.Create(signal, Handler));
-            }
-            catch (Exception e) when (e is PlatformNotSupportedException or IOException)
-            {
-                // Without signal handling the close button and Quit still keep the run.
-            }
-        }
-        return new Registrations(registrations);
-    }
-
-    private sealed class Registrations(List<PosixSignalRegistration> list) : IDisposable
-    {
-        public void Dispose()
-        {
-            foreach (var r in list) r.Dispose();
-        }
-    }
-
-    // The pause overlay's confirmed "New game": the run as it stands is kept aside, then the
-    // content is built afresh and kept from there.
-    private void StartOver()
-    {
-        newGameAsked = false;
-        try
-        {
-            if (progress is null) Rebuild();
-            else progress.StartOver(Rebuild);
-        }
-        catch (Exception e)
-        {
-            Report(e, "starting a new game");
-        }
     }
 
     private Scene Rebuild()
@@ -446,16 +291,6 @@ public sealed class GameHost
         ConnectGame();
         return Scene;
     }
-
-    // The size a windowed (not fullscreen, not minimised) window last had, for the next launch.
-    private void TrackWindowSize()
-    {
-        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized()) return;
-        windowWidth = Raylib.GetScreenWidth();
-        windowHeight = Raylib.GetScreenHeight();
-    }
-
-    private ProgressFile.WindowState KeptWindow() => new() { Width = windowWidth, Height = windowHeight };
 
     private void Report(Exception e, string where)
     {
@@ -476,7 +311,7 @@ public sealed class GameHost
             Settings.fullscreen = !Settings.fullscreen;
             Settings.NotifyChanged();
         }
-        if (taps.Pressed(KeyboardKey.F3)) overlay = !overlay;
+        if (taps.Pressed(KeyboardKey.F3)) overlay.Toggle();
     }
 
     /// <summary>Connects the game's pause page, and applies the settings now and on every change.</summary>
@@ -498,11 +333,11 @@ public sealed class GameHost
         pausePage.settings = Settings;
         // A journey left alone pauses only when a person plays; the autopilot is never away.
         pausePage.pauseWhenIdle = Player is null;
-        pausePage.QuitRequested += () => closeAsked = true;
+        pausePage.QuitRequested += progress.AskClose;
     }
 
     /// <summary>True once the player chose Quit (or a signal asked to close); the loop ends at the next frame.</summary>
-    public bool QuitRequested => closeAsked;
+    public bool QuitRequested => progress.CloseAsked;
 
     // Puts the player's settings into effect; safe to repeat, it changes only what differs.
     private void ApplySettings(ISoundOutput sounds)
@@ -537,19 +372,6 @@ public sealed class GameHost
     }
 
     private void ShowToSocialSdk(bool isShown) => (Scene.Services.Social as HeadlessSocialSdk)?.RaiseVisibility(isShown);
-
-    private void DrawOverlay(SceneRenderer renderer, FrameStats stats, double now)
-    {
-        if (now - overlayUpdated > 0.5)
-        {
-            overlayUpdated = now;
-            var s = renderer.Stats;
-            overlayText = $"{stats.Mean:0.0} ms (p99 {stats.P99:0.0})\nobjects {s.Objects}  shapes {s.Shapes}\ncharacters {s.Characters}  canvases {s.Canvases}\ngraphics {s.Graphics}  sprites {s.Billboards}\nfaults {ExceptionCount}  alloc {frameAllocation} B";
-            if (progress is not null) overlayText += "\n" + progress.StatusLine;
-        }
-        Raylib.DrawRectangle(8, 8, progress is null ? 250 : 480, progress is null ? 118 : 140, new Color(0, 0, 0, 150));
-        Raylib.DrawText(overlayText, 16, 14, 20, Color.White);
-    }
 
     private static bool SaveScreenshot(string file)
     {

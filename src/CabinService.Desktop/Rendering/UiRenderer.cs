@@ -9,11 +9,11 @@ using Raylib_cs;
 using Image = CabinService.Platform.UI.Image;
 
 /// <summary>
-/// Draws canvases and sprite billboards over the 3D view. Screen-space canvases map their
-/// root rectangle onto the window, whatever units the layout works in, and stack by sorting
-/// order. World-space canvases and sprite renderers always face the camera: their layout is
-/// read in the canvas's own plane and re-laid along the camera's right and up axes, then
-/// projected; they are drawn farthest first. Images, labels, slider fills (as the slider has laid them out) and canvas-group
+/// Draws canvases and sprite billboards over the 3D view, in the layers and the order
+/// <see cref="UiLayers"/> gives them. Screen-space canvases map their root rectangle onto the
+/// window, whatever units the layout works in. World-space canvases and sprite renderers always
+/// face the camera: their layout is read in the canvas's own plane and re-laid along the
+/// camera's right and up axes, then projected. Images, labels, slider fills (as the slider has laid them out) and canvas-group
 /// alpha are honoured; an image without a sprite is a plain tinted rectangle, one whose
 /// sprite name was never painted is a rounded box in its colour.
 /// </summary>
@@ -25,12 +25,8 @@ internal sealed class UiRenderer
     private readonly SpriteLibrary sprites;
     private readonly FontSet fonts;
     private readonly Action<string> log;
-    private readonly List<(Canvas Canvas, int Order, int Index)> screenCanvases = new();
-    private readonly List<(Component Item, float Depth)> worldItems = new();
-    // Where each world label goes this frame, and how much of it shows.
-    private readonly WorldLabelPlacer placer = new();
-    private static readonly ScreenOrder ByOrder = new();
-    private static readonly WorldOrder FarFirst = new();
+    // Which picture goes in which layer this frame, and where each world label goes.
+    private readonly UiLayers layers = new();
     private bool layoutMissing;
     private int drawn;
 
@@ -62,8 +58,6 @@ internal sealed class UiRenderer
     {
         drawn = 0;
         screen = screenSize;
-        screenCanvases.Clear();
-        worldItems.Clear();
 
         var eye = RaylibSpace.Point(cam.Position);
         var forward = Vector3.Normalize(RaylibSpace.Point(cam.Target) - eye);
@@ -71,27 +65,16 @@ internal sealed class UiRenderer
         billboardRight = view.Right;
         billboardUp = view.Up;
 
-        for (int i = 0; i < canvases.Count; i++)
+        layers.Order(canvases, billboards, texts, view, panels, people, placeLabels: !layoutMissing);
+        for (int i = 0; i < layers.WorldCount; i++)
         {
-            var c = canvases[i];
-            if (c.renderMode == CanvasRenderMode.WorldSpace) AddWorld(c, c.Transform.Position, eye, forward);
-            else screenCanvases.Add((c, c.sortingOrder, i));
-        }
-        for (int i = 0; i < billboards.Count; i++) AddWorld(billboards[i], billboards[i].Transform.Position, eye, forward);
-        for (int i = 0; i < texts.Count; i++) AddWorld(texts[i], texts[i].Transform.Position, eye, forward);
-
-        StableSort.Sort(worldItems, FarFirst);
-        if (!layoutMissing) placer.Fit(worldItems, panels, people, view);
-        var fits = placer.Fits;
-        for (int i = 0; i < worldItems.Count; i++)
-        {
-            var item = worldItems[i].Item;
+            var item = layers.WorldItem(i);
             if (item is SpriteRenderer sr) DrawBillboard(sr);
             else if (item is TextMesh tm) DrawTextMesh(tm);
             else if (!layoutMissing)
             {
-                var fit = fits[i];
-                if (fit.Alpha <= 0.02f) continue;
+                if (layers.IsHidden(i)) continue;
+                var fit = layers.Fit(i);
                 fitK = fit.K;
                 fitOffset = fit.Offset;
                 fitAlpha = fit.Alpha;
@@ -110,19 +93,11 @@ internal sealed class UiRenderer
     public int DrawScreen()
     {
         drawn = 0;
-        StableSort.Sort(screenCanvases, ByOrder);
         if (!layoutMissing)
         {
-            for (int i = 0; i < screenCanvases.Count; i++) Guarded(screenCanvases[i].Canvas);
+            for (int i = 0; i < layers.ScreenCount; i++) Guarded(layers.ScreenCanvas(i));
         }
         return drawn;
-    }
-
-    private void AddWorld(Component item, Vector3 position, Vector3 eye, Vector3 forward)
-    {
-        float depth = Vector3.Dot(position - eye, forward);
-        if (depth <= 0.05f) return;
-        worldItems.Add((item, depth));
     }
 
     private void Guarded(Canvas canvas)
@@ -363,15 +338,4 @@ internal sealed class UiRenderer
     }
 
     private Vector2 Project(Vector3 world) => view.Project(world);
-
-    private sealed class ScreenOrder : IComparer<(Canvas Canvas, int Order, int Index)>
-    {
-        public int Compare((Canvas Canvas, int Order, int Index) a, (Canvas Canvas, int Order, int Index) b) =>
-            a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
-    }
-
-    private sealed class WorldOrder : IComparer<(Component Item, float Depth)>
-    {
-        public int Compare((Component Item, float Depth) a, (Component Item, float Depth) b) => b.Depth.CompareTo(a.Depth);
-    }
 }
