@@ -124,15 +124,9 @@ public sealed class LockItem : Component, IPaySpot
         if (mainCamera != null) btn_Buy.LookAt(mainCamera.Transform.Position);
         if (!isPlayerIn || needMoneyChange || price < 1) return;
         // Only one spot takes money at a time: the first to claim it keeps it until the player steps out.
-        if (gm.payingSpot != null && gm.payingSpot != this) return;
-        // Money already flying to a spot is spoken for, although the balance still shows it.
-        int free = gm.money - gm.moneyInFlight;
-        if (free < 1) return;
-        gm.payingSpot = this;
+        int chunk = gm.ClaimChunk(this, price, MaxChunk);
+        if (chunk < 1) return;
         needMoneyChange = true;
-        // Never more than the balance holds, nor more than is still owed.
-        int chunk = Math.Min(Math.Min(free, price), MaxChunk);
-        gm.moneyInFlight += chunk;
         gm.player.PayMoney(chunk, btn_Buy, this);
     }
 

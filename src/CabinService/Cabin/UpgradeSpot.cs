@@ -161,13 +161,9 @@ public sealed class UpgradeSpot : Component, IPaySpot
         standTimer += Scene.Time.DeltaTime;
         if (standTimer < standTime || waitForExit || needMoneyChange || price < 1) return;
         // The same claim as the lock spots: one spot takes money at a time.
-        if (gm.payingSpot != null && gm.payingSpot != this) return;
-        int free = gm.money - gm.moneyInFlight;
-        if (free < 1) return;
-        gm.payingSpot = this;
+        int chunk = gm.ClaimChunk(this, price, MaxChunk);
+        if (chunk < 1) return;
         needMoneyChange = true;
-        int chunk = Math.Min(Math.Min(free, price), MaxChunk);
-        gm.moneyInFlight += chunk;
         gm.player.PayMoney(chunk, btn_Buy, this);
     }
 

@@ -31,6 +31,23 @@ public sealed class GameManager : Component
     /// <summary>The one lock or upgrade spot that may take money now; the others wait until it lets go.</summary>
     public Component? payingSpot;
 
+    /// <summary>
+    /// The chunk a price spot may send now, at most <paramref name="maxChunk"/> and never more than
+    /// is owed or than the balance holds beyond the money already flying (which the balance still
+    /// shows). Claims the payment for <paramref name="spot"/> and counts the chunk as flying; 0 when
+    /// another spot holds the claim or nothing is free.
+    /// </summary>
+    public int ClaimChunk(Component spot, int owed, int maxChunk)
+    {
+        if (payingSpot != null && payingSpot != spot) return 0;
+        int free = money - moneyInFlight;
+        if (free < 1) return 0;
+        payingSpot = spot;
+        int chunk = Math.Min(Math.Min(free, owed), maxChunk);
+        moneyInFlight += chunk;
+        return chunk;
+    }
+
     /// <summary>Passengers of the current flight.</summary>
     public int passenger;
 
