@@ -169,10 +169,12 @@ public static class Tuning
             FirstClassRows: 4,
             EconomyRows: 12,
             OpenRows: 6,
+            // The last rows stop at 13 000, three flights of this airplane's pay at most, so the
+            // end of the run keeps a purchase within three flights.
             RowPrices:
             [
                 1200, 1400, 1600, 1800, 2100, 2400, 2700, 3100, 3500, 4000,
-                4600, 5300, 6100, 7000, 8000, 9200, 10600, 12200, 14000, 16000,
+                4600, 5300, 6100, 7000, 8000, 9200, 10600, 11600, 12400, 13000,
             ],
             Facilities: [new(DemandType.Juice, false, 0), new(DemandType.Food, false, 0), new(DemandType.Blanket, true, 2500), new(DemandType.Medicine, true, 3500)],
             NextAirplanePrice: 0,

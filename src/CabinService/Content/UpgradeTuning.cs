@@ -11,11 +11,13 @@ using CabinService.Cabin;
 /// The aim: on every airplane an upgrade is within reach between the other purchases, so a
 /// casual player always has something one to three flights away, and the last airplane keeps
 /// the run going long after its seats are sold. What the balance report shows (6 runs of 150
-/// flights per skill, medians): a casual player has nothing left to buy after flight 122, an
-/// expert after flight 118; both own airplane 2 in flight 7 and airplane 5 by flight 30; the
-/// longest wait from one purchase to the next is 5 flights for the casual player and 4 for the
-/// expert (earlier probes put those waits at the saving for airplanes 4 and 5 and at the last
-/// airplane's dearest levels).
+/// flights per skill, medians): a casual player has nothing left to buy after flight 124.5, an
+/// expert after flight 122; both own airplane 2 in flight 7 and airplane 5 by flight 30; the
+/// longest wait from one purchase to the next is 3 flights for both, also at the 90th
+/// percentile. The last airplane's levels run from 4 600 to 13 000: by then a flight pays about
+/// 5 000 to 7 000, so even the dearest level takes at most three flights of pay. Its 45 levels
+/// cost about what they did when they ran from 900 to 28 000, which left waits of 4 to 5 flights
+/// at the end of the run, so the run lasts as long as before.
 /// </remarks>
 public static class UpgradeTuning
 {
@@ -35,13 +37,14 @@ public static class UpgradeTuning
     public const float CrewPerLevel = 0.08f;
 
     /// <summary>The first level's price on each airplane, smallest airplane first.</summary>
-    public static readonly int[] FirstPrice = [150, 350, 600, 800, 900];
+    public static readonly int[] FirstPrice = [150, 350, 600, 800, 4600];
 
     /// <summary>
     /// The last level's price on each airplane; the levels between rise by the same factor. On
-    /// the last airplane the dear levels are what is left to buy after its seats are sold.
+    /// the last airplane the levels are what is left to buy after its seats are sold: they start
+    /// dear and rise slowly, so none costs more than three flights of its pay.
     /// </summary>
-    public static readonly int[] LastPrice = [1500, 3500, 6000, 9000, 28000];
+    public static readonly int[] LastPrice = [1500, 3500, 6000, 9000, 13000];
 
     /// <summary>The kinds in the order they are sold on airplane <paramref name="airplane"/> (0 for the first).</summary>
     public static UpgradeKind[] Steps(int airplane)
