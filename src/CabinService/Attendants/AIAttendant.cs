@@ -16,7 +16,7 @@ using CabinService.Vocabulary;
 /// the passengers waiting for its product; the garbage attendant collects floor garbage and
 /// empties it into the can.
 /// </summary>
-public sealed class AIAttendant : Component
+public sealed class AIAttendant : Component, IAttendant
 {
     public DemandType type;
     public Transform idlePos = null!;
@@ -61,7 +61,7 @@ public sealed class AIAttendant : Component
     public bool isThrowGarbage;
     /// <summary>The garbage throw into the can while it runs (default when none was started).</summary>
     public RoutineHandle co;
-    [RuntimeOnly] private ThrowGarbageSteps? throwGarbage;
+    [RuntimeOnly] private GarbageThrowSteps? throwGarbage;
     public bool isEndMove;
     public Transform moneyTextPos = null!;
 
@@ -195,16 +195,11 @@ public sealed class AIAttendant : Component
         else if (other.CompareTag("GarbageCan"))
         {
             if (type != DemandType.Garbage) return;
-            if (co != default)
-            {
-                StopRoutine(co);
-                co = default;
-                isThrowGarbage = false;
-            }
+            if (AttendantSteps.StopThrow(ref co)) isThrowGarbage = false;
         }
     }
 
-    public void CreateMoneyText(int count) => Player.SpawnMoneyText(this, moneyTextPos, vars, count);
+    public void CreateMoneyText(int count) => AttendantSteps.SpawnMoneyText(this, moneyTextPos, vars, count);
 
     public void OverInit()
     {
@@ -272,7 +267,7 @@ public sealed class AIAttendant : Component
     public void TakeItem(Facility? facility, bool isGarbage, ItemData? item)
     {
         if (pile.Take(facility, isGarbage, item) == null) return;
-        if (pile.Count == 1) SetCarrying(true);
+        AttendantSteps.PickedUp(this);
         if (pile.Count >= maxItemCount)
         {
             isFull = true;
@@ -288,59 +283,24 @@ public sealed class AIAttendant : Component
         product.MoveToPassenger(passenger);
         passenger.DemandRealse(null, this);
         targetPassenger = null;
-        isFull = false;
-        if (itemList.Count == 0) SetCarrying(false);
+        AttendantSteps.HandedOver(this);
     }
 
     /// <summary>Timed routine: throws the pile into the can, top first.</summary>
-    private RoutineHandle ThrowGarbage() => StartRoutine(nameof(ThrowGarbage), throwGarbage ??= new ThrowGarbageSteps(this));
-
-    private sealed class ThrowGarbageSteps(AIAttendant ai) : RoutineSteps
-    {
-        protected override void Begin()
-        {
-        }
-
-        protected override bool RunStep(out Wait wait)
-        {
-            if (ai.itemList.Count > 0)
-            {
-                var item = ai.pile.TakeTop();
-                item.MoveToGarbage(ai.plane.dm.garbagePos.Parent!);
-                ai.isFull = false;
-                if (ai.itemList.Count == 0) ai.SetCarrying(false);
-                wait = Wait.Seconds(0.04f);
-                return true;
-            }
-            ai.isThrowGarbage = false;
-            ai.co = default;
-            wait = default;
-            return false;
-        }
-    }
+    private RoutineHandle ThrowGarbage() => StartRoutine(nameof(ThrowGarbage), throwGarbage ??= new GarbageThrowSteps(this));
 
     public void EndMove()
     {
-        if (co != default)
-        {
-            StopRoutine(co);
-            co = default;
-        }
+        AttendantSteps.StopThrow(ref co);
         img_Circle.FillAmount = 0f;
         isThrowGarbage = false;
 
-        agent.Destination = idlePos.Position;
-
-        if (isTargetIdle && agent.RemainingDistance <= 0f)
+        if (AttendantSteps.WalkBack(agent, idlePos.Position, ref isTargetIdle))
         {
             Transform.SetPositionAndRotation(idlePos.Position, idlePos.Rotation);
             isTargetIdle = false;
             isEndMove = false;
             Park();
-        }
-        else
-        {
-            isTargetIdle = true;
         }
     }
 
@@ -387,14 +347,31 @@ public sealed class AIAttendant : Component
         if (!isTargetIdle) isTargetIdle = true;
     }
 
-    private void SetCarrying(bool carrying) => CarriedPile.ShowCarrying(anim, carrying);
+    CarriedPile IAttendant.Pile => pile;
+
+    Animator IAttendant.Anim => anim;
+
+    bool IAttendant.IsFull { set => isFull = value; }
+
+    Transform IAttendant.Bin => plane.dm.garbagePos.Parent!;
+
+    // A hired attendant carries nothing but garbage to the can, and empties the pile from the top.
+    ItemData? IAttendant.NextGarbage() => itemList.Count > 0 ? pile.TakeTop() : null;
+
+    void IAttendant.Thrown(ItemData item)
+    {
+    }
+
+    void IAttendant.ThrowEnded()
+    {
+        isThrowGarbage = false;
+        co = default;
+    }
 
     /// <summary>Empty hands, still legs, and away until the next journey.</summary>
     private void Park()
     {
-        anim.SetBool(AnimatorNames.IsWalk, false);
-        SetCarrying(false);
-        pile.DestroyAll(this);
+        AttendantSteps.PutAway(this, this);
         isFull = false;
         SceneObject.SetActive(false);
     }

@@ -15,7 +15,7 @@ using CabinService.Vocabulary;
 /// walks through: taking items at counters, serving rows, picking up and throwing garbage,
 /// opening the hire panel, paying at lock spots. At the end of a flight it walks back and parks.
 /// </summary>
-public sealed class Player : Component
+public sealed class Player : Component, IAttendant
 {
     public Animator anim = null!;
 
@@ -55,7 +55,7 @@ public sealed class Player : Component
     public bool isThrowGarbage;
     /// <summary>The garbage throw into the can while it runs (default when none was started).</summary>
     public RoutineHandle coThrow;
-    [RuntimeOnly] private ThrowGarbageSteps? throwGarbage;
+    [RuntimeOnly] private GarbageThrowSteps? throwGarbage;
 
     /// <summary>Where money sent to a lock spot starts.</summary>
     public Transform moneyPos = null!;
@@ -174,12 +174,7 @@ public sealed class Player : Component
         }
         else if (other.CompareTag("GarbageCan"))
         {
-            if (coThrow != default)
-            {
-                StopRoutine(coThrow);
-                coThrow = default;
-                isThrowGarbage = false;
-            }
+            if (AttendantSteps.StopThrow(ref coThrow)) isThrowGarbage = false;
             other.GetComponentInParent<GarbageCan>()!.CancelOrDone(false);
         }
     }
@@ -205,26 +200,7 @@ public sealed class Player : Component
         money.MoveToTarget(target, item);
     }
 
-    public void CreateMoneyText(int count) => SpawnMoneyText(this, moneyTextPos, vars, count);
-
-    /// <summary>
-    /// Puts a money label over an attendant at a random spot near its anchor, so labels of
-    /// quick deliveries do not sit on top of each other.
-    /// </summary>
-    internal static void SpawnMoneyText(Component owner, Transform anchor, ManagerVars vars, int count)
-    {
-        var label = owner.Instantiate(vars.moneyTextPre, anchor.Position, anchor.Rotation);
-        label.Transform.SetParent(owner.Transform);
-        var random = owner.Scene.Random;
-        int up = random.Range(0, 31);
-        int side = random.Range(-30, 31);
-        // The spread is tuned in label units, but it moves the label in the attendant's space:
-        // taken as metres it would throw labels tens of metres off the attendant.
-        var spread = (Vector3.UnitY * up + Vector3.UnitX * side) * MoneyText.LabelUnitsToMetres;
-        label.Transform.LocalPosition = anchor.LocalPosition + spread;
-        label.Transform.LocalRotation = anchor.LocalRotation;
-        label.GetComponent<MoneyText>()!.SetMoney(count);
-    }
+    public void CreateMoneyText(int count) => AttendantSteps.SpawnMoneyText(this, moneyTextPos, vars, count);
 
     public void CancelSelectAI()
     {
@@ -246,7 +222,7 @@ public sealed class Player : Component
     {
         item = pile.Take(facility, isGarbage, item);
         if (item == null) return;
-        if (pile.Count == 1) SetCarrying(true);
+        AttendantSteps.PickedUp(this);
         if (!typeList.Contains(item.type)) typeList.Add(item.type);
         if (pile.Count >= carryCount) isFull = true;
     }
@@ -261,8 +237,7 @@ public sealed class Player : Component
         product.MoveToPassenger(passenger);
         passenger.DemandRealse(this, null);
 
-        isFull = false;
-        if (itemList.Count == 0) SetCarrying(false);
+        AttendantSteps.HandedOver(this);
     }
 
     /// <summary>The lowest item of the pile of the given kind, or null.</summary>
@@ -279,60 +254,24 @@ public sealed class Player : Component
     }
 
     /// <summary>Timed routine: throws the carried garbage into the can, lowest first.</summary>
-    private RoutineHandle ThrowGarbage() => StartRoutine(nameof(ThrowGarbage), throwGarbage ??= new ThrowGarbageSteps(this));
-
-    private sealed class ThrowGarbageSteps(Player player) : RoutineSteps
-    {
-        protected override void Begin()
-        {
-        }
-
-        protected override bool RunStep(out Wait wait)
-        {
-            if (player.typeList.Contains(DemandType.Garbage))
-            {
-                var garbage = player.GetProduct(DemandType.Garbage)!;
-                garbage.MoveToGarbage(GarbageBin());
-                player.RemoveFromPile(garbage);
-                player.isFull = false;
-                if (player.itemList.Count == 0) player.SetCarrying(false);
-                wait = Wait.Seconds(0.04f);
-                return true;
-            }
-            player.isThrowGarbage = false;
-            player.coThrow = default;
-            wait = default;
-            return false;
-        }
-    }
+    private RoutineHandle ThrowGarbage() => StartRoutine(nameof(ThrowGarbage), throwGarbage ??= new GarbageThrowSteps(this));
 
     public void EndMove()
     {
         if (GameManager.instance.isInJourney) return;
 
-        if (coThrow != default)
-        {
-            StopRoutine(coThrow);
-            coThrow = default;
-        }
+        AttendantSteps.StopThrow(ref coThrow);
         isFull = false;
         isInAI = false;
         isThrowGarbage = false;
 
         if (!agent.IsActiveAndEnabled) agent.Enabled = true;
-        agent.Destination = startPos.Position;
-
-        if (isTargetIdle && agent.RemainingDistance <= 0f)
+        if (AttendantSteps.WalkBack(agent, startPos.Position, ref isTargetIdle))
         {
             isEndMove = false;
             isTargetIdle = false;
             agent.Enabled = false;
             Park();
-        }
-        else
-        {
-            // Arrival counts from the next frame on, once the agent has its path.
-            isTargetIdle = true;
         }
     }
 
@@ -349,13 +288,30 @@ public sealed class Player : Component
     /// <summary>Raises or lowers the arms for carrying.</summary>
     private void SetCarrying(bool carrying) => CarriedPile.ShowCarrying(anim, carrying);
 
+    CarriedPile IAttendant.Pile => pile;
+
+    Animator IAttendant.Anim => anim;
+
+    bool IAttendant.IsFull { set => isFull = value; }
+
+    Transform IAttendant.Bin => GarbageBin();
+
+    // The player throws only its garbage, the lowest first, and keeps the rest of the pile.
+    ItemData? IAttendant.NextGarbage() => typeList.Contains(DemandType.Garbage) ? GetProduct(DemandType.Garbage)! : null;
+
+    void IAttendant.Thrown(ItemData item) => RemoveFromPile(item);
+
+    void IAttendant.ThrowEnded()
+    {
+        isThrowGarbage = false;
+        coThrow = default;
+    }
+
     /// <summary>Stands the player on its start place with empty hands and puts it away.</summary>
     private void Park()
     {
         Transform.SetPositionAndRotation(startPos.Position, startPos.Rotation);
-        anim.SetBool(AnimatorNames.IsWalk, false);
-        SetCarrying(false);
-        pile.DestroyAll(this);
+        AttendantSteps.PutAway(this, this);
         typeList.Clear();
         SceneObject.SetActive(false);
     }

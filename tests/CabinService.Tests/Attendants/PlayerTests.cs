@@ -251,6 +251,43 @@ public sealed class PlayerTests
     }
 
     [Fact]
+    public void Leaving_the_can_mid_throw_keeps_the_rest_of_the_garbage_until_the_next_visit()
+    {
+        var crew = new CabinCrew();
+        crew.Step();
+        var player = crew.Player;
+        for (int i = 0; i < 3; i++)
+        {
+            var piece = crew.DropGarbage(new Vector3(-20f, 0f, i * 2f));
+            crew.Step();
+            player.TakeItem(null, true, piece);
+        }
+        crew.Run(0.3f);
+
+        crew.PutPlayer(CanSpot);
+        crew.RunUntil(() => player.isThrowGarbage, 1f, "the throw");
+        crew.PutPlayer(CabinCrew.Away);
+        crew.Step(2);
+        Assert.False(player.isThrowGarbage);
+        Assert.Equal(default, player.coThrow);
+        int kept = player.itemList.Count;
+        Assert.InRange(kept, 1, 2);
+        Assert.True(Carrying(player));
+
+        // The stopped throw stays stopped away from the can, and a new visit empties the pile.
+        crew.Run(0.5f);
+        Assert.Equal(kept, player.itemList.Count);
+        crew.PutPlayer(CanSpot);
+        crew.RunUntil(() => player.itemList.Count == 0, 1f, "the second throw");
+        Assert.Empty(player.typeList);
+        Assert.False(player.isFull);
+        Assert.False(Carrying(player));
+        // With nothing left to throw the routine ends on its next step and lets go of its handle.
+        crew.RunUntil(() => !player.isThrowGarbage, 0.2f, "the throw's end");
+        Assert.Equal(default, player.coThrow);
+    }
+
+    [Fact]
     public void Leaving_the_can_before_its_circle_completes_throws_nothing_and_resets_it()
     {
         var crew = new CabinCrew();
