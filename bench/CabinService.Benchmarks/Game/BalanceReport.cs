@@ -255,23 +255,22 @@ public static class BalanceReport
 
     private static Plot MoneyPlot(IReadOnlyList<BalanceRecord> records, List<PlayerSkill> skills, int flights)
     {
-        var plot = new Plot();
-        foreach (var skill in skills) Band(plot, records.Where(r => r.Skill == skill).ToList(), flights, f => f.Money, skill);
+        var plot = BandPlot(records, skills, flights, f => f.Money, "Money after each flight", "money (median, 10-90 % band)");
         plot.Add.HorizontalLine(0, 1, Colors.Gray);
-        plot.Title("Money after each flight");
-        plot.XLabel("flight");
-        plot.YLabel("money (median, 10-90 % band)");
-        plot.ShowLegend(Alignment.UpperLeft);
         return plot;
     }
 
-    private static Plot SecondsPlot(IReadOnlyList<BalanceRecord> records, List<PlayerSkill> skills, int flights)
+    private static Plot SecondsPlot(IReadOnlyList<BalanceRecord> records, List<PlayerSkill> skills, int flights) =>
+        BandPlot(records, skills, flights, f => f.Seconds, "Flight length", "seconds");
+
+    /// <summary>One median line and 10-90 % band per skill of a figure read off each flight.</summary>
+    private static Plot BandPlot(IReadOnlyList<BalanceRecord> records, List<PlayerSkill> skills, int flights, Func<BalanceFlight, double> figure, string title, string yLabel)
     {
         var plot = new Plot();
-        foreach (var skill in skills) Band(plot, records.Where(r => r.Skill == skill).ToList(), flights, f => f.Seconds, skill);
-        plot.Title("Flight length");
+        foreach (var skill in skills) Band(plot, records.Where(r => r.Skill == skill).ToList(), flights, figure, skill);
+        plot.Title(title);
         plot.XLabel("flight");
-        plot.YLabel("seconds");
+        plot.YLabel(yLabel);
         plot.ShowLegend(Alignment.UpperLeft);
         return plot;
     }
