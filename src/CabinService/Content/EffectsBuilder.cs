@@ -133,22 +133,29 @@ internal static class EffectsBuilder
     private static FXUtils BuildCoinShower(Scene scene)
     {
         var o = scene.CreateObject("Coin Shower");
+        var ps = Burst(o, count: 28, speed: 4.5f, spread: 0.7f, gravity: 1.1f, lifetime: 1.1f, size: 0.16f, Palette.Coin, max: 80);
+        var fx = o.AddComponent<FXUtils>();
+        fx.particleSystems.Add(ps);
+        return fx;
+    }
+
+    /// <summary>A particle system that throws <paramref name="count"/> particles at once when played, and nothing else.</summary>
+    private static ParticleSystem Burst(SceneObject o, int count, float speed, float spread, float gravity, float lifetime, float size, Rgba colour, int max)
+    {
         var ps = o.AddComponent<ParticleSystem>();
         ps.playOnAwake = false;
         ps.looping = false;
         ps.duration = 0.05f;
         ps.emission.rateOverTime = 0f;
-        ps.emission.burstCount = 28;
-        ps.startSpeed = 4.5f;
-        ps.spread = 0.7f;
-        ps.gravityModifier = 1.1f;
-        ps.startLifetime = 1.1f;
-        ps.startSize = 0.16f;
-        ps.startColor = Palette.Coin;
-        ps.maxParticles = 80;
-        var fx = o.AddComponent<FXUtils>();
-        fx.particleSystems.Add(ps);
-        return fx;
+        ps.emission.burstCount = count;
+        ps.startSpeed = speed;
+        ps.spread = spread;
+        ps.gravityModifier = gravity;
+        ps.startLifetime = lifetime;
+        ps.startSize = size;
+        ps.startColor = colour;
+        ps.maxParticles = max;
+        return ps;
     }
 
     private static void BuildCoinFlights(Scene scene, UIBuilder.Screens screens, LockItem[] spots, Player player)
@@ -182,19 +189,7 @@ internal static class EffectsBuilder
         Rgba[] colours = [Palette.Warning, Palette.ButtonGreen, Palette.Gold, Rgba.FromBytes(70, 140, 230)];
         for (int i = 0; i < colours.Length; i++)
         {
-            var ps = o.AddComponent<ParticleSystem>();
-            ps.playOnAwake = false;
-            ps.looping = false;
-            ps.duration = 0.05f;
-            ps.emission.rateOverTime = 0f;
-            ps.emission.burstCount = 30;
-            ps.startSpeed = 6.5f;
-            ps.spread = 1f;
-            ps.gravityModifier = 0.45f;
-            ps.startLifetime = 2.2f;
-            ps.startSize = 0.13f;
-            ps.startColor = colours[i];
-            ps.maxParticles = 60;
+            var ps = Burst(o, count: 30, speed: 6.5f, spread: 1f, gravity: 0.45f, lifetime: 2.2f, size: 0.13f, colours[i], max: 60);
             ps.randomSeed = (ulong)(11 + i);
             fx.particleSystems.Add(ps);
         }
