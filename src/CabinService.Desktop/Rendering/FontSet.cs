@@ -121,11 +121,15 @@ public sealed unsafe class FontBake : IDisposable
 
     public TexturePixels Atlas { get; }
 
-    /// <summary>The first bold font found in the usual places, baked; null where there is none or it does not read.</summary>
+    /// <summary>The first bold font in the usual places that bakes; null where none does.</summary>
     public static FontBake? OfSystem()
     {
-        var path = FontSet.BoldCandidates.FirstOrDefault(File.Exists);
-        return path is null ? null : Of(path);
+        foreach (var path in FontSet.BoldCandidates)
+        {
+            // A damaged file gives way to the next font rather than to the built-in one.
+            if (File.Exists(path) && Of(path) is { } bake) return bake;
+        }
+        return null;
     }
 
     /// <summary>Bakes the font file at <paramref name="path"/>; null when it cannot be read or holds no glyphs.</summary>
@@ -140,6 +144,9 @@ public sealed unsafe class FontBake : IDisposable
         {
             return null;
         }
+        // The library's font reader believes every offset in the file; one that is short or not a
+        // font would have it read past the bytes and take the process down.
+        if (FontFileCheck.Problem(file) is not null) return null;
         // Latin-1 plus the few symbols the game's texts use.
         var codepoints = new List<int>();
         for (int c = 32; c < 127; c++) codepoints.Add(c);

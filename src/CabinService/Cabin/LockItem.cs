@@ -3,8 +3,6 @@ namespace CabinService.Cabin;
 using CabinService.Game;
 using CabinService.Util;
 using CabinService.Platform;
-using CabinService.Platform.Physics;
-using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
 
 /// <summary>
@@ -12,25 +10,17 @@ using CabinService.Platform.UI;
 /// until the price is paid; then it unlocks a group of seats, a facility or the next airplane.
 /// </summary>
 /// <remarks>
-/// Layout the spot expects: a canvas among its children holding the buy button, the price label
-/// and the player's trigger volume (<see cref="coll"/>), found before any canvas of the guarded
-/// seats or facility; and a kinematic rigid body on the spot itself, so that the trigger calls of
-/// that child volume reach this component. The airplane spot keeps that volume off until
-/// <see cref="CanUnlock"/>, which is what keeps the player from paying there too early.
+/// Layout the spot expects, as every <see cref="PaySpot"/>'s, with the price label in the canvas
+/// too, found before any canvas of the guarded seats or facility. The airplane spot keeps its
+/// volume off until <see cref="CanUnlock"/>, which is what keeps the player from paying there too early.
 /// </remarks>
-public sealed class LockItem : Component, IPaySpot
+public sealed class LockItem : PaySpot
 {
-    /// <summary>The most a single flying chunk carries.</summary>
-    private const int MaxChunk = 100;
-
     /// <summary>Pause between the last chunk landing and the unlock.</summary>
     private const float UnlockDelay = 0.2f;
 
     public LockType type;
     public bool isLock = true;
-
-    /// <summary>Money still to be paid.</summary>
-    public int price;
 
     /// <summary>Shown once unlocked.</summary>
     public SceneObject unlockGo = null!;
@@ -41,26 +31,11 @@ public sealed class LockItem : Component, IPaySpot
     /// <summary>Padlock shown while the airplane spot cannot be bought yet.</summary>
     public SceneObject img_Lock = null!;
 
-    public Label txt_Price = null!;
-
-    /// <summary>The buy button; money flies to it and it faces the camera.</summary>
-    public Transform btn_Buy = null!;
-
     public Chair[] chairs = [];
     public Facility? facility;
-    public Canvas canvas = null!;
-    public GameManager gm = null!;
-
-    /// <summary>The player's trigger volume under the canvas; off while the airplane spot is not buyable.</summary>
-    public Collider coll = null!;
-
-    /// <summary>A money chunk is in flight to this spot.</summary>
-    public bool needMoneyChange;
 
     /// <summary>For the airplane spot: the plane that replaces the current one.</summary>
     public PlaneManager? nextAirplane;
-
-    public bool isPlayerIn;
 
     // The editor-set price, so that what has been paid towards it can be told and restored.
     private int fullPrice;
@@ -71,13 +46,10 @@ public sealed class LockItem : Component, IPaySpot
     /// <summary>Money paid so far towards the price.</summary>
     public int Paid => fullPrice - price;
 
-    // Looked up once: searching the scene for the camera every frame would cost a walk and garbage.
-    private Camera? mainCamera;
-
     protected override void OnCreate()
     {
         fullPrice = price;
-        btn_Buy = GetComponentInChildren<Button>(true)!.Transform;
+        FindPayParts();
         if (type == LockType.Facility)
         {
             facility = GetComponentInChildren<Facility>(true)!;
@@ -89,15 +61,11 @@ public sealed class LockItem : Component, IPaySpot
             foreach (var chair in chairs) chair.isLock = isLock;
         }
         txt_Price = GetComponentInChildren<Label>(true)!;
-        canvas = GetComponentInChildren<Canvas>(true)!;
-        coll = canvas.SceneObject.GetComponentInChildren<Collider>(true)!;
     }
 
     protected override void OnFirstFrame()
     {
-        mainCamera = Camera.Main(Scene);
-        canvas.worldCamera = mainCamera;
-        gm = GameManager.instance;
+        base.OnFirstFrame();
         if (isLock)
         {
             unlockGo.SetActive(false);
@@ -120,50 +88,13 @@ public sealed class LockItem : Component, IPaySpot
     protected override void OnFrame()
     {
         if (!isLock) return;
-        if (mainCamera == null) mainCamera = Camera.Main(Scene);
-        if (mainCamera != null) btn_Buy.LookAt(mainCamera.Transform.Position);
-        if (!isPlayerIn || needMoneyChange || price < 1) return;
-        // Only one spot takes money at a time: the first to claim it keeps it until the player steps out.
-        int chunk = gm.ClaimChunk(this, price, MaxChunk);
-        if (chunk < 1) return;
-        needMoneyChange = true;
-        gm.player.PayMoney(chunk, btn_Buy, this);
-    }
-
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (other.CompareTag("Player")) isPlayerIn = true;
-    }
-
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (!other.CompareTag("Player")) return;
-        isPlayerIn = false;
-        LetGo();
+        FaceCamera();
+        if (isPlayerIn) PayNextChunk();
     }
 
     protected override void OnDisable() => LetGo();
 
-    /// <summary>Lets another spot take money, if this one held the claim.</summary>
-    private void LetGo()
-    {
-        if (gm != null && gm.payingSpot == this) gm.payingSpot = null;
-    }
-
-    /// <summary>A chunk of <paramref name="count"/> arrived: it is taken from the balance only now.</summary>
-    public void GetMoney(int count)
-    {
-        price -= count;
-        gm.money -= count;
-        gm.moneyInFlight = Math.Max(0, gm.moneyInFlight - count);
-        txt_Price.Text = NumberText.DollarsSpaced.Of(price);
-        needMoneyChange = false;
-        if (price <= 0)
-        {
-            LetGo();
-            Invoke(nameof(UnlockItem), UnlockDelay);
-        }
-    }
+    protected override void PricePaid() => Invoke(nameof(UnlockItem), UnlockDelay);
 
     public void UnlockItem()
     {

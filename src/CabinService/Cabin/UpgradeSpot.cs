@@ -1,10 +1,7 @@
 namespace CabinService.Cabin;
 
-using CabinService.Attendants;
 using CabinService.Game;
 using CabinService.Platform;
-using CabinService.Platform.Physics;
-using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
 using CabinService.Util;
 
@@ -18,15 +15,11 @@ using CabinService.Util;
 /// walking across it on the way to a counter buys nothing.
 /// </summary>
 /// <remarks>
-/// Layout the spot expects, as a lock spot's: a canvas among its children holding the buy button,
-/// the labels (price first, then title and effect) and the player's trigger volume
-/// (<see cref="coll"/>), and a kinematic rigid body on the spot itself.
+/// Layout the spot expects, as every <see cref="PaySpot"/>'s, with the labels in the canvas too:
+/// price first, then title and effect.
 /// </remarks>
-public sealed class UpgradeSpot : Component, IPaySpot
+public sealed class UpgradeSpot : PaySpot
 {
-    /// <summary>The most a single flying chunk carries, as at the lock spots.</summary>
-    private const int MaxChunk = 100;
-
     /// <summary>Pause between the last chunk landing and the level taking effect.</summary>
     private const float LevelDelay = 0.2f;
 
@@ -52,32 +45,13 @@ public sealed class UpgradeSpot : Component, IPaySpot
     /// <summary>Levels bought so far.</summary>
     public int bought;
 
-    /// <summary>Money still to be paid for the next level.</summary>
-    public int price;
-
-    public Label txt_Price = null!;
     public Label txt_Title = null!;
     public Label txt_Effect = null!;
-
-    /// <summary>The buy button; money flies to it and it faces the camera.</summary>
-    public Transform btn_Buy = null!;
-
-    public Canvas canvas = null!;
-
-    /// <summary>The player's trigger volume under the canvas.</summary>
-    public Collider coll = null!;
-
-    public bool isPlayerIn;
-
-    /// <summary>A money chunk is in flight to this spot.</summary>
-    public bool needMoneyChange;
 
     /// <summary>A level was just bought: the next one waits until the player steps off.</summary>
     public bool waitForExit;
 
     private PlaneManager plane = null!;
-    private GameManager gm = null!;
-    private Camera? mainCamera;
 
     /// <summary>Every level has been bought.</summary>
     public bool IsDone => bought >= stepKinds.Length;
@@ -120,21 +94,17 @@ public sealed class UpgradeSpot : Component, IPaySpot
     protected override void OnCreate()
     {
         plane = GetComponentInParent<PlaneManager>()!;
-        btn_Buy = GetComponentInChildren<Button>(true)!.Transform;
+        FindPayParts();
         var labels = GetComponentsInChildren<Label>(true);
         txt_Price = labels[0];
         txt_Title = labels.Length > 1 ? labels[1] : labels[0];
         txt_Effect = labels.Length > 2 ? labels[2] : labels[0];
-        canvas = GetComponentInChildren<Canvas>(true)!;
-        coll = canvas.SceneObject.GetComponentInChildren<Collider>(true)!;
         if (price <= 0) price = NextPrice;
     }
 
     protected override void OnFirstFrame()
     {
-        mainCamera = Camera.Main(Scene);
-        canvas.worldCamera = mainCamera;
-        gm = GameManager.instance;
+        base.OnFirstFrame();
         Apply();
         ShowSign(spaced: Paid > 0);
     }
@@ -142,71 +112,35 @@ public sealed class UpgradeSpot : Component, IPaySpot
     protected override void OnFrame()
     {
         if (IsDone) return;
-        if (mainCamera == null) mainCamera = Camera.Main(Scene);
-        if (mainCamera != null) btn_Buy.LookAt(mainCamera.Transform.Position);
+        FaceCamera();
         // A player put away at the end of a flight leaves no trigger exit behind: a visit ends
         // with it too, or the spot would wait for a step off that never comes.
         var player = gm.player;
-        if (player == null || !player.SceneObject.ActiveInHierarchy || player.isEndMove)
-        {
-            isPlayerIn = false;
-            waitForExit = false;
-            LetGo();
-        }
+        if (player == null || !player.SceneObject.ActiveInHierarchy || player.isEndMove) EndVisit();
         if (!isPlayerIn)
         {
             standTimer = 0f;
             return;
         }
         standTimer += Scene.Time.DeltaTime;
-        if (standTimer < standTime || waitForExit || needMoneyChange || price < 1) return;
-        // The same claim as the lock spots: one spot takes money at a time.
-        int chunk = gm.ClaimChunk(this, price, MaxChunk);
-        if (chunk < 1) return;
-        needMoneyChange = true;
-        gm.player.PayMoney(chunk, btn_Buy, this);
+        if (standTimer < standTime || waitForExit) return;
+        PayNextChunk();
     }
 
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (other.CompareTag("Player")) isPlayerIn = true;
-    }
+    // A parked airplane's spot is left behind; the player is no longer in it.
+    protected override void OnDisable() => EndVisit();
 
-    protected override void OnTriggerExit(Collider other)
+    protected override void EndVisit()
     {
-        if (!other.CompareTag("Player")) return;
-        isPlayerIn = false;
+        base.EndVisit();
         waitForExit = false;
-        LetGo();
     }
 
-    protected override void OnDisable()
+    protected override void PricePaid()
     {
-        // A parked airplane's spot is left behind; the player is no longer in it.
-        isPlayerIn = false;
-        waitForExit = false;
-        LetGo();
-    }
-
-    private void LetGo()
-    {
-        if (gm != null && gm.payingSpot == this) gm.payingSpot = null;
-    }
-
-    public void GetMoney(int count)
-    {
-        price -= count;
-        gm.money -= count;
-        gm.moneyInFlight = Math.Max(0, gm.moneyInFlight - count);
-        txt_Price.Text = NumberText.DollarsSpaced.Of(price);
-        needMoneyChange = false;
-        if (price <= 0)
-        {
-            // The last chunk may land after the player has stepped off: then the visit is over already.
-            waitForExit = isPlayerIn;
-            LetGo();
-            Invoke(nameof(LevelUp), LevelDelay);
-        }
+        // The last chunk may land after the player has stepped off: then the visit is over already.
+        waitForExit = isPlayerIn;
+        Invoke(nameof(LevelUp), LevelDelay);
     }
 
     /// <summary>The level just paid for takes effect, and the next one goes on sale.</summary>

@@ -22,17 +22,7 @@ internal static class PriceSignBuilder
     /// </summary>
     internal static SceneObject BuildPriceSign(SceneObject lockedGo, Vector3 volumeCentre, Vector2 footprint, int price, string title)
     {
-        var canvas = WorldCanvas(lockedGo, "Canvas", new Vector3(0f, 1.55f, 0f), new Vector2(250f, 140f), SignTilt);
-        // Rows stand 1.2 m apart: at full size their signs would cover each other in the overlook.
-        canvas.Transform.LocalScale = new Vector3(WorldCanvasScale * PriceSignScale);
-        var label = canvas.SceneObject.AddComponent<WorldLabel>();
-        label.minPixels = 40f;
-        label.maxPixels = 88f;
-        label.keepOnScreen = false;
-        label.behindCharacters = true;
-        label.priority = 2;
-        var co = canvas.SceneObject;
-        Picture(Stretch(co, "Panel"), SpriteNames.Panel, Palette.SignBack);
+        var co = SignBoard.Build(lockedGo, new Vector3(0f, 1.55f, 0f), new Vector2(250f, 140f), minPixels: 40f, maxPixels: 88f, priority: 2);
         // The price label comes first: the spot takes the first label among its children.
         Text(Ui(co, "txt_Price", Centre, new Vector2(30f, -28f), new Vector2(170f, 66f)), $"{price}$", 54f, Palette.Gold, bold: true);
         Text(Ui(co, "Title", Centre, new Vector2(24f, 36f), new Vector2(180f, 48f)), title, 32f, Rgba.White, bold: true);

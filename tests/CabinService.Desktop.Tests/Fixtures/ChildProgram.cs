@@ -16,6 +16,13 @@ public static class ChildProgram
     public const string HoldSave = "hold-save";
     public const string HeldLine = "held";
 
+    /// <summary>Exit code of a held run nobody killed.</summary>
+    public const int NotKilled = 3;
+
+    // The test kills a held run as soon as it says so; one whose test host died first (crashed,
+    // or stopped) would otherwise wait for ever, holding a process and a temporary folder.
+    private static readonly TimeSpan LongestHold = TimeSpan.FromMinutes(5);
+
     public static int Main(string[] args)
     {
         if (args.Length < 3 || args[0] != HoldSave)
@@ -36,7 +43,8 @@ public static class ChildProgram
             if (at != step || ++reached != nth) return;
             Console.Error.WriteLine(HeldLine);
             Console.Error.Flush();
-            Thread.Sleep(Timeout.Infinite);
+            Thread.Sleep(LongestHold);
+            Environment.Exit(NotKilled);
         }
         return HeadlessHost.Run(options, static scene => GameContent.Load(scene), Console.Out, Console.Error, Hold);
     }
