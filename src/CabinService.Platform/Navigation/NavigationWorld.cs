@@ -86,6 +86,39 @@ public sealed class NavigationWorld
     /// <summary>The agents that are running, in the order they started.</summary>
     public IReadOnlyList<NavAgent> Agents => agents;
 
+    internal List<NavAgent> AgentList => agents;
+
+    internal NavCrowd Crowd { get; } = new();
+
+    /// <summary>
+    /// True when <paramref name="who"/> could stand at <paramref name="at"/> keeping its room from
+    /// every running avoiding agent but itself (a walker about to step into the aisle asks first).
+    /// </summary>
+    public bool IsClearFor(NavAgent who, Vector3 at)
+    {
+        ArgumentNullException.ThrowIfNull(who);
+        return NavCrowd.IsClear(who, at, agents);
+    }
+
+    /// <summary>The level a walker at this point walks on: the one with a walkable cell under it, else the nearest in height; null without levels.</summary>
+    internal NavLevel? LevelUnder(Vector3 p)
+    {
+        NavLevel? nearest = null;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var l = levels[i];
+            float dy = MathF.Abs(p.Y - l.Height);
+            if (dy <= 2f * stepHeight && l.WalkableCellAt(p.X, p.Z) >= 0) return l;
+            if (dy < best)
+            {
+                best = dy;
+                nearest = l;
+            }
+        }
+        return nearest;
+    }
+
     private void SetSetting(ref float field, float clamped, float raw)
     {
         if (!float.IsFinite(raw))

@@ -72,6 +72,8 @@ internal static class TemplateBuilder
         var agent = o.AddComponent<NavAgent>();
         agent.speed = speed;
         agent.radius = 0.25f;
+        // Walkers keep out of each other's bodies and the attendants'.
+        agent.avoidance = true;
         var rb = o.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         rb.useGravity = false;
@@ -124,6 +126,8 @@ internal static class TemplateBuilder
         var root = t.Root;
         var ai = root.AddComponent<AIAttendant>();
         AddWalkerBody(root, Tuning.AISpeed);
+        // The pile held out in front needs room of its own.
+        root.GetComponent<NavAgent>()!.personalSpace = 0.08f;
         AddAnimator(root);
         var look = root.AddComponent<CharacterVisual>();
         look.role = CharacterRole.Attendant;
