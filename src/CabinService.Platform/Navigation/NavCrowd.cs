@@ -22,6 +22,13 @@ internal sealed class NavCrowd
     /// <summary>How far ahead in time a meeting is foreseen.</summary>
     private const float Horizon = 0.6f;
 
+    /// <summary>How far ahead a walker coming the other way makes this one keep right.</summary>
+    private const float OncomingRange = 3f;
+
+    // Keeping right turns the step by this much.
+    private static readonly float KeepRightCos = MathF.Cos(25f * MathX.Deg2Rad);
+    private static readonly float KeepRightSin = MathF.Sin(25f * MathX.Deg2Rad);
+
     /// <summary>Closer than this to a destination shared with another walker, that walker no longer holds it off.</summary>
     private const float ArrivingDistance = 0.8f;
 
@@ -100,6 +107,20 @@ internal sealed class NavCrowd
         }
         if (near.Count == 0) return proposed;
 
+        // Someone coming the other way: keep to the right early, so that both pass side by side
+        // instead of meeting nose to nose and sorting it out at arm's length.
+        if (Oncoming(a, from, mx, mz, len))
+        {
+            float tx = mx * KeepRightCos + mz * KeepRightSin, tz = mz * KeepRightCos - mx * KeepRightSin;
+            var kept = new Vector3(from.X + tx, proposed.Y, from.Z + tz);
+            if (level == null || (level.WalkableCellAt(kept.X, kept.Z) >= 0 && level.LineOfSight(from, kept)))
+            {
+                mx = tx;
+                mz = tz;
+                proposed = kept;
+            }
+        }
+
         float straight = Score(a, from, mx, mz, len, mx, mz, dt, out bool meets);
         if (straight >= 0f && !meets) return proposed;
 
@@ -139,6 +160,26 @@ internal sealed class NavCrowd
         }
         if (bx == mx && bz == mz) return proposed;
         return new Vector3(from.X + bx, proposed.Y, from.Z + bz);
+    }
+
+    /// <summary>True when one of the near agents ahead walks towards this one, close enough to its line to meet it.</summary>
+    private bool Oncoming(NavAgent a, Vector3 from, float mx, float mz, float len)
+    {
+        float dx = mx / len, dz = mz / len;
+        for (int i = 0; i < near.Count; i++)
+        {
+            var b = near[i];
+            var bv = b.Velocity;
+            float bs = MathF.Sqrt(bv.X * bv.X + bv.Z * bv.Z);
+            if (bs < 0.3f || bv.X * dx + bv.Z * dz > -0.5f * bs) continue;
+            var p = b.Transform.Position;
+            float rx = p.X - from.X, rz = p.Z - from.Z;
+            float ahead = rx * dx + rz * dz;
+            if (ahead <= 0f || ahead > OncomingRange) continue;
+            float side = MathF.Abs(rx * dz - rz * dx);
+            if (side < Separation(a, b) + 0.2f) return true;
+        }
+        return false;
     }
 
     /// <summary>

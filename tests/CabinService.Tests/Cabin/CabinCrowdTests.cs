@@ -24,6 +24,8 @@ public sealed class CabinCrowdTests(ITestOutputHelper output)
         public float Closest = float.MaxValue;
         public string Where = "";
         public int SqueezeFrames;
+        public int Squeezes;
+        private readonly HashSet<NavAgent> squeezing = new();
         private readonly HashSet<(NavAgent, NavAgent)> apart = new();
 
         public void Look(GameHarness h)
@@ -33,7 +35,15 @@ public sealed class CabinCrowdTests(ITestOutputHelper output)
             {
                 var a = walkers[i];
                 if (!a.avoidance) continue;
-                if (a.IsSqueezing) SqueezeFrames++;
+                if (a.IsSqueezing)
+                {
+                    SqueezeFrames++;
+                    if (squeezing.Add(a)) Squeezes++;
+                }
+                else
+                {
+                    squeezing.Remove(a);
+                }
                 for (int j = i + 1; j < walkers.Count; j++)
                 {
                     var b = walkers[j];
@@ -117,7 +127,7 @@ public sealed class CabinCrowdTests(ITestOutputHelper output)
         Assert.All(plane.am.aiList, ai => Assert.False(ai.SceneObject.ActiveSelf));
 
         output.WriteLine($"airplane {airplane}: {passengers} passengers, {plane.am.aiList.Count} crew; boarding closest gap {boardingClosest:0.000} m ({boardingWhere}); " +
-            $"overall closest {watch.Closest:0.000} m ({watch.Where}); leaving took {leaving:0.0} s; squeezing walker-frames {watch.SqueezeFrames}");
+            $"overall closest {watch.Closest:0.000} m ({watch.Where}); leaving took {leaving:0.0} s; {watch.Squeezes} squeezes past someone, {watch.SqueezeFrames} walker-frames squeezing");
         // Bodies may touch, never pass into each other.
         Assert.True(watch.Closest >= -0.01f, $"two walkers overlapped by {-watch.Closest:0.000} m: {watch.Where}");
         // Everybody walks out at walking pace: the last one is out well within a minute.
