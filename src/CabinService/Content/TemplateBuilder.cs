@@ -91,6 +91,8 @@ internal static class TemplateBuilder
         var passenger = root.AddComponent<Passenger>();
         passenger.waitingTime = variant.WaitingTime;
         AddWalkerBody(root, 2.5f);
+        // Side by side, walkers keep their arms apart too: the shoulders and arms reach 0.32 out.
+        root.GetComponent<NavAgent>()!.radius = 0.3f;
         AddAnimator(root);
         var look = root.AddComponent<CharacterVisual>();
         look.role = CharacterRole.Passenger;
