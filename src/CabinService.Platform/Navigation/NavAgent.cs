@@ -32,7 +32,7 @@ public sealed class NavAgent : Component
     public float angularSpeed = 720f;
     /// <summary>The agent stops this far short of its destination (its remaining distance is then at most this).</summary>
     public float stoppingDistance;
-    /// <summary>The body radius; obstacles are widened by the world's <see cref="NavigationWorld.AgentRadius"/>.</summary>
+    /// <summary>The body radius other avoiding agents keep clear of; obstacles are widened by the world's <see cref="NavigationWorld.AgentRadius"/> instead.</summary>
     public float radius = 0.3f;
     /// <summary>The agent turns its transform to face where it walks.</summary>
     public bool updateRotation = true;

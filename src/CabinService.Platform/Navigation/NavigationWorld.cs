@@ -15,7 +15,9 @@ using System.Numerics;
 /// The grid is rebuilt lazily: enabling or disabling a floor or an obstacle, or moving or
 /// resizing one (noticed once per frame), marks it stale, and the next query or agent step
 /// rebuilds it; <see cref="Rebuild"/> does it at once. Agents that were walking re-plan their
-/// paths on the rebuilt grid. Agents move in <see cref="Tick"/>, after the frame ticks.
+/// paths on the rebuilt grid. Agents move in <see cref="Tick"/>, after the frame ticks, one
+/// after the other in the order they started; those with <see cref="NavAgent.avoidance"/> keep
+/// clear of each other on the way (<see cref="NavCrowd"/>).
 /// </para>
 /// </summary>
 public sealed class NavigationWorld
