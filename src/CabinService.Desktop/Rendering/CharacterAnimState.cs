@@ -15,6 +15,9 @@ internal sealed class CharacterAnimState
     private const float BlendRate = 12f;
     private const float StrideLength = 1.05f;
 
+    /// <summary>How far past a bin's rim an attendant's hands reach: closer than this it is throwing into it.</summary>
+    private const float BinReach = 0.75f;
+
     private Animator? animator;
     private bool searched;
     private Vector3 lastPosition;
@@ -22,6 +25,8 @@ internal sealed class CharacterAnimState
     private float phase;
     private float walkWeight;
     private float carryWeight;
+    private bool threwAtBin;
+    private BinOutline[]? bins;
 
     public CharacterPose Pose = CharacterPose.Standing;
     public int LastFrame;
@@ -75,9 +80,17 @@ internal sealed class CharacterAnimState
             }
         }
 
+        // Having carried something up to a bin, the arms stay held out over its rim until the
+        // attendant walks off: lowered there, they would come down through the bin in front.
+        bool atBin = v.role != CharacterRole.Passenger && NearBin(v, position);
+        if (!atBin) threwAtBin = false;
+        else if (carry > 0.5f) threwAtBin = true;
+        if (threwAtBin) carry = 1f;
+
         float k = 1f - MathF.Exp(-BlendRate * MathF.Max(dt, 0f));
         walkWeight += ((walking ? 1f : 0f) - walkWeight) * k;
         carryWeight += (Math.Clamp(carry, 0f, 1f) - carryWeight) * k;
+
         float rate = speed > 0.3f ? Math.Clamp(speed / StrideLength, 1.2f, 2.8f) : 1.7f;
         phase += MathF.Tau * rate * dt * walkWeight;
         if (phase > 1000f) phase -= MathF.Tau * 150f;
@@ -95,5 +108,21 @@ internal sealed class CharacterAnimState
         p.AddWalk(phase, walkWeight);
         p.AddCarry(carryWeight);
         return p;
+    }
+
+    /// <summary>True when a character standing at <paramref name="position"/> reaches over the rim of a bin of its airplane.</summary>
+    private bool NearBin(CharacterVisual v, Vector3 position)
+    {
+        // Bins stand where the cabins were built; looked up once.
+        bins ??= v.Scene.FindAll<BinOutline>().ToArray();
+        for (int i = 0; i < bins.Length; i++)
+        {
+            var b = bins[i];
+            if (b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) continue;
+            var d = b.Transform.Position - position;
+            float reach = b.radius + BinReach;
+            if (d.X * d.X + d.Z * d.Z < reach * reach) return true;
+        }
+        return false;
     }
 }

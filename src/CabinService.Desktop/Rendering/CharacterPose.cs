@@ -74,43 +74,44 @@ internal struct CharacterPose
         float breathe = MathF.Sin(time * 2.1f);
         switch (state)
         {
+            // Every seated pose rests the hands on the seat beside the hips and sits up a little
+            // forward: the nearest rows are seen almost from straight above, and a hand held out
+            // in front then shows past the shoulders beside the head, a forearm raised over it.
             case AnimatorNames.SitHandsInLap:
-                // Hands in the lap.
-                return Seated(-4f + breathe, 88f, 88f, 28f, 50f, 8f, 2f);
+                // Hands resting on the seat.
+                return Seated(7f + breathe * 0.5f, 88f, 88f, -4f, 32f, -4f, 6f);
             case AnimatorNames.SitReading:
             {
-                // Reading: hands up in front, head down.
-                var p = Seated(6f, 88f, 88f, 42f, 78f, -4f, 18f + breathe);
+                // Reading: leaning over the lap, head bowed.
+                var p = Seated(9f, 88f, 88f, -6f, 40f, -4f, 24f + breathe);
                 return p;
             }
             case AnimatorNames.SitLeaningBack:
             {
-                // Leaning back a little, hands on the armrests. Seen from behind and above, any
-                // more lean or a wider spread reads as lying down with the arms in the next seat.
-                var p = Seated(-7f, 84f, 80f, 14f, 38f, 7f, -4f + breathe);
+                // Sitting back at ease, legs out a little. Seen from behind and above, any real
+                // lean back or a wider spread reads as lying down with the arms in the next seat.
+                var p = Seated(3f, 80f, 74f, -8f, 32f, -4f, -2f + breathe);
                 return p;
             }
             case AnimatorNames.SitTalking:
             {
-                // Talking with one hand.
-                var p = Seated(2f, 88f, 88f, 28f, 50f, 8f, 0f);
-                p.ArmR = 55f + 18f * MathF.Sin(time * 4.3f);
-                p.ElbowR = 60f + 15f * MathF.Sin(time * 3.1f);
+                // Talking: the head turns to the neighbour and one hand moves a little.
+                var p = Seated(7f, 88f, 88f, -4f, 30f, -4f, 4f);
+                p.ArmR = -4f + 2f * MathF.Sin(time * 4.3f);
+                p.ElbowR = 30f + 4f * MathF.Sin(time * 3.1f);
                 p.HeadYaw = 16f * MathF.Sin(time * 1.3f);
                 return p;
             }
             case AnimatorNames.FirstClassStretched:
             {
-                // First class: feet on the floor, hands folded on the belly. Seen from behind
-                // and above, hands held up in front (or a head leant far back) read as arms
-                // thrown up over the head.
-                var p = Seated(-4f + breathe, 82f, 86f, 16f, 40f, -6f, -4f);
+                // First class: feet forward, at ease.
+                var p = Seated(6f + breathe * 0.5f, 82f, 80f, -5f, 34f, -4f, 2f);
                 return p;
             }
             case AnimatorNames.FirstClassCrossed:
             {
-                // First class: one leg crossed, arms folded low in front.
-                var p = Seated(-3f + breathe, 84f, 84f, 26f, 60f, -14f, 4f);
+                // First class: one leg crossed, looking aside.
+                var p = Seated(7f + breathe * 0.5f, 84f, 84f, -5f, 34f, -4f, 6f);
                 p.ThighL = 100f;
                 p.KneeL = 80f;
                 p.HeadYaw = 12f;

@@ -43,11 +43,13 @@ internal static class CharacterRig
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.A * alpha, 0f, 1f) * 255f + 0.5f));
 
+    /// <summary>The figure's size against a scale-1 character: the player's attendant stands a touch taller.</summary>
+    public static float DrawScale(CharacterVisual v) => v.scale * (v.role == CharacterRole.Player ? 1.06f : 1f);
+
     /// <summary>Draws the figure; <paramref name="world"/> is the object's local-to-world matrix.</summary>
     public static void Draw(MeshSet meshes, CharacterVisual v, in CharacterPose pose, in Matrix4x4 world)
     {
-        float scale = v.scale * (v.role == CharacterRole.Player ? 1.06f : 1f);
-        var root = Matrix4x4.CreateScale(scale) * world;
+        var root = Matrix4x4.CreateScale(DrawScale(v)) * world;
         var skin = ToColor(v.skinColor);
         var shirt = ToColor(v.shirtColor);
         var trousers = ToColor(v.trousersColor);
@@ -101,23 +103,38 @@ internal static class CharacterRig
         }
     }
 
-    /// <summary>Where the pose puts the hands, feet and the top of the head, in character space at scale 1.</summary>
-    public static (Vector3 HandL, Vector3 HandR, Vector3 FootL, Vector3 FootR, Vector3 HeadTop) Extremities(in CharacterPose pose)
+    /// <summary>The radius of the head's sphere at scale 1.</summary>
+    public const float HeadRadius = HeadSize * 0.5f;
+
+    /// <summary>The radius of a hand's sphere at scale 1.</summary>
+    public const float HandRadius = 0.06f;
+
+    /// <summary>The half height of a rounded shoulder at scale 1.</summary>
+    public const float ShoulderRadius = 0.07f;
+
+    /// <summary>Where the pose puts the hands, elbows, feet, the top and the centre of the head and the centres of the rounded shoulders, in character space at scale 1.</summary>
+    public static (Vector3 HandL, Vector3 HandR, Vector3 FootL, Vector3 FootR, Vector3 HeadTop, Vector3 HeadCentre, Vector3 ElbowL, Vector3 ElbowR, Vector3 ShoulderL, Vector3 ShoulderR) Extremities(in CharacterPose pose)
     {
         var hips = Matrix4x4.CreateTranslation(0f, pose.HipHeight, 0f);
         var torso = Lean(pose.TorsoLean) * hips;
         var neck = Matrix4x4.CreateTranslation(0f, TorsoHeight, 0f) * torso;
         var head = Matrix4x4.CreateRotationY(pose.HeadYaw * MathX.Deg2Rad) * Lean(pose.HeadPitch) * Matrix4x4.CreateTranslation(0f, 0.06f, 0f) * neck;
-        return (Hand(-ShoulderX, pose.ArmL, -pose.SpreadL, pose.ElbowL, torso), Hand(ShoulderX, pose.ArmR, pose.SpreadR, pose.ElbowR, torso),
+        var (handL, elbowL) = Hand(-ShoulderX, pose.ArmL, -pose.SpreadL, pose.ElbowL, torso);
+        var (handR, elbowR) = Hand(ShoulderX, pose.ArmR, pose.SpreadR, pose.ElbowR, torso);
+        return (handL, handR,
             Foot(-LegSpread, pose.ThighL, pose.KneeL, hips), Foot(LegSpread, pose.ThighR, pose.KneeR, hips),
-            Vector3.Transform(new Vector3(0f, HeadSize + 0.02f, 0f), head));
+            Vector3.Transform(new Vector3(0f, HeadSize + 0.02f, 0f), head),
+            Vector3.Transform(new Vector3(0f, HeadSize * 0.5f + 0.02f, 0f), head),
+            elbowL, elbowR,
+            Vector3.Transform(new Vector3(-ShoulderX + 0.04f, ShoulderHeight, 0f), torso),
+            Vector3.Transform(new Vector3(ShoulderX - 0.04f, ShoulderHeight, 0f), torso));
     }
 
-    private static Vector3 Hand(float x, float swing, float roll, float elbow, in Matrix4x4 torso)
+    private static (Vector3 Hand, Vector3 Elbow) Hand(float x, float swing, float roll, float elbow, in Matrix4x4 torso)
     {
         var shoulder = Swing(swing) * Roll(roll) * Matrix4x4.CreateTranslation(x, ShoulderHeight, 0f) * torso;
         var elbowJoint = Swing(elbow) * Matrix4x4.CreateTranslation(0f, -UpperArm, 0f) * shoulder;
-        return Vector3.Transform(new Vector3(0f, -Forearm - 0.03f, 0f), elbowJoint);
+        return (Vector3.Transform(new Vector3(0f, -Forearm - 0.03f, 0f), elbowJoint), Vector3.Transform(Vector3.Zero, elbowJoint));
     }
 
     private static Vector3 Foot(float x, float thigh, float knee, in Matrix4x4 hips)

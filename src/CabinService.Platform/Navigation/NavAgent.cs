@@ -19,6 +19,9 @@ public sealed class NavAgent : Component
     /// <summary>Destinations closer than this to the current one keep the current path.</summary>
     private const float SameDestination = 0.002f;
 
+    /// <summary>Seconds a squeezing walker walks its plain path at least, so it gets going before it looks again.</summary>
+    private const float SqueezeFor = 0.5f;
+
     /// <summary>A transform moved by something else further than this (in the plane) re-plans the path.</summary>
     private const float MovedFar = 0.05f;
 
@@ -29,12 +32,24 @@ public sealed class NavAgent : Component
     public float angularSpeed = 720f;
     /// <summary>The agent stops this far short of its destination (its remaining distance is then at most this).</summary>
     public float stoppingDistance;
-    /// <summary>The body radius; obstacles are widened by the world's <see cref="NavigationWorld.AgentRadius"/>.</summary>
+    /// <summary>The body radius other avoiding agents keep clear of; obstacles are widened by the world's <see cref="NavigationWorld.AgentRadius"/> instead.</summary>
     public float radius = 0.3f;
     /// <summary>The agent turns its transform to face where it walks.</summary>
     public bool updateRotation = true;
     /// <summary>Slow down on the final stretch so the agent arrives without overshooting.</summary>
     public bool autoBraking = true;
+    /// <summary>
+    /// Keep clear of the other avoiding agents: steer round them, keep right when meeting them,
+    /// wait behind them, and make room for them (<see cref="NavigationWorld"/>).
+    /// </summary>
+    public bool avoidance;
+    /// <summary>Room kept beyond both bodies' radii from other avoiding agents (the larger of the two agents' counts).</summary>
+    public float personalSpace = 0.05f;
+    /// <summary>
+    /// Seconds an avoiding agent may stand blocked before it squeezes past whoever is in its way,
+    /// so that no crowd can hold a walker for good.
+    /// </summary>
+    public float squeezeAfter = 2.5f;
 
     // Room for the corners of a walk across a cabin, so a longer path than the last one makes nothing.
     [RuntimeOnly] private readonly List<Vector3> corners = new(16);
@@ -52,6 +67,8 @@ public sealed class NavAgent : Component
     [RuntimeOnly] private bool hasWritten;
     [RuntimeOnly] private Vector3 written;
     [RuntimeOnly] private int pathsPlanned;
+    [RuntimeOnly] private float blockedTime;
+    [RuntimeOnly] private bool squeezing;
 
     /// <summary>The point the agent walks to (its own position when it has none); setting it every frame costs nothing when it does not change.</summary>
     public Vector3 Destination
@@ -125,6 +142,19 @@ public sealed class NavAgent : Component
 
     /// <summary>How many paths this agent has planned (tools and tests watch it for needless re-planning).</summary>
     public int PathsPlanned => pathsPlanned;
+
+    /// <summary>True while an avoiding agent, blocked too long, walks through whoever is in its way.</summary>
+    public bool IsSqueezing => squeezing;
+
+    /// <summary>
+    /// Lets an avoiding agent walk through whoever is in its way until it stands clear of
+    /// everybody (a walker put down among others must get out of them).
+    /// </summary>
+    public void SqueezePast()
+    {
+        squeezing = true;
+        blockedTime = SqueezeFor;
+    }
 
     /// <summary>While true the agent keeps its path but does not move.</summary>
     public bool IsStopped { get; set; }
@@ -271,6 +301,8 @@ public sealed class NavAgent : Component
 
         float move = v * dt;
         if (stoppingDistance > 0f) move = MathF.Min(move, toStop);
+        var from = pos;
+        int startCorner = cornerIndex;
         while (cornerIndex < corners.Count)
         {
             var target = corners[cornerIndex];
@@ -286,6 +318,8 @@ public sealed class NavAgent : Component
             if (move > 0f) pos += seg * (move / d);
             break;
         }
+
+        if (avoidance && Steer(from, pos, startCorner, dt)) return;
 
         Vector3 heading;
         if (cornerIndex >= corners.Count)
@@ -313,6 +347,70 @@ public sealed class NavAgent : Component
         }
         Write(pos);
         if (updateRotation && v > 0f) Turn(t, heading, dt);
+    }
+
+    /// <summary>
+    /// Checks this frame's step from <paramref name="from"/> to <paramref name="proposed"/>
+    /// against the other avoiding agents and, when it has to go elsewhere, takes that step
+    /// instead and returns true. A walker blocked for <see cref="squeezeAfter"/> seconds walks its
+    /// plain path until it stands clear of everyone again.
+    /// </summary>
+    private bool Steer(Vector3 from, Vector3 proposed, int startCorner, float dt)
+    {
+        var world = Scene.Navigation;
+        if (squeezing)
+        {
+            // Through the jam, and on until clear of everybody, so the walker does not stop inside someone.
+            blockedTime -= dt;
+            if (blockedTime <= 0f && NavCrowd.IsClear(this, proposed, world.AgentList))
+            {
+                squeezing = false;
+                blockedTime = 0f;
+            }
+            return false;
+        }
+        var level = world.LevelUnder(from);
+        var pos = world.Crowd.Steer(this, world.AgentList, level, from, proposed, dt);
+        float mx = proposed.X - from.X, mz = proposed.Z - from.Z;
+        float sx = pos.X - from.X, sz = pos.Z - from.Z;
+        float planned = mx * mx + mz * mz;
+        float progress = planned > 1e-12f ? (sx * mx + sz * mz) / planned : 1f;
+        if (progress < 0.3f)
+        {
+            blockedTime += dt;
+            if (blockedTime >= squeezeAfter)
+            {
+                squeezing = true;
+                blockedTime = SqueezeFor;
+            }
+        }
+        else if (progress > 0.6f)
+        {
+            blockedTime = 0f;
+        }
+        if (pos == proposed) return false;
+
+        // Off the plain step: head on for the furthest corner still in sight (a corner stepped
+        // round is never walked back to), or plan again from here when none is.
+        int seen = corners.Count - 1;
+        if (seen < 0) return false;
+        if (level != null)
+        {
+            while (seen > startCorner && !level.LineOfSight(pos, corners[seen])) seen--;
+            if (!level.LineOfSight(pos, corners[seen])) needsPath = true;
+        }
+        else
+        {
+            seen = Math.Min(cornerIndex, corners.Count - 1);
+        }
+        cornerIndex = seen;
+        hasPath = true;
+        velocity = new Vector3(sx, 0f, sz) / dt;
+        currentSpeed = MathF.Sqrt(sx * sx + sz * sz) / dt;
+        velocitySet = false;
+        Write(pos);
+        if (updateRotation && currentSpeed > 0.05f) Turn(Transform, new Vector3(sx, 0f, sz), dt);
+        return true;
     }
 
     private void Turn(Transform t, Vector3 heading, float dt)

@@ -15,7 +15,9 @@ using System.Numerics;
 /// The grid is rebuilt lazily: enabling or disabling a floor or an obstacle, or moving or
 /// resizing one (noticed once per frame), marks it stale, and the next query or agent step
 /// rebuilds it; <see cref="Rebuild"/> does it at once. Agents that were walking re-plan their
-/// paths on the rebuilt grid. Agents move in <see cref="Tick"/>, after the frame ticks.
+/// paths on the rebuilt grid. Agents move in <see cref="Tick"/>, after the frame ticks, one
+/// after the other in the order they started; those with <see cref="NavAgent.avoidance"/> keep
+/// clear of each other on the way (<see cref="NavCrowd"/>).
 /// </para>
 /// </summary>
 public sealed class NavigationWorld
@@ -85,6 +87,39 @@ public sealed class NavigationWorld
 
     /// <summary>The agents that are running, in the order they started.</summary>
     public IReadOnlyList<NavAgent> Agents => agents;
+
+    internal List<NavAgent> AgentList => agents;
+
+    internal NavCrowd Crowd { get; } = new();
+
+    /// <summary>
+    /// True when <paramref name="who"/> could stand at <paramref name="at"/> keeping its room from
+    /// every running avoiding agent but itself (a walker about to step into the aisle asks first).
+    /// </summary>
+    public bool IsClearFor(NavAgent who, Vector3 at)
+    {
+        ArgumentNullException.ThrowIfNull(who);
+        return NavCrowd.IsClear(who, at, agents);
+    }
+
+    /// <summary>The level a walker at this point walks on: the one with a walkable cell under it, else the nearest in height; null without levels.</summary>
+    internal NavLevel? LevelUnder(Vector3 p)
+    {
+        NavLevel? nearest = null;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var l = levels[i];
+            float dy = MathF.Abs(p.Y - l.Height);
+            if (dy <= 2f * stepHeight && l.WalkableCellAt(p.X, p.Z) >= 0) return l;
+            if (dy < best)
+            {
+                best = dy;
+                nearest = l;
+            }
+        }
+        return nearest;
+    }
 
     private void SetSetting(ref float field, float clamped, float raw)
     {

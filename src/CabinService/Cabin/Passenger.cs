@@ -60,9 +60,18 @@ public sealed partial class Passenger : Component, ITriggerStayFilter
     [RuntimeOnly]
     private Camera? mainCamera;
 
-    /// <summary>The walker this one stands and waits for, as of its last look; null while it walks.</summary>
+    /// <summary>
+    /// Longest a leaving passenger keeps its seat while someone stands where it would step into
+    /// the aisle; after that it gets up anyway and the walkers sort themselves out.
+    /// </summary>
+    private const float MaxSeatWait = 20f;
+
+    /// <summary>Seconds this passenger has waited in its seat for room in the aisle.</summary>
     [RuntimeOnly]
-    private Passenger? waitingFor;
+    private float seatWait;
+
+    [RuntimeOnly]
+    private bool stepsOutAmongOthers;
 
     protected override void OnCreate()
     {
@@ -92,10 +101,8 @@ public sealed partial class Passenger : Component, ITriggerStayFilter
         if (isEndMove)
         {
             EndMove();
-            Queue();
             return;
         }
-        Queue();
 
         if (haveRequest) WaitingStep();
 
@@ -143,14 +150,24 @@ public sealed partial class Passenger : Component, ITriggerStayFilter
 
         if (!isSetPosition)
         {
-            isSetPosition = true;
             // Getting up at the row's lock spot puts the passenger in the aisle, clear of the seats.
             var spot = targetChair.rowPos.SceneObject.GetComponentInParent<LockItem>()!.Transform.Position;
-            Transform.Position = new Vector3(spot.X, 0f, spot.Z);
-            Transform.LocalEulerAngles = Vector3.Zero;
+            var aisle = new Vector3(spot.X, 0f, spot.Z);
+            // Whatever it still waited for is given up at once: the cabin's lists and pending asks forget it.
             targetChair.GetComponentInParent<RowManagement>()!.passengerList.Remove(this);
-            // Whatever it still waited for is given up: the cabin's lists and pending asks forget it.
             DropDemand();
+            // Seat neighbours and walkers from the rows behind go first: stepping out onto someone
+            // would put two bodies in one place.
+            if (seatWait < MaxSeatWait && !Scene.Navigation.IsClearFor(agent, aisle))
+            {
+                seatWait += Scene.Time.DeltaTime;
+                return;
+            }
+            isSetPosition = true;
+            Transform.Position = aisle;
+            Transform.LocalEulerAngles = Vector3.Zero;
+            // Out of patience, it steps out among the others and makes its way through them.
+            if (seatWait >= MaxSeatWait) stepsOutAmongOthers = true;
         }
 
         if (!isResetAnimation)
@@ -160,6 +177,11 @@ public sealed partial class Passenger : Component, ITriggerStayFilter
         }
 
         if (!agent.IsActiveAndEnabled) agent.Enabled = true;
+        if (stepsOutAmongOthers)
+        {
+            stepsOutAmongOthers = false;
+            agent.SqueezePast();
+        }
         var gm = GameManager.instance;
         var own = plane ?? gm.airplane;
         agent.SetDestination(own.spawner.Transform.Position);
@@ -196,78 +218,6 @@ public sealed partial class Passenger : Component, ITriggerStayFilter
         CancelInvoke(nameof(DemandGeneration));
         CancelInvoke(nameof(ThrowGarbage));
         if (haveRequest && demand != null) WaitingList(demandType)?.Remove(this);
-    }
-
-    /// <summary>Walkers queue in the aisle instead of walking through each other; checked where this frame left them.</summary>
-    private void Queue()
-    {
-        if (!agent.IsActiveAndEnabled)
-        {
-            waitingFor = null;
-            return;
-        }
-        waitingFor = SomeoneAhead();
-        agent.IsStopped = waitingFor != null;
-    }
-
-    /// <summary>
-    /// True when <paramref name="other"/> stands waiting, directly or down a line of waiters, for
-    /// this passenger. Where two streams of walkers meet at an angle each can be "ahead" of the
-    /// other; waiting for one that waits for us would stop both for good.
-    /// </summary>
-    private bool WaitsForMe(Passenger other)
-    {
-        var p = other.waitingFor;
-        for (int hops = 0; p != null && hops < 8; hops++)
-        {
-            if (ReferenceEquals(p, this)) return true;
-            p = p.waitingFor;
-        }
-        return false;
-    }
-
-    /// <summary>How close behind another walker a passenger waits.</summary>
-    private const float QueueGap = 0.7f;
-
-    /// <summary>How far to the side another walker still counts as in the way.</summary>
-    private const float QueueWidth = 0.45f;
-
-    /// <summary>
-    /// True when another walking passenger of this cabin stands just ahead on the way to the
-    /// destination. The one in front never waits for the one behind, so a queue always moves
-    /// on; two standing on the same spot go in the order they were created.
-    /// </summary>
-    private Passenger? SomeoneAhead()
-    {
-        var crowd = Transform.Parent;
-        if (crowd == null) return null;
-        var here = Transform.Position;
-        var toGoal = agent.Destination - here;
-        toGoal.Y = 0f;
-        float remaining = toGoal.Length();
-        if (remaining < 1e-4f) return null;
-        var dir = toGoal / remaining;
-        int mine = -1;
-        for (int i = 0; i < crowd.ChildCount; i++)
-        {
-            var other = crowd.GetChild(i).SceneObject.GetComponent<Passenger>();
-            if (other == this)
-            {
-                mine = i;
-                continue;
-            }
-            if (other == null || !other.agent.IsActiveAndEnabled || WaitsForMe(other)) continue;
-            var d = other.Transform.Position - here;
-            d.Y = 0f;
-            float along = Vector3.Dot(d, dir);
-            // Nobody beyond the destination is in the way.
-            if (along > QueueGap || along > remaining) continue;
-            if ((d - dir * along).Length() > QueueWidth) continue;
-            if (along > 0.05f) return other;
-            // Side by side or on one spot: the earlier one goes first.
-            if (along > -0.05f && (mine >= 0 ? i < mine : i < Transform.GetSiblingIndex())) return other;
-        }
-        return null;
     }
 
     /// <summary>Places the passenger on its seat in one of the seat's poses and stops its agent.</summary>

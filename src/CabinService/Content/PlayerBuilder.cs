@@ -36,6 +36,8 @@ internal static class PlayerBuilder
         capsule.center = new Vector3(0f, 0.8f, 0f);
         var agent = o.AddComponent<NavAgent>();
         agent.radius = Radius;
+        // Walking back through the leaving passengers, the attendant keeps out of their way and they out of its.
+        agent.avoidance = true;
         // Only the walk back at the end of a flight uses the agent.
         agent.Enabled = false;
 

@@ -20,6 +20,9 @@ internal static class ServiceSpotBuilder
     /// <summary>The bin's footprint: a zone reaching 0.7 m round its 0.6 m body, past the place collectors throw from.</summary>
     private static readonly Vector2 BinFootprint = new(1.4f, 1.4f);
 
+    private const float BinRimWidth = 0.66f;
+    private const float BinRimTop = 0.86f;
+
     // Zone fills are opaque: their pieces overlap, and see-through pieces would show the seams.
     private static readonly Rgba HireFill = Rgba.FromBytes(250, 200, 60);
     private static readonly Rgba BinFill = Rgba.FromBytes(170, 186, 176);
@@ -36,7 +39,10 @@ internal static class ServiceSpotBuilder
         obstacle.size = block;
         obstacle.center = new Vector3(0f, 0.45f, 0f);
         Shape(o, ShapeKind.Cylinder, new Vector3(0.6f, 0.8f, 0.6f), new Vector3(0f, 0.4f, 0f), Palette.Bin, shadow: true);
-        Shape(o, ShapeKind.Cylinder, new Vector3(0.66f, 0.08f, 0.66f), new Vector3(0f, 0.82f, 0f), Palette.BinRim);
+        Shape(o, ShapeKind.Cylinder, new Vector3(BinRimWidth, 0.08f, BinRimWidth), new Vector3(0f, BinRimTop - 0.04f, 0f), Palette.BinRim);
+        var outline = o.AddComponent<BinOutline>();
+        outline.radius = BinRimWidth * 0.5f;
+        outline.rimHeight = BinRimTop;
         var area = Child(o, "Bin Area", new Vector3(0f, ZoneHeight * 0.5f, 0f));
         area.Tag = "GarbageCan";
         var volume = Box(area, new Vector3(BinFootprint.X, ZoneHeight, BinFootprint.Y), Vector3.Zero, trigger: true);

@@ -72,6 +72,8 @@ internal static class TemplateBuilder
         var agent = o.AddComponent<NavAgent>();
         agent.speed = speed;
         agent.radius = 0.25f;
+        // Walkers keep out of each other's bodies and the attendants'.
+        agent.avoidance = true;
         var rb = o.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         rb.useGravity = false;
@@ -89,6 +91,8 @@ internal static class TemplateBuilder
         var passenger = root.AddComponent<Passenger>();
         passenger.waitingTime = variant.WaitingTime;
         AddWalkerBody(root, 2.5f);
+        // Side by side, walkers keep their arms apart too: the shoulders and arms reach 0.32 out.
+        root.GetComponent<NavAgent>()!.radius = 0.3f;
         AddAnimator(root);
         var look = root.AddComponent<CharacterVisual>();
         look.role = CharacterRole.Passenger;
@@ -124,6 +128,8 @@ internal static class TemplateBuilder
         var root = t.Root;
         var ai = root.AddComponent<AIAttendant>();
         AddWalkerBody(root, Tuning.AISpeed);
+        // The pile held out in front needs room of its own.
+        root.GetComponent<NavAgent>()!.personalSpace = 0.08f;
         AddAnimator(root);
         var look = root.AddComponent<CharacterVisual>();
         look.role = CharacterRole.Attendant;

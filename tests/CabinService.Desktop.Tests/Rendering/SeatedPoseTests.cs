@@ -16,15 +16,17 @@ public class SeatedPoseTests
     // The screen's up direction for a camera behind the passenger, turned down by the follow pitch.
     private static readonly Vector3 ViewUp = new(0f, MathF.Cos(56f * MathF.PI / 180f), MathF.Sin(56f * MathF.PI / 180f));
 
-    public static TheoryData<string> SeatedStates => new()
-    {
+    private static readonly string[] States =
+    [
         AnimatorNames.SitHandsInLap,
         AnimatorNames.SitReading,
         AnimatorNames.SitLeaningBack,
         AnimatorNames.SitTalking,
         AnimatorNames.FirstClassStretched,
         AnimatorNames.FirstClassCrossed,
-    };
+    ];
+
+    public static TheoryData<string> SeatedStates => new(States);
 
     [Theory]
     [MemberData(nameof(SeatedStates))]
@@ -46,12 +48,42 @@ public class SeatedPoseTests
             Assert.True(e.HeadTop.Z > -0.2f, $"{state} at {t}: head {e.HeadTop.Z:0.00} behind the hips");
             Assert.True(e.HeadTop.Y > 1.25f, $"{state} at {t}: head only {e.HeadTop.Y:0.00} high");
             // From the follow camera (behind, turned down 56°) a hand held up in front shows
-            // above the head and reads as a raised arm; only the talking gesture is meant to.
-            if (state != AnimatorNames.SitTalking)
+            // above the head and reads as a raised arm.
+            float head = Vector3.Dot(e.HeadTop, ViewUp);
+            Assert.True(Vector3.Dot(e.HandL, ViewUp) < head - 0.05f && Vector3.Dot(e.HandR, ViewUp) < head - 0.05f,
+                $"{state} at {t}: a hand shows above the head ({Vector3.Dot(e.HandL, ViewUp):0.00} {Vector3.Dot(e.HandR, ViewUp):0.00} against {head:0.00})");
+            Assert.InRange(MathF.Abs(e.ElbowL.X), 0f, OwnSeatHalfWidth);
+            Assert.InRange(MathF.Abs(e.ElbowR.X), 0f, OwnSeatHalfWidth);
+        }
+    }
+
+    /// <summary>
+    /// The rows nearest the camera are seen steeply from above: the follow and boarding cameras
+    /// turn down 56° and see 27.5° either side of that, so a passenger at the bottom of the
+    /// screen is seen from about 84° and one at the top from about 30°.
+    /// </summary>
+    public static TheoryData<float> ViewPitches => new() { 30f, 45f, 56f, 65f, 72f, 78f, 84f };
+
+    [Theory]
+    [MemberData(nameof(ViewPitches))]
+    public void From_the_top_to_the_bottom_of_the_screen_no_seated_hand_or_forearm_shows_above_the_shoulders(float pitch)
+    {
+        float r = pitch * MathF.PI / 180f;
+        // The screen's up direction at a passenger seen from behind at this angle below the horizon.
+        var up = new Vector3(0f, MathF.Cos(r), MathF.Sin(r));
+        foreach (var state in States)
+        {
+            for (float t = 0f; t < 6f; t += 0.1f)
             {
-                float head = Vector3.Dot(e.HeadTop, ViewUp);
-                Assert.True(Vector3.Dot(e.HandL, ViewUp) < head - 0.05f && Vector3.Dot(e.HandR, ViewUp) < head - 0.05f,
-                    $"{state} at {t}: a hand shows above the head ({Vector3.Dot(e.HandL, ViewUp):0.00} {Vector3.Dot(e.HandR, ViewUp):0.00} against {head:0.00})");
+                var e = CharacterRig.Extremities(CharacterPose.ForState(state, t));
+                // A hand or forearm further up the screen than the shoulders' outline stands out
+                // beside the head as a raised arm (seen steeply, one resting out in front does).
+                float shoulders = MathF.Min(Vector3.Dot(e.ShoulderL, up), Vector3.Dot(e.ShoulderR, up)) + CharacterRig.ShoulderRadius;
+                foreach (var (name, p) in new[] { ("left hand", e.HandL), ("right hand", e.HandR), ("left elbow", e.ElbowL), ("right elbow", e.ElbowR) })
+                {
+                    float top = Vector3.Dot(p, up) + CharacterRig.HandRadius;
+                    Assert.True(top <= shoulders + 0.005f, $"{state} at {t:0.0} s seen from {pitch}°: the {name} shows {top - shoulders:0.000} above the shoulders");
+                }
             }
         }
     }

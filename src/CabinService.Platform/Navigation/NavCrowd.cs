@@ -1,0 +1,243 @@
+namespace CabinService.Platform.Navigation;
+
+using System.Numerics;
+
+/// <summary>
+/// Local avoidance between the agents that ask for it (<see cref="NavAgent.avoidance"/>).
+/// <para>
+/// Each frame, in the world's agent order, an avoiding agent's step along its path is checked
+/// against the others where they stand at that moment (those already moved this frame at their
+/// new places). A step that would bring it closer than both bodies' radii and the larger
+/// personal space is never taken. When the plain step is clear and nobody is on course to meet
+/// it within <see cref="Horizon"/>, it is taken unchanged; otherwise a fixed table of turned and
+/// shortened steps, and standing still, are scored by how far they stray from the plain step and
+/// how soon they would meet someone, and the best one on walkable floor is taken. Turns to the
+/// walker's right are tried first and cost a little less, so two walkers meeting in an aisle
+/// both keep right and pass. The order of agents and samples is fixed, so the same start gives
+/// the same walk in every run.
+/// </para>
+/// </summary>
+internal sealed class NavCrowd
+{
+    /// <summary>How far ahead in time a meeting is foreseen.</summary>
+    private const float Horizon = 0.6f;
+
+    /// <summary>How far ahead a walker coming the other way makes this one keep right.</summary>
+    private const float OncomingRange = 3f;
+
+    // Keeping right turns the step by this much.
+    private static readonly float KeepRightCos = MathF.Cos(25f * MathX.Deg2Rad);
+    private static readonly float KeepRightSin = MathF.Sin(25f * MathX.Deg2Rad);
+
+    /// <summary>Closer than this to a destination shared with another walker, that walker no longer holds it off.</summary>
+    private const float ArrivingDistance = 0.8f;
+
+    /// <summary>How much a foreseen meeting weighs against straying from the path (one whole step).</summary>
+    private const float MeetingWeight = 1.5f;
+
+    /// <summary>What turning left rather than right costs per 90°, so meeting walkers keep to their right.</summary>
+    private const float LeftCost = 0.12f;
+
+    // Turned steps in degrees (positive to the walker's right), right before left.
+    private static readonly float[] Angles = { 0f, 20f, -20f, 40f, -40f, 65f, -65f, 90f, -90f };
+    private static readonly float[] Cos = new float[Angles.Length];
+    private static readonly float[] Sin = new float[Angles.Length];
+    private static readonly float[] Speeds = { 1f, 0.5f };
+
+    private readonly List<NavAgent> near = new(32);
+
+    static NavCrowd()
+    {
+        for (int i = 0; i < Angles.Length; i++)
+        {
+            Cos[i] = MathF.Cos(Angles[i] * MathX.Deg2Rad);
+            Sin[i] = MathF.Sin(Angles[i] * MathX.Deg2Rad);
+        }
+    }
+
+    /// <summary>How close two avoiding agents may come: their radii and the larger personal space.</summary>
+    internal static float Separation(NavAgent a, NavAgent b) =>
+        MathF.Max(a.radius, 0f) + MathF.Max(b.radius, 0f) + MathF.Max(MathF.Max(a.personalSpace, b.personalSpace), 0f);
+
+    /// <summary>
+    /// True when an agent standing at <paramref name="at"/> would keep its separation from every
+    /// avoiding agent other than itself.
+    /// </summary>
+    internal static bool IsClear(NavAgent who, Vector3 at, List<NavAgent> agents)
+    {
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var b = agents[i];
+            if (ReferenceEquals(b, who) || !b.avoidance) continue;
+            var p = b.Transform.Position;
+            float dx = p.X - at.X, dz = p.Z - at.Z;
+            float sep = Separation(who, b);
+            if (dx * dx + dz * dz < sep * sep) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Where agent <paramref name="a"/> goes this frame instead of <paramref name="proposed"/>
+    /// (its plain step along the path from <paramref name="from"/>): the proposed point itself
+    /// when nobody is in the way.
+    /// </summary>
+    internal Vector3 Steer(NavAgent a, List<NavAgent> agents, NavLevel? level, Vector3 from, Vector3 proposed, float dt)
+    {
+        float mx = proposed.X - from.X, mz = proposed.Z - from.Z;
+        float len = MathF.Sqrt(mx * mx + mz * mz);
+        if (len < 1e-6f || dt <= 0f) return proposed;
+
+        near.Clear();
+        float ownSpeed = len / dt;
+        // Walkers bound for one point (a door) cannot all stand on it: near it they go in one by one
+        // wherever they are, instead of ringing it and holding each other off.
+        var goal = a.Destination;
+        float gx = goal.X - from.X, gz = goal.Z - from.Z;
+        bool arriving = gx * gx + gz * gz < ArrivingDistance * ArrivingDistance;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var b = agents[i];
+            if (ReferenceEquals(b, a) || !b.avoidance) continue;
+            if (arriving && Vector3.DistanceSquared(b.Destination, goal) < 0.0025f) continue;
+            var p = b.Transform.Position;
+            float dx = p.X - from.X, dz = p.Z - from.Z;
+            float reach = len + Separation(a, b) + (ownSpeed + b.Velocity.Length()) * Horizon;
+            if (dx * dx + dz * dz < reach * reach) near.Add(b);
+        }
+        if (near.Count == 0) return proposed;
+
+        // Someone coming the other way: keep to the right early, so that both pass side by side
+        // instead of meeting nose to nose and sorting it out at arm's length.
+        if (Oncoming(a, from, mx, mz, len))
+        {
+            float tx = mx * KeepRightCos + mz * KeepRightSin, tz = mz * KeepRightCos - mx * KeepRightSin;
+            var kept = new Vector3(from.X + tx, proposed.Y, from.Z + tz);
+            if (level == null || (level.WalkableCellAt(kept.X, kept.Z) >= 0 && level.LineOfSight(from, kept)))
+            {
+                mx = tx;
+                mz = tz;
+                proposed = kept;
+            }
+        }
+
+        float straight = Score(a, from, mx, mz, len, mx, mz, dt, out bool meets);
+        if (straight >= 0f && !meets) return proposed;
+
+        // Standing still is always allowed: it brings nobody closer.
+        float bestCost = 1f + Meeting(a, from, 0f, 0f, 0f);
+        float bx = 0f, bz = 0f;
+        if (straight >= 0f && straight < bestCost)
+        {
+            bestCost = straight;
+            bx = mx;
+            bz = mz;
+        }
+        // The walker's right, seen from above with +z ahead and +x to the right.
+        float rx = mz, rz = -mx;
+        for (int s = 0; s < Speeds.Length; s++)
+        {
+            for (int k = 0; k < Angles.Length; k++)
+            {
+                if (s == 0 && k == 0) continue;
+                float cx = (mx * Cos[k] + rx * Sin[k]) * Speeds[s];
+                float cz = (mz * Cos[k] + rz * Sin[k]) * Speeds[s];
+                if (level != null)
+                {
+                    var n = new Vector3(from.X + cx, from.Y, from.Z + cz);
+                    if (level.WalkableCellAt(n.X, n.Z) < 0 || !level.LineOfSight(from, n)) continue;
+                }
+                float cost = Score(a, from, cx, cz, len, mx, mz, dt, out _);
+                if (cost < 0f) continue;
+                if (Angles[k] < 0f) cost += LeftCost * -Angles[k] / 90f;
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    bx = cx;
+                    bz = cz;
+                }
+            }
+        }
+        if (bx == mx && bz == mz) return proposed;
+        return new Vector3(from.X + bx, proposed.Y, from.Z + bz);
+    }
+
+    /// <summary>True when one of the near agents ahead walks towards this one, close enough to its line to meet it.</summary>
+    private bool Oncoming(NavAgent a, Vector3 from, float mx, float mz, float len)
+    {
+        float dx = mx / len, dz = mz / len;
+        for (int i = 0; i < near.Count; i++)
+        {
+            var b = near[i];
+            var bv = b.Velocity;
+            float bs = MathF.Sqrt(bv.X * bv.X + bv.Z * bv.Z);
+            if (bs < 0.3f || bv.X * dx + bv.Z * dz > -0.5f * bs) continue;
+            var p = b.Transform.Position;
+            float rx = p.X - from.X, rz = p.Z - from.Z;
+            float ahead = rx * dx + rz * dz;
+            if (ahead <= 0f || ahead > OncomingRange) continue;
+            float side = MathF.Abs(rx * dz - rz * dx);
+            if (side < Separation(a, b) + 0.2f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The cost of stepping by (cx, cz): how far it strays from the plain step (in steps) and how
+    /// soon it meets someone; −1 when it would crowd someone it is not already moving away from.
+    /// </summary>
+    private float Score(NavAgent a, Vector3 from, float cx, float cz, float len, float mx, float mz, float dt, out bool meets)
+    {
+        meets = false;
+        float nx = from.X + cx, nz = from.Z + cz;
+        for (int i = 0; i < near.Count; i++)
+        {
+            var b = near[i];
+            var p = b.Transform.Position;
+            float sep = Separation(a, b);
+            float dnx = p.X - nx, dnz = p.Z - nz;
+            float dn = dnx * dnx + dnz * dnz;
+            if (dn >= sep * sep) continue;
+            float d0x = p.X - from.X, d0z = p.Z - from.Z;
+            if (dn < d0x * d0x + d0z * d0z - 1e-7f) return -1f;
+        }
+        float meeting = Meeting(a, from, cx, cz, dt);
+        meets = meeting > 0f;
+        float ex = cx - mx, ez = cz - mz;
+        return MathF.Sqrt(ex * ex + ez * ez) / len + meeting;
+    }
+
+    /// <summary>How soon, weighed, walking on at this step's velocity meets one of the near agents walking on at theirs.</summary>
+    private float Meeting(NavAgent a, Vector3 from, float cx, float cz, float dt)
+    {
+        float worst = 0f;
+        float vx = dt > 0f ? cx / dt : 0f, vz = dt > 0f ? cz / dt : 0f;
+        for (int i = 0; i < near.Count; i++)
+        {
+            var b = near[i];
+            var p = b.Transform.Position;
+            var bv = b.Velocity;
+            float rx = p.X - (from.X + cx), rz = p.Z - (from.Z + cz);
+            float wx = vx - bv.X, wz = vz - bv.Z;
+            float sep = Separation(a, b);
+            float closing = rx * wx + rz * wz;
+            if (closing <= 0f) continue;
+            float ww = wx * wx + wz * wz;
+            float c = rx * rx + rz * rz - sep * sep;
+            float t;
+            if (c <= 0f)
+            {
+                t = 0f;
+            }
+            else
+            {
+                float disc = closing * closing - ww * c;
+                if (disc <= 0f) continue;
+                t = (closing - MathF.Sqrt(disc)) / ww;
+            }
+            if (t >= Horizon) continue;
+            worst = MathF.Max(worst, MeetingWeight * (1f - t / Horizon));
+        }
+        return worst;
+    }
+}
