@@ -8,7 +8,8 @@ using CabinService.Platform;
 using CabinService.UI;
 
 /// <summary>
-/// One frame in the middle of a journey on the biggest airplane: every row and facility bought,
+/// One frame in the middle of a journey on a full airplane (the third, and the last and biggest,
+/// the wide body with 112 seats): every row and facility bought,
 /// every seat taken, four hired attendants (juice, food, blanket, garbage) at work, counters
 /// producing, passengers asking and waiting, garbage falling and being collected. The voyage is
 /// made endless so the measured frames never run into the end of the flight.
@@ -27,6 +28,10 @@ public class BusiestFrameBenchmark
 
     private Scene scene = null!;
 
+    /// <summary>Which airplane, counted from 1 as the player buys them.</summary>
+    [Params(3, 5)]
+    public int Airplane { get; set; } = 5;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -35,7 +40,8 @@ public class BusiestFrameBenchmark
         scene.Step(Frame);
 
         var gm = GameManager.instance;
-        var plane = scene.FindAll<PlaneManager>()[^1];
+        var planes = scene.FindAll<PlaneManager>();
+        var plane = planes[Math.Clamp(Airplane, 1, planes.Count) - 1];
         gm.airplane = plane;
         foreach (var spot in plane.lockItems)
             if (spot.isLock && spot.type != LockType.Airplane) spot.UnlockItem();

@@ -74,6 +74,10 @@ public sealed class LockItem : Component, IPaySpot
     // Looked up once: searching the scene for the camera every frame would cost a walk and garbage.
     private Camera? mainCamera;
 
+    // The buy button turns again only when the camera or the spot moved.
+    [RuntimeOnly]
+    private CameraFacing buttonFacing;
+
     protected override void OnCreate()
     {
         fullPrice = price;
@@ -121,7 +125,7 @@ public sealed class LockItem : Component, IPaySpot
     {
         if (!isLock) return;
         if (mainCamera == null) mainCamera = Camera.Main(Scene);
-        if (mainCamera != null) btn_Buy.LookAt(mainCamera.Transform.Position);
+        if (mainCamera != null) buttonFacing.Face(btn_Buy, mainCamera.Transform.Position);
         if (!isPlayerIn || needMoneyChange || price < 1) return;
         // Only one spot takes money at a time: the first to claim it keeps it until the player steps out.
         int chunk = gm.ClaimChunk(this, price, MaxChunk);

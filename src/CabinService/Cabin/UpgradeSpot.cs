@@ -79,6 +79,10 @@ public sealed class UpgradeSpot : Component, IPaySpot
     private GameManager gm = null!;
     private Camera? mainCamera;
 
+    // The buy button turns again only when the camera or the spot moved.
+    [RuntimeOnly]
+    private CameraFacing buttonFacing;
+
     /// <summary>Every level has been bought.</summary>
     public bool IsDone => bought >= stepKinds.Length;
 
@@ -143,7 +147,7 @@ public sealed class UpgradeSpot : Component, IPaySpot
     {
         if (IsDone) return;
         if (mainCamera == null) mainCamera = Camera.Main(Scene);
-        if (mainCamera != null) btn_Buy.LookAt(mainCamera.Transform.Position);
+        if (mainCamera != null) buttonFacing.Face(btn_Buy, mainCamera.Transform.Position);
         // A player put away at the end of a flight leaves no trigger exit behind: a visit ends
         // with it too, or the spot would wait for a step off that never comes.
         var player = gm.player;
