@@ -7,7 +7,9 @@ using System.Globalization;
 /// The busiest frame stepped over and over in this process, for a sampling profiler to watch
 /// (the benchmark itself runs in child processes):
 /// <c>dotnet run -c Release --project bench/CabinService.Benchmarks -- busiest [airplane] [seconds]</c>
-/// sets the scene up as the benchmark does, steps it for the given seconds and prints the mean frame.
+/// sets the scene up as the benchmark does, steps it for the given seconds and prints the mean frame,
+/// in wall time and in processor time, and the mean of the quickest run of 200 frames (the least
+/// disturbed by other work on the machine).
 /// </summary>
 public static class BusiestFrameLoop
 {
@@ -19,15 +21,21 @@ public static class BusiestFrameLoop
         };
         double seconds = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 20;
         bench.Setup();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         long frames = 0;
+        double best = double.MaxValue;
         while (clock.Elapsed.TotalSeconds < seconds)
         {
-            for (int i = 0; i < 1000; i++) bench.OneFrame();
-            frames += 1000;
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 200; i++) bench.OneFrame();
+            best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000 / 200);
+            frames += 200;
         }
+        // On a shared machine the processor time is the steadier figure: waiting for a core is not in it.
+        double cpuUs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds * 1000 / frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"airplane {bench.Airplane}: {frames} frames, {clock.Elapsed.TotalMilliseconds * 1000 / frames:0.00} us a frame"));
+            $"airplane {bench.Airplane}: {frames} frames, {clock.Elapsed.TotalMilliseconds * 1000 / frames:0.00} us a frame, {cpuUs:0.00} us of processor time, {best:0.00} us in the quickest 200"));
         return 0;
     }
 }

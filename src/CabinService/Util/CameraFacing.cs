@@ -8,12 +8,13 @@ using CabinService.Platform;
 /// for the many signs of a cabin that turn every frame the camera moves.
 /// </summary>
 /// <remarks>
-/// Looking again from the same place at the same eye gives the same rotation, so the turn is
-/// skipped until the eye, the sign's place or its rotation changed. Where the sign stands is known
-/// without working out its own world pose: its world position depends only on its local position
-/// and its parent's pose (never on its own rotation), so while those are unchanged the position
-/// from the last look is still exact, and the sign's world pose is left for whoever reads it
-/// (the renderer) instead of being recomputed here after every turn.
+/// Looking again from the same place at the same eye gives the same rotation, so while the camera
+/// stands still the turn is skipped until the sign's place or rotation changed. While the camera
+/// moves, where the sign stands is known without working out its own world pose: its world
+/// position depends only on its local position and its parent's pose (never on its own rotation),
+/// so while those are unchanged the position from the last look is still exact, and the sign's
+/// world pose is left for whoever reads it (the renderer) instead of being recomputed after
+/// every turn. Either way the sign ends up exactly as a LookAt every frame would leave it.
 /// </remarks>
 public struct CameraFacing
 {
@@ -35,11 +36,26 @@ public struct CameraFacing
             sign = null;
             return;
         }
-        var pose = parent.LocalToWorldMatrix;
-        var local = target.LocalPosition;
-        bool samePlace = ReferenceEquals(sign, target) && pose == parentPose && local == localFrom;
-        var here = samePlace ? from : target.Position;
-        if (samePlace && eyePosition == eye && target.LocalRotation == localRotation && parent.Rotation == parentRotation) return;
+        bool known = ReferenceEquals(sign, target);
+        Vector3 here;
+        Matrix4x4 pose;
+        Vector3 local;
+        if (known && eyePosition == eye)
+        {
+            // A still camera: the sign's own pose is brought up to date at most once after a turn,
+            // so the plain look at where it stands is the cheapest check.
+            here = target.Position;
+            if (here == from && target.LocalRotation == localRotation && parent.Rotation == parentRotation) return;
+            pose = parent.LocalToWorldMatrix;
+            local = target.LocalPosition;
+        }
+        else
+        {
+            // A moving camera turns the sign anyway; where it stands is known from its parent.
+            pose = parent.LocalToWorldMatrix;
+            local = target.LocalPosition;
+            here = known && pose == parentPose && local == localFrom ? from : target.Position;
+        }
         if (!MathX.IsFinite(eyePosition))
         {
             // LookAt refuses it (and says so once); looked at afresh next time.
