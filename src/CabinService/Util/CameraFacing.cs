@@ -37,6 +37,7 @@ public struct CameraFacing
             return;
         }
         bool known = ReferenceEquals(sign, target);
+        var turn = parent.Rotation;
         Vector3 here;
         Matrix4x4 pose;
         Vector3 local;
@@ -45,7 +46,7 @@ public struct CameraFacing
             // A still camera: the sign's own pose is brought up to date at most once after a turn,
             // so the plain look at where it stands is the cheapest check.
             here = target.Position;
-            if (here == from && target.LocalRotation == localRotation && parent.Rotation == parentRotation) return;
+            if (here == from && target.LocalRotation == localRotation && turn == parentRotation) return;
             pose = parent.LocalToWorldMatrix;
             local = target.LocalPosition;
         }
@@ -72,6 +73,6 @@ public struct CameraFacing
         localFrom = local;
         parentPose = pose;
         localRotation = target.LocalRotation;
-        parentRotation = parent.Rotation;
+        parentRotation = turn;
     }
 }
