@@ -24,6 +24,8 @@ public struct CameraFacing
     private Matrix4x4 parentPose;
     private Quaternion parentRotation;
     private Quaternion localRotation;
+    private Quaternion worldRotation;
+    private bool worldKnown;
     private Transform? sign;
 
     /// <summary>Turns <paramref name="target"/>'s forward towards <paramref name="eyePosition"/>, as its LookAt does.</summary>
@@ -37,16 +39,27 @@ public struct CameraFacing
             return;
         }
         bool known = ReferenceEquals(sign, target);
-        var turn = parent.Rotation;
         Vector3 here;
         Matrix4x4 pose;
         Vector3 local;
         if (known && eyePosition == eye)
         {
             // A still camera: the sign's own pose is brought up to date at most once after a turn,
-            // so the plain look at where it stands is the cheapest check.
+            // so the plain look at where it stands and how it is turned is the cheapest check.
             here = target.Position;
-            if (here == from && target.LocalRotation == localRotation && turn == parentRotation) return;
+            if (here == from)
+            {
+                if (worldKnown)
+                {
+                    if (target.Rotation == worldRotation) return;
+                }
+                else if (target.LocalRotation == localRotation && parent.Rotation == parentRotation)
+                {
+                    worldRotation = target.Rotation;
+                    worldKnown = true;
+                    return;
+                }
+            }
             pose = parent.LocalToWorldMatrix;
             local = target.LocalPosition;
         }
@@ -65,6 +78,7 @@ public struct CameraFacing
             return;
         }
         // The same steps as LookAt, from the position already known.
+        var turn = parent.Rotation;
         var dir = eyePosition - here;
         if (dir.LengthSquared() >= 1e-12f) target.Rotation = MathX.LookRotation(dir, Vector3.UnitY);
         sign = target;
@@ -74,5 +88,6 @@ public struct CameraFacing
         parentPose = pose;
         localRotation = target.LocalRotation;
         parentRotation = turn;
+        worldKnown = false;
     }
 }
