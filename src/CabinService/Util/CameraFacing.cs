@@ -18,15 +18,19 @@ using CabinService.Platform;
 /// </remarks>
 public struct CameraFacing
 {
+    // What a still camera's check reads, first, so that it stays on one cache line of the
+    // component; the runtime puts the reference first and the rest in this order.
+    private Transform? sign;
     private Vector3 eye;
     private Vector3 from;
-    private Vector3 localFrom;
-    private Matrix4x4 parentPose;
-    private Quaternion parentRotation;
-    private Quaternion localRotation;
+    // The sign's world rotation as of the last check; zero (no rotation is) until it is known.
     private Quaternion worldRotation;
-    private bool worldKnown;
-    private Transform? sign;
+
+    // What a moving camera's look needs.
+    private Vector3 localFrom;
+    private Quaternion localRotation;
+    private Quaternion parentRotation;
+    private Matrix4x4 parentPose;
 
     /// <summary>Turns <paramref name="target"/>'s forward towards <paramref name="eyePosition"/>, as its LookAt does.</summary>
     public void Face(Transform target, Vector3 eyePosition)
@@ -49,14 +53,13 @@ public struct CameraFacing
             here = target.Position;
             if (here == from)
             {
-                if (worldKnown)
+                if (worldRotation != default)
                 {
                     if (target.Rotation == worldRotation) return;
                 }
                 else if (target.LocalRotation == localRotation && parent.Rotation == parentRotation)
                 {
                     worldRotation = target.Rotation;
-                    worldKnown = true;
                     return;
                 }
             }
@@ -88,6 +91,6 @@ public struct CameraFacing
         parentPose = pose;
         localRotation = target.LocalRotation;
         parentRotation = turn;
-        worldKnown = false;
+        worldRotation = default;
     }
 }
