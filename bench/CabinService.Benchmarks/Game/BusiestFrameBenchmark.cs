@@ -1,5 +1,6 @@
 namespace CabinService.Benchmarks.Game;
 
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using CabinService.Cabin;
 using CabinService.Content;
@@ -8,7 +9,8 @@ using CabinService.Platform;
 using CabinService.UI;
 
 /// <summary>
-/// One frame in the middle of a journey on the biggest airplane: every row and facility bought,
+/// One frame in the middle of a journey on a full airplane (the third, and the last and biggest,
+/// the wide body with 112 seats): every row and facility bought,
 /// every seat taken, four hired attendants (juice, food, blanket, garbage) at work, counters
 /// producing, passengers asking and waiting, garbage falling and being collected. The voyage is
 /// made endless so the measured frames never run into the end of the flight.
@@ -27,6 +29,20 @@ public class BusiestFrameBenchmark
 
     private Scene scene = null!;
 
+    /// <summary>Which airplane, counted from 1 as the player buys them.</summary>
+    [Params(3, 5)]
+    public int Airplane { get; set; } = 5;
+
+    /// <summary>
+    /// The player walks up and down the aisle (a finger on the stick), so the camera follows and
+    /// every sign turns to it each frame, as in play; standing, the camera and the signs stay still.
+    /// </summary>
+    [Params(false, true)]
+    public bool Walking { get; set; }
+
+    private const int WalkFrames = 90;
+    private int frame;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -35,7 +51,8 @@ public class BusiestFrameBenchmark
         scene.Step(Frame);
 
         var gm = GameManager.instance;
-        var plane = scene.FindAll<PlaneManager>()[^1];
+        var planes = scene.FindAll<PlaneManager>();
+        var plane = planes[Math.Clamp(Airplane, 1, planes.Count) - 1];
         gm.airplane = plane;
         foreach (var spot in plane.lockItems)
             if (spot.isLock && spot.type != LockType.Airplane) spot.UnlockItem();
@@ -60,11 +77,31 @@ public class BusiestFrameBenchmark
     }
 
     [Benchmark]
-    public void OneFrame() => scene.Step(Frame);
+    public void OneFrame()
+    {
+        if (Walking && GameManager.instance.canPlayerOperate) Steer();
+        scene.Step(Frame);
+    }
+
+    // A finger on the stick, pushed up and down the screen in turn.
+    private void Steer()
+    {
+        var input = scene.Input;
+        var origin = new Vector2(scene.UI.ScreenSize.X * 0.5f, scene.UI.ScreenSize.Y * 0.2f);
+        if (!input.PointerPressed)
+        {
+            input.PointerDown(origin);
+            frame = 0;
+            return;
+        }
+        if (frame++ % WalkFrames != 0) return;
+        bool up = frame / WalkFrames % 2 == 0;
+        input.PointerMove(origin + new Vector2(0f, up ? 100f : -100f));
+    }
 
     private void Run(float seconds)
     {
-        for (int i = 0; i < (int)(seconds / Frame); i++) scene.Step(Frame);
+        for (int i = 0; i < (int)(seconds / Frame); i++) OneFrame();
     }
 
     /// <summary>
@@ -82,12 +119,17 @@ public class BusiestFrameBenchmark
         int quiet = 0, allocating = 0;
         long worst = 0, total = 0;
         var gm = GameManager.instance;
+        var was = gm.player.Transform.Position;
+        float walked = 0f;
         for (int i = 0; i < frames; i++)
         {
             int tweens = scene.Tweens.ActiveCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            scene.Step(Frame);
+            OneFrame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var now = gm.player.Transform.Position;
+            walked += Vector3.Distance(was, now);
+            was = now;
 
             walk.Clear();
             Collect(walk);
@@ -103,7 +145,7 @@ public class BusiestFrameBenchmark
             }
         }
         Console.WriteLine($"// Busiest frame: {quiet} of {frames} frames created no object and started no tween; {allocating} of those allocated, {total} B in all, {worst} B at most. " +
-            $"Passengers {gm.airplane.passengerList.Count}, attendants {gm.airplane.am.aiList.Count}, served {gm.currentOrderCount}, in journey {gm.isInJourney}.");
+            $"Passengers {gm.airplane.passengerList.Count}, attendants {gm.airplane.am.aiList.Count}, served {gm.currentOrderCount}, in journey {gm.isInJourney}, the player walked {walked:0} m.");
     }
 
     private void Collect(List<SceneObject> into)

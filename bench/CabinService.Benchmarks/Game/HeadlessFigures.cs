@@ -30,8 +30,9 @@ public static class HeadlessFigures
         var clock = Stopwatch.StartNew();
         var atLaunch = CollectionCounts.Now();
         if (!run.Load()) return 1;
-        // As the hosts do once the content is built.
+        // As the hosts do once the content is built (LoadedHeap.Settle).
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true, compacting: true);
         var atPlay = CollectionCounts.Now();
         var collections = new List<string>();
         var lastCounts = atPlay;

@@ -9,6 +9,7 @@ using CabinService.Platform.Navigation;
 using CabinService.Platform.Physics;
 using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
+using CabinService.Util;
 using CabinService.Vocabulary;
 
 /// <summary>
@@ -68,6 +69,10 @@ public sealed class AIAttendant : Component, IAttendant
     /// <summary>The plane this attendant works on: the one whose manager hired it.</summary>
     private PlaneManager plane = null!;
     private Camera? mainCamera;
+
+    // The sign turns again only when the camera or the attendant moved.
+    [RuntimeOnly]
+    private CameraFacing canvasFacing;
 
     // The template's walking speed, which the airplane's crew upgrades scale.
     private float baseSpeed;
@@ -129,7 +134,7 @@ public sealed class AIAttendant : Component, IAttendant
         MoveToDestination();
 
         if (mainCamera == null) mainCamera = Camera.Main(Scene);
-        if (mainCamera != null) canvas.Transform.LookAt(mainCamera.Transform.Position);
+        if (mainCamera != null) canvasFacing.Face(canvas.Transform, mainCamera.Transform.Position);
     }
 
     protected override void OnTriggerStay(Collider other)

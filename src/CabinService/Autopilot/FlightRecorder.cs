@@ -139,8 +139,10 @@ public sealed class FlightRecorder
     {
         for (int i = 0; i < locks.Count; i++)
         {
+            // Spots already counted are skipped before the (dearer) look at the spot itself.
+            if (!locked[i]) continue;
             var item = locks[i];
-            if (item == null || !locked[i] || item.isLock) continue;
+            if (item == null || item.isLock) continue;
             locked[i] = false;
             Unlocks++;
             if ((int)item.type >= 0 && (int)item.type < unlocksByType.Length) unlocksByType[(int)item.type]++;

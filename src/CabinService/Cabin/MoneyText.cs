@@ -1,9 +1,9 @@
 namespace CabinService.Cabin;
 
-using CabinService.Util;
 using CabinService.Platform;
 using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
+using CabinService.Util;
 
 /// <summary>The floating "+amount" label over whoever earned the money; rises and vanishes.</summary>
 public sealed class MoneyText : Component
@@ -26,6 +26,10 @@ public sealed class MoneyText : Component
     public bool canMove;
 
     private Camera? mainCamera;
+
+    // The label turns again only when the camera or the label moved.
+    [RuntimeOnly]
+    private CameraFacing labelFacing;
     private Action? onRisen;
 
     protected override void OnCreate() => label = GetComponentInChildren<Label>()!;
@@ -34,7 +38,7 @@ public sealed class MoneyText : Component
     {
         if (!canMove) return;
         if (mainCamera == null) mainCamera = Camera.Main(Scene);
-        if (mainCamera != null) label.Transform.LookAt(mainCamera.Transform.Position);
+        if (mainCamera != null) labelFacing.Face(label.Transform, mainCamera.Transform.Position);
     }
 
     /// <summary>Shows "+<paramref name="count"/>" and lets it rise.</summary>

@@ -8,6 +8,7 @@ using CabinService.Platform.Navigation;
 using CabinService.Platform.Physics;
 using CabinService.Platform.Rendering;
 using CabinService.Platform.UI;
+using CabinService.Util;
 using CabinService.Vocabulary;
 
 /// <summary>
@@ -244,32 +245,12 @@ public sealed partial class Passenger : Component, ITriggerStayFilter
     }
 
     // What the signs last turned to face, so that they turn again only when something moved.
-    private Facing emojiFacing;
-    private Facing sideEmojiFacing;
-    private Facing canvasFacing;
-
-    /// <summary>
-    /// A sign turned towards the camera: looking again from the same place at the same eye
-    /// gives the same rotation, so it is skipped until the sign, the eye or the sign's rotation moved.
-    /// </summary>
-    private struct Facing
-    {
-        private Vector3 eye;
-        private Vector3 from;
-        private Quaternion rotation;
-        private bool valid;
-
-        public void Face(Transform sign, Vector3 target)
-        {
-            var p = sign.Position;
-            if (valid && target == eye && p == from && sign.Rotation == rotation) return;
-            sign.LookAt(target);
-            eye = target;
-            from = p;
-            rotation = sign.Rotation;
-            valid = true;
-        }
-    }
+    [RuntimeOnly]
+    private CameraFacing emojiFacing;
+    [RuntimeOnly]
+    private CameraFacing sideEmojiFacing;
+    [RuntimeOnly]
+    private CameraFacing canvasFacing;
 
     private Camera? MainCamera()
     {

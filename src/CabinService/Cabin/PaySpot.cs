@@ -45,6 +45,10 @@ public abstract class PaySpot : Component, IPaySpot
     // Looked up once: searching the scene for the camera every frame would cost a walk and garbage.
     private Camera? mainCamera;
 
+    // The buy button turns again only when the camera or the spot moved.
+    [RuntimeOnly]
+    private CameraFacing buttonFacing;
+
     /// <summary>Finds the buy button, the canvas and the player's volume among the children.</summary>
     protected void FindPayParts()
     {
@@ -64,7 +68,7 @@ public abstract class PaySpot : Component, IPaySpot
     protected void FaceCamera()
     {
         if (mainCamera == null) mainCamera = Camera.Main(Scene);
-        if (mainCamera != null) btn_Buy.LookAt(mainCamera.Transform.Position);
+        if (mainCamera != null) buttonFacing.Face(btn_Buy, mainCamera.Transform.Position);
     }
 
     /// <summary>Sends the next chunk on its way, unless one is in flight, nothing is owed or another spot holds the claim.</summary>
