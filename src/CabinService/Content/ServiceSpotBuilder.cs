@@ -67,7 +67,7 @@ internal static class ServiceSpotBuilder
         o.AddComponent<AIHire>();
         var volume = Box(o, new Vector3(HireFootprint.X, ZoneHeight, HireFootprint.Y), new Vector3(0f, ZoneHeight * 0.5f, 0f), trigger: true);
         ZoneMat.Draw(o, "Hire Mat", volume, o.Transform.Position, HireFootprint, Reach, HireFill, Palette.ButtonGreen, MatLift);
-        var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.5f, 0f), new Vector2(200f, 90f), SignTilt);
+        var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.1f, 0f), new Vector2(200f, 90f), SignTilt);
         canvas.Transform.LocalScale = new Vector3(WorldCanvasScale * PriceSignScale);
         var style = canvas.SceneObject.AddComponent<WorldLabel>();
         style.minPixels = 30f;
