@@ -73,10 +73,16 @@ public static class WorldLabelLayout
     }
 
     /// <summary>
+    /// How much of a sign must lie on the screen for it to be slid in fully shown: a spot just
+    /// past the edge keeps its sign in sight at the edge, as a marker of where it is.
+    /// </summary>
+    public const float FullyShownShare = 0.25f;
+
+    /// <summary>
     /// The shift that brings a label partly off the screen whole inside it (with a margin), the
     /// way a game's HUD keeps a marker at the edge; and in <paramref name="shown"/> how much of it
-    /// still shows (0 to 1): fully while at least half of it was on the screen, then less, down to
-    /// nothing as its place leaves the screen. A label wholly on or wholly off the screen stays
+    /// still shows (0 to 1): fully while at least <see cref="FullyShownShare"/> of it was on the
+    /// screen, then less, down to nothing as its place leaves the screen. A label wholly on or wholly off the screen stays
     /// where it is (shown 1 and 0); one too big to fit whole is not shown.
     /// </summary>
     public static Vector2 SlideInside(in ScreenRect r, Vector2 screen, float margin, out float shown)
@@ -99,7 +105,7 @@ public static class WorldLabelLayout
         float dx = r.MinX < margin ? margin - r.MinX : r.MaxX > screen.X - margin ? screen.X - margin - r.MaxX : 0f;
         float dy = r.MinY < margin ? margin - r.MinY : r.MaxY > screen.Y - margin ? screen.Y - margin - r.MaxY : 0f;
         float share = MathF.Min(seenX / r.Width, seenY / r.Height);
-        shown = Math.Clamp(share * 2f, 0f, 1f);
+        shown = Math.Clamp(share / FullyShownShare, 0f, 1f);
         return new Vector2(dx, dy);
     }
 

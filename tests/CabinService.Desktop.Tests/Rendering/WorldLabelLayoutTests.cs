@@ -33,7 +33,8 @@ public class WorldLabelLayoutTests
         // what, the sign as placed on a 540 x 960 screen -> its shift, how much of it shows
         { "a quarter cut by the left edge: slid in, fully shown", Rect(-20f, 100f, 80f, 40f), new Vector2(24f, 0f), 1f },
         { "half cut by the right edge: slid in, fully shown", Rect(500f, 100f, 80f, 40f), new Vector2(-44f, 0f), 1f },
-        { "three quarters off the left: slid in, half shown", Rect(-60f, 100f, 80f, 40f), new Vector2(64f, 0f), 0.5f },
+        { "three quarters off the left: slid in, fully shown", Rect(-60f, 100f, 80f, 40f), new Vector2(64f, 0f), 1f },
+        { "seven eighths off the right: slid in, half shown", Rect(530f, 100f, 80f, 40f), new Vector2(-74f, 0f), 0.5f },
         { "cut at the bottom and the right: slid in both ways", Rect(480f, 940f, 80f, 40f), new Vector2(-24f, -24f), 1f },
         { "whole on the screen: left alone", Rect(200f, 400f, 80f, 40f), Vector2.Zero, 1f },
         { "wholly off the screen: left alone, not shown", Rect(-90f, 400f, 80f, 40f), Vector2.Zero, 0f },
