@@ -145,10 +145,11 @@ public sealed class CabinPlan
     private float BaySpotX => BayOuterX + 0.6f;
 
     /// <summary>
-    /// The hiring spot: in the crew bay, its end by the first row (standing on it opens the hire
-    /// panel, so no errand may cross it). Not in the rear: the way there runs over the rows' pay spots.
+    /// The hiring spot: in the crew bay, by the door, the end nearer the counters (standing on it
+    /// opens the hire panel, so no errand may cross it). Not in the rear: the way there runs over
+    /// the rows' pay spots.
     /// </summary>
-    public Vector3 HireSpot => new(BaySpotX, 0f, RowsFront + 0.75f);
+    public Vector3 HireSpot => new(BaySpotX, 0f, RowsFront + 1.9f);
 
     /// <summary>Where the passengers come in: the door at the bay's nose end, clear of its spots.</summary>
     public Vector3 Spawner => new(BayOuterX + 0.5f, 0f, RowsFront + 3.45f);
@@ -158,10 +159,11 @@ public sealed class CabinPlan
     public Vector3 AirplaneLock => new(0f, 0f, 1.1f);
 
     /// <summary>
-    /// The upgrade spot: in the crew bay beside the hiring spot, off every errand as it is.
-    /// Not in the rear, where the way to it would cross the price spots of rows still for sale.
+    /// The upgrade spot: in the crew bay beside the hiring spot, at the end by the first row, off
+    /// every errand as it is. Not in the rear, where the way to it would cross the price spots of
+    /// rows still for sale.
     /// </summary>
-    public Vector3 UpgradeSpot => new(BaySpotX, 0f, RowsFront + 2.3f);
+    public Vector3 UpgradeSpot => new(BaySpotX, 0f, RowsFront + 0.6f);
 
     /// <summary>
     /// How far across the middle of a wide body's rear the divider reaches on each side: the two

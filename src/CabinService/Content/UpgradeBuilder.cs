@@ -33,7 +33,7 @@ internal static class UpgradeBuilder
         spot.patiencePerLevel = UpgradeTuning.PatiencePerLevel;
         spot.crewPerLevel = UpgradeTuning.CrewPerLevel;
 
-        var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 1.7f, 0f), new Vector2(270f, 190f), SignTilt);
+        var canvas = WorldCanvas(o, "Canvas", new Vector3(0f, 0.9f, 0f), new Vector2(270f, 190f), SignTilt);
         canvas.Transform.LocalScale = new Vector3(WorldCanvasScale * PriceSignScale);
         var label = canvas.SceneObject.AddComponent<WorldLabel>();
         label.minPixels = 50f;
