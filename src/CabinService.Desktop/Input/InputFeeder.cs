@@ -12,7 +12,9 @@ using Raylib_cs;
 /// gamepad's stick, whichever pressed first. The pad's buttons stand for keys (see
 /// <see cref="GamepadMap"/>). A click that the window library missed because its press and
 /// release both came between two frames is fed as a press and a release in this frame, where
-/// <see cref="Clicks"/> heard it (see <see cref="RawClicks.Missed"/>).
+/// <see cref="Clicks"/> heard it (see <see cref="RawClicks.Missed"/>). A press is placed where the
+/// window system says the pointer is when the library's place is behind (see
+/// <see cref="PointerWatch"/>), so a first click without moving the mouse hits what it is over.
 /// </summary>
 internal sealed class InputFeeder
 {
@@ -25,6 +27,8 @@ internal sealed class InputFeeder
     private bool unavailable;
     private PadState pad;
     private bool padSeen;
+    private readonly PointerWatch watch = new();
+    private readonly Func<Vector2?> askWindowSystem;
 
     /// <summary>The button's presses as the window system reports them, if the host could open a watch on them.</summary>
     public RawClicks? Clicks { get; set; }
@@ -38,6 +42,14 @@ internal sealed class InputFeeder
     {
         this.log = log;
         this.steersAt = steersAt;
+        askWindowSystem = PointerFromWindowSystem;
+    }
+
+    // The window system's pointer place, made relative to the window's drawing area.
+    private Vector2? PointerFromWindowSystem()
+    {
+        if (Clicks is not { IsOpen: true } clicks || !clicks.PointerOnScreen(out var onScreen)) return null;
+        return onScreen - Raylib.GetWindowPosition();
     }
 
     /// <summary>Reads the window and feeds <paramref name="input"/>; <paramref name="screen"/> is the window size in the pointer's units.</summary>
@@ -91,11 +103,12 @@ internal sealed class InputFeeder
 
     private void FeedPointer(InputState input, Vector2 screen, bool windowShown)
     {
-        var m = Raylib.GetMousePosition();
-        var pos = new Vector2(m.X, screen.Y - m.Y);
         bool button = windowShown && Raylib.IsMouseButtonDown(MouseButton.Left);
         // Read every frame, so the presses of a hidden or unfocused window never pile up for later.
         int reported = Clicks?.Read().Presses ?? 0;
+        bool pressStarts = (button && !mouseDown) || reported > 0;
+        var m = watch.Locate(Raylib.GetMousePosition(), pressStarts, pressStarts || button || mouseDown, askWindowSystem);
+        var pos = new Vector2(m.X, screen.Y - m.Y);
         bool over = windowShown && m.X >= 0f && m.Y >= 0f && m.X < screen.X && m.Y < screen.Y;
         bool pressSeen = false;
 

@@ -1,5 +1,6 @@
 namespace CabinService.Desktop.Input;
 
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 /// <summary>
@@ -103,6 +104,19 @@ public sealed unsafe class RawClicks : IDisposable
         return (presses, releases);
     }
 
+    /// <summary>
+    /// Where the pointer is now, in pixels from the top-left corner of the screen it is on;
+    /// false when nothing is open or the pointer is on another screen.
+    /// </summary>
+    public bool PointerOnScreen(out Vector2 position)
+    {
+        position = default;
+        if (display == 0) return false;
+        if (XQueryPointer(display, XDefaultRootWindow(display), out _, out _, out int x, out int y, out _, out _, out _) == 0) return false;
+        position = new Vector2(x, y);
+        return true;
+    }
+
     public void Dispose()
     {
         if (display == 0) return;
@@ -156,6 +170,7 @@ public sealed unsafe class RawClicks : IDisposable
     [DllImport(X11)] private static extern nint XDefaultRootWindow(nint display);
     [DllImport(X11)] private static extern int XFlush(nint display);
     [DllImport(X11)] private static extern int XPending(nint display);
+    [DllImport(X11)] private static extern int XQueryPointer(nint display, nint window, out nint root, out nint child, out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
     [DllImport(X11)] private static extern int XNextEvent(nint display, long* ev);
     [DllImport(X11)] private static extern int XGetEventData(nint display, XGenericEventCookie* cookie);
     [DllImport(X11)] private static extern void XFreeEventData(nint display, XGenericEventCookie* cookie);

@@ -73,6 +73,43 @@ public static class WorldLabelLayout
     }
 
     /// <summary>
+    /// How much of a sign must lie on the screen for it to be slid in fully shown: a spot just
+    /// past the edge keeps its sign in sight at the edge, as a marker of where it is.
+    /// </summary>
+    public const float FullyShownShare = 0.25f;
+
+    /// <summary>
+    /// The shift that brings a label partly off the screen whole inside it (with a margin), the
+    /// way a game's HUD keeps a marker at the edge; and in <paramref name="shown"/> how much of it
+    /// still shows (0 to 1): fully while at least <see cref="FullyShownShare"/> of it was on the
+    /// screen, then less, down to nothing as its place leaves the screen. A label wholly on or wholly off the screen stays
+    /// where it is (shown 1 and 0); one too big to fit whole is not shown.
+    /// </summary>
+    public static Vector2 SlideInside(in ScreenRect r, Vector2 screen, float margin, out float shown)
+    {
+        shown = 1f;
+        if (!(r.Width > 0f && r.Height > 0f)) return Vector2.Zero;
+        if (r.MinX >= 0f && r.MinY >= 0f && r.MaxX <= screen.X && r.MaxY <= screen.Y) return Vector2.Zero;
+        float seenX = MathF.Min(r.MaxX, screen.X) - MathF.Max(r.MinX, 0f);
+        float seenY = MathF.Min(r.MaxY, screen.Y) - MathF.Max(r.MinY, 0f);
+        if (seenX <= 0f || seenY <= 0f)
+        {
+            shown = 0f;
+            return Vector2.Zero;
+        }
+        if (r.Width + 2f * margin > screen.X || r.Height + 2f * margin > screen.Y)
+        {
+            shown = 0f;
+            return Vector2.Zero;
+        }
+        float dx = r.MinX < margin ? margin - r.MinX : r.MaxX > screen.X - margin ? screen.X - margin - r.MaxX : 0f;
+        float dy = r.MinY < margin ? margin - r.MinY : r.MaxY > screen.Y - margin ? screen.Y - margin - r.MaxY : 0f;
+        float share = MathF.Min(seenX / r.Width, seenY / r.Height);
+        shown = Math.Clamp(share / FullyShownShare, 0f, 1f);
+        return new Vector2(dx, dy);
+    }
+
+    /// <summary>
     /// How far up (a negative y) a label must move so that it overlaps none of
     /// <paramref name="obstacles"/>: it climbs above each one it meets, as often as needed.
     /// </summary>

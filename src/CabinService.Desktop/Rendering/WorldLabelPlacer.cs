@@ -12,7 +12,8 @@ using CabinService.Vocabulary;
 /// <see cref="WorldLabel.priority"/> first and the nearest (lowest on the screen) first among
 /// equals, each one moves the shortest way clear of the solid screen panels and of the labels
 /// placed before it, and one that finds no free place near enough gives way (is not drawn)
-/// unless it is <see cref="WorldLabel.alwaysShown"/>. What a panel still covers fades with the
+/// unless it is <see cref="WorldLabel.alwaysShown"/>. The screen's edge never cuts a sign: one
+/// partly off the screen is slid whole inside it, and fades out as its place goes on leaving. What a panel still covers fades with the
 /// panel's own opacity, so a fading HUD and the signs under it cross over instead of mixing.
 /// No window is needed: the placing can be worked out, and tested, from the scene alone.
 /// </summary>
@@ -20,6 +21,9 @@ internal sealed class WorldLabelPlacer
 {
     /// <summary>Pixels kept between labels, and between a label and a panel, when one moves clear.</summary>
     public const float Gap = 3f;
+
+    /// <summary>Pixels kept between a sign slid in from the edge and the edge.</summary>
+    public const float EdgeMargin = 4f;
 
     /// <summary>How far a label may move to find a free place, in its own sizes (the larger side).</summary>
     public const float MaxMoveInSizes = 1.6f;
@@ -112,6 +116,13 @@ internal sealed class WorldLabelPlacer
             float lift = WorldLabelLayout.Climb(fit.Rect, liftRects, 6f);
             if (lift != 0f) Shift(ref fit, new Vector2(0f, lift));
             if (fit.Style!.keepOnScreen) Shift(ref fit, WorldLabelLayout.KeepInside(fit.Rect, screen, 4f));
+            // A sign the screen's edge would cut is slid whole inside it instead, fading as its
+            // place leaves the screen; requests keep to their own rule above.
+            if (!fit.Style!.alwaysShown)
+            {
+                Shift(ref fit, WorldLabelLayout.SlideInside(fit.Rect, screen, EdgeMargin, out float shown));
+                fit.Alpha *= shown;
+            }
             fits[i] = fit;
         }
         PlaceClear();

@@ -13,6 +13,11 @@ public sealed class WorldLabel : Component
     public float minPixels = 48f;
     public float maxPixels = 96f;
 
+    /// <summary>
+    /// Slid inside the screen while its middle is on it. Whatever this says, a label that is not
+    /// <see cref="alwaysShown"/> is never drawn cut by the screen's edge: partly off the screen it
+    /// is slid whole inside, and fades out as its place leaves the screen.
+    /// </summary>
     public bool keepOnScreen = true;
 
     /// <summary>Labels with the same non-zero group do not overlap: a later one moves up above an earlier one.</summary>

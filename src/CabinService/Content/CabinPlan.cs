@@ -8,8 +8,9 @@ using System.Numerics;
 /// (0) to the nose wall (<see cref="Length"/>).
 /// From the tail: a rear area with the next-airplane spot and the attendants' idle places,
 /// the rows (the last sold first-to-last from the nose side), then the galley with the
-/// facilities along the nose wall, the door with the spawner, the hiring spot and the
-/// garbage can, so the daily round never crosses a row that is still for sale.
+/// facilities along the nose wall and the garbage can, and beside it, past the left wall, the
+/// crew bay with the door, the hiring spot and the upgrade spot, so the daily round never
+/// crosses a row that is still for sale nor a spot that acts when stood on.
 /// </summary>
 public sealed class CabinPlan
 {
@@ -129,24 +130,40 @@ public sealed class CabinPlan
     public Vector3 GarbageCan => new(HalfWidth - 0.5f, 0f, RowsFront + 0.9f);
 
     /// <summary>
-    /// The hiring spot: against the left wall just in front of the first row, the galley's
-    /// corner farthest from the walks between the counters, the start and the aisle (standing
-    /// on it opens the hire panel, so a walker drifting over it must not meet it mid-errand).
-    /// Not in the rear: the way there runs over the rows' pay spots.
+    /// How far the galley reaches past the left wall: the crew bay by the door. Every errand runs
+    /// between the counters, the bin and the seats, all inside the rows' width, so the bay is off
+    /// all of them, with room for a walker that drifts off the straight line (a spot on the
+    /// galley floor itself stood on some newcomer's way: to the first row's window seats, or
+    /// from a counter to the aisle).
     /// </summary>
-    public Vector3 HireSpot => new(-(HalfWidth - 0.3f), 0f, RowsFront + 0.3f);
+    public const float BayDepth = 1.0f;
 
-    public Vector3 Spawner => new(-HalfWidth + 0.5f, 0f, RowsFront + 2.4f);
+    /// <summary>The galley's left wall, the bay's far side.</summary>
+    public float BayOuterX => -HalfWidth - BayDepth;
+
+    /// <summary>Across the bay, where its spots stand: their mats keep a little floor from the bay's wall.</summary>
+    private float BaySpotX => BayOuterX + 0.6f;
+
+    /// <summary>
+    /// The hiring spot: in the crew bay, by the door, the end nearer the counters (standing on it
+    /// opens the hire panel, so no errand may cross it). Not in the rear: the way there runs over
+    /// the rows' pay spots.
+    /// </summary>
+    public Vector3 HireSpot => new(BaySpotX, 0f, RowsFront + 1.9f);
+
+    /// <summary>Where the passengers come in: the door at the bay's nose end, clear of its spots.</summary>
+    public Vector3 Spawner => new(BayOuterX + 0.5f, 0f, RowsFront + 3.45f);
 
     public Vector3 PlayerStart => new(0f, 0f, RowsFront + 2.0f);
 
     public Vector3 AirplaneLock => new(0f, 0f, 1.1f);
 
     /// <summary>
-    /// The upgrade spot: in the galley by the left wall, between the hiring spot and the counters.
-    /// Not in the rear, where the way to it would cross the price spots of rows still for sale.
+    /// The upgrade spot: in the crew bay beside the hiring spot, at the end by the first row, off
+    /// every errand as it is. Not in the rear, where the way to it would cross the price spots of
+    /// rows still for sale.
     /// </summary>
-    public Vector3 UpgradeSpot => new(-HalfWidth + 0.5f, 0f, RowsFront + 1.85f);
+    public Vector3 UpgradeSpot => new(BaySpotX, 0f, RowsFront + 0.6f);
 
     /// <summary>
     /// How far across the middle of a wide body's rear the divider reaches on each side: the two

@@ -14,17 +14,30 @@ internal static class CabinShellBuilder
         float w = plan.HalfWidth * 2f;
         float len = plan.Length;
         float cz = plan.CentreZ;
+        float t = CabinPlan.WallThickness;
         var floor = Child(root, "Floor", new Vector3(0f, 0f, cz));
         floor.AddComponent<NavSurface>().size = new Vector2(w, len);
         Shape(floor, ShapeKind.Plane, new Vector3(w, 1f, len), Vector3.Zero, Palette.Carpet);
         Shape(floor, ShapeKind.Plane, new Vector3(w, 1f, CabinPlan.GalleyDepth), new Vector3(0f, 0.005f, len * 0.5f - CabinPlan.GalleyDepth * 0.5f), Palette.GalleyFloor);
 
-        float wallX = plan.HalfWidth + CabinPlan.WallThickness * 0.5f;
+        // The crew bay: the galley's floor carried on past the left wall, one walkable area with it.
+        float bayZ = plan.RowsFront + CabinPlan.GalleyDepth * 0.5f;
+        var bay = Child(root, "Bay Floor", new Vector3(-plan.HalfWidth - CabinPlan.BayDepth * 0.5f, 0f, bayZ));
+        bay.AddComponent<NavSurface>().size = new Vector2(CabinPlan.BayDepth, CabinPlan.GalleyDepth);
+        Shape(bay, ShapeKind.Plane, new Vector3(CabinPlan.BayDepth + 0.02f, 1f, CabinPlan.GalleyDepth), new Vector3(0f, 0.005f, 0f), Palette.GalleyFloor);
+
+        float wallX = plan.HalfWidth + t * 0.5f;
         float h = CabinPlan.WallHeight;
-        Wall(root, "Wall_Left", new Vector3(-wallX, 0f, cz), new Vector3(CabinPlan.WallThickness, h, len + CabinPlan.WallThickness * 2f), windows: true, plan);
-        Wall(root, "Wall_Right", new Vector3(wallX, 0f, cz), new Vector3(CabinPlan.WallThickness, h, len + CabinPlan.WallThickness * 2f), windows: true, plan);
-        Wall(root, "Wall_Nose", new Vector3(0f, 0f, len + CabinPlan.WallThickness * 0.5f), new Vector3(w, h, CabinPlan.WallThickness), windows: false, plan);
-        Wall(root, "Wall_Tail", new Vector3(0f, 0f, -CabinPlan.WallThickness * 0.5f), new Vector3(w, h, CabinPlan.WallThickness), windows: false, plan);
+        float rows = plan.RowsFront;
+        // The left wall runs along the rows, turns out round the bay's tail end, and on along the galley.
+        Wall(root, "Wall_Left", new Vector3(-wallX, 0f, (rows - t) * 0.5f), new Vector3(t, h, rows + t), -t, rows, plan);
+        float bayWallX = -plan.HalfWidth - CabinPlan.BayDepth - t * 0.5f;
+        Wall(root, "Wall_Bay", new Vector3(bayWallX, 0f, (rows + len + t) * 0.5f), new Vector3(t, h, len - rows + t), rows, len, plan);
+        Wall(root, "Wall_Bay_End", new Vector3(-plan.HalfWidth - CabinPlan.BayDepth * 0.5f, 0f, rows - t * 0.5f), new Vector3(CabinPlan.BayDepth + t * 2f, h, t), 0f, 0f, plan);
+        Wall(root, "Wall_Right", new Vector3(wallX, 0f, cz), new Vector3(t, h, len + t * 2f), -t, len, plan);
+        float noseLeft = -plan.HalfWidth - CabinPlan.BayDepth;
+        Wall(root, "Wall_Nose", new Vector3((noseLeft + plan.HalfWidth) * 0.5f, 0f, len + t * 0.5f), new Vector3(plan.HalfWidth - noseLeft, h, t), 0f, 0f, plan);
+        Wall(root, "Wall_Tail", new Vector3(0f, 0f, -t * 0.5f), new Vector3(w, h, t), 0f, 0f, plan);
 
         if (plan.RearDividerHalfWidth > 0f)
         {
@@ -40,22 +53,26 @@ internal static class CabinShellBuilder
             Shape(divider, ShapeKind.Box, size with { Y = 0.05f } + new Vector3(0.04f, 0f, 0.04f), new Vector3(0f, size.Y, 0f), Palette.CounterTop);
         }
 
-        var door = Child(root, "Door", new Vector3(-plan.HalfWidth + 0.01f, 0f, plan.Spawner.Z));
+        var door = Child(root, "Door", new Vector3(plan.BayOuterX + 0.01f, 0f, plan.Spawner.Z));
         Shape(door, ShapeKind.Box, new Vector3(0.04f, 1.3f, 0.95f), new Vector3(0f, 0.65f, 0f), Palette.WallTrim);
         Shape(door, ShapeKind.Box, new Vector3(0.05f, 1.2f, 0.8f), new Vector3(0.01f, 0.6f, 0f), Palette.Sky);
 
         BuildExterior(root, plan);
     }
 
-    private static void Wall(SceneObject root, string name, Vector3 at, Vector3 size, bool windows, CabinPlan plan)
+    /// <summary>A wall whose centre is <paramref name="at"/>, with windows from <paramref name="windowsFrom"/> to <paramref name="windowsTo"/> along the cabin (none when they meet).</summary>
+    private static void Wall(SceneObject root, string name, Vector3 at, Vector3 size, float windowsFrom, float windowsTo, CabinPlan plan)
     {
         var wall = Child(root, name, at);
         Shape(wall, ShapeKind.Box, size, new Vector3(0f, size.Y * 0.5f, 0f), Palette.Wall);
         Shape(wall, ShapeKind.Box, size with { Y = 0.06f } + new Vector3(0.02f, 0f, 0.02f), new Vector3(0f, size.Y, 0f), Palette.WallTrim);
         Box(wall, size, new Vector3(0f, size.Y * 0.5f, 0f), trigger: false);
-        if (!windows) return;
+        // The windows keep one spacing along the whole cabin, whichever piece of wall they are in.
         for (float z = 1f; z < plan.Length - 0.5f; z += 1.2f)
-            Shape(wall, ShapeKind.Box, new Vector3(size.X + 0.02f, 0.32f, 0.36f), new Vector3(0f, 0.78f, z - plan.CentreZ), Palette.Window);
+        {
+            if (z < windowsFrom + 0.3f || z > windowsTo - 0.3f) continue;
+            Shape(wall, ShapeKind.Box, new Vector3(size.X + 0.02f, 0.32f, 0.36f), new Vector3(0f, 0.78f, z - at.Z), Palette.Window);
+        }
     }
 
     /// <summary>The body below the floor, wings, nose and tail, seen from the gate.</summary>
@@ -66,6 +83,11 @@ internal static class CabinShellBuilder
         float bw = plan.HalfWidth * 2f + 0.5f;
         Shape(body, ShapeKind.Box, new Vector3(bw, 2.1f, len + 0.3f), new Vector3(0f, -1.06f, 0f), Palette.Fuselage);
         Shape(body, ShapeKind.Box, new Vector3(bw + 0.02f, 0.3f, len + 0.32f), new Vector3(0f, -0.35f, 0f), plan.Layout.Livery);
+        // Under the crew bay, the body bulges out as far as the bay does.
+        var bulge = new Vector3(-plan.HalfWidth - CabinPlan.BayDepth * 0.5f - 0.05f, 0f, plan.RowsFront + CabinPlan.GalleyDepth * 0.5f - plan.CentreZ);
+        var bulgeSize = new Vector2(CabinPlan.BayDepth + 0.4f, CabinPlan.GalleyDepth + 0.2f);
+        Shape(body, ShapeKind.Box, new Vector3(bulgeSize.X, 2.1f, bulgeSize.Y), bulge + new Vector3(0f, -1.06f, 0f), Palette.Fuselage);
+        Shape(body, ShapeKind.Box, new Vector3(bulgeSize.X + 0.02f, 0.3f, bulgeSize.Y + 0.02f), bulge + new Vector3(0f, -0.35f, 0f), plan.Layout.Livery);
         Shape(body, ShapeKind.Sphere, new Vector3(bw, 2.4f, 5f), new Vector3(0f, -0.9f, len * 0.5f + 1.4f), Palette.Fuselage);
         Shape(body, ShapeKind.Sphere, new Vector3(bw * 0.8f, 1.6f, 6f), new Vector3(0f, -0.6f, -len * 0.5f - 1.6f), Palette.Fuselage);
         float span = 10f + len * 0.45f;

@@ -139,6 +139,10 @@ public sealed class GroundSequencer : Component
 
             case Phase.LandingRoll:
                 float along = Vector3.Dot(ground.m_rigid.Velocity, ground.Transform.Forward);
+                // The brake is set afresh each frame for the way still to go, so the roll ends at
+                // the gate whatever the frames' and the physics steps' timing made of the way so far.
+                float left = Vector3.Dot(ground.Transform.Position - restPosition, ground.Transform.Forward);
+                if (along < 0f && left > 0.01f) ground.horizontalAcceleration = along * along / (2f * left);
                 // Stop on the frame the next brake would push the ground the other way.
                 if (startIn || along + ground.horizontalAcceleration * Scene.Time.DeltaTime >= 0f) Arrive();
                 break;

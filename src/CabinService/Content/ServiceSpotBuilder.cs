@@ -73,7 +73,7 @@ internal static class ServiceSpotBuilder
         o.AddComponent<AIHire>();
         var volume = Box(o, new Vector3(HireFootprint.X, ZoneHeight, HireFootprint.Y), new Vector3(0f, ZoneHeight * 0.5f, 0f), trigger: true);
         ZoneMat.Draw(o, "Hire Mat", volume, o.Transform.Position, HireFootprint, Reach, HireFill, Palette.ButtonGreen, MatLift);
-        var co = SignBoard.Build(o, new Vector3(0f, 1.5f, 0f), new Vector2(200f, 90f), minPixels: 30f, maxPixels: 60f, priority: 2);
+        var co = SignBoard.Build(o, new Vector3(0f, 1.1f, 0f), new Vector2(200f, 90f), minPixels: 30f, maxPixels: 60f, priority: 2);
         Text(Stretch(co, "Label"), "HIRE", 52f, Palette.Gold, bold: true);
     }
 

@@ -33,7 +33,7 @@ internal static class UpgradeBuilder
         spot.patiencePerLevel = UpgradeTuning.PatiencePerLevel;
         spot.crewPerLevel = UpgradeTuning.CrewPerLevel;
 
-        var co = SignBoard.Build(o, new Vector3(0f, 1.7f, 0f), new Vector2(270f, 190f), minPixels: 50f, maxPixels: 110f, priority: 0);
+        var co = SignBoard.Build(o, new Vector3(0f, 0.9f, 0f), new Vector2(270f, 190f), minPixels: 50f, maxPixels: 110f, priority: 0);
         // The labels in the order the spot takes them: price, title, effect.
         Text(Ui(co, "txt_Price", Centre, new Vector2(30f, -52f), new Vector2(180f, 62f)), "", 50f, Palette.Gold, bold: true);
         Text(Ui(co, "Title", Centre, new Vector2(18f, 54f), new Vector2(220f, 44f)), "", 30f, Rgba.White, bold: true);

@@ -14,7 +14,8 @@ using CabinService.Vocabulary;
 /// <summary>
 /// Nothing important is drawn over anything important: on every airplane, at the start page
 /// and a few seconds into a journey, at every window shape, the world labels that are drawn
-/// overlap neither each other nor the screen's panels, and most of them are still drawn.
+/// overlap neither each other nor the screen's panels, and most of them are still drawn; and
+/// wherever the camera follows the attendant, no sign is drawn cut by the screen's edge.
 /// </summary>
 public class LabelPlacementTests
 {
@@ -81,6 +82,9 @@ public class LabelPlacementTests
             inView++;
             if (fit.Alpha <= 0.02f) continue;
             shown++;
+            // Requests may be cut a little where a panel leaves them no other room; signs never are.
+            if (!fit.Style.alwaysShown)
+                Assert.True(r.MinX >= -0.5f && r.MinY >= -0.5f && r.MaxX <= screen.X + 0.5f && r.MaxY <= screen.Y + 0.5f, $"{where} at {screen.X}x{screen.Y}: {items[i].Item.Transform.Parent?.SceneObject.Name} {r} is cut by the screen's edge");
             foreach (var panel in placer.SolidPanels)
                 Assert.True(r.IntersectionArea(panel) < 1f, $"{where} at {screen.X}x{screen.Y}: {items[i].Item.Transform.Parent?.SceneObject.Name} {r} is drawn under the panel {panel}");
             drawn.Add((r, items[i].Item.Transform.Parent?.SceneObject.Name ?? items[i].Item.SceneObject.Name));
@@ -97,6 +101,28 @@ public class LabelPlacementTests
             }
         }
         Assert.True(inView == 0 || shown * 3 >= inView * 2, $"{where} at {screen.X}x{screen.Y}: only {shown} of {inView} labels in view are drawn");
+    }
+
+    private static UIButton TakeOffButton(GameManager gm)
+    {
+        foreach (var b in gm.pageStart.SceneObject.GetComponentsInChildren<UIButton>(true))
+            if (b.SceneObject.Name == "btn_TakeOff") return b;
+        throw new InvalidOperationException("the start page has no TAKE OFF button");
+    }
+
+    /// <summary>Where the attendant stands while the camera follows it: by each wall of the galley, and in each aisle.</summary>
+    private static List<(string Name, Vector3 At)> PlacesToStand(PlaneManager plane)
+    {
+        int index = Array.FindIndex(Tuning.Airplanes, a => a.Name == plane.Name);
+        var plan = new CabinPlan(Tuning.Airplanes[Math.Max(0, index)]);
+        var places = new List<(string, Vector3)>
+        {
+            ("by the galley's left wall", new Vector3(-plan.HalfWidth + 0.4f, 0f, plan.RowsFront + 1.5f)),
+            ("by the galley's right wall", new Vector3(plan.HalfWidth - 0.4f, 0f, plan.RowsFront + 2.3f)),
+        };
+        for (int aisle = 0; aisle < plan.Layout.Aisles; aisle++)
+            places.Add(($"in aisle {aisle + 1}", new Vector3(plan.AisleX(aisle), 0f, plan.RowZ(Math.Min(2, plan.Layout.RowCount - 1)))));
+        return places.ConvertAll(p => (p.Item1, plane.Transform.TransformPoint(p.Item2)));
     }
 
     [Fact]
@@ -118,11 +144,24 @@ public class LabelPlacementTests
             foreach (var shape in Shapes) AssertNothingOverlaps(scene, shape, $"{plane.Name} at the start page");
 
             scene.UI.ScreenSize = Shapes[0];
-            gm.pageStart.GetComponent<UIStartPage>()!.Btn_TakeOff();
+            // Taken off as the button does it, so the start page goes out and its panels leave the screen.
+            TakeOffButton(gm).PointerUp.Invoke();
             Assert.True(RunUntil(scene, () => gm.canPlayerOperate && gm.isInJourney, 60f), $"{plane.Name}: the journey never opened");
             // Requests come up a few seconds in.
             Run(scene, 8f);
             foreach (var shape in Shapes) AssertNothingOverlaps(scene, shape, $"{plane.Name} in flight");
+
+            // The camera follows the attendant to the cabin's sides, where the signs meet the screen's edge.
+            var player = gm.player;
+            Assert.False(gm.pageStart.State, $"{plane.Name}: the start page stayed in during the flight");
+            foreach (var (name, at) in PlacesToStand(plane))
+            {
+                scene.UI.ScreenSize = Shapes[0];
+                player.Transform.Position = at;
+                Run(scene, 2f);
+                Assert.False(gm.airplane.am.isSelectAI, $"{plane.Name}: standing {name} opened the hire panel");
+                foreach (var shape in Shapes) AssertNothingOverlaps(scene, shape, $"{plane.Name} in flight, the attendant {name}");
+            }
 
             gm.currentOrderCount = gm.totalOrderCount;
             Assert.True(RunUntil(scene, () => !gm.isInJourney && gm.IsInvoking(nameof(GameManager.Show_Start)), 30f));

@@ -28,6 +28,34 @@ public class WorldLabelLayoutTests
     public void A_label_without_a_measurable_height_keeps_its_size(float height) =>
         Assert.Equal(1f, WorldLabelLayout.BandScale(height, 48f, 96f, 960f));
 
+    public static TheoryData<string, ScreenRect, Vector2, float> EdgeSigns => new()
+    {
+        // what, the sign as placed on a 540 x 960 screen -> its shift, how much of it shows
+        { "a quarter cut by the left edge: slid in, fully shown", Rect(-20f, 100f, 80f, 40f), new Vector2(24f, 0f), 1f },
+        { "half cut by the right edge: slid in, fully shown", Rect(500f, 100f, 80f, 40f), new Vector2(-44f, 0f), 1f },
+        { "three quarters off the left: slid in, fully shown", Rect(-60f, 100f, 80f, 40f), new Vector2(64f, 0f), 1f },
+        { "seven eighths off the right: slid in, half shown", Rect(530f, 100f, 80f, 40f), new Vector2(-74f, 0f), 0.5f },
+        { "cut at the bottom and the right: slid in both ways", Rect(480f, 940f, 80f, 40f), new Vector2(-24f, -24f), 1f },
+        { "whole on the screen: left alone", Rect(200f, 400f, 80f, 40f), Vector2.Zero, 1f },
+        { "wholly off the screen: left alone, not shown", Rect(-90f, 400f, 80f, 40f), Vector2.Zero, 0f },
+        { "wider than the screen and cut: not shown", Rect(-20f, 400f, 600f, 40f), Vector2.Zero, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeSigns))]
+    public void A_sign_the_edge_would_cut_is_slid_whole_inside_and_fades_as_it_leaves(string what, ScreenRect sign, Vector2 shift, float shown)
+    {
+        var screen = new Vector2(540f, 960f);
+        var d = WorldLabelLayout.SlideInside(sign, screen, 4f, out float seen);
+        Assert.True(Vector2.Distance(shift, d) < 0.01f, $"{what}: shifted by {d}");
+        Assert.True(MathF.Abs(shown - seen) < 0.01f, $"{what}: shown {seen}");
+        if (shown > 0f)
+        {
+            var placed = sign.Offset(d);
+            Assert.True(placed.MinX >= 0f && placed.MinY >= 0f && placed.MaxX <= screen.X && placed.MaxY <= screen.Y, $"{what}: still cut at {placed}");
+        }
+    }
+
     public static TheoryData<ScreenRect, Vector2> Cut => new()
     {
         { Rect(-30f, 100f, 80f, 80f), new Vector2(34f, 0f) },    // cut by the left edge

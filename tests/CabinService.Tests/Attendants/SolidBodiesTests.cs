@@ -42,7 +42,7 @@ public sealed class SolidBodiesTests
         { "Cover", 0f, 1f },
         { "Seats Left", 0f, -1f },
         { "Seats Right", 1f, 0f },
-        { "Wall_Left", -1f, 0f },
+        { "Wall_Bay", -1f, 0f },
         { "Wall_Nose", 0f, 1f },
     };
 
@@ -63,7 +63,7 @@ public sealed class SolidBodiesTests
         {
             "Seats Left" => new Vector3(centre.X + 0.2f, 0f, rect.Max.Y + 0.9f),
             "Seats Right" => new Vector3(h.Airplane.Transform.Position.X, 0f, centre.Y),
-            "Wall_Left" => h.Airplane.playerStartPositon.Position,
+            "Wall_Bay" => h.Airplane.playerStartPositon.Position,
             "Wall_Nose" => h.Airplane.playerStartPositon.Position + new Vector3(1.75f, 0f, 0f),
             _ => new Vector3(centre.X - pushX * ((rect.Max.X - rect.Min.X) * 0.5f + 0.9f), 0f, centre.Y - pushY * ((rect.Max.Y - rect.Min.Y) * 0.5f + 0.9f)),
         };
