@@ -160,6 +160,7 @@ public sealed class PhysicsWorld
             accumulator = MathF.Max(0f, accumulator - SceneTime.FixedDeltaTime);
             steps++;
             scene.RunPhysicsTicks();
+            scene.PhaseTimer?.Lap(FramePhase.PhysicsTicks);
             Simulate(SceneTime.FixedDeltaTime);
         }
     }
@@ -170,7 +171,9 @@ public sealed class PhysicsWorld
     {
         StepCount++;
         if (world is null) return;
+        var clock = scene.PhaseTimer;
         SyncFromTransforms(dt, forQuery: false);
+        clock?.Lap(FramePhase.PhysicsSyncIn);
         // Without a dynamic body that may move the engine has nothing to integrate or solve:
         // kinematic bodies land on their transforms below, and the trigger pass is the engine's own.
         if (NeedsEngineStep())
@@ -192,12 +195,15 @@ public sealed class PhysicsWorld
                 for (int i = 0; i < bodies.Count; i++) bodies[i]?.SteppedByLibrary(gravity);
             }
         }
+        clock?.Lap(FramePhase.PhysicsSolve);
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             if (rb is not null && !rb.IsQuiet) rb.SyncToTransform();
         }
+        clock?.Lap(FramePhase.PhysicsSyncOut);
         RunTriggerPass();
+        clock?.Lap(FramePhase.Triggers);
     }
 
     // How near a moving solid must come to a still dynamic body for the engine to step.
