@@ -27,8 +27,16 @@ public sealed class UISystem
     private readonly List<HorizontalLayoutGroup> layoutGroups = new();
     private readonly PointerRouter router;
 
-    /// <summary>Changes whenever a rectangle or a canvas layout may have changed; layout transforms compare it to skip work.</summary>
+    /// <summary>Changes whenever a rectangle or a canvas layout may have changed (graphics key their canvas look-up on it).</summary>
     internal int layoutGeneration;
+
+    /// <summary>
+    /// Changes when the screen, a canvas or a layout transform's parent changes: what every layout
+    /// reads from outside its own tree of layout transforms. Changes inside one tree count on its
+    /// top layout transform (<see cref="RectTransform"/>), so a bar that fills every frame leaves
+    /// the labels of other trees on their quick path.
+    /// </summary>
+    internal int structureGeneration;
 
     private bool routing;
     private bool mainCameraCached;
@@ -186,7 +194,12 @@ public sealed class UISystem
             if (t.children[i] is RectTransform child) RebuildTree(child);
     }
 
-    internal void BumpLayout() => layoutGeneration++;
+    internal void BumpLayout()
+    {
+        layoutGeneration++;
+        structureGeneration++;
+    }
+
 
     /// <summary>Brings the canvas roots up to date (their canvas's fields may have been edited).</summary>
     private void RefreshCanvases()
