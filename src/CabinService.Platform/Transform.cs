@@ -22,6 +22,9 @@ public class Transform : EngineObject
     // (also of every parent), as long as the pose was brought up to date when the count was read.
     private int poseVersion;
     private bool inverseDirty = true;
+    // Colliders and rigid bodies of this object in a physics world: while there are any, a pose
+    // that goes stale wakes them there (see PhysicsWorld.PoseChanged).
+    internal int physicsItems;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
@@ -342,6 +345,7 @@ public class Transform : EngineObject
         worldDirty = true;
         poseVersion++;
         inverseDirty = true;
+        if (physicsItems != 0) owner.Scene?.Physics.PoseChanged(this);
         OnWorldChanged();
         foreach (var c in children) c.MarkDirty();
     }
