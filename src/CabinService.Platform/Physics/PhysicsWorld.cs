@@ -379,6 +379,9 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>An object's list of the components that take stay calls was replaced.</summary>
+    internal void StayTargetsChanged() => triggers.StayTargetsChanged();
+
     internal void Wake(Rigidbody rb)
     {
         if (ReferenceEquals(rb.world, this)) awakeBodies.Wake(rb);
@@ -499,14 +502,25 @@ public sealed class PhysicsWorld
             while (r < resting.Count || m < touches.Count)
             {
                 bool fromResting = m == touches.Count || (r < resting.Count && resting[r].Key < touches.KeyAt(m));
-                var (t, o) = fromResting ? (resting[r].Trigger, resting[r].Other) : touches[m];
-                var pair = fromResting ? resting[r].Pair : null;
-                if (fromResting) r++;
-                else m++;
+                Collider t, o;
+                if (fromResting)
+                {
+                    var rt = resting[r++];
+                    // A pair that has not ended has both sides in the world (leaving ends it).
+                    if (!rt.Pair.Dead)
+                    {
+                        triggers.StayResting(rt);
+                        continue;
+                    }
+                    (t, o) = (rt.Trigger, rt.Other);
+                }
+                else
+                {
+                    (t, o) = touches[m++];
+                }
                 // An earlier call may have taken either side out of the world.
                 if (!ReferenceEquals(t.world, this) || !ReferenceEquals(o.world, this)) continue;
-                if (pair is not null) triggers.TouchResting(pair, t, o);
-                else triggers.Touch(t, o);
+                triggers.Touch(t, o);
             }
             triggers.EndPass();
         }
@@ -700,6 +714,7 @@ public sealed class PhysicsWorld
     private void Bind(Collider c, Rigidbody? rb)
     {
         // A collider that changes bodies counts as moving, and is read again in full.
+        triggers.BodiesChanged();
         c.shapeMoved = true;
         c.syncedPose = -1;
         awakeColliders.Wake(c);

@@ -79,6 +79,50 @@ public class TriggerBookkeepingTests
         }, calls);
     }
 
+    /// <summary>
+    /// A stay call of the first volume gives the resting agent a second receiver, and in the next
+    /// pass takes it away again: the other side of the same pair and every later pair hear of it
+    /// within that very pass.
+    /// </summary>
+    [Fact]
+    public void A_receiver_added_or_removed_by_a_stay_call_counts_from_the_rest_of_that_pass()
+    {
+        var (s, calls) = ThreeVolumes(out var resting, out _);
+        Run(s, 1f);
+        var v1 = s.Roots.First(o => o.Name == "V1").GetComponent<SharedLog>()!;
+        SharedLog? second = null;
+        v1.OnStay = () =>
+        {
+            v1.OnStay = null;
+            second = resting.SceneObject.AddComponent<SharedLog>();
+            second.Calls = calls;
+        };
+        calls.Clear();
+        StepOnce(s);
+        Assert.Equal(new[]
+        {
+            "V1 Stay R", "R Stay V1", "R Stay V1",
+            "V2 Stay W", "W Stay V2",
+            "V3 Stay R", "R Stay V3", "R Stay V3",
+            "V3 Stay W", "W Stay V3",
+        }, calls);
+
+        v1.OnStay = () =>
+        {
+            v1.OnStay = null;
+            s.Destroy(second);
+        };
+        calls.Clear();
+        StepOnce(s);
+        Assert.Equal(new[]
+        {
+            "V1 Stay R", "R Stay V1",
+            "V2 Stay W", "W Stay V2",
+            "V3 Stay R", "R Stay V3",
+            "V3 Stay W", "W Stay V3",
+        }, calls);
+    }
+
     [Fact]
     public void A_component_added_to_a_resting_pair_gets_its_stays_from_the_next_step_and_none_once_removed()
     {
