@@ -9,7 +9,8 @@ using CabinService.Platform;
 /// <c>dotnet run -c Release --project bench/CabinService.Benchmarks -- phases [airplane] [frames] [rounds]</c>
 /// builds <see cref="BusiestScene"/> on that airplane (0, the default, is the last) and times each
 /// part of the frame over the frames, round after round; it prints each part's mean per frame,
-/// the least of the rounds (the one the machine's other work disturbed least) and the range.
+/// the least of the rounds (the one the machine's other work disturbed least) and the range, and
+/// the process's processor time a frame (which a busy machine inflates less than the clock).
 /// <c>phases A F R spin S</c> only steps frames for S seconds, for a sampling profiler to attach to.
 /// </summary>
 public static class PhaseBreakdown
@@ -37,14 +38,20 @@ public static class PhaseBreakdown
         var names = Enum.GetNames<FramePhase>();
         var perRound = new double[rounds, names.Length];
         var whole = new double[rounds];
+        var cpu = new double[rounds];
+        using var process = Process.GetCurrentProcess();
         var timer = new Timer(names.Length);
         for (int r = 0; r < rounds; r++)
         {
             timer.Reset();
             scene.PhaseTimer = timer;
+            process.Refresh();
+            var cpuStart = process.TotalProcessorTime;
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++) scene.Step(BusiestScene.Frame);
             long end = Stopwatch.GetTimestamp();
+            process.Refresh();
+            cpu[r] = (process.TotalProcessorTime - cpuStart).TotalMicroseconds / frames;
             scene.PhaseTimer = null;
             whole[r] = Micro(end - start) / frames;
             for (int k = 0; k < names.Length; k++) perRound[r, k] = Micro(timer.Ticks[k]) / frames;
@@ -68,6 +75,9 @@ public static class PhaseBreakdown
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"sum of parts",-16} {total,8:0.00} {total,7:0.00}–{totalHi,-8:0.00}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"whole frame",-16} {whole.Min(),8:0.00} {whole.Min(),7:0.00}–{whole.Max(),-8:0.00} (with the timer's own cost)"));
+        // Processor time leaves out the time the machine's other work held the processor.
+        Array.Sort(cpu);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"processor time",-16} {cpu[0],8:0.00} {cpu[0],7:0.00}–{cpu[^1],-8:0.00} (median {cpu[rounds / 2]:0.00}; the process's, all threads)"));
         return 0;
     }
 

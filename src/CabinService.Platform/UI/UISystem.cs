@@ -201,10 +201,18 @@ public sealed class UISystem
     }
 
 
-    /// <summary>Brings the canvas roots up to date (their canvas's fields may have been edited).</summary>
+    /// <summary>
+    /// Brings the screen canvases' roots up to date (their canvas's fields may have been edited).
+    /// A world-space canvas lays its root out as any rectangle, from values whose setters bring
+    /// it up to date first, so it can wait until its pose is read.
+    /// </summary>
     private void RefreshCanvases()
     {
-        for (int i = 0; i < canvases.Count; i++) canvases[i].SceneObject.RectTransform?.RefreshLayout();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.renderMode != CanvasRenderMode.WorldSpace) c.SceneObject.RectTransform?.RefreshLayout();
+        }
     }
 
     private void RebuildLayouts()
