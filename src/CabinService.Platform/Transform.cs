@@ -29,7 +29,15 @@ public class Transform : EngineObject
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
 
-    protected internal Transform(SceneObject owner) => this.owner = owner;
+    protected internal Transform(SceneObject owner)
+    {
+        this.owner = owner;
+        laidOut = GetType() != typeof(Transform);
+    }
+
+    // A layout transform's pose follows its layout (RefreshLayout); a plain one's never does,
+    // and every pose read asks this first.
+    private readonly bool laidOut;
 
     /// <summary>The scene object this transform belongs to.</summary>
     public SceneObject SceneObject => owner;
@@ -398,7 +406,7 @@ public class Transform : EngineObject
 
     private void EnsureWorld()
     {
-        RefreshLayout();
+        if (laidOut) RefreshLayout();
         if (!worldDirty) return;
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (parent is null)
