@@ -278,10 +278,13 @@ public sealed class PhysicsWorld
     /// </summary>
     private bool CanGlide(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        // Dynamic bodies never sleep. Every collider is awake or rests among the fixed sensors,
+        // where a sleeping one's bounds are the ones it was filed under: the solids near a body
+        // are the awake ones nearby and the resting ones the grid finds there.
+        for (int i = 0; i < awakeBodies.Count; i++)
         {
-            var rb = bodies[i];
-            if (rb is null || rb.resting || rb.isKinematic) continue;
+            var rb = awakeBodies[i];
+            if (!ReferenceEquals(rb.world, this) || rb.resting || rb.isKinematic) continue;
             if (!rb.GlidesFreely(gravity)) return false;
             var travel = JitterConvert.ToJ(rb.Velocity * dt);
             for (int k = 0; k < rb.colliders.Count; k++)
@@ -289,16 +292,19 @@ public sealed class PhysicsWorld
                 // Triggers make no contacts.
                 if (rb.colliders[k].isTrigger) continue;
                 var near = Grow(Sweep(rb.colliders[k].shape!.WorldBoundingBox, travel), GlideMargin);
-                for (int j = 0; j < colliders.Count; j++)
-                {
-                    var c = colliders[j];
-                    if (c is null || c.isTrigger || ReferenceEquals(c.boundBody, rb)) continue;
-                    if (Intersects(in near, c.shape!.WorldBoundingBox)) return false;
-                }
+                for (int j = 0; j < awakeColliders.Count; j++)
+                    if (Blocks(awakeColliders[j], rb, in near)) return false;
+                fixedSensors.Query(in near, sensorHits);
+                for (int j = 0; j < sensorHits.Count; j++)
+                    if (Blocks(sensorHits[j], rb, in near)) return false;
             }
         }
         return true;
     }
+
+    /// <summary>Whether a solid collider of something other than <paramref name="rb"/> reaches into <paramref name="near"/>.</summary>
+    private bool Blocks(Collider c, Rigidbody rb, in JBoundingBox near) =>
+        ReferenceEquals(c.world, this) && !c.isTrigger && !ReferenceEquals(c.boundBody, rb) && Intersects(in near, c.shape!.WorldBoundingBox);
 
     private void Glide(float dt)
     {
