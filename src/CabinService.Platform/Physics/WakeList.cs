@@ -10,10 +10,13 @@ namespace CabinService.Platform.Physics;
 internal sealed class WakeList<T>
     where T : class, IWakeable
 {
-    private readonly List<T> items = new();
+    // Room for a cabin's worth of walkers from the start, so that play does not grow the lists.
+    private const int InitialCapacity = 128;
+
+    private readonly List<T> items = new(InitialCapacity);
     // The world index of each item when it was woken or last renumbered: dead items keep theirs,
     // so the list stays in order until the world sweeps them out.
-    private readonly List<int> keys = new();
+    private readonly List<int> keys = new(InitialCapacity);
     private int cursor = -1;
     private bool walking;
 
