@@ -74,6 +74,7 @@ public static class PhaseBreakdown
             totalHi = Math.Max(totalHi, sum);
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"sum of parts",-16} {total,8:0.00} {total,7:0.00}–{totalHi,-8:0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene state after the rounds: {CabinService.Autopilot.RunState.Of(scene):x16}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{"whole frame",-16} {whole.Min(),8:0.00} {whole.Min(),7:0.00}–{whole.Max(),-8:0.00} (with the timer's own cost)"));
         // Processor time leaves out the time the machine's other work held the processor.
         Array.Sort(cpu);
