@@ -719,8 +719,9 @@ public sealed class PhysicsWorld
 
     private void Bind(Collider c, Rigidbody? rb)
     {
-        // A collider that changes bodies counts as moving, and is read again in full.
-        triggers.BodiesChanged();
+        // A collider that changes bodies counts as moving, and is read again in full. Only a
+        // resting collider can be in the listed resting touches, whose body objects this changes.
+        if (c.sensorSlot >= 0) triggers.BodiesChanged();
         c.shapeMoved = true;
         c.syncedPose = -1;
         awakeColliders.Wake(c);

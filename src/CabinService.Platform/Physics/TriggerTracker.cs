@@ -11,6 +11,9 @@ internal sealed class TriggerPair
     public int Stamp;
     public bool Dead;
 
+    // In the resting touches as they were last worked out.
+    public bool Listed;
+
     // While the pair rests: what its stay calls go to, as found when the resting touches were
     // listed (the objects, their body objects and their lists of stay receivers).
     public SceneObject ObjectA = null!;
@@ -76,7 +79,8 @@ internal sealed class TriggerTracker
     /// <summary>
     /// The touches of the pairs whose two colliders both rest, in call order: neither side has
     /// moved since the last pass, so they still overlap. Worked out again only after a collider
-    /// joined or left the resting ones or a pair ended; otherwise the same list pass after pass.
+    /// joined or left the resting ones, or a pair of two resting colliders began or a listed pair
+    /// ended; otherwise the same list pass after pass.
     /// Entries may turn dead during a pass (a call took a collider out of the world).
     /// </summary>
     public List<RestingTouch> RestingTouches()
@@ -89,7 +93,9 @@ internal sealed class TriggerTracker
         for (int i = 0; i < pairs.Count; i++)
         {
             var p = pairs[i];
+            p.Listed = false;
             if (p.Dead || p.A.sensorSlot < 0 || p.B.sensorSlot < 0) continue;
+            p.Listed = true;
             p.ObjectA = p.A.SceneObject;
             p.ObjectB = p.B.SceneObject;
             p.ListedBodyA = BodyObject(p.A);
@@ -205,7 +211,9 @@ internal sealed class TriggerTracker
         p.BodyObjectB = BodyObject(other);
         pairs.Add(p);
         byKey.Add(key, p);
-        restingDirty = true;
+        // The resting touches list the pairs of two resting colliders only; a pair with a side
+        // that moves joins them when that side comes to rest (which works them out again).
+        if (trigger.sensorSlot >= 0 && other.sensorSlot >= 0) restingDirty = true;
         Send(p, Call.Enter);
     }
 
@@ -248,7 +256,8 @@ internal sealed class TriggerTracker
     private void Kill(TriggerPair p)
     {
         p.Dead = true;
-        restingDirty = true;
+        // A listed pair must leave the list before it may be recycled; the others are not in it.
+        if (p.Listed) restingDirty = true;
         byKey.Remove(p.Key);
         dead++;
     }
@@ -271,6 +280,7 @@ internal sealed class TriggerTracker
                 p.ListedBodyA = null;
                 p.ListedBodyB = null;
                 p.StayA = p.StayB = p.StayBodyA = p.StayBodyB = [];
+                p.Listed = false;
                 pool.Push(p);
                 continue;
             }
