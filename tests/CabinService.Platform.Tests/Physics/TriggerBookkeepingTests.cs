@@ -123,6 +123,50 @@ public class TriggerBookkeepingTests
         }, calls);
     }
 
+    /// <summary>
+    /// A walker goes in and out of a second volume again and again, so its pairs begin, end and
+    /// are recycled while the resting pair beside it stays listed: the resting agent's stays
+    /// come every step, and the walker's calls pair up enter, stays, exit each time.
+    /// </summary>
+    [Fact]
+    public void Pairs_that_come_and_go_beside_a_resting_pair_leave_its_stays_as_they_were()
+    {
+        var s = new Scene(1);
+        var calls = new List<string>();
+        foreach (var (name, x) in new[] { ("V1", 0f), ("V2", 6f) })
+            Box(s, name, new Vector3(x, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true).AddComponent<SharedLog>().Calls = calls;
+        Walker(s, "R", new Vector3(0f, 1f, 0f), kinematic: true).SceneObject.AddComponent<SharedLog>().Calls = calls;
+        var walker = Walker(s, "W", new Vector3(3f, 1f, 0f), kinematic: true);
+        walker.SceneObject.AddComponent<SharedLog>().Calls = calls;
+        walker.SceneObject.AddComponent<Shuttle>();
+        Run(s, 1f);
+
+        calls.Clear();
+        int steps = 0;
+        for (; steps < 300; steps++)
+        {
+            int before = calls.Count;
+            StepOnce(s);
+            Assert.Equal(new[] { "V1 Stay R", "R Stay V1" }, calls.Skip(before).Take(2));
+        }
+        var walkerCalls = calls.Where(c => c.Contains('W', StringComparison.Ordinal)).ToList();
+        int enters = walkerCalls.Count(c => c == "V2 Enter W");
+        Assert.True(enters >= 4, $"the walker went in only {enters} times");
+        Assert.Equal(steps, calls.Count(c => c == "V1 Stay R"));
+        // Each visit: enter, then only stays, then exit, on both sides.
+        var volumeSide = walkerCalls.Where(c => c.StartsWith("V2 ", StringComparison.Ordinal)).ToList();
+        // The walker may be inside when the count starts.
+        bool inside = volumeSide.Count > 0 && volumeSide[0] != "V2 Enter W";
+        foreach (var c in volumeSide)
+        {
+            if (c == "V2 Enter W") Assert.False(inside);
+            else if (c == "V2 Exit W") Assert.True(inside);
+            else Assert.True(inside && c == "V2 Stay W", c);
+            inside = c != "V2 Exit W";
+        }
+        Assert.Equal(volumeSide.Count, walkerCalls.Count(c => c.StartsWith("W ", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_component_added_to_a_resting_pair_gets_its_stays_from_the_next_step_and_none_once_removed()
     {
@@ -274,5 +318,19 @@ internal sealed class ShortPacer : Component
         step++;
         float dx = (step / 10) % 2 == 0 ? 0.01f : -0.01f;
         Transform.Position += new Vector3(dx, 0f, 0f);
+    }
+}
+
+/// <summary>Walks its object between x = 3 and x = 9 and back, 0.2 a physics step.</summary>
+internal sealed class Shuttle : Component
+{
+    private float dx = 0.2f;
+
+    protected override void OnPhysicsStep()
+    {
+        var p = Transform.Position;
+        if (p.X > 9f) dx = -0.2f;
+        else if (p.X < 3f) dx = 0.2f;
+        Transform.Position = p + new Vector3(dx, 0f, 0f);
     }
 }
