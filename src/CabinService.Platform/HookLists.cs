@@ -58,6 +58,8 @@ internal sealed class HookLists
         }
     }
 
+    private static readonly Action<Component> FrameCall = static x => x.OnFrame();
+
     /// <summary>The frame ticks of every running, started component.</summary>
     public void RunFrameTicks()
     {
@@ -67,7 +69,28 @@ internal sealed class HookLists
         for (int i = 0; i < n; i++)
         {
             var c = frameList[i];
-            if (c.running && c.started) scene.Guard(static x => x.OnFrame(), c);
+            if (!c.running || !c.started) continue;
+            // The most frequent call of a frame goes straight to the hook, with what Guard would
+            // do around it written out here; a probe still counts it as a site of its own.
+            if (scene.Probe is not null)
+            {
+                scene.Guard(FrameCall, c);
+            }
+            else if (scene.ExceptionMode == ExceptionMode.Rethrow)
+            {
+                c.OnFrame();
+            }
+            else
+            {
+                try
+                {
+                    c.OnFrame();
+                }
+                catch (Exception e)
+                {
+                    scene.Report(e, c.ToString());
+                }
+            }
         }
     }
 

@@ -319,43 +319,56 @@ public sealed partial class Scene
     // The frame's phases in their order; a probe (the bench tool's) counts what each allocates.
     private void StepPhases(float realDelta, AllocationProbe? p)
     {
+        var clock = PhaseTimer;
+        clock?.FrameStarted();
         p?.Enter();
         Time.Advance(realDelta);
         p?.ExitPhase("time");
+        clock?.Lap(FramePhase.Time);
         p?.Enter();
         Physics.Advance(Time.frameDelta);
         p?.ExitPhase("physics");
         p?.Enter();
         hooks.RunFirstFrames();
         p?.ExitPhase("first frames");
+        clock?.Lap(FramePhase.FirstFrames);
         p?.Enter();
         UI.ProcessInput();
         p?.ExitPhase("input");
+        clock?.Lap(FramePhase.Input);
         p?.Enter();
         hooks.RunFrameTicks();
         p?.ExitPhase("frame ticks");
+        clock?.Lap(FramePhase.FrameTicks);
         p?.Enter();
         Navigation.Tick(Time.frameDelta);
         p?.ExitPhase("navigation");
+        clock?.Lap(FramePhase.Navigation);
         p?.Enter();
         Scheduler.RunInvocations();
         p?.ExitPhase("invocations");
+        clock?.Lap(FramePhase.Invocations);
         p?.Enter();
         Scheduler.RunRoutines();
         p?.ExitPhase("routines");
+        clock?.Lap(FramePhase.Routines);
         p?.Enter();
         Tweens.Tick(Time.frameDelta, Time.UnscaledDeltaTime);
         p?.ExitPhase("tweens");
+        clock?.Lap(FramePhase.Tweens);
         p?.Enter();
         for (int i = 0; i < lateSystems.Count; i++) Guard(lateSystems[i]);
         p?.ExitPhase("late systems");
+        clock?.Lap(FramePhase.LateSystems);
         p?.Enter();
         Audio.Tick(Time.frameDelta, Time.UnscaledDeltaTime);
         Input.EndFrame();
         p?.ExitPhase("audio");
+        clock?.Lap(FramePhase.Audio);
         p?.Enter();
         hooks.Compact();
         p?.ExitPhase("compact");
+        clock?.Lap(FramePhase.Compact);
     }
 
     /// <summary>Runs the physics ticks of every running component (called by the physics world each fixed step).</summary>
@@ -380,6 +393,9 @@ public sealed partial class Scene
 
     /// <summary>Set by the bench tool to count what each hook and frame phase allocates.</summary>
     public AllocationProbe? Probe { get; set; }
+
+    /// <summary>Set by the bench tool to time each part of the frame.</summary>
+    public IPhaseTimer? PhaseTimer { get; set; }
 
     /// <summary>
     /// Runs a hook, callback or routine step; what it throws is reported (or rethrown, by

@@ -123,7 +123,14 @@ public sealed class SceneObject : EngineObject
     {
         c.owner = this;
         components.Add(c);
-        if (Physics.TriggerTracker.TakesStay(c)) stayTargets = Physics.TriggerTracker.StayTargetsOf(components);
+        if (Physics.TriggerTracker.TakesStay(c)) SetStayTargets();
+    }
+
+    // The trigger pass keeps the lists of the resting pairs' objects: a new list is news to it.
+    private void SetStayTargets()
+    {
+        stayTargets = Physics.TriggerTracker.StayTargetsOf(components);
+        Scene?.Physics.StayTargetsChanged();
     }
 
     private void Attach(Component c)
@@ -135,7 +142,7 @@ public sealed class SceneObject : EngineObject
 
     internal void RemoveComponent(Component c)
     {
-        if (components.Remove(c) && Physics.TriggerTracker.TakesStay(c)) stayTargets = Physics.TriggerTracker.StayTargetsOf(components);
+        if (components.Remove(c) && Physics.TriggerTracker.TakesStay(c)) SetStayTargets();
     }
 
     /// <summary>All components of this object (including disabled ones).</summary>

@@ -22,11 +22,22 @@ public class Transform : EngineObject
     // (also of every parent), as long as the pose was brought up to date when the count was read.
     private int poseVersion;
     private bool inverseDirty = true;
+    // Colliders and rigid bodies of this object in a physics world: while there are any, a pose
+    // that goes stale wakes them there (see PhysicsWorld.PoseChanged).
+    internal int physicsItems;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
 
-    protected internal Transform(SceneObject owner) => this.owner = owner;
+    protected internal Transform(SceneObject owner)
+    {
+        this.owner = owner;
+        laidOut = GetType() != typeof(Transform);
+    }
+
+    // A layout transform's pose follows its layout (RefreshLayout); a plain one's never does,
+    // and every pose read asks this first.
+    private readonly bool laidOut;
 
     /// <summary>The scene object this transform belongs to.</summary>
     public SceneObject SceneObject => owner;
@@ -342,6 +353,7 @@ public class Transform : EngineObject
         worldDirty = true;
         poseVersion++;
         inverseDirty = true;
+        if (physicsItems != 0) owner.Scene?.Physics.PoseChanged(this);
         OnWorldChanged();
         foreach (var c in children) c.MarkDirty();
     }
@@ -394,7 +406,7 @@ public class Transform : EngineObject
 
     private void EnsureWorld()
     {
-        RefreshLayout();
+        if (laidOut) RefreshLayout();
         if (!worldDirty) return;
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (parent is null)

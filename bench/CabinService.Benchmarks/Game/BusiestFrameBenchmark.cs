@@ -14,7 +14,7 @@ using CabinService.UI;
 /// every seat taken, four hired attendants (juice, food, blanket, garbage) at work, counters
 /// producing, passengers asking and waiting, garbage falling and being collected. The voyage is
 /// made endless so the measured frames never run into the end of the flight.
-/// Budget: at most 50 µs a frame on average, and nothing allocated in frames that create no objects.
+/// Budget: at most 10 µs a frame on average, and nothing allocated in frames that create no objects.
 /// </summary>
 /// <remarks>
 /// Frames that instantiate (a new item on a counter, a money label, a piece of garbage) or start
@@ -25,7 +25,7 @@ using CabinService.UI;
 [MemoryDiagnoser]
 public class BusiestFrameBenchmark
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = BusiestScene.Frame;
 
     private Scene scene = null!;
 
@@ -46,33 +46,12 @@ public class BusiestFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        scene = new Scene(11);
-        GameContent.Load(scene);
-        scene.Step(Frame);
-
-        var gm = GameManager.instance;
-        var planes = scene.FindAll<PlaneManager>();
-        var plane = planes[Math.Clamp(Airplane, 1, planes.Count) - 1];
-        gm.airplane = plane;
-        foreach (var spot in plane.lockItems)
-            if (spot.isLock && spot.type != LockType.Airplane) spot.UnlockItem();
-        gm.isFirstGame = false;
-        gm.Show_Start();
-        // Every seat taken, and a voyage that never completes.
-        gm.passenger = plane.unlockChairList.Count;
-        gm.totalOrderCount = 1e9f;
-        Run(1f);
-
-        // Take-off as the button's release gives it, page and all.
-        gm.pageStart.SceneObject.GetComponentInChildren<UIButton>(true)!.PointerUp.Invoke();
-        Run(1f);
-        if (!gm.canPlayerOperate) throw new InvalidOperationException("The journey did not open.");
-        foreach (var type in new[] { DemandType.Juice, DemandType.Food, DemandType.Blanket, DemandType.Garbage }) plane.am.InstantiateAI(type);
-        if (plane.am.aiList.Count != 4) throw new InvalidOperationException("Four attendants were not hired.");
-
-        // Into the thick of it: counters stocked, demands open, attendants shuttling; then a
-        // minute watched frame by frame.
-        Run(40f);
+        scene = BusiestScene.Build(Airplane, s =>
+        {
+            scene = s;
+            OneFrame();
+        });
+        // Then a minute watched frame by frame.
         ReportQuietFrames(3600);
     }
 
@@ -97,11 +76,6 @@ public class BusiestFrameBenchmark
         if (frame++ % WalkFrames != 0) return;
         bool up = frame / WalkFrames % 2 == 0;
         input.PointerMove(origin + new Vector2(0f, up ? 100f : -100f));
-    }
-
-    private void Run(float seconds)
-    {
-        for (int i = 0; i < (int)(seconds / Frame); i++) OneFrame();
     }
 
     /// <summary>

@@ -13,7 +13,7 @@ using System.Numerics;
 /// both objects and, when a collider moves with a rigid body on a parent, of that body's
 /// object too. Disabling, deactivating or destroying either side sends the exit at once.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IWakeable
 {
     public bool isTrigger;
 
@@ -34,6 +34,8 @@ public abstract class Collider : Component
     [RuntimeOnly] internal int sensorSlot = -1;
     [RuntimeOnly] internal int stillSteps;
     [RuntimeOnly] internal bool shapeMoved;
+    // In the world's wake list: a step looks at this collider (see PhysicsWorld.Sleeps).
+    [RuntimeOnly] internal bool awake;
     // What the shape was last read from: the transform's pose count and the collider's own
     // settings. While both hold, reading the shape again would change nothing.
     [RuntimeOnly] internal int syncedPose = -1;
@@ -73,8 +75,18 @@ public abstract class Collider : Component
 
     /// <summary>Whether neither the transform nor a setting changed since <see cref="MarkSynced"/>.</summary>
     internal bool UnchangedSinceSync() =>
-        syncedPose >= 0 && Transform.PoseUnchangedSince(syncedPose) && syncedTrigger == isTrigger
-        && syncedCenter == center && syncedSize == SizeSettings();
+        syncedPose >= 0 && Transform.PoseUnchangedSince(syncedPose) && SettingsUnchanged();
+
+    /// <summary>Whether the collider's own settings are the ones <see cref="MarkSynced"/> read.</summary>
+    internal bool SettingsUnchanged() => syncedTrigger == isTrigger && syncedCenter == center && syncedSize == SizeSettings();
+
+    bool IWakeable.Awake
+    {
+        get => awake;
+        set => awake = value;
+    }
+
+    int IWakeable.WorldIndex => listIndex;
 
     internal void MarkSynced()
     {

@@ -37,6 +37,13 @@ public sealed class PhysicsWorld
     private readonly TouchList touches = new();
     private readonly FixedSensors fixedSensors = new();
     private readonly TriggerTracker triggers;
+    // What a step looks at: the colliders and bodies that moved, changed or have not settled.
+    private readonly WakeList<Collider> awakeColliders = new();
+    private readonly WakeList<Rigidbody> awakeBodies = new();
+    private readonly Func<Collider, bool> colliderSleeps;
+    private readonly Func<Collider, bool> colliderInWorld;
+    private readonly Func<Rigidbody, bool> bodySleeps;
+    private readonly Func<Rigidbody, bool> bodyInWorld;
 
     // Engine bodies of rigid bodies that stopped running, static and bare, for the next one that
     // starts: a scrap or passenger made after another one went makes no new engine body.
@@ -57,6 +64,10 @@ public sealed class PhysicsWorld
     {
         this.scene = scene;
         triggers = new TriggerTracker(scene);
+        colliderSleeps = Sleeps;
+        colliderInWorld = c => ReferenceEquals(c.world, this);
+        bodySleeps = Sleeps;
+        bodyInWorld = rb => ReferenceEquals(rb.world, this);
     }
 
     /// <summary>Gravity of dynamic bodies that use it. Non-finite values are rejected.</summary>
@@ -160,6 +171,7 @@ public sealed class PhysicsWorld
             accumulator = MathF.Max(0f, accumulator - SceneTime.FixedDeltaTime);
             steps++;
             scene.RunPhysicsTicks();
+            scene.PhaseTimer?.Lap(FramePhase.PhysicsTicks);
             Simulate(SceneTime.FixedDeltaTime);
         }
     }
@@ -170,7 +182,9 @@ public sealed class PhysicsWorld
     {
         StepCount++;
         if (world is null) return;
+        var clock = scene.PhaseTimer;
         SyncFromTransforms(dt, forQuery: false);
+        clock?.Lap(FramePhase.PhysicsSyncIn);
         // Without a dynamic body that may move the engine has nothing to integrate or solve:
         // kinematic bodies land on their transforms below, and the trigger pass is the engine's own.
         if (NeedsEngineStep())
@@ -192,12 +206,14 @@ public sealed class PhysicsWorld
                 for (int i = 0; i < bodies.Count; i++) bodies[i]?.SteppedByLibrary(gravity);
             }
         }
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (rb is not null && !rb.IsQuiet) rb.SyncToTransform();
-        }
+        clock?.Lap(FramePhase.PhysicsSolve);
+        // A body that writes its pose may wake others below it, which this walk then reaches too.
+        awakeBodies.BeginWalk();
+        while (awakeBodies.Next(out var rb))
+            if (ReferenceEquals(rb.world, this) && !rb.IsQuiet) rb.SyncToTransform();
+        clock?.Lap(FramePhase.PhysicsSyncOut);
         RunTriggerPass();
+        clock?.Lap(FramePhase.Triggers);
     }
 
     // How near a moving solid must come to a still dynamic body for the engine to step.
@@ -209,28 +225,29 @@ public sealed class PhysicsWorld
     /// </summary>
     private bool NeedsEngineStep()
     {
+        // Dynamic bodies never sleep, and a sleeping collider neither moved nor moves with a body that did.
         bool anyDynamic = false;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < awakeBodies.Count; i++)
         {
-            var rb = bodies[i];
-            if (rb is null || rb.isKinematic) continue;
+            var rb = awakeBodies[i];
+            if (!ReferenceEquals(rb.world, this) || rb.isKinematic) continue;
             if (!rb.IsStill(gravity)) return true;
             anyDynamic = true;
         }
         if (!anyDynamic) return false;
         // The solids that move, found once: a few against the many that stand still.
         movingSolids.Clear();
-        for (int j = 0; j < colliders.Count; j++)
+        for (int j = 0; j < awakeColliders.Count; j++)
         {
-            var c = colliders[j];
-            if (c is null || c.isTrigger) continue;
+            var c = awakeColliders[j];
+            if (!ReferenceEquals(c.world, this) || c.isTrigger) continue;
             if (c.shapeMoved || (c.boundBody is { } rb && MovedSincePass(rb))) movingSolids.Add(c);
         }
         if (movingSolids.Count == 0) return false;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < awakeBodies.Count; i++)
         {
-            var d = bodies[i];
-            if (d is null || d.isKinematic) continue;
+            var d = awakeBodies[i];
+            if (!ReferenceEquals(d.world, this) || d.isKinematic) continue;
             for (int k = 0; k < d.colliders.Count; k++)
             {
                 var near = Grow(d.colliders[k].shape!.WorldBoundingBox, PushMargin);
@@ -261,10 +278,13 @@ public sealed class PhysicsWorld
     /// </summary>
     private bool CanGlide(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        // Dynamic bodies never sleep. Every collider is awake or rests among the fixed sensors,
+        // where a sleeping one's bounds are the ones it was filed under: the solids near a body
+        // are the awake ones nearby and the resting ones the grid finds there.
+        for (int i = 0; i < awakeBodies.Count; i++)
         {
-            var rb = bodies[i];
-            if (rb is null || rb.resting || rb.isKinematic) continue;
+            var rb = awakeBodies[i];
+            if (!ReferenceEquals(rb.world, this) || rb.resting || rb.isKinematic) continue;
             if (!rb.GlidesFreely(gravity)) return false;
             var travel = JitterConvert.ToJ(rb.Velocity * dt);
             for (int k = 0; k < rb.colliders.Count; k++)
@@ -272,16 +292,19 @@ public sealed class PhysicsWorld
                 // Triggers make no contacts.
                 if (rb.colliders[k].isTrigger) continue;
                 var near = Grow(Sweep(rb.colliders[k].shape!.WorldBoundingBox, travel), GlideMargin);
-                for (int j = 0; j < colliders.Count; j++)
-                {
-                    var c = colliders[j];
-                    if (c is null || c.isTrigger || ReferenceEquals(c.boundBody, rb)) continue;
-                    if (Intersects(in near, c.shape!.WorldBoundingBox)) return false;
-                }
+                for (int j = 0; j < awakeColliders.Count; j++)
+                    if (Blocks(awakeColliders[j], rb, in near)) return false;
+                fixedSensors.Query(in near, sensorHits);
+                for (int j = 0; j < sensorHits.Count; j++)
+                    if (Blocks(sensorHits[j], rb, in near)) return false;
             }
         }
         return true;
     }
+
+    /// <summary>Whether a solid collider of something other than <paramref name="rb"/> reaches into <paramref name="near"/>.</summary>
+    private bool Blocks(Collider c, Rigidbody rb, in JBoundingBox near) =>
+        ReferenceEquals(c.world, this) && !c.isTrigger && !ReferenceEquals(c.boundBody, rb) && Intersects(in near, c.shape!.WorldBoundingBox);
 
     private void Glide(float dt)
     {
@@ -307,24 +330,84 @@ public sealed class PhysicsWorld
     private void SyncFromTransforms(float dt, bool forQuery)
     {
         Compact();
-        for (int i = 0; i < colliders.Count; i++)
+        WakeChangedSettings();
+        awakeColliders.BeginWalk();
+        while (awakeColliders.Next(out var c))
         {
-            var c = colliders[i];
-            if (c is null || c.UnchangedSinceSync()) continue;
+            if (!ReferenceEquals(c.world, this) || c.UnchangedSinceSync()) continue;
             var rb = FindBody(c);
             if (!ReferenceEquals(rb, c.boundBody)) Bind(c, rb);
             UpdateShape(c);
             c.MarkSynced();
         }
-        for (int i = 0; i < bodies.Count; i++)
+        awakeBodies.BeginWalk();
+        while (awakeBodies.Next(out var rb))
         {
-            var rb = bodies[i];
-            if (rb is null) continue;
+            if (!ReferenceEquals(rb.world, this)) continue;
             rb.ApplySettings();
             if (rb.IsQuiet) rb.StayQuiet();
             else rb.SyncFromTransform(dt, forQuery);
         }
     }
+
+    /// <summary>
+    /// Wakes the sleeping colliders and bodies whose public settings were changed: those are
+    /// plain fields, so every item is asked, but only about its own fields.
+    /// </summary>
+    private void WakeChangedSettings()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c is not null && !c.awake && !c.SettingsUnchanged()) awakeColliders.Wake(c);
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb is not null && !rb.awake && !rb.SettingsApplied()) awakeBodies.Wake(rb);
+        }
+    }
+
+    /// <summary>A transform with colliders or bodies of this world on its object went stale: they wake.</summary>
+    internal void PoseChanged(Transform t)
+    {
+        var comps = t.SceneObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c)
+            {
+                if (ReferenceEquals(c.world, this)) awakeColliders.Wake(c);
+            }
+            else if (comps[i] is Rigidbody rb && ReferenceEquals(rb.world, this))
+            {
+                awakeBodies.Wake(rb);
+            }
+        }
+    }
+
+    /// <summary>An object's list of the components that take stay calls was replaced.</summary>
+    internal void StayTargetsChanged() => triggers.StayTargetsChanged();
+
+    internal void Wake(Rigidbody rb)
+    {
+        if (ReferenceEquals(rb.world, this)) awakeBodies.Wake(rb);
+    }
+
+    /// <summary>
+    /// A collider sleeps once a step would do nothing with it: it rests among the fixed sensors,
+    /// its shape did not move, neither its transform nor its settings changed since it was read,
+    /// and the body it moves with did not move. Its transform's next change wakes it.
+    /// </summary>
+    private bool Sleeps(Collider c) =>
+        c.sensorSlot >= 0 && !c.shapeMoved && c.UnchangedSinceSync() && (c.boundBody is null || !c.boundBody.movedSincePass);
+
+    /// <summary>
+    /// A body sleeps once a step would do nothing with it: a resting kinematic body, found on its
+    /// transform and not moved since, with no push waiting and every setting handed over.
+    /// </summary>
+    private bool Sleeps(Rigidbody rb) =>
+        rb.resting && rb.IsQuiet && !rb.movedSincePass && rb.Transform.PoseUnchangedSince(rb.passPose)
+        && !rb.HasPendingPush && rb.SettingsApplied();
 
     /// <summary>
     /// Finds every overlapping pair with a trigger in it and at least one side moving with a
@@ -336,10 +419,10 @@ public sealed class PhysicsWorld
     private void RunTriggerPass()
     {
         Compact();
-        for (int i = 0; i < bodies.Count; i++)
+        awakeBodies.BeginWalk();
+        while (awakeBodies.Next(out var rb))
         {
-            var rb = bodies[i];
-            if (rb is null) continue;
+            if (!ReferenceEquals(rb.world, this)) continue;
             var t = rb.Transform;
             if (t.PoseUnchangedSince(rb.passPose))
             {
@@ -358,10 +441,10 @@ public sealed class PhysicsWorld
             else if (!rb.resting && ++rb.stillSteps >= StepsToRest) rb.Rest();
         }
         movers.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        awakeColliders.BeginWalk();
+        while (awakeColliders.Next(out var c))
         {
-            var c = colliders[i];
-            if (c is null) continue;
+            if (!ReferenceEquals(c.world, this)) continue;
             bool moved = c.shapeMoved || (c.boundBody is { } rb && rb.movedSincePass);
             c.shapeMoved = false;
             if (moved)
@@ -425,14 +508,25 @@ public sealed class PhysicsWorld
             while (r < resting.Count || m < touches.Count)
             {
                 bool fromResting = m == touches.Count || (r < resting.Count && resting[r].Key < touches.KeyAt(m));
-                var (t, o) = fromResting ? (resting[r].Trigger, resting[r].Other) : touches[m];
-                var pair = fromResting ? resting[r].Pair : null;
-                if (fromResting) r++;
-                else m++;
+                Collider t, o;
+                if (fromResting)
+                {
+                    var rt = resting[r++];
+                    // A pair that has not ended has both sides in the world (leaving ends it).
+                    if (!rt.Pair.Dead)
+                    {
+                        triggers.StayResting(rt);
+                        continue;
+                    }
+                    (t, o) = (rt.Trigger, rt.Other);
+                }
+                else
+                {
+                    (t, o) = touches[m++];
+                }
                 // An earlier call may have taken either side out of the world.
                 if (!ReferenceEquals(t.world, this) || !ReferenceEquals(o.world, this)) continue;
-                if (pair is not null) triggers.TouchResting(pair, t, o);
-                else triggers.Touch(t, o);
+                triggers.Touch(t, o);
             }
             triggers.EndPass();
         }
@@ -443,6 +537,8 @@ public sealed class PhysicsWorld
             inPass = false;
             scene.LeavePhysics();
         }
+        awakeColliders.Sweep(colliderSleeps, colliderInWorld);
+        awakeBodies.Sweep(bodySleeps, bodyInWorld);
     }
 
     // Fixed steps a collider stands still before it joins the resting ones.
@@ -497,6 +593,8 @@ public sealed class PhysicsWorld
         c.serial = ++nextSerial;
         c.listIndex = colliders.Count;
         colliders.Add(c);
+        c.Transform.physicsItems++;
+        awakeColliders.Wake(c);
         c.shape ??= new ColliderShape(c);
         c.boundBody = null;
         Bind(c, FindBody(c));
@@ -527,6 +625,8 @@ public sealed class PhysicsWorld
         c.stillSteps = 0;
         c.boundBody = null;
         c.syncedPose = -1;
+        awakeColliders.Remove(c);
+        c.Transform.physicsItems--;
         c.world = null;
         colliders[c.listIndex] = null;
         c.listIndex = -1;
@@ -542,6 +642,8 @@ public sealed class PhysicsWorld
         rb.world = this;
         rb.listIndex = bodies.Count;
         bodies.Add(rb);
+        rb.Transform.physicsItems++;
+        awakeBodies.Wake(rb);
         rb.Attach(TakeBody());
         // Colliders already in the world below this object may now move with it.
         scratch.Clear();
@@ -562,6 +664,8 @@ public sealed class PhysicsWorld
         scratch.Clear();
         rb.colliders.Clear();
         Retire(jb);
+        awakeBodies.Remove(rb);
+        rb.Transform.physicsItems--;
         bodies[rb.listIndex] = null;
         rb.listIndex = -1;
         deadBodies++;
@@ -615,9 +719,12 @@ public sealed class PhysicsWorld
 
     private void Bind(Collider c, Rigidbody? rb)
     {
-        // A collider that changes bodies counts as moving, and is read again in full.
+        // A collider that changes bodies counts as moving, and is read again in full. Only a
+        // resting collider can be in the listed resting touches, whose body objects this changes.
+        if (c.sensorSlot >= 0) triggers.BodiesChanged();
         c.shapeMoved = true;
         c.syncedPose = -1;
+        awakeColliders.Wake(c);
         var shape = c.shape!;
         shape.RigidBody?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         if (c.boundBody is { } old)
@@ -731,6 +838,7 @@ public sealed class PhysicsWorld
             }
             colliders.RemoveRange(w, colliders.Count - w);
             deadColliders = 0;
+            awakeColliders.Renumber();
         }
         if (deadBodies > 0)
         {
@@ -744,6 +852,7 @@ public sealed class PhysicsWorld
             }
             bodies.RemoveRange(w, bodies.Count - w);
             deadBodies = 0;
+            awakeBodies.Renumber();
         }
     }
 

@@ -39,7 +39,7 @@ public enum ForceMode
 /// The public fields may be changed at any time; the world applies them before the next step.
 /// Non-finite velocities and forces are rejected (the old value stays) and logged once.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IWakeable
 {
     public float mass = 1f;
     public bool useGravity = true;
@@ -96,6 +96,8 @@ public sealed class Rigidbody : Component
     [RuntimeOnly] internal int quietPose = -1;
     [RuntimeOnly] internal int passPose = -1;
     [RuntimeOnly] internal bool movedByCode;
+    // In the world's wake list: a step looks at this body (see PhysicsWorld.Sleeps).
+    [RuntimeOnly] internal bool awake;
     // Whether the library has stepped this engine body yet, and under which gravity last.
     [RuntimeOnly] private bool steppedByLibrary;
     [RuntimeOnly] private Vector3 libraryGravity;
@@ -144,6 +146,8 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!Finite(force, "force")) return;
+        // The next step takes the push (or, for a kinematic body, drops it): it has to look at this body.
+        world?.Wake(this);
         float m = mass > 0f && float.IsFinite(mass) ? mass : 1f;
         pendingDeltaV += mode switch
         {
@@ -376,6 +380,23 @@ public sealed class Rigidbody : Component
             b.SetMassInertia(m);
         }
     }
+
+    /// <summary>Whether <see cref="ApplySettings"/> would hand nothing new to the engine.</summary>
+    internal bool SettingsApplied() =>
+        appliedKinematic == isKinematic && appliedGravity == useGravity && appliedFreeze == freezeRotation
+        && appliedMode == collisionDetectionMode && appliedDrag == drag && appliedAngularDrag == angularDrag
+        && (appliedMass == mass || massDirty) && !(massDirty && !isKinematic);
+
+    /// <summary>Whether a push waits for the next step.</summary>
+    internal bool HasPendingPush => pendingDeltaV != Vector3.Zero;
+
+    bool IWakeable.Awake
+    {
+        get => awake;
+        set => awake = value;
+    }
+
+    int IWakeable.WorldIndex => listIndex;
 
     private static float DampingOf(float d)
     {

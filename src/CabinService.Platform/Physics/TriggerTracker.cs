@@ -10,6 +10,20 @@ internal sealed class TriggerPair
     public long Key;
     public int Stamp;
     public bool Dead;
+
+    // In the resting touches as they were last worked out.
+    public bool Listed;
+
+    // While the pair rests: what its stay calls go to, as found when the resting touches were
+    // listed (the objects, their body objects and their lists of stay receivers).
+    public SceneObject ObjectA = null!;
+    public SceneObject ObjectB = null!;
+    public SceneObject? ListedBodyA;
+    public SceneObject? ListedBodyB;
+    public Component[] StayA = [];
+    public Component[] StayBodyA = [];
+    public Component[] StayB = [];
+    public Component[] StayBodyB = [];
 }
 
 /// <summary>A touch of a resting pair: its order key, the pair, and the trigger and the other collider.</summary>
@@ -41,6 +55,12 @@ internal sealed class TriggerTracker
     private readonly List<Component> targets = new();
     private readonly List<RestingTouch> resting = new();
     private bool restingDirty = true;
+    // Bumped when an object's list of stay receivers is replaced, or a collider changes bodies:
+    // the resting pairs' listings hold while both are as they were when the listings were made.
+    private int stayVersion;
+    private int bindVersion;
+    private int listedStay = -1;
+    private int listedBind = -1;
     private int stamp;
     private int dead;
 
@@ -59,18 +79,31 @@ internal sealed class TriggerTracker
     /// <summary>
     /// The touches of the pairs whose two colliders both rest, in call order: neither side has
     /// moved since the last pass, so they still overlap. Worked out again only after a collider
-    /// joined or left the resting ones or a pair ended; otherwise the same list pass after pass.
+    /// joined or left the resting ones, or a pair of two resting colliders began or a listed pair
+    /// ended; otherwise the same list pass after pass.
     /// Entries may turn dead during a pass (a call took a collider out of the world).
     /// </summary>
     public List<RestingTouch> RestingTouches()
     {
-        if (!restingDirty) return resting;
+        if (!restingDirty && listedStay == stayVersion && listedBind == bindVersion) return resting;
         restingDirty = false;
+        listedStay = stayVersion;
+        listedBind = bindVersion;
         resting.Clear();
         for (int i = 0; i < pairs.Count; i++)
         {
             var p = pairs[i];
+            p.Listed = false;
             if (p.Dead || p.A.sensorSlot < 0 || p.B.sensorSlot < 0) continue;
+            p.Listed = true;
+            p.ObjectA = p.A.SceneObject;
+            p.ObjectB = p.B.SceneObject;
+            p.ListedBodyA = BodyObject(p.A);
+            p.ListedBodyB = BodyObject(p.B);
+            p.StayA = p.ObjectA.stayTargets;
+            p.StayB = p.ObjectB.stayTargets;
+            p.StayBodyA = p.ListedBodyA?.stayTargets ?? [];
+            p.StayBodyB = p.ListedBodyB?.stayTargets ?? [];
             // One touch for each side that is a trigger, as the touch list queues them.
             if (p.A.isTrigger) resting.Add(new RestingTouch(TouchList.KeyOf(p.A, p.B), p, p.A, p.B));
             if (p.B.isTrigger) resting.Add(new RestingTouch(TouchList.KeyOf(p.B, p.A), p, p.B, p.A));
@@ -81,6 +114,61 @@ internal sealed class TriggerTracker
 
     /// <summary>A collider joined or left the resting ones: the resting touches are worked out again.</summary>
     public void RestingChanged() => restingDirty = true;
+
+    /// <summary>An object's list of stay receivers was replaced.</summary>
+    public void StayTargetsChanged() => stayVersion++;
+
+    /// <summary>A collider changed the body it moves with.</summary>
+    public void BodiesChanged() => bindVersion++;
+
+    /// <summary>
+    /// A resting pair that has not ended overlaps in this pass: what <see cref="TouchResting"/> does,
+    /// with the stay calls sent to the receivers listed with the resting touches, while no list of
+    /// receivers was replaced and no collider changed bodies since (else as any other touch).
+    /// </summary>
+    public void StayResting(in RestingTouch touch)
+    {
+        var p = touch.Pair;
+        if (p.Stamp == stamp) return;
+        if (listedBind != bindVersion || listedStay != stayVersion)
+        {
+            TouchResting(p, touch.Trigger, touch.Other);
+            return;
+        }
+        p.Stamp = stamp;
+        p.BodyObjectA = p.ListedBodyA;
+        p.BodyObjectB = p.ListedBodyB;
+        // As Send goes: the first side and its body object, then the second side and its.
+        var a = p.A;
+        var b = p.B;
+        StayListed(p, p.StayA, p.ObjectA, b);
+        if (p.ListedBodyA is { } bodyA) StayListed(p, p.StayBodyA, bodyA, b);
+        StayListed(p, p.StayB, p.ObjectB, a);
+        if (p.ListedBodyB is { } bodyB) StayListed(p, p.StayBodyB, bodyB, a);
+    }
+
+    /// <summary>
+    /// The stay calls of one object from its listed receivers; once a call has replaced a list, the
+    /// object's own list, as <see cref="Deliver"/> reads it. A destroyed object's receivers are
+    /// destroyed too, so the listed ones need no look at the object.
+    /// </summary>
+    private void StayListed(TriggerPair p, Component[] listed, SceneObject target, Collider other)
+    {
+        if (p.Dead) return;
+        if (listedStay != stayVersion)
+        {
+            if (target.destroyed) return;
+            listed = target.stayTargets;
+        }
+        for (int i = 0; i < listed.Length; i++)
+        {
+            var c = listed[i];
+            if (p.Dead) break;
+            if (!c.running || c.destroyed) continue;
+            if ((c.triggerHooks & FiltersStay) != 0 && !((ITriggerStayFilter)c).WantsTriggerStay) continue;
+            scene.Guard(StayCall, (c, other));
+        }
+    }
 
     /// <summary>
     /// A resting pair overlaps in this pass, as <see cref="Touch"/> would find it. A pair that
@@ -123,7 +211,9 @@ internal sealed class TriggerTracker
         p.BodyObjectB = BodyObject(other);
         pairs.Add(p);
         byKey.Add(key, p);
-        restingDirty = true;
+        // The resting touches list the pairs of two resting colliders only; a pair with a side
+        // that moves joins them when that side comes to rest (which works them out again).
+        if (trigger.sensorSlot >= 0 && other.sensorSlot >= 0) restingDirty = true;
         Send(p, Call.Enter);
     }
 
@@ -166,7 +256,8 @@ internal sealed class TriggerTracker
     private void Kill(TriggerPair p)
     {
         p.Dead = true;
-        restingDirty = true;
+        // A listed pair must leave the list before it may be recycled; the others are not in it.
+        if (p.Listed) restingDirty = true;
         byKey.Remove(p.Key);
         dead++;
     }
@@ -184,6 +275,12 @@ internal sealed class TriggerTracker
                 p.B = null!;
                 p.BodyObjectA = null;
                 p.BodyObjectB = null;
+                p.ObjectA = null!;
+                p.ObjectB = null!;
+                p.ListedBodyA = null;
+                p.ListedBodyB = null;
+                p.StayA = p.StayB = p.StayBodyA = p.StayBodyB = [];
+                p.Listed = false;
                 pool.Push(p);
                 continue;
             }

@@ -33,6 +33,12 @@ public class RectTransform : Transform
     private int rectVersion;
     private bool refreshing;
     private int seenGeneration = -1;
+    // The top layout transform of the tree this one lies in (its parent is no layout transform),
+    // whose count of changes inside the tree this layout last saw.
+    private RectTransform? treeTop;
+    private int seenTreeChanges = -1;
+    // On a tree's top: changes of rectangles inside the tree.
+    private int treeChanges;
     // Under a camera canvas the root moves with its camera, which nothing announces: always look up.
     private bool underCameraCanvas;
 
@@ -50,7 +56,7 @@ public class RectTransform : Transform
             RefreshLayout();
             return anchorMin;
         }
-        set => SetLayoutValue(ref anchorMin, value, affectsChildren: true);
+        set => SetLayoutValue(ref anchorMin, value);
     }
 
     public Vector2 AnchorMax
@@ -60,7 +66,7 @@ public class RectTransform : Transform
             RefreshLayout();
             return anchorMax;
         }
-        set => SetLayoutValue(ref anchorMax, value, affectsChildren: true);
+        set => SetLayoutValue(ref anchorMax, value);
     }
 
     public Vector2 Pivot
@@ -70,7 +76,7 @@ public class RectTransform : Transform
             RefreshLayout();
             return pivot;
         }
-        set => SetLayoutValue(ref pivot, value, affectsChildren: true);
+        set => SetLayoutValue(ref pivot, value);
     }
 
     /// <summary>The pivot's offset from the anchor reference point (the anchors' rectangle at the pivot fraction).</summary>
@@ -81,7 +87,7 @@ public class RectTransform : Transform
             RefreshLayout();
             return anchoredPosition;
         }
-        set => SetLayoutValue(ref anchoredPosition, value, affectsChildren: false);
+        set => SetLayoutValue(ref anchoredPosition, value);
     }
 
     /// <summary>The size beyond the span between the anchors (the whole size when both anchors coincide).</summary>
@@ -92,7 +98,7 @@ public class RectTransform : Transform
             RefreshLayout();
             return sizeDelta;
         }
-        set => SetLayoutValue(ref sizeDelta, value, affectsChildren: true);
+        set => SetLayoutValue(ref sizeDelta, value);
     }
 
     /// <summary>Size of the rectangle in its own units (size delta plus the anchors' span of the parent).</summary>
@@ -137,7 +143,7 @@ public class RectTransform : Transform
         corners[3] = Vector3.Transform(new Vector3(r.X + r.Width, r.Y, 0f), m);
     }
 
-    private void SetLayoutValue(ref Vector2 field, Vector2 value, bool affectsChildren)
+    private void SetLayoutValue(ref Vector2 field, Vector2 value)
     {
         if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
         {
@@ -149,11 +155,28 @@ public class RectTransform : Transform
         if (field == value) return;
         field = value;
         layoutDirty = true;
-        if (affectsChildren) BumpGeneration();
+        // Only the layouts below this one read it; they also follow this one's pending local
+        // pose, so the anchored position counts for them as well.
+        BumpTree();
     }
 
     /// <summary>Tells every layout transform of the scene that a rectangle may have changed.</summary>
     private void BumpGeneration() => SceneObject.Scene?.UI.BumpLayout();
+
+    /// <summary>Tells the layout transforms of this one's tree that a rectangle in it may have changed.</summary>
+    private void BumpTree()
+    {
+        if (SceneObject.Scene is not { } scene) return;
+        scene.UI.layoutGeneration++;
+        TreeTop().treeChanges++;
+    }
+
+    private RectTransform TreeTop()
+    {
+        var top = this;
+        while (top.Parent is RectTransform p) top = p;
+        return top;
+    }
 
     internal override void OnParentChanged()
     {
@@ -199,8 +222,10 @@ public class RectTransform : Transform
     {
         if (refreshing) return;
         var scene = SceneObject.Scene;
-        if (driver is null && !layoutDirty && !underCameraCanvas && scene is not null
-            && seenGeneration == scene.UI.layoutGeneration && ReferenceEquals(Parent, layoutParent))
+        // A world-space canvas lays nothing out itself, so its root may take the quick path too.
+        if ((driver is null || driver.renderMode == CanvasRenderMode.WorldSpace) && !layoutDirty && !underCameraCanvas && scene is not null
+            && seenGeneration == scene.UI.structureGeneration && treeTop is not null && seenTreeChanges == treeTop.treeChanges
+            && ReferenceEquals(Parent, layoutParent))
         {
             // Nothing that this layout reads has changed: at most a direct position write to take in.
             var raw = RawLocalPosition;
@@ -261,7 +286,7 @@ public class RectTransform : Transform
                 size = newSize;
                 sizePivot = pivot;
                 rectVersion++;
-                BumpGeneration();
+                BumpTree();
             }
             appliedLocal = local;
             if (lp.X != local.X || lp.Y != local.Y) WriteLocalPoseRaw(new Vector3(local, lp.Z), RawLocalRotation, RawLocalScale);
@@ -273,7 +298,12 @@ public class RectTransform : Transform
         }
     }
 
-    private void MarkSeen(Scene? scene) => seenGeneration = scene?.UI.layoutGeneration ?? -1;
+    private void MarkSeen(Scene? scene)
+    {
+        seenGeneration = scene?.UI.structureGeneration ?? -1;
+        treeTop = TreeTop();
+        seenTreeChanges = treeTop.treeChanges;
+    }
 
     private void ApplyDriven(Transform? parent, in CanvasScreenLayout layout)
     {
@@ -295,7 +325,7 @@ public class RectTransform : Transform
             size = layout.Size;
             sizePivot = center;
             rectVersion++;
-            BumpGeneration();
+            BumpTree();
         }
         pivot = center;
         anchorMin = anchorMax = Vector2.Zero;
@@ -308,7 +338,7 @@ public class RectTransform : Transform
         {
             WriteLocalPoseRaw(pos, rot, scale);
             // Descendants skip their checks until something changes: this is such a change.
-            BumpGeneration();
+            BumpTree();
         }
     }
 

@@ -27,8 +27,16 @@ public sealed class UISystem
     private readonly List<HorizontalLayoutGroup> layoutGroups = new();
     private readonly PointerRouter router;
 
-    /// <summary>Changes whenever a rectangle or a canvas layout may have changed; layout transforms compare it to skip work.</summary>
+    /// <summary>Changes whenever a rectangle or a canvas layout may have changed (graphics key their canvas look-up on it).</summary>
     internal int layoutGeneration;
+
+    /// <summary>
+    /// Changes when the screen, a canvas or a layout transform's parent changes: what every layout
+    /// reads from outside its own tree of layout transforms. Changes inside one tree count on its
+    /// top layout transform (<see cref="RectTransform"/>), so a bar that fills every frame leaves
+    /// the labels of other trees on their quick path.
+    /// </summary>
+    internal int structureGeneration;
 
     private bool routing;
     private bool mainCameraCached;
@@ -134,21 +142,18 @@ public sealed class UISystem
 
     private static bool LocalPoint(RectTransform rect, Vector2 screen, Camera? camera, out Vector2 local, out float distance)
     {
+        bool viaCamera = EngineObject.Exists(camera);
+        var (origin, dir) = viaCamera ? camera!.ScreenPointToRay(screen) : OverlayRay(screen);
+        return LocalPointOnRay(rect, origin, dir, viaCamera, out local, out distance);
+    }
+
+    // Overlay: world coordinates are pixels, seen straight along +z.
+    private static (Vector3 Origin, Vector3 Direction) OverlayRay(Vector2 screen) => (new Vector3(screen.X, screen.Y, 0f), Vector3.UnitZ);
+
+    private static bool LocalPointOnRay(RectTransform rect, Vector3 origin, Vector3 dir, bool viaCamera, out Vector2 local, out float distance)
+    {
         local = Vector2.Zero;
         distance = 0f;
-        Vector3 origin, dir;
-        bool viaCamera = EngineObject.Exists(camera);
-        if (viaCamera)
-        {
-            (origin, dir) = camera!.ScreenPointToRay(screen);
-        }
-        else
-        {
-            // Overlay: world coordinates are pixels, seen straight along +z.
-            origin = new Vector3(screen.X, screen.Y, 0f);
-            dir = Vector3.UnitZ;
-        }
-
         var m = rect.LocalToWorldMatrix;
         var ax = Vector3.TransformNormal(Vector3.UnitX, m);
         var ay = Vector3.TransformNormal(Vector3.UnitY, m);
@@ -186,12 +191,25 @@ public sealed class UISystem
             if (t.children[i] is RectTransform child) RebuildTree(child);
     }
 
-    internal void BumpLayout() => layoutGeneration++;
+    internal void BumpLayout()
+    {
+        layoutGeneration++;
+        structureGeneration++;
+    }
 
-    /// <summary>Brings the canvas roots up to date (their canvas's fields may have been edited).</summary>
+
+    /// <summary>
+    /// Brings the screen canvases' roots up to date (their canvas's fields may have been edited).
+    /// A world-space canvas lays its root out as any rectangle, from values whose setters bring
+    /// it up to date first, so it can wait until its pose is read.
+    /// </summary>
     private void RefreshCanvases()
     {
-        for (int i = 0; i < canvases.Count; i++) canvases[i].SceneObject.RectTransform?.RefreshLayout();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.renderMode != CanvasRenderMode.WorldSpace) c.SceneObject.RectTransform?.RefreshLayout();
+        }
     }
 
     private void RebuildLayouts()
@@ -260,6 +278,9 @@ public sealed class UISystem
         Canvas? bestCanvas = null;
         bestCamera = null;
         float bestDistance = 0f;
+        // Most graphics are seen through one camera: its ray through the point is worked out once.
+        Camera? rayCamera = null;
+        Vector3 rayOrigin = default, rayDirection = default;
         for (int i = 0; i < targets.Count; i++)
         {
             var g = targets[i];
@@ -274,7 +295,22 @@ public sealed class UISystem
             if (canvas is null || !canvas.IsActiveAndEnabled) continue;
             var cam = canvas.EventCamera;
             if (cam is null && canvas.renderMode == CanvasRenderMode.WorldSpace) continue;
-            if (!LocalPoint(rt, screen, cam, out var local, out float distance) || !rt.Rect.Contains(local)) continue;
+            bool viaCamera = EngineObject.Exists(cam);
+            Vector3 origin, direction;
+            if (viaCamera)
+            {
+                if (!ReferenceEquals(cam, rayCamera))
+                {
+                    (rayOrigin, rayDirection) = cam!.ScreenPointToRay(screen);
+                    rayCamera = cam;
+                }
+                (origin, direction) = (rayOrigin, rayDirection);
+            }
+            else
+            {
+                (origin, direction) = OverlayRay(screen);
+            }
+            if (!LocalPointOnRay(rt, origin, direction, viaCamera, out var local, out float distance) || !rt.Rect.Contains(local)) continue;
             if (IsBlocked(g)) continue;
             if (best is not null && !IsAbove(g, canvas, cam, distance, best, bestCanvas!, bestCamera, bestDistance)) continue;
             best = g;

@@ -180,6 +180,68 @@ public class RestingColliderTests
         Assert.Equal(1, s.Physics.OverlapSphere(new Vector3(-4f, 1f, 0f), 0.1f, hits));
     }
 
+    public enum FarChange
+    {
+        VolumeHolderMoves,
+        AgentHolderMoves,
+        VolumeShrinks,
+        VolumeTurnsSolid,
+        AgentTurnsDynamicAndFalls,
+    }
+
+    /// <summary>
+    /// A pair left at rest long enough that a step no longer looks at either side, then changed
+    /// from afar: through the plain object they hang under, or through a setting of their own.
+    /// The exit comes in the very next step (the falling agent's once it is out of the volume).
+    /// </summary>
+    [Theory]
+    [InlineData(FarChange.VolumeHolderMoves)]
+    [InlineData(FarChange.AgentHolderMoves)]
+    [InlineData(FarChange.VolumeShrinks)]
+    [InlineData(FarChange.VolumeTurnsSolid)]
+    [InlineData(FarChange.AgentTurnsDynamicAndFalls)]
+    public void A_pair_at_rest_parts_when_a_holder_or_a_setting_changes(FarChange change)
+    {
+        var s = new Scene(1);
+        var volumeHolder = s.CreateObject("Volume holder");
+        var volume = Box(s, "Volume", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true, parent: volumeHolder.Transform);
+        var log = Log(volume);
+        var agentHolder = s.CreateObject("Agent holder");
+        var agent = Walker(s, "Agent", new Vector3(0f, 1f, 0f), kinematic: true);
+        agent.Transform.SetParent(agentHolder.Transform);
+        Run(s, 2f);
+        Assert.Equal("Enter Agent", log.Events[0]);
+        Assert.All(log.Events.Skip(1), e => Assert.Equal("Stay Agent", e));
+
+        log.Events.Clear();
+        var box = volume.GetComponent<BoxCollider>()!;
+        switch (change)
+        {
+            case FarChange.VolumeHolderMoves: volumeHolder.Transform.Position = new Vector3(6f, 0f, 0f); break;
+            case FarChange.AgentHolderMoves: agentHolder.Transform.Position = new Vector3(0f, 0f, 6f); break;
+            case FarChange.VolumeShrinks: box.size = new Vector3(0.05f, 0.05f, 0.05f); box.center = new Vector3(0f, 0.95f, 0f); break;
+            case FarChange.VolumeTurnsSolid: box.isTrigger = false; break;
+            case FarChange.AgentTurnsDynamicAndFalls:
+                agent.isKinematic = false;
+                agent.useGravity = true;
+                break;
+        }
+        if (change == FarChange.AgentTurnsDynamicAndFalls)
+        {
+            Run(s, 1.5f);
+            Assert.Equal("Exit Agent", log.Events[^1]);
+            Assert.True(agent.Transform.Position.Y < -1f, $"agent at {agent.Transform.Position}");
+        }
+        else
+        {
+            StepOnce(s);
+            Assert.Equal(new[] { "Exit Agent" }, log.Events);
+        }
+        Run(s, 0.5f);
+        Assert.Equal(1, log.Count("Exit"));
+        Assert.Equal(0, s.Physics.TriggerPairCount);
+    }
+
     private static void StepOnce(Scene s)
     {
         long before = s.Physics.StepCount;

@@ -79,6 +79,94 @@ public class TriggerBookkeepingTests
         }, calls);
     }
 
+    /// <summary>
+    /// A stay call of the first volume gives the resting agent a second receiver, and in the next
+    /// pass takes it away again: the other side of the same pair and every later pair hear of it
+    /// within that very pass.
+    /// </summary>
+    [Fact]
+    public void A_receiver_added_or_removed_by_a_stay_call_counts_from_the_rest_of_that_pass()
+    {
+        var (s, calls) = ThreeVolumes(out var resting, out _);
+        Run(s, 1f);
+        var v1 = s.Roots.First(o => o.Name == "V1").GetComponent<SharedLog>()!;
+        SharedLog? second = null;
+        v1.OnStay = () =>
+        {
+            v1.OnStay = null;
+            second = resting.SceneObject.AddComponent<SharedLog>();
+            second.Calls = calls;
+        };
+        calls.Clear();
+        StepOnce(s);
+        Assert.Equal(new[]
+        {
+            "V1 Stay R", "R Stay V1", "R Stay V1",
+            "V2 Stay W", "W Stay V2",
+            "V3 Stay R", "R Stay V3", "R Stay V3",
+            "V3 Stay W", "W Stay V3",
+        }, calls);
+
+        v1.OnStay = () =>
+        {
+            v1.OnStay = null;
+            s.Destroy(second);
+        };
+        calls.Clear();
+        StepOnce(s);
+        Assert.Equal(new[]
+        {
+            "V1 Stay R", "R Stay V1",
+            "V2 Stay W", "W Stay V2",
+            "V3 Stay R", "R Stay V3",
+            "V3 Stay W", "W Stay V3",
+        }, calls);
+    }
+
+    /// <summary>
+    /// A walker goes in and out of a second volume again and again, so its pairs begin, end and
+    /// are recycled while the resting pair beside it stays listed: the resting agent's stays
+    /// come every step, and the walker's calls pair up enter, stays, exit each time.
+    /// </summary>
+    [Fact]
+    public void Pairs_that_come_and_go_beside_a_resting_pair_leave_its_stays_as_they_were()
+    {
+        var s = new Scene(1);
+        var calls = new List<string>();
+        foreach (var (name, x) in new[] { ("V1", 0f), ("V2", 6f) })
+            Box(s, name, new Vector3(x, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true).AddComponent<SharedLog>().Calls = calls;
+        Walker(s, "R", new Vector3(0f, 1f, 0f), kinematic: true).SceneObject.AddComponent<SharedLog>().Calls = calls;
+        var walker = Walker(s, "W", new Vector3(3f, 1f, 0f), kinematic: true);
+        walker.SceneObject.AddComponent<SharedLog>().Calls = calls;
+        walker.SceneObject.AddComponent<Shuttle>();
+        Run(s, 1f);
+
+        calls.Clear();
+        int steps = 0;
+        for (; steps < 300; steps++)
+        {
+            int before = calls.Count;
+            StepOnce(s);
+            Assert.Equal(new[] { "V1 Stay R", "R Stay V1" }, calls.Skip(before).Take(2));
+        }
+        var walkerCalls = calls.Where(c => c.Contains('W', StringComparison.Ordinal)).ToList();
+        int enters = walkerCalls.Count(c => c == "V2 Enter W");
+        Assert.True(enters >= 4, $"the walker went in only {enters} times");
+        Assert.Equal(steps, calls.Count(c => c == "V1 Stay R"));
+        // Each visit: enter, then only stays, then exit, on both sides.
+        var volumeSide = walkerCalls.Where(c => c.StartsWith("V2 ", StringComparison.Ordinal)).ToList();
+        // The walker may be inside when the count starts.
+        bool inside = volumeSide.Count > 0 && volumeSide[0] != "V2 Enter W";
+        foreach (var c in volumeSide)
+        {
+            if (c == "V2 Enter W") Assert.False(inside);
+            else if (c == "V2 Exit W") Assert.True(inside);
+            else Assert.True(inside && c == "V2 Stay W", c);
+            inside = c != "V2 Exit W";
+        }
+        Assert.Equal(volumeSide.Count, walkerCalls.Count(c => c.StartsWith("W ", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_component_added_to_a_resting_pair_gets_its_stays_from_the_next_step_and_none_once_removed()
     {
@@ -230,5 +318,19 @@ internal sealed class ShortPacer : Component
         step++;
         float dx = (step / 10) % 2 == 0 ? 0.01f : -0.01f;
         Transform.Position += new Vector3(dx, 0f, 0f);
+    }
+}
+
+/// <summary>Walks its object between x = 3 and x = 9 and back, 0.2 a physics step.</summary>
+internal sealed class Shuttle : Component
+{
+    private float dx = 0.2f;
+
+    protected override void OnPhysicsStep()
+    {
+        var p = Transform.Position;
+        if (p.X > 9f) dx = -0.2f;
+        else if (p.X < 3f) dx = 0.2f;
+        Transform.Position = p + new Vector3(dx, 0f, 0f);
     }
 }

@@ -125,4 +125,57 @@ public class RectTransformTests
         Assert.Equal(Vector2.Zero, panel.AnchoredPosition);
         Assert.Equal(new Vector2(400f, 200f), panel.Size);
     }
+
+    /// <summary>
+    /// Two world-space label trees on plain objects (a passenger's bubble, say) and a screen bar
+    /// that changes every frame: each tree follows its own changes at once, and a moving parent
+    /// object carries its label along, whatever the other trees do.
+    /// </summary>
+    [Fact]
+    public void Each_layout_tree_follows_its_own_changes_while_other_trees_change()
+    {
+        var (ui, panel) = Panel();
+        var bar = ui.scene.CreateObject("bar", panel, isUI: true).RectTransform!;
+        bar.AnchorMin = Vector2.Zero;
+        bar.SizeDelta = Vector2.Zero;
+        RectTransform Label(string name, Vector3 at)
+        {
+            var holder = ui.scene.CreateObject(name);
+            holder.Transform.Position = at;
+            var canvasObject = ui.scene.CreateObject(name + " canvas", holder.Transform, isUI: true);
+            canvasObject.AddComponent<Canvas>().renderMode = CanvasRenderMode.WorldSpace;
+            var root = canvasObject.RectTransform!;
+            root.SizeDelta = new Vector2(2f, 1f);
+            var box = ui.scene.CreateObject(name + " box", root, isUI: true).RectTransform!;
+            box.SizeDelta = Vector2.One;
+            var icon = ui.scene.CreateObject(name + " icon", box, isUI: true).RectTransform!;
+            icon.AnchorMin = icon.AnchorMax = Vector2.One;
+            icon.SizeDelta = new Vector2(0.2f, 0.2f);
+            return icon;
+        }
+        var a = Label("a", new Vector3(10f, 0f, 0f));
+        var b = Label("b", new Vector3(-10f, 0f, 0f));
+        var aBox = (RectTransform)a.Parent!;
+        var bHolder = b.Parent!.Parent!.Parent!;
+        ui.scene.Step(UiFixture.Frame);
+
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            bar.AnchorMax = new Vector2(frame * 0.25f, 1f);
+            // Read first, so that every layout has seen the tree as it stood.
+            _ = a.Position;
+            _ = b.Position;
+
+            aBox.SizeDelta = new Vector2(frame, 1f);
+            Near(new Vector2(10f + (frame - 1) + frame * 0.5f, 0.5f), a.Position);
+
+            aBox.AnchoredPosition = new Vector2(frame, 0f);
+            Near(new Vector2(10f + frame * 1.5f, 0.5f), a.Position);
+
+            bHolder.Position = new Vector3(-10f - frame, 0f, 0f);
+            Near(new Vector2(-9.5f - frame, 0.5f), b.Position);
+            Near(new Vector2(frame * 0.25f * 400f, 200f), bar.Size);
+            ui.scene.Step(UiFixture.Frame);
+        }
+    }
 }
