@@ -14,7 +14,8 @@ using Raylib_cs;
 /// </summary>
 internal sealed unsafe class GeometryBatch : IDisposable
 {
-    private const int ChunkVertices = 3 * 32768;
+    /// <summary>Vertices a chunk holds unless the batch is made for fewer.</summary>
+    public const int DefaultChunkVertices = 3 * 32768;
 
     private const int Sets = 3;
 
@@ -22,12 +23,16 @@ internal sealed unsafe class GeometryBatch : IDisposable
     private List<Chunk> chunks;
     private int set;
     private readonly Lighting lighting;
+    private readonly int chunkVertices;
     private Vector3[] scratch = new Vector3[256];
     private int current;
 
-    public GeometryBatch(Lighting lighting)
+    /// <param name="lighting">The light faces are lit by.</param>
+    /// <param name="chunkVertices">Vertices per chunk (a multiple of 3; at least the largest single shape).</param>
+    public GeometryBatch(Lighting lighting, int chunkVertices = DefaultChunkVertices)
     {
         this.lighting = lighting;
+        this.chunkVertices = chunkVertices;
         chunks = sets[0];
     }
 
@@ -51,11 +56,11 @@ internal sealed unsafe class GeometryBatch : IDisposable
 
     private Chunk Room(int vertices)
     {
-        if (chunks.Count == 0) chunks.Add(new Chunk());
+        if (chunks.Count == 0) chunks.Add(new Chunk(chunkVertices));
         var c = chunks[current];
-        if (c.Vertices + vertices <= ChunkVertices) return c;
+        if (c.Vertices + vertices <= chunkVertices) return c;
         current++;
-        if (current == chunks.Count) chunks.Add(new Chunk());
+        if (current == chunks.Count) chunks.Add(new Chunk(chunkVertices));
         return chunks[current];
     }
 
@@ -254,14 +259,14 @@ internal sealed unsafe class GeometryBatch : IDisposable
         public Mesh Mesh;
         public int Vertices;
 
-        public Chunk()
+        public Chunk(int vertices)
         {
             Mesh = new Mesh
             {
-                VertexCount = ChunkVertices,
-                TriangleCount = ChunkVertices / 3,
-                Vertices = (float*)Raylib.MemAlloc(ChunkVertices * 3 * sizeof(float)),
-                Colors = (byte*)Raylib.MemAlloc(ChunkVertices * 4),
+                VertexCount = vertices,
+                TriangleCount = vertices / 3,
+                Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float))),
+                Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4)),
             };
             Raylib.UploadMesh(ref Mesh, true);
         }
