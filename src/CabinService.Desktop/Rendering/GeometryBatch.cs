@@ -14,8 +14,14 @@ using Raylib_cs;
 /// </summary>
 internal sealed unsafe class GeometryBatch : IDisposable
 {
-    /// <summary>Vertices a chunk holds unless the batch is made for fewer.</summary>
-    public const int DefaultChunkVertices = 3 * 32768;
+    /// <summary>
+    /// Vertices a chunk holds unless the batch is made for fewer. Mesa's software GL sends every
+    /// draw with a vertex outside the view (a floor, a wall, a cloud cut by the screen's edge)
+    /// through its slow clipping path, where each few dozen triangles passed on cost a pass over
+    /// all the draw's vertices: drawn in chunks of this size its share of the window's thread
+    /// fell from about a fifth to a sixteenth.
+    /// </summary>
+    public const int DefaultChunkVertices = 3 * 512;
 
     private const int Sets = 3;
 
@@ -56,6 +62,8 @@ internal sealed unsafe class GeometryBatch : IDisposable
 
     private Chunk Room(int vertices)
     {
+        // A shape larger than a chunk would write past its end.
+        if (vertices > chunkVertices) throw new InvalidOperationException($"a shape of {vertices} vertices does not fit a chunk of {chunkVertices}");
         if (chunks.Count == 0) chunks.Add(new Chunk(chunkVertices));
         var c = chunks[current];
         if (c.Vertices + vertices <= chunkVertices) return c;
