@@ -14,7 +14,14 @@ using Raylib_cs;
 /// </summary>
 internal sealed unsafe class GeometryBatch : IDisposable
 {
-    private const int ChunkVertices = 3 * 32768;
+    /// <summary>
+    /// Vertices a chunk holds unless the batch is made for fewer. Mesa's software GL sends every
+    /// draw with a vertex outside the view (a floor, a wall, a cloud cut by the screen's edge)
+    /// through its slow clipping path, where each few dozen triangles passed on cost a pass over
+    /// all the draw's vertices: drawn in chunks of this size its share of the window's thread
+    /// fell from about a fifth to a sixteenth.
+    /// </summary>
+    public const int DefaultChunkVertices = 3 * 512;
 
     private const int Sets = 3;
 
@@ -22,12 +29,16 @@ internal sealed unsafe class GeometryBatch : IDisposable
     private List<Chunk> chunks;
     private int set;
     private readonly Lighting lighting;
+    private readonly int chunkVertices;
     private Vector3[] scratch = new Vector3[256];
     private int current;
 
-    public GeometryBatch(Lighting lighting)
+    /// <param name="lighting">The light faces are lit by.</param>
+    /// <param name="chunkVertices">Vertices per chunk (a multiple of 3; at least the largest single shape).</param>
+    public GeometryBatch(Lighting lighting, int chunkVertices = DefaultChunkVertices)
     {
         this.lighting = lighting;
+        this.chunkVertices = chunkVertices;
         chunks = sets[0];
     }
 
@@ -51,11 +62,13 @@ internal sealed unsafe class GeometryBatch : IDisposable
 
     private Chunk Room(int vertices)
     {
-        if (chunks.Count == 0) chunks.Add(new Chunk());
+        // A shape larger than a chunk would write past its end.
+        if (vertices > chunkVertices) throw new InvalidOperationException($"a shape of {vertices} vertices does not fit a chunk of {chunkVertices}");
+        if (chunks.Count == 0) chunks.Add(new Chunk(chunkVertices));
         var c = chunks[current];
-        if (c.Vertices + vertices <= ChunkVertices) return c;
+        if (c.Vertices + vertices <= chunkVertices) return c;
         current++;
-        if (current == chunks.Count) chunks.Add(new Chunk());
+        if (current == chunks.Count) chunks.Add(new Chunk(chunkVertices));
         return chunks[current];
     }
 
@@ -254,14 +267,14 @@ internal sealed unsafe class GeometryBatch : IDisposable
         public Mesh Mesh;
         public int Vertices;
 
-        public Chunk()
+        public Chunk(int vertices)
         {
             Mesh = new Mesh
             {
-                VertexCount = ChunkVertices,
-                TriangleCount = ChunkVertices / 3,
-                Vertices = (float*)Raylib.MemAlloc(ChunkVertices * 3 * sizeof(float)),
-                Colors = (byte*)Raylib.MemAlloc(ChunkVertices * 4),
+                VertexCount = vertices,
+                TriangleCount = vertices / 3,
+                Vertices = (float*)Raylib.MemAlloc((uint)(vertices * 3 * sizeof(float))),
+                Colors = (byte*)Raylib.MemAlloc((uint)(vertices * 4)),
             };
             Raylib.UploadMesh(ref Mesh, true);
         }

@@ -20,27 +20,34 @@ internal sealed unsafe class MeshSet : IDisposable
     private readonly UnitMesh sphereTiny = UnitMesh.CoarseSphere(2);
     private readonly Lighting lighting = new();
     private readonly GeometryBatch opaque;
+    private readonly GeometryBatch sky;
     private readonly GeometryBatch seeThrough;
     private Material lit;
+    private Material flat;
 
     public MeshSet()
     {
         opaque = new GeometryBatch(lighting);
+        // The sky is one quad a frame.
+        sky = new GeometryBatch(lighting, 6);
         seeThrough = new GeometryBatch(lighting);
         var kinds = Enum.GetValues<ShapeKind>();
         units = new UnitMesh[kinds.Length];
         foreach (var k in kinds) units[(int)k] = UnitMesh.Create(k);
 
-        var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         lit = Raylib.LoadMaterialDefault();
-        lit.Shader = shader;
+        lit.Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        flat = Raylib.LoadMaterialDefault();
+        flat.Shader = Raylib.LoadShaderFromMemory(LitShader.FlatVertex, LitShader.FlatFragment);
+        // A GL that cannot compile the flat shader falls back to the default one: keep the solids' look with the lit one.
+        if (!Raylib.IsShaderValid(flat.Shader) || flat.Shader.Id == Rlgl.GetShaderIdDefault()) flat.Shader = lit.Shader;
     }
 
-    /// <summary>True while solids go to the see-through batch (drawn after the shadows, without depth writes).</summary>
+    /// <summary>True while solids go to the see-through batch (drawn after the shadows, without depth writes); solids not fully opaque always do.</summary>
     public bool SeeThrough { get; set; }
 
     /// <summary>Vertices and draw calls of the last frame.</summary>
-    public int Vertices => opaque.VertexCount + seeThrough.VertexCount;
+    public int Vertices => opaque.VertexCount + sky.VertexCount + seeThrough.VertexCount;
 
     public int DrawCalls { get; private set; }
 
@@ -52,19 +59,21 @@ internal sealed unsafe class MeshSet : IDisposable
     public void BeginFrame()
     {
         opaque.Clear();
+        sky.Clear();
         seeThrough.Clear();
         SeeThrough = false;
     }
 
-    private GeometryBatch Target => SeeThrough ? seeThrough : opaque;
+    // The opaque batch is drawn without blending: whatever is not fully opaque blends with the see-through batch.
+    private GeometryBatch Target(Color color) => SeeThrough || color.A < 255 ? seeThrough : opaque;
 
     /// <summary>Adds a unit shape with a game-space matrix (unit shape → world).</summary>
     public void Draw(ShapeKind kind, in Matrix4x4 unitToWorld, Color color, bool unlit = false) =>
-        Target.Add(Mesh(kind, unitToWorld), unitToWorld, color, unlit ? 1f : 0f);
+        Target(color).Add(Mesh(kind, unitToWorld), unitToWorld, color, unlit ? 1f : 0f);
 
     /// <summary>Adds a unit shape with a partly flat colour (0 lit, 1 flat).</summary>
     public void Draw(ShapeKind kind, in Matrix4x4 unitToWorld, Color color, float unlit) =>
-        Target.Add(Mesh(kind, unitToWorld), unitToWorld, color, unlit);
+        Target(color).Add(Mesh(kind, unitToWorld), unitToWorld, color, unlit);
 
     // Small or far spheres (eyes, cheeks, a whole crowd seen from the overlook) need fewer faces.
     private UnitMesh Mesh(ShapeKind kind, in Matrix4x4 m)
@@ -81,11 +90,11 @@ internal sealed unsafe class MeshSet : IDisposable
 
     /// <summary>The far side of a unit shape, flat coloured: grown a little, it rims the shape (an outline).</summary>
     public void DrawHull(ShapeKind kind, in Matrix4x4 unitToWorld, Color color) =>
-        Target.Add(Mesh(kind, unitToWorld), unitToWorld, color, 1f, inside: true);
+        Target(color).Add(Mesh(kind, unitToWorld), unitToWorld, color, 1f, inside: true);
 
     /// <summary>A flat quad seen from both sides, corners in game space.</summary>
     public void DrawQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color) =>
-        Target.AddQuad(a, b, c, d, color);
+        Target(color).AddQuad(a, b, c, d, color);
 
     /// <summary>
     /// A capsule of diameter <paramref name="size"/>.X (by .Z) and total height .Y in
@@ -97,7 +106,7 @@ internal sealed unsafe class MeshSet : IDisposable
         float body = MathF.Max(0f, size.Y - d);
         var capScale = Matrix4x4.CreateScale(size.X, d, size.Z);
         float u = unlit || hull ? 1f : 0f;
-        var target = Target;
+        var target = Target(color);
         if (body > 0f) target.Add(units[(int)ShapeKind.Cylinder], Matrix4x4.CreateScale(size.X, body, size.Z) * shapeToWorld, color, u, hull);
         var top = capScale * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * shapeToWorld;
         var bottom = capScale * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * shapeToWorld;
@@ -132,15 +141,24 @@ internal sealed unsafe class MeshSet : IDisposable
     public void DrawGlow(Vector3 centre, Vector3 right, Vector3 up, Color color) =>
         seeThrough.AddSoftDisc(centre, right, up, color, Eye);
 
-    /// <summary>The sky: a far quad behind everything, drawn last among the solids so only the pixels they leave are filled.</summary>
+    /// <summary>The sky: a far quad behind everything, drawn after the solids so only the pixels they leave are filled.</summary>
     public void DrawSky(Vector3 bottomLeft, Vector3 topLeft, Vector3 topRight, Vector3 bottomRight, Color top, Color bottom) =>
-        opaque.AddGradient(bottomLeft, topLeft, topRight, bottomRight, top, bottom, Eye);
+        sky.AddGradient(bottomLeft, topLeft, topRight, bottomRight, top, bottom, Eye);
 
-    /// <summary>Draws the solids; call inside 3D mode.</summary>
+    /// <summary>
+    /// Draws the solids and then the sky; call inside 3D mode. Both are opaque, so they are
+    /// drawn without blending: a software rasteriser otherwise reads back and mixes every pixel
+    /// they cover. Faces lit by the sun alone are one colour each and go flat.
+    /// </summary>
     public void DrawOpaque()
     {
-        opaque.Draw(lit);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        opaque.Draw(lighting.LocalCount == 0 ? flat : lit);
         DrawCalls = opaque.DrawCalls;
+        sky.Draw(lit);
+        DrawCalls += sky.DrawCalls;
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Draws the shadows, see-through solids and particles, in the order added, without depth writes; call after <see cref="DrawOpaque"/>.</summary>
@@ -155,7 +173,9 @@ internal sealed unsafe class MeshSet : IDisposable
     public void Dispose()
     {
         opaque.Dispose();
+        sky.Dispose();
         seeThrough.Dispose();
+        if (flat.Shader.Id != lit.Shader.Id) Raylib.UnloadShader(flat.Shader);
         Raylib.UnloadShader(lit.Shader);
     }
 }

@@ -94,9 +94,18 @@ public sealed class TexturePixels
     }
 }
 
-/// <summary>Sends prepared pixels to the GPU; call on the window's thread.</summary>
+/// <summary>
+/// Sends prepared pixels to the GPU; call on the window's thread. A texture with smaller levels
+/// is read from the one level nearest its size on screen, smoothed within it: blending two levels
+/// (trilinear) reads twice the texels for every pixel of every label and icon, which a software
+/// rasteriser pays in full, and the game's pictures are drawn at steady sizes, where the two look
+/// the same.
+/// </summary>
 internal static unsafe class TextureUpload
 {
+    private const int MinFilter = 0x2801;
+    private const int LinearMipmapNearest = 0x2701;
+
     public static Texture2D Upload(TexturePixels pixels)
     {
         Texture2D tex;
@@ -113,6 +122,7 @@ internal static unsafe class TextureUpload
             tex = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(tex, pixels.Levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        if (pixels.Levels > 1) Rlgl.TextureParameters(tex.Id, MinFilter, LinearMipmapNearest);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }
