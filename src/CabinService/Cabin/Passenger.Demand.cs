@@ -7,6 +7,7 @@ using CabinService.Platform;
 using CabinService.Platform.Physics;
 using CabinService.Platform.Tweening;
 using CabinService.Platform.UI;
+using CabinService.Util;
 
 /// <summary>The demand half of a passenger: asking, waiting, being served, dropping garbage.</summary>
 public sealed partial class Passenger
@@ -86,6 +87,7 @@ public sealed partial class Passenger
         else if (finishLevel == 2) emoji.sprite = vars.normalSprite;
 
         emoji.SceneObject.SetActive(true);
+        ShowFacing(ref emojiFacing, emoji.Transform);
         // The handle answers only for this passenger's own punch, even once its tween object went to someone else.
         punch.Kill();
         punch = Scene.Tweens.PlayPunchScale(emoji.Transform, new Vector3(0.2f, 0.2f, 0.2f), 1.5f, 5, 0f).OnComplete(hideEmoji!);
@@ -141,6 +143,7 @@ public sealed partial class Passenger
         {
             finishLevel = 2;
             sideEmoji.sprite = vars.badSprite;
+            // Turned by the frame tick right after this step.
             sideEmoji.SceneObject.SetActive(true);
         }
         else
@@ -151,6 +154,14 @@ public sealed partial class Passenger
     }
 
     private void HideEmoji() => emoji.SceneObject.SetActive(false);
+
+    // A face is shown from anywhere in the frame (a delivery comes from the server's own tick), so
+    // it is turned the moment it shows and never drawn one frame the way it faced when last hidden.
+    private void ShowFacing(ref CameraFacing facing, Transform face)
+    {
+        var cam = MainCamera();
+        if (cam != null) facing.Face(face, cam.Transform.Position);
+    }
 
     /// <summary>The waiting list of an item kind; other kinds have none.</summary>
     private List<Passenger>? WaitingList(DemandType kind) => kind switch

@@ -110,9 +110,10 @@ public sealed partial class Passenger : Component, ITriggerStayFilter
         var cam = MainCamera();
         if (cam != null)
         {
+            // A hidden face is turned when it is shown (ShowFacing), not while nobody can see it.
             var eye = cam.Transform.Position;
-            emojiFacing.Face(emoji.Transform, eye);
-            sideEmojiFacing.Face(sideEmoji.Transform, eye);
+            if (emoji.SceneObject.ActiveSelf) emojiFacing.Face(emoji.Transform, eye);
+            if (sideEmoji.SceneObject.ActiveSelf) sideEmojiFacing.Face(sideEmoji.Transform, eye);
         }
     }
 

@@ -118,6 +118,15 @@ public sealed class UIGuide : Component
     [RuntimeOnly] private UIAttendantCard[]? cards;
     [RuntimeOnly] private int shownLesson = -1;
 
+    // The nearest asking passenger as last looked for, and what that look depended on.
+    [RuntimeOnly] private Passenger? asking;
+    [RuntimeOnly] private Transform? askingTile;
+    [RuntimeOnly] private PlaneManager? askingOf;
+    [RuntimeOnly] private int askingWaiting;
+    [RuntimeOnly] private int askingKinds;
+    [RuntimeOnly] private long askingFrame;
+    [RuntimeOnly] private Vector3 askingFrom;
+
     /// <summary>The step shown now (None when the guide is hidden).</summary>
     public GuideStep Step { get; private set; }
 
@@ -269,7 +278,45 @@ public sealed class UIGuide : Component
     private Transform? ServeTarget(GameManager gm)
     {
         if (!carriesItem) return Counter(gm.airplane, DemandType.Juice);
-        return NearestAsking(gm) is { } p ? Tile(p) : null;
+        return AskingTile(gm);
+    }
+
+    /// <summary>Frames the nearest asking passenger is kept before it is looked for again (a quarter second).</summary>
+    public const int AskingRescanFrames = 15;
+
+    /// <summary>How far the player walks before the nearest asking passenger is looked for again.</summary>
+    public const float AskingRescanDistance = 1f;
+
+    /// <summary>
+    /// The tile of the nearest passenger waiting for something the player carries. Looking through
+    /// every passenger each frame is a large part of a full cabin's frame, so the answer is kept
+    /// until a demand is raised or served, the player's kinds in hand change, the kept passenger
+    /// stops asking for what the player carries, the player walks a metre, or a quarter second
+    /// passed: a nearer row turns up at most that late, never a passenger who no longer asks.
+    /// </summary>
+    private Transform? AskingTile(GameManager gm)
+    {
+        var plane = gm.airplane;
+        var player = gm.player;
+        var at = player.Transform.Position;
+        var dm = plane.dm;
+        int waiting = dm.juiceDemandList.Count + dm.foodDemandList.Count + dm.blanketDemandList.Count + dm.medicineDemandList.Count;
+        long frame = Scene.Time.FrameCount;
+        bool keep = ReferenceEquals(askingOf, plane)
+            && waiting == askingWaiting
+            && player.typeList.Count == askingKinds
+            && frame - askingFrame < AskingRescanFrames
+            && Vector3.DistanceSquared(at, askingFrom) < AskingRescanDistance * AskingRescanDistance
+            && (asking is null || (asking && asking.haveRequest && player.typeList.Contains(asking.demandType)));
+        if (keep) return askingTile;
+        asking = NearestAsking(gm);
+        askingTile = asking is { } p ? Tile(p) : null;
+        askingOf = plane;
+        askingWaiting = waiting;
+        askingKinds = player.typeList.Count;
+        askingFrame = frame;
+        askingFrom = at;
+        return askingTile;
     }
 
     /// <summary>Of the passengers waiting for something the player carries, the one whose row is nearest the player.</summary>
@@ -319,7 +366,7 @@ public sealed class UIGuide : Component
     private Transform? EarnTarget(GameManager gm)
     {
         if (!carriesItem) return Counter(gm.airplane, Wanted(gm.airplane));
-        return NearestAsking(gm) is { } p ? Tile(p) : null;
+        return AskingTile(gm);
     }
 
     /// <summary>The kind most passengers wait for now.</summary>

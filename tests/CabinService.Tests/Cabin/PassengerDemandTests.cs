@@ -78,8 +78,38 @@ public sealed class PassengerDemandTests
 
         var eye = rig.MainCamera.Transform.Position;
         AssertFaces(eye, p.canvas.Transform);
-        AssertFaces(eye, p.emoji.Transform);
         AssertFaces(eye, p.sideEmoji.Transform);
+    }
+
+    [Fact]
+    public void A_face_shown_after_the_camera_moved_faces_the_camera_in_the_frame_it_shows()
+    {
+        var (rig, p) = SeatedWithDemand();
+        p.Transform.EulerAngles = new Vector3(0f, 200f, 0f);
+        rig.Run(1f);
+        var cam = rig.MainCamera.Transform;
+
+        // The side face shows within a frame tick: it must face the camera of that very frame.
+        cam.Position += new Vector3(6f, 1f, -4f);
+        for (int f = 0; f < CabinRig.Frames(20f) && !p.sideEmoji.SceneObject.ActiveSelf; f++) rig.Step();
+        Assert.True(p.sideEmoji.SceneObject.ActiveSelf);
+        AssertFaces(cam.Position, p.sideEmoji.Transform);
+
+        // A delivery shows the face from outside the passenger's tick, between two frames.
+        cam.Position += new Vector3(-9f, 0f, 7f);
+        rig.Step();
+        cam.Position += new Vector3(3f, 2f, 5f);
+        p.DemandRealse(null, null);
+        AssertFaces(cam.Position, p.emoji.Transform);
+
+        // Hidden again, then shown with the camera elsewhere.
+        rig.Run(2f);
+        Assert.False(p.emoji.SceneObject.ActiveSelf);
+        cam.Position += new Vector3(0f, 0f, -12f);
+        rig.Step();
+        p.DemandGeneration();
+        p.DemandRealse(null, null);
+        AssertFaces(cam.Position, p.emoji.Transform);
     }
 
     [Theory]

@@ -177,6 +177,71 @@ public sealed class GuideTests
     }
 
     [Fact]
+    public void The_serve_arrow_never_points_at_a_passenger_who_stopped_asking_and_follows_the_nearest_within_a_quarter_second()
+    {
+        var h = new GameHarness(5);
+        var steward = new Steward(h);
+        var guide = Guide(h);
+        var plane = h.Airplane;
+        h.TakeOff();
+        Assert.True(h.WaitForJourney());
+        Assert.True(h.StepUntil(() => plane.dm.juiceDemandList.Count >= 2, 40f), "fewer than two asked for juice");
+        Assert.True(steward.Fetch(DemandType.Juice, 1));
+        var player = h.Player.Transform;
+
+        // Hovering over the rows, the player reaches none of them, so nobody is served by walking
+        // in; the nearest asking row changes with every hop and with every new demand.
+        var rows = plane.passengerList.ConvertAll(p => p.targetChair.rowPos.Position);
+        Passenger? Nearest()
+        {
+            Passenger? best = null;
+            foreach (var p in plane.passengerList)
+            {
+                if (!p || !p.haveRequest || p.demandType != DemandType.Juice) continue;
+                if (best is null || System.Numerics.Vector3.DistanceSquared(p.targetChair.rowPos.Position, player.Position)
+                    < System.Numerics.Vector3.DistanceSquared(best.targetChair.rowPos.Position, player.Position)) best = p;
+            }
+            return best;
+        }
+        int checkedFrames = 0, late = 0, longestLate = 0, hops = 0;
+        bool servedElsewhere = false;
+        for (int f = 0; f < 600 && steward.Carried(DemandType.Juice) > 0; f++)
+        {
+            bool hop = f % 40 == 0;
+            if (hop) player.Position = rows[(f / 40 * 3) % rows.Count] + new System.Numerics.Vector3(0f, 6f, 0f);
+            h.Step(1);
+            if (guide.Step != GuideStep.Serve) continue;
+            checkedFrames++;
+            var asked = plane.passengerList.Find(p => p && p.haveRequest && p.demandType == DemandType.Juice && ReferenceEquals(Tile(p), guide.Target));
+            Assert.True(asked is not null, $"frame {f}: the arrow points at {guide.Target?.Name}, where nobody asks for juice");
+            var nearest = Nearest()!;
+            bool exact = ReferenceEquals(Tile(nearest), guide.Target);
+            // A hop of more than a metre looks again at once.
+            if (hop && exact) hops++;
+            late = exact ? 0 : late + 1;
+            longestLate = Math.Max(longestLate, late);
+
+            // The row pointed at is served by someone else: in the next frame the arrow is on the
+            // nearest row still asking.
+            if (f >= 300 && !servedElsewhere)
+            {
+                servedElsewhere = true;
+                var tile = guide.Target;
+                foreach (var p in plane.passengerList.FindAll(p => p && p.haveRequest && ReferenceEquals(Tile(p), tile)))
+                    p.DemandRealse(null, null);
+                h.Step(1);
+                Assert.NotSame(tile, guide.Target);
+                if (Nearest() is { } next) Assert.Same(Tile(next), guide.Target);
+                else Assert.NotEqual(GuideStep.Serve, guide.Step);
+            }
+        }
+        Assert.True(servedElsewhere);
+        Assert.True(checkedFrames > 300, $"only {checkedFrames} frames showed the serve arrow");
+        Assert.True(hops > 5, $"only {hops} hops pointed at the nearest row at once");
+        Assert.InRange(longestLate, 0, UIGuide.AskingRescanFrames);
+    }
+
+    [Fact]
     public void Carrying_nothing_before_the_first_delivery_points_back_at_the_counter()
     {
         var h = new GameHarness(5);
