@@ -22,9 +22,7 @@ internal static class SignBoard
         var canvas = WorldCanvas(spot, "Canvas", localPosition, size, SignTilt);
         // Rows stand 1.2 m apart: at full size their signs would cover each other in the overlook.
         canvas.Transform.LocalScale = new Vector3(WorldCanvasScale * PriceSignScale);
-        var label = canvas.SceneObject.AddComponent<WorldLabel>();
-        label.minPixels = minPixels;
-        label.maxPixels = maxPixels;
+        var label = Band(canvas, minPixels, maxPixels);
         label.keepOnScreen = false;
         label.behindCharacters = true;
         label.priority = priority;

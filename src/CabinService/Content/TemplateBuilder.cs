@@ -228,9 +228,7 @@ internal static class TemplateBuilder
         root.Transform.LocalScale = new Vector3(WorldCanvasScale);
         root.AddComponent<MoneyText>();
         // The labels of one serving round stack upward instead of landing on one spot.
-        var style = root.AddComponent<WorldLabel>();
-        style.minPixels = 30f;
-        style.maxPixels = 52f;
+        var style = AirplaneBuilder.Band(canvas, 30f, 52f);
         style.stackGroup = 1;
         style.priority = 1;
         Text(Ui(root, "Label", Centre, Vector2.Zero, new Vector2(200f, 80f)), "+0", 64f, Palette.Gold, bold: true);
