@@ -17,8 +17,6 @@ using CabinService.Platform;
 /// </summary>
 public static class Program
 {
-    public const float FrameSeconds = 1f / 60f;
-
     public static int Main(string[] args)
     {
         if (args.Length < 2 || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int amount) || amount < 1)
@@ -50,7 +48,7 @@ public static class Program
             for (int f = 0; f < frames && !script.Failed; f++)
             {
                 script.Frame();
-                scene.Step(FrameSeconds);
+                scene.Step(AutopilotRun.FrameSeconds);
                 tracer.Observe();
             }
             if (script.Failed)

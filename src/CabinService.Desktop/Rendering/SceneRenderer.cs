@@ -45,8 +45,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<PostProcessVolume> volumes = new();
     private readonly List<Light> localLights = new();
     private readonly List<(ShapeRenderer Shape, float Depth)> seeThrough = new();
-    // The piles attendants carry towards the camera, drawn see-through this frame: they stand between the camera and the face.
-    private readonly List<ShapeRenderer> carriedSeeThrough = new();
+    // Attendants walking towards the camera this frame: the piles they carry stand between the camera and the face, so they are drawn see-through.
     private readonly List<CabinService.Platform.Transform> facingCarriers = new();
     private readonly CarriedPileLook pileLook = new();
 
@@ -333,7 +332,6 @@ public sealed class SceneRenderer : IDisposable
     private void AddShapes(float dt, float screenHeight)
     {
         seeThrough.Clear();
-        carriedSeeThrough.Clear();
         FindFacingCarriers();
         pileLook.Collect(characters);
         var eye = frustum.Eye;
@@ -354,13 +352,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
             float depth = Vector3.DistanceSquared(eye, centre);
-            if (facingCarriers.Count > 0 && IsCarried(s.Transform))
-            {
-                carriedSeeThrough.Add(s);
-                seeThrough.Add((s, depth));
-                continue;
-            }
-            if (color.A < 0.999f)
+            if (color.A < 0.999f || IsCarried(s.Transform))
             {
                 seeThrough.Add((s, depth));
                 continue;
@@ -517,6 +509,7 @@ public sealed class SceneRenderer : IDisposable
 
     private bool IsCarried(CabinService.Platform.Transform t)
     {
+        if (facingCarriers.Count == 0) return false;
         var p = t.Parent;
         for (int depth = 0; depth < 6 && p is not null; depth++, p = p.Parent)
             if (facingCarriers.Contains(p)) return true;
@@ -531,7 +524,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < seeThrough.Count; i++)
         {
             var s = seeThrough[i].Shape;
-            var c = CharacterRig.ToColor(s.EffectiveColor, carriedSeeThrough.Contains(s) ? CarriedPileAlpha : 1f);
+            var c = CharacterRig.ToColor(s.EffectiveColor, IsCarried(s.Transform) ? CarriedPileAlpha : 1f);
             var m = ShapeMatrix(s, s.shape != ShapeKind.Capsule);
             if (pileLook.Any && pileLook.TryShift(s.Transform, out var pileShift)) m.Translation += pileShift;
             if (s.shape == ShapeKind.Capsule) meshes.DrawCapsule(s.size, m, c, s.IsUnlit);
