@@ -193,7 +193,7 @@ public sealed class Player : Component, IAttendant
         garbage.CancelOrDone(false);
     }
 
-    public void PayMoney(int count, Transform target, IPaySpot item)
+    public void PayMoney(int count, Transform target, PaySpot item)
     {
         var money = Instantiate(vars.moneyPre, moneyPos.Position, MathX.Euler(-90f, 0f, 0f)).GetComponent<Money>()!;
         money.count = count;

@@ -277,23 +277,23 @@ public sealed partial class Autopilot
         var next = plane.lock_Airplane;
         if (next == null || next.nextAirplane == null || !next.isLock) return true;
         if (next.coll.Enabled) return false;
-        int cheapest = int.MaxValue;
+        return CheapestOnSale(plane) is not { } cheapest || left >= cheapest;
+    }
+
+    /// <summary>Every seat and facility of the airplane is bought: nothing else waits for the money.</summary>
+    private static bool OnlyUpgradesLeft(PlaneManager plane) => CheapestOnSale(plane) == null;
+
+    /// <summary>What the cheapest seat or facility still on sale on the airplane costs; null once all are bought.</summary>
+    private static int? CheapestOnSale(PlaneManager plane)
+    {
+        int? cheapest = null;
         var items = plane.lockItems;
         for (int i = 0; i < items.Length; i++)
         {
             var item = items[i];
-            if (item != null && item.isLock && item.type != LockType.Airplane && item.price < cheapest) cheapest = item.price;
+            if (item != null && item.isLock && item.type != LockType.Airplane && (cheapest == null || item.price < cheapest)) cheapest = item.price;
         }
-        return cheapest == int.MaxValue || left >= cheapest;
-    }
-
-    /// <summary>Every seat and facility of the airplane is bought: nothing else waits for the money.</summary>
-    private static bool OnlyUpgradesLeft(PlaneManager plane)
-    {
-        var items = plane.lockItems;
-        for (int i = 0; i < items.Length; i++)
-            if (items[i] != null && items[i].isLock && items[i].type != LockType.Airplane) return false;
-        return true;
+        return cheapest;
     }
 
     /// <summary>Satisfaction the cabin must have for the walk to the upgrade spot.</summary>

@@ -9,11 +9,11 @@ public sealed class Money : Component
 
     public int count;
 
-    private IPaySpot? receiver;
+    private PaySpot? receiver;
     private Action? onArrived;
 
     /// <summary>Flies to <paramref name="target"/> and pays <see cref="count"/> to <paramref name="item"/> on arrival.</summary>
-    public void MoveToTarget(Transform target, IPaySpot item)
+    public void MoveToTarget(Transform target, PaySpot item)
     {
         receiver = item;
         Scene.Tweens.PlayMove(Transform, target.Position, FlightTime, onArrived ??= Arrive);

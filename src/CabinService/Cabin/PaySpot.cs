@@ -18,7 +18,7 @@ using CabinService.Util;
 /// trigger volume (<see cref="coll"/>), and a kinematic rigid body on the spot itself, so that the
 /// trigger calls of that child volume reach this component.
 /// </remarks>
-public abstract class PaySpot : Component, IPaySpot
+public abstract class PaySpot : Component
 {
     /// <summary>The most a single flying chunk carries.</summary>
     private const int MaxChunk = 100;

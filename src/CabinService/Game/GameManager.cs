@@ -29,7 +29,7 @@ public sealed class GameManager : Component
     public int moneyInFlight;
 
     /// <summary>The one lock or upgrade spot that may take money now; the others wait until it lets go.</summary>
-    public Component? payingSpot;
+    public PaySpot? payingSpot;
 
     /// <summary>
     /// The chunk a price spot may send now, at most <paramref name="maxChunk"/> and never more than
@@ -37,7 +37,7 @@ public sealed class GameManager : Component
     /// shows). Claims the payment for <paramref name="spot"/> and counts the chunk as flying; 0 when
     /// another spot holds the claim or nothing is free.
     /// </summary>
-    public int ClaimChunk(Component spot, int owed, int maxChunk)
+    public int ClaimChunk(PaySpot spot, int owed, int maxChunk)
     {
         if (payingSpot != null && payingSpot != spot) return 0;
         int free = money - moneyInFlight;
