@@ -378,11 +378,7 @@ public sealed class NavAgent : Component
         if (progress < 0.3f)
         {
             blockedTime += dt;
-            if (blockedTime >= squeezeAfter)
-            {
-                squeezing = true;
-                blockedTime = SqueezeFor;
-            }
+            if (blockedTime >= squeezeAfter) SqueezePast();
         }
         else if (progress > 0.6f)
         {
