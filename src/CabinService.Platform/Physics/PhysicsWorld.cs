@@ -414,7 +414,7 @@ public sealed class PhysicsWorld
     /// transform and not moved since, with no push waiting and every setting handed over.
     /// </summary>
     private bool Sleeps(Rigidbody rb) =>
-        rb.resting && rb.IsQuiet && !rb.movedSincePass && rb.Transform.PoseUnchangedSince(rb.passPose)
+        rb.IsQuiet && !rb.movedSincePass && rb.Transform.PoseUnchangedSince(rb.passPose)
         && !rb.HasPendingPush && rb.SettingsApplied();
 
     /// <summary>
