@@ -392,8 +392,9 @@ public sealed class NavAgent : Component
         if (seen < 0) return false;
         if (level != null)
         {
-            while (seen > startCorner && !level.LineOfSight(pos, corners[seen])) seen--;
-            if (!level.LineOfSight(pos, corners[seen])) needsPath = true;
+            bool inSight;
+            while (!(inSight = level.LineOfSight(pos, corners[seen])) && seen > startCorner) seen--;
+            if (!inSight) needsPath = true;
         }
         else
         {
