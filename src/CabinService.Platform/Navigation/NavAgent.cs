@@ -378,11 +378,7 @@ public sealed class NavAgent : Component
         if (progress < 0.3f)
         {
             blockedTime += dt;
-            if (blockedTime >= squeezeAfter)
-            {
-                squeezing = true;
-                blockedTime = SqueezeFor;
-            }
+            if (blockedTime >= squeezeAfter) SqueezePast();
         }
         else if (progress > 0.6f)
         {
@@ -396,8 +392,9 @@ public sealed class NavAgent : Component
         if (seen < 0) return false;
         if (level != null)
         {
-            while (seen > startCorner && !level.LineOfSight(pos, corners[seen])) seen--;
-            if (!level.LineOfSight(pos, corners[seen])) needsPath = true;
+            bool inSight;
+            while (!(inSight = level.LineOfSight(pos, corners[seen])) && seen > startCorner) seen--;
+            if (!inSight) needsPath = true;
         }
         else
         {

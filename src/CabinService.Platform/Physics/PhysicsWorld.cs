@@ -385,6 +385,14 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>A resting collider leaves the fixed sensors, and the tracker's resting touches are found again.</summary>
+    private void StopResting(Collider c)
+    {
+        if (c.sensorSlot < 0) return;
+        fixedSensors.Remove(c);
+        triggers.RestingChanged();
+    }
+
     /// <summary>An object's list of the components that take stay calls was replaced.</summary>
     internal void StayTargetsChanged() => triggers.StayTargetsChanged();
 
@@ -406,7 +414,7 @@ public sealed class PhysicsWorld
     /// transform and not moved since, with no push waiting and every setting handed over.
     /// </summary>
     private bool Sleeps(Rigidbody rb) =>
-        rb.resting && rb.IsQuiet && !rb.movedSincePass && rb.Transform.PoseUnchangedSince(rb.passPose)
+        rb.IsQuiet && !rb.movedSincePass && rb.Transform.PoseUnchangedSince(rb.passPose)
         && !rb.HasPendingPush && rb.SettingsApplied();
 
     /// <summary>
@@ -450,11 +458,7 @@ public sealed class PhysicsWorld
             if (moved)
             {
                 c.stillSteps = 0;
-                if (c.sensorSlot >= 0)
-                {
-                    fixedSensors.Remove(c);
-                    triggers.RestingChanged();
-                }
+                StopResting(c);
             }
             else if (c.sensorSlot < 0 && ++c.stillSteps >= StepsToRest)
             {
@@ -617,11 +621,7 @@ public sealed class PhysicsWorld
             Retire(c.staticBody);
             c.staticBody = null;
         }
-        if (c.sensorSlot >= 0)
-        {
-            fixedSensors.Remove(c);
-            triggers.RestingChanged();
-        }
+        StopResting(c);
         c.stillSteps = 0;
         c.boundBody = null;
         c.syncedPose = -1;

@@ -160,14 +160,7 @@ internal sealed class TriggerTracker
             if (target.destroyed) return;
             listed = target.stayTargets;
         }
-        for (int i = 0; i < listed.Length; i++)
-        {
-            var c = listed[i];
-            if (p.Dead) break;
-            if (!c.running || c.destroyed) continue;
-            if ((c.triggerHooks & FiltersStay) != 0 && !((ITriggerStayFilter)c).WantsTriggerStay) continue;
-            scene.Guard(StayCall, (c, other));
-        }
+        DeliverStay(p, listed, other);
     }
 
     /// <summary>
@@ -314,9 +307,8 @@ internal sealed class TriggerTracker
     /// that take it, kept by the object. It is the snapshot the other calls take: a call that adds
     /// or removes such a component gives the object a new list, and this loop goes on over the old one.
     /// </summary>
-    private void DeliverStay(TriggerPair p, SceneObject target, Collider other)
+    private void DeliverStay(TriggerPair p, Component[] list, Collider other)
     {
-        var list = target.stayTargets;
         for (int i = 0; i < list.Length; i++)
         {
             var c = list[i];
@@ -384,7 +376,7 @@ internal sealed class TriggerTracker
         if (target.destroyed && call != Call.Exit) return;
         if (call == Call.Stay)
         {
-            DeliverStay(p, target, other);
+            DeliverStay(p, target.stayTargets, other);
             return;
         }
         // A snapshot of the components that handle this call, stacked so that calls made from

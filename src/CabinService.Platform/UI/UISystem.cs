@@ -197,7 +197,6 @@ public sealed class UISystem
         structureGeneration++;
     }
 
-
     /// <summary>
     /// Brings the screen canvases' roots up to date (their canvas's fields may have been edited).
     /// A world-space canvas lays its root out as any rectangle, from values whose setters bring
