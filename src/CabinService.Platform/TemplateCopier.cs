@@ -2,8 +2,8 @@ namespace CabinService.Platform;
 
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 /// <summary>
 /// Deep copy of a scene-object tree for instantiation. Component fields are copied by value;
@@ -56,8 +56,8 @@ internal sealed class TemplateCopier
     }
 
     /// <summary>
-    /// A component type's copy plan: a compiled constructor call and a compiled copy of its
-    /// fields, so a copy neither reflects nor boxes the fields that hold plain values.
+    /// A component type's copy plan: its constructor and a compiled copy of its fields, so a copy
+    /// neither reflects nor boxes the fields that hold plain values.
     /// </summary>
     private sealed class TypePlan
     {
@@ -67,43 +67,58 @@ internal sealed class TemplateCopier
 
     private static TypePlan PlanOf(Type type) => Plans.GetOrAdd(type, static t => new TypePlan { Create = BuildCreate(t), CopyFields = BuildCopy(t) });
 
-    private static Func<Component> BuildCreate(Type t)
-    {
-        var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        if (ctor is null) return () => (Component)Activator.CreateInstance(t, nonPublic: true)!;
-        return Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(ctor), typeof(Component))).Compile();
-    }
+    // The runtime keeps the constructor of each type it made this way, so a copy's components
+    // are made about as quickly as with `new`, and nothing is compiled per type for it.
+    private static Func<Component> BuildCreate(Type t) => () => (Component)Activator.CreateInstance(t, nonPublic: true)!;
 
     private static readonly MethodInfo RemapMethod = typeof(TemplateCopier).GetMethod(nameof(Remap), BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo TypeFromHandle = typeof(Type).GetMethod(nameof(Type.GetTypeFromHandle), [typeof(RuntimeTypeHandle)])!;
 
+    // The field copy is a small method written straight in IL, one per type: the first take-off
+    // makes some thirty of them, and IL costs a fraction of what building and compiling an
+    // expression tree for each did (the expression compiler's own start-up included).
     private static Action<TemplateCopier, object, object> BuildCopy(Type t)
     {
-        var copier = Expression.Parameter(typeof(TemplateCopier), "copier");
-        var srcObj = Expression.Parameter(typeof(object), "source");
-        var dstObj = Expression.Parameter(typeof(object), "copy");
-        var src = Expression.Variable(t, "src");
-        var dst = Expression.Variable(t, "dst");
-        var body = new List<Expression>
-        {
-            Expression.Assign(src, Expression.Convert(srcObj, t)),
-            Expression.Assign(dst, Expression.Convert(dstObj, t)),
-        };
+        var method = new DynamicMethod("Copy " + t.Name, null, [typeof(TemplateCopier), typeof(object), typeof(object)], typeof(TemplateCopier), skipVisibility: true);
+        var il = method.GetILGenerator();
+        var src = il.DeclareLocal(t);
+        var dst = il.DeclareLocal(t);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Stloc, src);
+        il.Emit(OpCodes.Ldarg_2);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Stloc, dst);
         var readOnly = new List<FieldInfo>();
         foreach (var f in Fields(t))
         {
             if (f.IsInitOnly)
             {
-                // Expressions cannot write these; they keep the reflective copy.
+                // Written after construction only by reflection; they keep the reflective copy.
                 readOnly.Add(f);
                 continue;
             }
-            Expression value = Expression.Field(src, f);
+            il.Emit(OpCodes.Ldloc, dst);
             // Plain values (and strings) are copied as they are; the rest may need remapping.
-            if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
-                value = Expression.Convert(Expression.Call(copier, RemapMethod, Expression.Convert(value, typeof(object)), Expression.Constant(f.FieldType, typeof(Type))), f.FieldType);
-            body.Add(Expression.Assign(Expression.Field(dst, f), value));
+            if (f.FieldType.IsValueType || f.FieldType == typeof(string))
+            {
+                il.Emit(OpCodes.Ldloc, src);
+                il.Emit(OpCodes.Ldfld, f);
+            }
+            else
+            {
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Ldloc, src);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Ldtoken, f.FieldType);
+                il.Emit(OpCodes.Call, TypeFromHandle);
+                il.Emit(OpCodes.Call, RemapMethod);
+                il.Emit(OpCodes.Castclass, f.FieldType);
+            }
+            il.Emit(OpCodes.Stfld, f);
         }
-        var compiled = Expression.Lambda<Action<TemplateCopier, object, object>>(Expression.Block(new[] { src, dst }, body), copier, srcObj, dstObj).Compile();
+        il.Emit(OpCodes.Ret);
+        var compiled = method.CreateDelegate<Action<TemplateCopier, object, object>>();
         if (readOnly.Count == 0) return compiled;
         var slow = readOnly.ToArray();
         return (c, s, d) =>
