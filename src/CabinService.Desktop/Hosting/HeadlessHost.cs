@@ -13,6 +13,8 @@ using CabinService.Platform;
 /// is 0 only when every flight ended and no fault was caught. With --progress the run continues
 /// the kept progress and keeps it, as a player's window does; without, it touches none. The
 /// summary ends with the garbage collections of play, counted from the first frame to the last.
+/// After the summary, the error stream also says how long after launch the first frame was
+/// played and the first flight took off.
 /// </summary>
 public static class HeadlessHost
 {
@@ -30,10 +32,19 @@ public static class HeadlessHost
         };
         run.Recorder.FlightEnded += record => output.WriteLine(record.ToLine());
         var keeper = options.KeepsProgress ? StartProgress(run, options, output, errors, saveSteps) : null;
+        var startup = new StartupTimes();
+        run.Recorder.TookOff += startup.TookOff;
         var clock = Stopwatch.StartNew();
-        if (run.Load()) LoadedHeap.Settle();
+        bool loaded = run.Load();
+        if (loaded) LoadedHeap.Settle();
         // Collections of play: from the first frame on.
         var before = CollectionCounts.Now();
+        // The first frame is played here, not in the run's loop, to note when it was done.
+        if (loaded)
+        {
+            run.Frame();
+            startup.FramePlayed();
+        }
         var summary = run.Run(flights);
         var collections = CollectionCounts.Now().Since(before);
         clock.Stop();
@@ -45,6 +56,8 @@ public static class HeadlessHost
         output.WriteLine(summary.ToLine(clock.Elapsed.TotalSeconds, objects, heapKb, collections)
             + RunSummary.StateField(state));
         output.Flush();
+        // Only now: the process's start time is a look the run's own figures need not pay for.
+        if (startup.Line() is { } line) errors.WriteLine(line);
         if (summary.Failure is { } failure) errors.WriteLine($"error: {failure}");
         else if (summary.Errors > 0) errors.WriteLine($"error: {summary.Errors} exception(s) were caught in frames");
         return summary.Succeeded(flights) ? 0 : 1;

@@ -70,6 +70,9 @@ public sealed class FlightRecorder
     /// <summary>Called when a flight has ended, with its record.</summary>
     public event Action<FlightRecord>? FlightEnded;
 
+    /// <summary>Called when a flight has taken off, with its number (counted from the first flight watched).</summary>
+    public event Action<int>? TookOff;
+
     /// <summary>Looks at the state the last frame left; call once after each <see cref="Scene.Step"/>.</summary>
     public void Observe(Scene scene)
     {
@@ -170,6 +173,7 @@ public sealed class FlightRecorder
         satisfactionSum = 0;
         journeyFrames = 0;
         endSatisfaction = g.satisfaction;
+        TookOff?.Invoke(flights.Count + 1);
     }
 
     private void Land(GameManager g, double now)

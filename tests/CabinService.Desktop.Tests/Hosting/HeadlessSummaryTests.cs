@@ -24,4 +24,31 @@ public class HeadlessSummaryTests
         Assert.True(run.Run(1).Succeeded(1));
         Assert.Equal($"state={RunState.Hex(RunState.Of(run.Scene))}", last);
     }
+
+    [Fact]
+    public void After_the_summary_the_error_stream_says_when_the_first_frame_was_played_and_the_first_flight_took_off()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = HeadlessHost.Run(new HostOptions { Headless = true, Flights = 1, Seed = 4 }, scene => GameContent.Load(scene), output, errors);
+        Assert.True(code == 0, errors.ToString());
+
+        var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var line = Assert.Single(lines, l => l.StartsWith("start-up:", StringComparison.Ordinal));
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"^start-up: first frame (\d+) ms after launch, first take-off (\d+) ms after launch$");
+        Assert.True(m.Success, line);
+        // The take-off comes some frames after the first one.
+        Assert.True(long.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) >= long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), line);
+    }
+
+    [Fact]
+    public void A_run_whose_scene_cannot_be_built_says_nothing_of_a_start_up()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = HeadlessHost.Run(new HostOptions { Headless = true, Flights = 1, Seed = 4 }, _ => throw new InvalidOperationException("no content"), output, errors);
+        Assert.Equal(1, code);
+        Assert.DoesNotContain("start-up:", errors.ToString(), StringComparison.Ordinal);
+        Assert.Contains("the scene could not be built", errors.ToString(), StringComparison.Ordinal);
+    }
 }
