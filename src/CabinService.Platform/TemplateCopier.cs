@@ -75,8 +75,9 @@ internal sealed class TemplateCopier
     private static readonly MethodInfo TypeFromHandle = typeof(Type).GetMethod(nameof(Type.GetTypeFromHandle), [typeof(RuntimeTypeHandle)])!;
 
     // The field copy is a small method written straight in IL, one per type: the first take-off
-    // makes some thirty of them, and IL costs a fraction of what building and compiling an
-    // expression tree for each did (the expression compiler's own start-up included).
+    // makes some thirty of them. IL costs a fraction of what building and compiling an expression
+    // tree for each did, and the expression compiler's own methods no longer crowd the runtime's
+    // queue of methods to optimise ahead of the frame's.
     private static Action<TemplateCopier, object, object> BuildCopy(Type t)
     {
         var method = new DynamicMethod("Copy " + t.Name, null, [typeof(TemplateCopier), typeof(object), typeof(object)], typeof(TemplateCopier), skipVisibility: true);
@@ -94,7 +95,7 @@ internal sealed class TemplateCopier
         {
             if (f.IsInitOnly)
             {
-                // Written after construction only by reflection; they keep the reflective copy.
+                // IL outside a constructor should not store into these; they keep the reflective copy.
                 readOnly.Add(f);
                 continue;
             }
