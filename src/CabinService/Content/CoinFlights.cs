@@ -52,6 +52,9 @@ public sealed class CoinFlights : Component
     [RuntimeOnly] private int nextWorld;
     [RuntimeOnly] private int nextScreen;
     [RuntimeOnly] private TweenHandle bounce;
+    // Whether a coin may be in the air: most frames none is, and their loops are skipped.
+    [RuntimeOnly] private bool worldFlying;
+    [RuntimeOnly] private bool screenFlying;
 
     /// <summary>Coins sent so far, to a spot and to the HUD.</summary>
     public int SpotCoins { get; private set; }
@@ -125,11 +128,14 @@ public sealed class CoinFlights : Component
         worldTo[i] = spot.btn_Buy;
         worldCoins[i].Transform.Position = worldFrom[i];
         worldCoins[i].SceneObject.SetActive(true);
+        worldFlying = true;
         SpotCoins++;
     }
 
     private void MoveWorldCoins(float dt)
     {
+        if (!worldFlying) return;
+        bool flying = false;
         for (int i = 0; i < worldCoins.Length; i++)
         {
             var coin = worldCoins[i];
@@ -142,10 +148,12 @@ public sealed class CoinFlights : Component
                 coin.SceneObject.SetActive(false);
                 continue;
             }
+            flying = true;
             var p = Vector3.Lerp(worldFrom[i], to.Position, t);
             p.Y += hopHeight * 4f * t * (1f - t);
             coin.Transform.Position = p;
         }
+        worldFlying = flying;
     }
 
     private float WorldTime(int i) => worldFlightTime > 0f ? worldAge[i] / worldFlightTime : 1f;
@@ -169,6 +177,7 @@ public sealed class CoinFlights : Component
             rt.AnchoredPosition = screenFrom[i];
             rt.LocalScale = Vector3.Zero;
             screenCoins[i].SceneObject.SetActive(true);
+            screenFlying = true;
             HudCoins++;
         }
     }
@@ -181,8 +190,10 @@ public sealed class CoinFlights : Component
 
     private void MoveScreenCoins(float dt)
     {
+        if (!screenFlying) return;
         bool any = false;
         for (int i = 0; i < screenCoins.Length && !any; i++) any = screenCoins[i].SceneObject.ActiveSelf;
+        screenFlying = any;
         if (!any) return;
         var to = Target();
         for (int i = 0; i < screenCoins.Length; i++)
