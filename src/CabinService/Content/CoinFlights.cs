@@ -55,6 +55,9 @@ public sealed class CoinFlights : Component
     // Whether a coin may be in the air: most frames none is, and their loops are skipped.
     [RuntimeOnly] private bool worldFlying;
     [RuntimeOnly] private bool screenFlying;
+    // A spot's price changed since the last look at them all.
+    [RuntimeOnly] private bool pricesChanged;
+    [RuntimeOnly] private Action? onSpotChanged;
 
     /// <summary>Coins sent so far, to a spot and to the HUD.</summary>
     public int SpotCoins { get; private set; }
@@ -77,6 +80,8 @@ public sealed class CoinFlights : Component
     {
         prices = new int[spots.Length];
         for (int i = 0; i < spots.Length; i++) prices[i] = spots[i].price;
+        onSpotChanged ??= SpotChanged;
+        foreach (var s in spots) s.Watch(onSpotChanged);
         worldAge = new float[worldCoins.Length];
         worldFrom = new Vector3[worldCoins.Length];
         worldTo = new Transform?[worldCoins.Length];
@@ -91,7 +96,14 @@ public sealed class CoinFlights : Component
     protected override void OnDestroy()
     {
         if (listening != null && onPaid is not null) listening.PassengerPaid -= onPaid;
+        if (onSpotChanged is not null)
+        {
+            foreach (var s in spots)
+                if (s is not null) s.Unwatch(onSpotChanged);
+        }
     }
+
+    private void SpotChanged() => pricesChanged = true;
 
     private void Listen()
     {
@@ -106,12 +118,16 @@ public sealed class CoinFlights : Component
     protected override void OnFrame()
     {
         Listen();
-        for (int i = 0; i < spots.Length; i++)
+        if (pricesChanged)
         {
-            // A price that went down took a chunk; one that went up was put back (a new game).
-            int now = spots[i].price;
-            if (now < prices[i]) ToSpot(spots[i]);
-            prices[i] = now;
+            pricesChanged = false;
+            for (int i = 0; i < spots.Length; i++)
+            {
+                // A price that went down took a chunk; one that went up was put back (a new game).
+                int now = spots[i].price;
+                if (now < prices[i]) ToSpot(spots[i]);
+                prices[i] = now;
+            }
         }
         float dt = Scene.Time.DeltaTime;
         MoveWorldCoins(dt);
