@@ -15,6 +15,9 @@ public sealed class FlightRecorder
     private readonly List<PlaneManager> airplanes = new(4);
     private readonly List<LockItem> locks = new(64);
     private readonly List<bool> locked = new(64);
+    // A spot changed since the last count; the spots are looked at only then.
+    private bool locksChanged;
+    private Action? onLockChanged;
     private readonly HashSet<int> flown = new();
     private readonly List<FlightRecord> flights = new();
     private readonly int[] unlocksByType = new int[3];
@@ -121,8 +124,12 @@ public sealed class FlightRecorder
         gm = g;
         // Numbered from the smallest airplane, also when a continued run starts on a later one.
         AirplaneOrder.Fill(AirplaneOrder.First(g.airplane, scene.FindAll<PlaneManager>()), airplanes);
+        onLockChanged ??= () => locksChanged = true;
+        foreach (var item in locks)
+            if (item is not null) item.Unwatch(onLockChanged);
         locks.Clear();
         locked.Clear();
+        locksChanged = false;
         for (int i = 0; i < airplanes.Count; i++)
         {
             var items = airplanes[i].lockItems;
@@ -131,6 +138,7 @@ public sealed class FlightRecorder
                 if (items[j] == null || locks.Contains(items[j])) continue;
                 locks.Add(items[j]);
                 locked.Add(items[j].isLock);
+                items[j].Watch(onLockChanged);
             }
         }
         initialCrew = Crew();
@@ -140,6 +148,8 @@ public sealed class FlightRecorder
 
     private void CountUnlocks()
     {
+        if (!locksChanged) return;
+        locksChanged = false;
         for (int i = 0; i < locks.Count; i++)
         {
             // Spots already counted are skipped before the (dearer) look at the spot itself.

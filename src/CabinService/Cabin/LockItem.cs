@@ -20,7 +20,19 @@ public sealed class LockItem : PaySpot
     private const float UnlockDelay = 0.2f;
 
     public LockType type;
-    public bool isLock = true;
+    /// <summary>Still to be bought; a change is told to the spot's watchers.</summary>
+    public bool isLock
+    {
+        get => locked;
+        set
+        {
+            if (locked == value) return;
+            locked = value;
+            NotifyChanged();
+        }
+    }
+
+    private bool locked = true;
 
     /// <summary>Shown once unlocked.</summary>
     public SceneObject unlockGo = null!;

@@ -18,7 +18,18 @@ public sealed partial class Passenger
     /// <summary>Satisfaction gained per service level of a delivery.</summary>
     private const float SatisfactionPerLevel = 0.005f;
 
-    public bool haveRequest;
+    /// <summary>A request is open; raising it wakes a passenger resting in its seat.</summary>
+    public bool haveRequest
+    {
+        get => request;
+        set
+        {
+            request = value;
+            if (value) Wake();
+        }
+    }
+
+    private bool request;
     public DemandType demandType;
 
     /// <summary>Patience of this passenger: the time over which its mood runs down.</summary>
@@ -87,6 +98,8 @@ public sealed partial class Passenger
         else if (finishLevel == 2) emoji.sprite = vars.normalSprite;
 
         emoji.SceneObject.SetActive(true);
+        // The face turns with the camera while it shows.
+        Wake();
         ShowFacing(ref emojiFacing, emoji.Transform);
         // The handle answers only for this passenger's own punch, even once its tween object went to someone else.
         punch.Kill();

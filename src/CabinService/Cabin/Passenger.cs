@@ -42,7 +42,18 @@ public sealed partial class Passenger : Component, ITriggerStayFilter
     /// <summary>Where a delivered item flies to.</summary>
     public Transform handPos = null!;
 
-    public bool isEndMove;
+    /// <summary>The call to leave: set by the plane, it wakes a passenger resting in its seat.</summary>
+    public bool isEndMove
+    {
+        get => endMove;
+        set
+        {
+            endMove = value;
+            if (value) Wake();
+        }
+    }
+
+    private bool endMove;
     public bool isLastLeave;
     public bool isSetPosition;
     public bool isResetAnimation;
@@ -115,6 +126,26 @@ public sealed partial class Passenger : Component, ITriggerStayFilter
             if (emoji.SceneObject.ActiveSelf) emojiFacing.Face(emoji.Transform, eye);
             if (sideEmoji.SceneObject.ActiveSelf) sideEmojiFacing.Face(sideEmoji.Transform, eye);
         }
+        RestIfIdle();
+    }
+
+    /// <summary>
+    /// Seated with nothing asked and no face shown, a passenger's frame does nothing at all: it
+    /// stops ticking until a request (<see cref="haveRequest"/>), a delivery's face or the call to
+    /// leave wakes it. Its invocations and tweens run on regardless.
+    /// </summary>
+    private void RestIfIdle()
+    {
+        if (isInPosition && !haveRequest && !endMove && !agent.IsActiveAndEnabled
+            && !emoji.SceneObject.ActiveSelf && !sideEmoji.SceneObject.ActiveSelf)
+        {
+            Enabled = false;
+        }
+    }
+
+    private void Wake()
+    {
+        if (!Enabled) Enabled = true;
     }
 
     // Seated, the stay calls of the rows around would all return at once.

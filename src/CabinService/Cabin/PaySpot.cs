@@ -24,7 +24,30 @@ public abstract class PaySpot : Component
     private const int MaxChunk = 100;
 
     /// <summary>Money still to be paid.</summary>
-    public int price;
+    public int price
+    {
+        get => owed;
+        set
+        {
+            if (owed == value) return;
+            owed = value;
+            NotifyChanged();
+        }
+    }
+
+    private int owed;
+
+    // Those who keep an eye on many spots (the coins, the celebration, the flight record) look at
+    // them only after one of them changed, instead of at all of them every frame.
+    [RuntimeOnly]
+    private Action? changed;
+
+    /// <summary>Calls <paramref name="watcher"/> whenever the price (or a lock spot's lock) changes.</summary>
+    public void Watch(Action watcher) => changed += watcher;
+
+    public void Unwatch(Action watcher) => changed -= watcher;
+
+    protected void NotifyChanged() => changed?.Invoke();
 
     public Label txt_Price = null!;
 

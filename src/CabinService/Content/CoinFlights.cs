@@ -52,6 +52,12 @@ public sealed class CoinFlights : Component
     [RuntimeOnly] private int nextWorld;
     [RuntimeOnly] private int nextScreen;
     [RuntimeOnly] private TweenHandle bounce;
+    // Whether a coin may be in the air: most frames none is, and their loops are skipped.
+    [RuntimeOnly] private bool worldFlying;
+    [RuntimeOnly] private bool screenFlying;
+    // A spot's price changed since the last look at them all.
+    [RuntimeOnly] private bool pricesChanged;
+    [RuntimeOnly] private Action? onSpotChanged;
 
     /// <summary>Coins sent so far, to a spot and to the HUD.</summary>
     public int SpotCoins { get; private set; }
@@ -74,6 +80,8 @@ public sealed class CoinFlights : Component
     {
         prices = new int[spots.Length];
         for (int i = 0; i < spots.Length; i++) prices[i] = spots[i].price;
+        onSpotChanged ??= SpotChanged;
+        foreach (var s in spots) s.Watch(onSpotChanged);
         worldAge = new float[worldCoins.Length];
         worldFrom = new Vector3[worldCoins.Length];
         worldTo = new Transform?[worldCoins.Length];
@@ -88,7 +96,14 @@ public sealed class CoinFlights : Component
     protected override void OnDestroy()
     {
         if (listening != null && onPaid is not null) listening.PassengerPaid -= onPaid;
+        if (onSpotChanged is not null)
+        {
+            foreach (var s in spots)
+                if (s is not null) s.Unwatch(onSpotChanged);
+        }
     }
+
+    private void SpotChanged() => pricesChanged = true;
 
     private void Listen()
     {
@@ -103,12 +118,16 @@ public sealed class CoinFlights : Component
     protected override void OnFrame()
     {
         Listen();
-        for (int i = 0; i < spots.Length; i++)
+        if (pricesChanged)
         {
-            // A price that went down took a chunk; one that went up was put back (a new game).
-            int now = spots[i].price;
-            if (now < prices[i]) ToSpot(spots[i]);
-            prices[i] = now;
+            pricesChanged = false;
+            for (int i = 0; i < spots.Length; i++)
+            {
+                // A price that went down took a chunk; one that went up was put back (a new game).
+                int now = spots[i].price;
+                if (now < prices[i]) ToSpot(spots[i]);
+                prices[i] = now;
+            }
         }
         float dt = Scene.Time.DeltaTime;
         MoveWorldCoins(dt);
@@ -125,11 +144,14 @@ public sealed class CoinFlights : Component
         worldTo[i] = spot.btn_Buy;
         worldCoins[i].Transform.Position = worldFrom[i];
         worldCoins[i].SceneObject.SetActive(true);
+        worldFlying = true;
         SpotCoins++;
     }
 
     private void MoveWorldCoins(float dt)
     {
+        if (!worldFlying) return;
+        bool flying = false;
         for (int i = 0; i < worldCoins.Length; i++)
         {
             var coin = worldCoins[i];
@@ -142,10 +164,12 @@ public sealed class CoinFlights : Component
                 coin.SceneObject.SetActive(false);
                 continue;
             }
+            flying = true;
             var p = Vector3.Lerp(worldFrom[i], to.Position, t);
             p.Y += hopHeight * 4f * t * (1f - t);
             coin.Transform.Position = p;
         }
+        worldFlying = flying;
     }
 
     private float WorldTime(int i) => worldFlightTime > 0f ? worldAge[i] / worldFlightTime : 1f;
@@ -169,6 +193,7 @@ public sealed class CoinFlights : Component
             rt.AnchoredPosition = screenFrom[i];
             rt.LocalScale = Vector3.Zero;
             screenCoins[i].SceneObject.SetActive(true);
+            screenFlying = true;
             HudCoins++;
         }
     }
@@ -181,8 +206,10 @@ public sealed class CoinFlights : Component
 
     private void MoveScreenCoins(float dt)
     {
+        if (!screenFlying) return;
         bool any = false;
         for (int i = 0; i < screenCoins.Length && !any; i++) any = screenCoins[i].SceneObject.ActiveSelf;
+        screenFlying = any;
         if (!any) return;
         var to = Target();
         for (int i = 0; i < screenCoins.Length; i++)

@@ -81,6 +81,16 @@ public sealed class PileSway : Component
 
         const float toRadians = MathF.PI / 180f;
         // Leaning back is a turn about the side axis that brings the top towards -z.
-        Transform.LocalRotation = rest * Quaternion.CreateFromYawPitchRoll(0f, -lean.X * toRadians, lean.Y * toRadians);
+        var turned = rest * Quaternion.CreateFromYawPitchRoll(0f, -lean.X * toRadians, lean.Y * toRadians);
+        // A settled pile is handed the same rotation every frame; written again it would only mark
+        // the pile and every item on it as moved.
+        if (SameBits(Quaternion.Normalize(turned), Transform.LocalRotation)) return;
+        Transform.LocalRotation = turned;
     }
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }

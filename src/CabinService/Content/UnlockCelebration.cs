@@ -43,6 +43,9 @@ public sealed class UnlockCelebration : Component
     [RuntimeOnly] private bool[] wasLocked = [];
     [RuntimeOnly] private int[] hired = [];
     [RuntimeOnly] private int[] upgraded = [];
+    // A spot's lock changed since the last look at them all.
+    [RuntimeOnly] private bool spotsChanged;
+    [RuntimeOnly] private Action? onSpotChanged;
 
     /// <summary>Unlocks celebrated so far.</summary>
     public int Bursts { get; private set; }
@@ -54,6 +57,8 @@ public sealed class UnlockCelebration : Component
     {
         wasLocked = new bool[spots.Length];
         for (int i = 0; i < spots.Length; i++) wasLocked[i] = spots[i].isLock;
+        onSpotChanged ??= SpotChanged;
+        foreach (var s in spots) s.Watch(onSpotChanged);
         hired = new int[planes.Length];
         upgraded = new int[planes.Length];
         for (int i = 0; i < planes.Length; i++)
@@ -63,13 +68,26 @@ public sealed class UnlockCelebration : Component
         }
     }
 
+    protected override void OnDestroy()
+    {
+        if (onSpotChanged is null) return;
+        foreach (var s in spots)
+            if (s is not null) s.Unwatch(onSpotChanged);
+    }
+
+    private void SpotChanged() => spotsChanged = true;
+
     protected override void OnFrame()
     {
-        for (int i = 0; i < spots.Length; i++)
+        if (spotsChanged)
         {
-            bool locked = spots[i].isLock;
-            if (wasLocked[i] && !locked) Burst(spots[i]);
-            wasLocked[i] = locked;
+            spotsChanged = false;
+            for (int i = 0; i < spots.Length; i++)
+            {
+                bool locked = spots[i].isLock;
+                if (wasLocked[i] && !locked) Burst(spots[i]);
+                wasLocked[i] = locked;
+            }
         }
         for (int i = 0; i < planes.Length; i++)
         {

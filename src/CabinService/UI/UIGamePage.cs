@@ -104,7 +104,7 @@ public sealed class UIGamePage : Component
             txt_Passenger.Text = NumberText.Plain.Of(gm.passenger);
         }
 
-        slider_Satisfaction.Value = gm.satisfaction;
+        Show(slider_Satisfaction, gm.satisfaction, all);
         float v = slider_Satisfaction.Value;
         if (v > 0.5f)
         {
@@ -127,7 +127,7 @@ public sealed class UIGamePage : Component
             shownVoyage = gm.voyage;
             ShowVoyage(all);
         }
-        slider_Voyage.Value = gm.voyage;
+        Show(slider_Voyage, gm.voyage, all);
 
         if (all || shownAICount != plane.currentAICount || shownAIMax != plane.maxAICount)
         {
@@ -141,6 +141,20 @@ public sealed class UIGamePage : Component
         ShowWaiting(txt_Juice, dm.juiceDemandList.Count, (int)DemandType.Juice);
         ShowWaiting(txt_Blanket, dm.blanketDemandList.Count, (int)DemandType.Blanket);
         ShowWaiting(txt_Medicine, dm.medicineDemandList.Count, (int)DemandType.Medicine);
+    }
+
+    /// <summary>
+    /// Hands a bar its value, unless it already holds exactly that (the bar would lay its fill out
+    /// again to the same place, every frame of the journey).
+    /// </summary>
+    private static void Show(Slider bar, float value, bool force)
+    {
+        if (!force && float.IsFinite(value))
+        {
+            float v = Math.Clamp(value, MathF.Min(bar.minValue, bar.maxValue), MathF.Max(bar.minValue, bar.maxValue));
+            if (BitConverter.SingleToInt32Bits(v) == BitConverter.SingleToInt32Bits(bar.Value)) return;
+        }
+        bar.Value = value;
     }
 
     private void ShowWaiting(Label? label, int count, int kind)

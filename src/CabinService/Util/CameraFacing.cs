@@ -31,6 +31,9 @@ public struct CameraFacing
     private Quaternion localRotation;
     private Quaternion parentRotation;
     private Matrix4x4 parentPose;
+    private Quaternion inverseTurn;
+    // The local rotation last written, before the setter's normalisation.
+    private bool localUnnormalised;
 
     /// <summary>Turns <paramref name="target"/>'s forward towards <paramref name="eyePosition"/>, as its LookAt does.</summary>
     public void Face(Transform target, Vector3 eyePosition)
@@ -57,7 +60,7 @@ public struct CameraFacing
                 {
                     if (target.Rotation == worldRotation) return;
                 }
-                else if (target.LocalRotation == localRotation && parent.Rotation == parentRotation)
+                else if (target.LocalRotation == (localUnnormalised ? Quaternion.Normalize(localRotation) : localRotation) && parent.Rotation == parentRotation)
                 {
                     worldRotation = target.Rotation;
                     return;
@@ -80,17 +83,51 @@ public struct CameraFacing
             sign = null;
             return;
         }
-        // The same steps as LookAt, from the position already known.
+        // The same steps as LookAt, from the position already known. Its rotation write takes the
+        // normalised look into the parent's frame and normalises that; written as a local rotation
+        // (whose setter does the last normalisation) it keeps every bit, while the parent's
+        // inverse is worked out again only when the parent turned.
         var turn = parent.Rotation;
+        if (!known || !SameBits(turn, parentRotation)) inverseTurn = Quaternion.Inverse(turn);
         var dir = eyePosition - here;
-        if (dir.LengthSquared() >= 1e-12f) target.Rotation = MathX.LookRotation(dir, Vector3.UnitY);
+        Quaternion written;
+        localUnnormalised = false;
+        if (dir.LengthSquared() >= 1e-12f)
+        {
+            var look = MathX.LookRotation(dir, Vector3.UnitY);
+            if (MathX.IsFinite(look) && look.LengthSquared() > 1e-12f)
+            {
+                var inParent = inverseTurn * Quaternion.Normalize(look);
+                target.LocalRotation = inParent;
+                // What the setter kept is this normalised; a still camera's check works it out.
+                written = inParent;
+                localUnnormalised = true;
+            }
+            else
+            {
+                // Refused as LookAt's write refuses it (and says so once).
+                target.Rotation = look;
+                written = target.LocalRotation;
+            }
+        }
+        else
+        {
+            written = target.LocalRotation;
+        }
         sign = target;
         eye = eyePosition;
         from = here;
         localFrom = local;
         parentPose = pose;
-        localRotation = target.LocalRotation;
+        localRotation = written;
         parentRotation = turn;
         worldRotation = default;
     }
+
+    // Bit for bit: a zero's sign carries into the inverse, and so into the rotation written.
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }

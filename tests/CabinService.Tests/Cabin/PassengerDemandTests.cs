@@ -68,6 +68,41 @@ public sealed class PassengerDemandTests
         Assert.Equal(CabinRig.WaitingTime - CabinRig.Frames(seconds) * CabinRig.Frame, p.timer, 3);
     }
 
+    [Theory]
+    [InlineData("request")]
+    [InlineData("delivery")]
+    public void A_seated_passenger_with_nothing_to_do_stops_ticking_and_wakes_for_what_gives_it_work(string wake)
+    {
+        var (rig, p) = Seated();
+        rig.Step(2);
+        Assert.False(p.IsActiveAndEnabled, "an idle seated passenger still ticks");
+        var cam = rig.MainCamera.Transform;
+        cam.Position += new Vector3(4f, 1f, -3f);
+
+        switch (wake)
+        {
+            case "request":
+                p.DemandGeneration();
+                rig.Run(1f);
+                AssertFaces(cam.Position, p.canvas.Transform);
+                Assert.True(p.timer < CabinRig.WaitingTime, "the patience did not run down");
+                break;
+            case "delivery":
+                p.DemandGeneration();
+                rig.Step();
+                p.DemandRealse(null, null);
+                rig.Step();
+                cam.Position += new Vector3(-7f, 0f, 5f);
+                rig.Step();
+                AssertFaces(cam.Position, p.emoji.Transform);
+                // Once the face is gone it rests again.
+                rig.Run(2f);
+                Assert.False(p.emoji.SceneObject.ActiveSelf);
+                Assert.False(p.IsActiveAndEnabled);
+                break;
+        }
+    }
+
     [Fact]
     public void Bubble_and_faces_turn_to_the_main_camera()
     {

@@ -49,6 +49,28 @@ public sealed class PassengerLeavingTests
     }
 
     [Fact]
+    public void A_passenger_resting_in_its_seat_still_gets_up_when_told_to_leave()
+    {
+        var rig = new CabinRig(CabinRig.Cabin(2, 2), lockSpots: true);
+        rig.Gm.isFirstGame = false;
+        rig.Step();
+        var p = rig.Scene.Instantiate(rig.PassengerPre, rig.Spawner.Transform.Position, Quaternion.Identity, rig.Spawner.Transform).GetComponent<Passenger>()!;
+        p.IntoPosition(rig.Chairs[3]);
+        rig.Plane.passengerList.Add(p);
+        rig.Step();
+        rig.Step();
+        Assert.False(p.IsActiveAndEnabled, "an idle seated passenger still ticks");
+        var seat = p.Transform.Position;
+
+        p.isEndMove = true;
+        rig.Step();
+
+        Assert.True(p.isSetPosition, "the passenger never got up");
+        Assert.NotEqual(seat, p.Transform.Position);
+        Assert.DoesNotContain(p, rig.Rows[1].passengerList);
+    }
+
+    [Fact]
     public void A_leaving_passenger_walks_back_to_the_spawner_and_is_removed_there()
     {
         var (rig, p) = Seated();

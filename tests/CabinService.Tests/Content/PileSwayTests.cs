@@ -47,4 +47,24 @@ public sealed class PileSwayTests
         float angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(rest, h.Player.carryItemPos.LocalRotation)), 0f, 1f));
         Assert.True(angle < 0.01f, $"the anchor is {angle} rad off its rest");
     }
+
+    [Fact]
+    public void A_settled_pile_turned_by_someone_else_is_put_back_exactly_as_it_stood()
+    {
+        var h = new GameHarness(3);
+        h.TakeOff();
+        Assert.True(h.WaitForJourney(40f));
+        var anchor = h.Player.carryItemPos;
+        h.Run(0.5f);
+        var settled = anchor.LocalRotation;
+        h.Step(3);
+        Assert.Equal(settled, anchor.LocalRotation);
+
+        anchor.LocalRotation = Quaternion.CreateFromYawPitchRoll(0f, 0.3f, 0.1f);
+        h.Step(1);
+        Assert.Equal(BitConverter.SingleToInt32Bits(settled.X), BitConverter.SingleToInt32Bits(anchor.LocalRotation.X));
+        Assert.Equal(BitConverter.SingleToInt32Bits(settled.Y), BitConverter.SingleToInt32Bits(anchor.LocalRotation.Y));
+        Assert.Equal(BitConverter.SingleToInt32Bits(settled.Z), BitConverter.SingleToInt32Bits(anchor.LocalRotation.Z));
+        Assert.Equal(BitConverter.SingleToInt32Bits(settled.W), BitConverter.SingleToInt32Bits(anchor.LocalRotation.W));
+    }
 }

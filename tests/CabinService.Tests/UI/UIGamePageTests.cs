@@ -59,6 +59,31 @@ public sealed class UIGamePageTests
     }
 
     [Fact]
+    public void Bars_hold_the_game_values_also_after_a_stretch_of_unchanged_frames_and_an_outside_write()
+    {
+        var rig = FlightRig.Ready();
+        rig.Gm.satisfaction = 1.3f;
+        rig.Gm.voyage = 0.2f;
+        rig.GamePage.SetData();
+        rig.GamePage.SetData();
+        Assert.Equal(1f, rig.SliderSatisfaction.Value);
+        Assert.Equal(0.2f, rig.SliderVoyage.Value);
+
+        // Someone else moved the bars: the next refresh puts the game's values back.
+        rig.SliderSatisfaction.Value = 0.1f;
+        rig.SliderVoyage.Value = 0.9f;
+        rig.GamePage.SetData();
+        Assert.Equal(1f, rig.SliderSatisfaction.Value);
+        Assert.Equal(0.2f, rig.SliderVoyage.Value);
+
+        rig.Gm.satisfaction = 0.65f;
+        rig.Gm.voyage = 0.25f;
+        rig.GamePage.SetData();
+        Assert.Equal(0.65f, rig.SliderSatisfaction.Value);
+        Assert.Equal(0.25f, rig.SliderVoyage.Value);
+    }
+
+    [Fact]
     public void Money_passengers_and_attendants_are_written_out()
     {
         var rig = FlightRig.Ready();
