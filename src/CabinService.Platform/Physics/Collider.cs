@@ -80,6 +80,19 @@ public abstract class Collider : Component, IWakeable
     /// <summary>Whether the collider's own settings are the ones <see cref="MarkSynced"/> read.</summary>
     internal bool SettingsUnchanged() => syncedTrigger == isTrigger && syncedCenter == center && syncedSize == SizeSettings();
 
+    /// <summary>
+    /// <see cref="SettingsUnchanged"/> for the step's poll over every sleeping collider: the size
+    /// is read by the collider's exact kind (all three are sealed) instead of through a virtual call.
+    /// </summary>
+    internal bool SettingsUnchangedFast()
+    {
+        if (syncedTrigger != isTrigger || syncedCenter != center) return false;
+        var type = GetType();
+        if (type == typeof(BoxCollider)) return syncedSize == new Vector4(System.Runtime.CompilerServices.Unsafe.As<BoxCollider>(this).size, 0f);
+        if (type == typeof(SphereCollider)) return syncedSize == new Vector4(System.Runtime.CompilerServices.Unsafe.As<SphereCollider>(this).radius, 0f, 0f, 0f);
+        return syncedSize == SizeSettings();
+    }
+
     bool IWakeable.Awake
     {
         get => awake;

@@ -40,10 +40,6 @@ public sealed class PhysicsWorld
     // What a step looks at: the colliders and bodies that moved, changed or have not settled.
     private readonly WakeList<Collider> awakeColliders = new();
     private readonly WakeList<Rigidbody> awakeBodies = new();
-    private readonly Func<Collider, bool> colliderSleeps;
-    private readonly Func<Collider, bool> colliderInWorld;
-    private readonly Func<Rigidbody, bool> bodySleeps;
-    private readonly Func<Rigidbody, bool> bodyInWorld;
 
     // Engine bodies of rigid bodies that stopped running, static and bare, for the next one that
     // starts: a scrap or passenger made after another one went makes no new engine body.
@@ -64,10 +60,6 @@ public sealed class PhysicsWorld
     {
         this.scene = scene;
         triggers = new TriggerTracker(scene);
-        colliderSleeps = Sleeps;
-        colliderInWorld = c => ReferenceEquals(c.world, this);
-        bodySleeps = Sleeps;
-        bodyInWorld = rb => ReferenceEquals(rb.world, this);
     }
 
     /// <summary>Gravity of dynamic bodies that use it. Non-finite values are rejected.</summary>
@@ -308,11 +300,13 @@ public sealed class PhysicsWorld
 
     private void Glide(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        // A body that does not rest never sleeps, and the awake ones are in the world's order:
+        // this visits the bodies that move in the order a walk over all of them would.
+        for (int i = 0; i < awakeBodies.Count; i++)
         {
-            var rb = bodies[i];
+            var rb = awakeBodies[i];
             // Setting a body's pose refits its shapes in the library's tree as well.
-            if (rb is not null && !rb.resting) rb.Glide(dt, gravity);
+            if (ReferenceEquals(rb.world, this) && !rb.resting) rb.Glide(dt, gravity);
         }
     }
 
@@ -356,14 +350,18 @@ public sealed class PhysicsWorld
     /// </summary>
     private void WakeChangedSettings()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        // Nearly every item sleeps and nearly none has changed: this runs every step over all of
+        // them, so it reads the lists without bounds checks and the settings without a virtual call.
+        var cs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colliders);
+        for (int i = 0; i < cs.Length; i++)
         {
-            var c = colliders[i];
-            if (c is not null && !c.awake && !c.SettingsUnchanged()) awakeColliders.Wake(c);
+            var c = cs[i];
+            if (c is not null && !c.awake && !c.SettingsUnchangedFast()) awakeColliders.Wake(c);
         }
-        for (int i = 0; i < bodies.Count; i++)
+        var bs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bodies);
+        for (int i = 0; i < bs.Length; i++)
         {
-            var rb = bodies[i];
+            var rb = bs[i];
             if (rb is not null && !rb.awake && !rb.SettingsApplied()) awakeBodies.Wake(rb);
         }
     }
@@ -371,16 +369,28 @@ public sealed class PhysicsWorld
     /// <summary>A transform with colliders or bodies of this world on its object went stale: they wake.</summary>
     internal void PoseChanged(Transform t)
     {
+        // Called for every pose change of a walker, body or moving volume: the items are told
+        // apart by their exact types (the collider kinds are sealed), and the walk ends once the
+        // transform's count of items in the world is reached.
+        int left = t.physicsItems;
         var comps = t.SceneObject.components;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Count && left > 0; i++)
         {
-            if (comps[i] is Collider c)
+            var comp = comps[i];
+            var type = comp.GetType();
+            if (type == typeof(Rigidbody))
             {
-                if (ReferenceEquals(c.world, this)) awakeColliders.Wake(c);
+                var rb = System.Runtime.CompilerServices.Unsafe.As<Rigidbody>(comp);
+                if (!ReferenceEquals(rb.world, this)) continue;
+                left--;
+                if (!rb.awake) awakeBodies.Wake(rb);
             }
-            else if (comps[i] is Rigidbody rb && ReferenceEquals(rb.world, this))
+            else if (type == typeof(BoxCollider) || type == typeof(CapsuleCollider) || type == typeof(SphereCollider))
             {
-                awakeBodies.Wake(rb);
+                var c = System.Runtime.CompilerServices.Unsafe.As<Collider>(comp);
+                if (!ReferenceEquals(c.world, this)) continue;
+                left--;
+                if (!c.awake) awakeColliders.Wake(c);
             }
         }
     }
@@ -406,14 +416,14 @@ public sealed class PhysicsWorld
     /// its shape did not move, neither its transform nor its settings changed since it was read,
     /// and the body it moves with did not move. Its transform's next change wakes it.
     /// </summary>
-    private bool Sleeps(Collider c) =>
+    private static bool Sleeps(Collider c) =>
         c.sensorSlot >= 0 && !c.shapeMoved && c.UnchangedSinceSync() && (c.boundBody is null || !c.boundBody.movedSincePass);
 
     /// <summary>
     /// A body sleeps once a step would do nothing with it: a resting kinematic body, found on its
     /// transform and not moved since, with no push waiting and every setting handed over.
     /// </summary>
-    private bool Sleeps(Rigidbody rb) =>
+    private static bool Sleeps(Rigidbody rb) =>
         rb.IsQuiet && !rb.movedSincePass && rb.Transform.PoseUnchangedSince(rb.passPose)
         && !rb.HasPendingPush && rb.SettingsApplied();
 
@@ -541,8 +551,8 @@ public sealed class PhysicsWorld
             inPass = false;
             scene.LeavePhysics();
         }
-        awakeColliders.Sweep(colliderSleeps, colliderInWorld);
-        awakeBodies.Sweep(bodySleeps, bodyInWorld);
+        awakeColliders.Sweep(new ColliderWake(this));
+        awakeBodies.Sweep(new BodyWake(this));
     }
 
     // Fixed steps a collider stands still before it joins the resting ones.
@@ -854,6 +864,20 @@ public sealed class PhysicsWorld
             deadBodies = 0;
             awakeBodies.Renumber();
         }
+    }
+
+    private readonly struct ColliderWake(PhysicsWorld world) : IWakePolicy<Collider>
+    {
+        public bool InWorld(Collider c) => ReferenceEquals(c.world, world);
+
+        public bool Sleeps(Collider c) => PhysicsWorld.Sleeps(c);
+    }
+
+    private readonly struct BodyWake(PhysicsWorld world) : IWakePolicy<Rigidbody>
+    {
+        public bool InWorld(Rigidbody rb) => ReferenceEquals(rb.world, world);
+
+        public bool Sleeps(Rigidbody rb) => PhysicsWorld.Sleeps(rb);
     }
 
     /// <summary>Frees the engine's unmanaged memory when the scene is collected.</summary>

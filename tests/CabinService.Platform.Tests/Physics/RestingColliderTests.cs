@@ -242,6 +242,102 @@ public class RestingColliderTests
         Assert.Equal(0, s.Physics.TriggerPairCount);
     }
 
+    public enum Shrink
+    {
+        SphereRadius,
+        CapsuleRadiusAndHeight,
+        CapsuleTurnsOnItsSide,
+    }
+
+    /// <summary>
+    /// Each collider kind keeps its size in fields of its own: shrinking a resting volume of any
+    /// kind away from a resting agent ends the pair in the next step.
+    /// </summary>
+    [Theory]
+    [InlineData(Shrink.SphereRadius)]
+    [InlineData(Shrink.CapsuleRadiusAndHeight)]
+    [InlineData(Shrink.CapsuleTurnsOnItsSide)]
+    public void A_resting_volume_of_any_kind_that_shrinks_away_parts_in_the_next_step(Shrink shrink)
+    {
+        var s = new Scene(1);
+        var volume = s.CreateObject("Volume");
+        volume.Transform.Position = new Vector3(0f, 1f, 0f);
+        Collider collider;
+        if (shrink == Shrink.SphereRadius)
+        {
+            var sphere = volume.AddComponent<SphereCollider>();
+            sphere.radius = 1f;
+            collider = sphere;
+        }
+        else
+        {
+            var capsule = volume.AddComponent<CapsuleCollider>();
+            capsule.radius = 0.5f;
+            capsule.height = 3f;
+            collider = capsule;
+        }
+        collider.isTrigger = true;
+        var log = Log(volume);
+        // The agent stands beside the volume's centre, inside only while the volume is large
+        // (or upright, for the capsule laid on its side along x).
+        Walker(s, "Agent", new Vector3(0f, 1f, 0.7f), kinematic: true);
+        Run(s, 1f);
+        Assert.Equal("Enter Agent", log.Events[0]);
+        Assert.All(log.Events.Skip(1), e => Assert.Equal("Stay Agent", e));
+
+        log.Events.Clear();
+        switch (shrink)
+        {
+            case Shrink.SphereRadius: ((SphereCollider)collider).radius = 0.2f; break;
+            case Shrink.CapsuleRadiusAndHeight:
+                ((CapsuleCollider)collider).radius = 0.1f;
+                ((CapsuleCollider)collider).height = 0.2f;
+                break;
+            case Shrink.CapsuleTurnsOnItsSide:
+                ((CapsuleCollider)collider).radius = 0.1f;
+                ((CapsuleCollider)collider).direction = 0;
+                break;
+        }
+        StepOnce(s);
+        Assert.Equal(new[] { "Exit Agent" }, log.Events);
+    }
+
+    /// <summary>
+    /// An object with a disabled collider beside its running ones, and a body: moving it wakes
+    /// every one of them that is in the world, whatever their order on the object.
+    /// </summary>
+    [Fact]
+    public void Moving_an_object_wakes_each_of_its_colliders_past_a_disabled_one()
+    {
+        var s = new Scene(1);
+        var holder = s.CreateObject("Holder");
+        holder.Transform.Position = new Vector3(0f, 1f, 0f);
+        var off = holder.AddComponent<BoxCollider>();
+        off.isTrigger = true;
+        off.Enabled = false;
+        var body = holder.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        var near = holder.AddComponent<SphereCollider>();
+        near.isTrigger = true;
+        near.radius = 0.5f;
+        var far = holder.AddComponent<BoxCollider>();
+        far.isTrigger = true;
+        far.center = new Vector3(3f, 0f, 0f);
+        far.size = new Vector3(1f, 1f, 1f);
+        var log = Log(holder);
+        Walker(s, "Agent", new Vector3(0f, 1f, 0f), kinematic: true);
+        Walker(s, "Other", new Vector3(3f, 1f, 0f), kinematic: true);
+        Run(s, 1f);
+        Assert.Equal(2, log.Count("Enter"));
+
+        log.Events.Clear();
+        holder.Transform.Position = new Vector3(0f, 1f, 10f);
+        StepOnce(s);
+        Assert.Equal(new[] { "Exit Agent", "Exit Other" }, log.Events.Order().ToArray());
+        Assert.Equal(0, s.Physics.TriggerPairCount);
+    }
+
     private static void StepOnce(Scene s)
     {
         long before = s.Physics.StepCount;
