@@ -87,9 +87,8 @@ public abstract class Collider : Component, IWakeable
     internal bool SettingsUnchangedFast()
     {
         if (syncedTrigger != isTrigger || syncedCenter != center) return false;
-        var type = GetType();
-        if (type == typeof(BoxCollider)) return syncedSize == new Vector4(System.Runtime.CompilerServices.Unsafe.As<BoxCollider>(this).size, 0f);
-        if (type == typeof(SphereCollider)) return syncedSize == new Vector4(System.Runtime.CompilerServices.Unsafe.As<SphereCollider>(this).radius, 0f, 0f, 0f);
+        if (this is BoxCollider box) return syncedSize == new Vector4(box.size, 0f);
+        if (this is SphereCollider sphere) return syncedSize == new Vector4(sphere.radius, 0f, 0f, 0f);
         return syncedSize == SizeSettings();
     }
 

@@ -377,21 +377,21 @@ public sealed class PhysicsWorld
         for (int i = 0; i < comps.Count && left > 0; i++)
         {
             var comp = comps[i];
-            var type = comp.GetType();
-            if (type == typeof(Rigidbody))
+            if (comp is Rigidbody rb)
             {
-                var rb = System.Runtime.CompilerServices.Unsafe.As<Rigidbody>(comp);
                 if (!ReferenceEquals(rb.world, this)) continue;
                 left--;
                 if (!rb.awake) awakeBodies.Wake(rb);
+                continue;
             }
-            else if (type == typeof(BoxCollider) || type == typeof(CapsuleCollider) || type == typeof(SphereCollider))
-            {
-                var c = System.Runtime.CompilerServices.Unsafe.As<Collider>(comp);
-                if (!ReferenceEquals(c.world, this)) continue;
-                left--;
-                if (!c.awake) awakeColliders.Wake(c);
-            }
+            Collider c;
+            if (comp is BoxCollider box) c = box;
+            else if (comp is CapsuleCollider capsule) c = capsule;
+            else if (comp is SphereCollider sphere) c = sphere;
+            else continue;
+            if (!ReferenceEquals(c.world, this)) continue;
+            left--;
+            if (!c.awake) awakeColliders.Wake(c);
         }
     }
 
