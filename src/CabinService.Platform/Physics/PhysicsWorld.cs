@@ -44,6 +44,8 @@ public sealed class PhysicsWorld
     // Engine bodies of rigid bodies that stopped running, static and bare, for the next one that
     // starts: a scrap or passenger made after another one went makes no new engine body.
     private readonly Stack<JBody> spareBodies = new();
+    // Bodies that glides moved without refitting them in the library's tree.
+    private readonly List<Rigidbody> staleBodies = new(128);
     // Held only so that its finalizer frees the engine world together with this one.
     private WorldOwner? owner;
     private World? world;
@@ -119,6 +121,7 @@ public sealed class PhysicsWorld
         }
         if (world is null) return 0;
         SyncFromTransforms(SceneTime.FixedDeltaTime, forQuery: true);
+        SyncTree();
         float r = MathF.Max(radius, 1e-6f);
         var jc = JitterConvert.ToJ(center);
         var box = new JBoundingBox(JitterConvert.ToJ(center - new Vector3(r)), JitterConvert.ToJ(center + new Vector3(r)));
@@ -193,6 +196,7 @@ public sealed class PhysicsWorld
             else
             {
                 EngineStepCount++;
+                SyncTree();
                 world.Gravity = JitterConvert.ToJ(gravity);
                 world.Step(dt, false);
                 for (int i = 0; i < bodies.Count; i++) bodies[i]?.SteppedByLibrary(gravity);
@@ -305,9 +309,26 @@ public sealed class PhysicsWorld
         for (int i = 0; i < awakeBodies.Count; i++)
         {
             var rb = awakeBodies[i];
-            // Setting a body's pose refits its shapes in the library's tree as well.
-            if (ReferenceEquals(rb.world, this) && !rb.resting) rb.Glide(dt, gravity);
+            if (!ReferenceEquals(rb.world, this) || rb.resting) continue;
+            if (rb.Glide(dt, gravity) && !rb.listedStale)
+            {
+                rb.listedStale = true;
+                staleBodies.Add(rb);
+            }
         }
+    }
+
+    /// <summary>Refits every body that glides moved in the library's tree (see <see cref="Rigidbody.SyncTree"/>).</summary>
+    private void SyncTree()
+    {
+        if (staleBodies.Count == 0) return;
+        for (int i = 0; i < staleBodies.Count; i++)
+        {
+            var rb = staleBodies[i];
+            rb.listedStale = false;
+            if (rb.body is not null) rb.SyncTree();
+        }
+        staleBodies.Clear();
     }
 
     // How near a solid may come to a gliding body's bounds: the engine only makes contacts
@@ -602,6 +623,8 @@ public sealed class PhysicsWorld
     internal void Register(Collider c)
     {
         if (c.world is not null) return;
+        // Shapes join or leave the library's tree: every body in it first stands where it is.
+        SyncTree();
         EnsureWorld();
         c.world = this;
         c.serial = ++nextSerial;
@@ -618,6 +641,8 @@ public sealed class PhysicsWorld
     internal void Unregister(Collider c)
     {
         if (!ReferenceEquals(c.world, this)) return;
+        // Shapes join or leave the library's tree: every body in it first stands where it is.
+        SyncTree();
         var bodyObject = c.boundBody is { } rb && !ReferenceEquals(rb.SceneObject, c.SceneObject) ? rb.SceneObject : null;
         var shape = c.shape!;
         shape.RigidBody?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
@@ -648,6 +673,8 @@ public sealed class PhysicsWorld
     internal void Register(Rigidbody rb)
     {
         if (rb.world is not null) return;
+        // Shapes join or leave the library's tree: every body in it first stands where it is.
+        SyncTree();
         EnsureWorld();
         rb.world = this;
         rb.listIndex = bodies.Count;
@@ -665,6 +692,8 @@ public sealed class PhysicsWorld
     internal void Unregister(Rigidbody rb)
     {
         if (!ReferenceEquals(rb.world, this)) return;
+        // Shapes join or leave the library's tree: every body in it first stands where it is.
+        SyncTree();
         var jb = rb.body!;
         rb.Detach();
         rb.world = null;
@@ -729,6 +758,8 @@ public sealed class PhysicsWorld
 
     private void Bind(Collider c, Rigidbody? rb)
     {
+        // Shapes join or leave the library's tree: every body in it first stands where it is.
+        SyncTree();
         // A collider that changes bodies counts as moving, and is read again in full. Only a
         // resting collider can be in the listed resting touches, whose body objects this changes.
         if (c.sensorSlot >= 0) triggers.BodiesChanged();

@@ -98,6 +98,10 @@ public sealed class Rigidbody : Component, IWakeable
     [RuntimeOnly] internal bool movedByCode;
     // In the world's wake list: a step looks at this body (see PhysicsWorld.Sleeps).
     [RuntimeOnly] internal bool awake;
+    // A glide moved the engine body without refitting it in the library's tree (see Glide), and
+    // whether the world has it in its list of bodies to refit.
+    [RuntimeOnly] internal bool treeStale;
+    [RuntimeOnly] internal bool listedStale;
     // Whether the library has stepped this engine body yet, and under which gravity last.
     [RuntimeOnly] private bool steppedByLibrary;
     [RuntimeOnly] private Vector3 libraryGravity;
@@ -268,7 +272,7 @@ public sealed class Rigidbody : Component, IWakeable
     /// added to a falling body's velocity, the position moves by velocity × step and the orientation turns by the angular velocity and is
     /// normalised, in the engine's float operations.
     /// </summary>
-    internal void Glide(float dt, Vector3 gravity)
+    internal bool Glide(float dt, Vector3 gravity)
     {
         var b = body!;
         var v = b.Velocity;
@@ -287,14 +291,44 @@ public sealed class Rigidbody : Component, IWakeable
         var q = b.Orientation;
         var turned = JQuaternion.Normalize(turn * q);
         // Setting a pose refits the body's shapes: only when it changes.
-        if (turned.X != q.X || turned.Y != q.Y || turned.Z != q.Z || turned.W != q.W) b.Orientation = turned;
         var moved = p + v * dt;
-        if (moved.X != p.X || moved.Y != p.Y || moved.Z != p.Z) b.Position = moved;
+        bool shifts = moved.X != p.X || moved.Y != p.Y || moved.Z != p.Z;
+        if (turned.X != q.X || turned.Y != q.Y || turned.Z != q.Z || turned.W != q.W)
+        {
+            // A turn changes the world inertia too: the library's own setters do all of it.
+            b.Orientation = turned;
+            if (shifts) b.Position = moved;
+            treeStale = false;
+            return false;
+        }
+        if (!shifts) return false;
+        // Only the position moves. The setter would also take the body out of the library's tree
+        // and put it back, testing it against every proxy near it, which is most of a glide's
+        // cost; nothing reads the tree until the world steps the library or answers a query, so
+        // the bounds are refreshed here and the tree is refitted then (see SyncTree).
+        b.Data.Position = moved;
+        var shapes = b.Shapes;
+        for (int i = 0; i < shapes.Count; i++) shapes[i].UpdateWorldBoundingBox(0f);
+        treeStale = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Refits the body in the library's tree after glides moved it (as the position setter does:
+    /// bounds, tree, contact cache, wake), before anything reads the tree or changes the body.
+    /// </summary>
+    internal void SyncTree()
+    {
+        if (!treeStale) return;
+        treeStale = false;
+        var b = body!;
+        b.Position = b.Data.Position;
     }
 
     internal void Rest()
     {
         if (resting || body is null || !appliedKinematic || !isKinematic) return;
+        SyncTree();
         resting = true;
         body.Velocity = default;
         body.AngularVelocity = default;
@@ -308,6 +342,7 @@ public sealed class Rigidbody : Component, IWakeable
         resting = false;
         quietPose = -1;
         stillSteps = 0;
+        SyncTree();
         var b = body!;
         b.MotionType = MotionType.Kinematic;
         b.Velocity = default;
@@ -316,6 +351,8 @@ public sealed class Rigidbody : Component, IWakeable
 
     internal void Detach()
     {
+        if (body is not null) SyncTree();
+        treeStale = false;
         resting = false;
         quietPose = -1;
         passPose = -1;
@@ -336,6 +373,7 @@ public sealed class Rigidbody : Component, IWakeable
         if (resting && appliedKinematic != isKinematic) Wake();
         if (appliedKinematic != isKinematic)
         {
+            SyncTree();
             appliedKinematic = isKinematic;
             b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             // Neither direction keeps a velocity: the new owner of the motion starts from rest.

@@ -180,6 +180,32 @@ public class RestingColliderTests
         Assert.Equal(1, s.Physics.OverlapSphere(new Vector3(-4f, 1f, 0f), 0.1f, hits));
     }
 
+    /// <summary>
+    /// A ball thrown through empty space only glides (the library is not stepped for it): queries
+    /// still find it where it is and not where it was, and it still stops at a wall it reaches.
+    /// </summary>
+    [Fact]
+    public void A_gliding_body_is_found_where_it_is_and_stops_at_the_wall_it_glides_into()
+    {
+        var s = new Scene(1);
+        var ball = Ball(s, "Ball", new Vector3(0f, 1f, 0f), radius: 0.25f);
+        ball.SceneObject.AddComponent<VelocityDriver>().velocity = new Vector3(0f, 0f, 3f);
+        Box(s, "Wall", new Vector3(0f, 1f, 8f), new Vector3(4f, 4f, 0.5f));
+        var hits = new List<Collider>();
+        Run(s, 1f);
+        var at = ball.Transform.Position;
+        Assert.True(at.Z > 2.5f, $"ball at {at}");
+        Assert.True(s.Physics.GlideStepCount > 40, $"only {s.Physics.GlideStepCount} glide steps");
+        Assert.Equal(1, s.Physics.OverlapSphere(at, 0.05f, hits));
+        hits.Clear();
+        Assert.Equal(0, s.Physics.OverlapSphere(new Vector3(0f, 1f, 0f), 0.05f, hits));
+
+        Run(s, 3f);
+        at = ball.Transform.Position;
+        Assert.InRange(at.Z, 7.4f, 7.76f);
+        Assert.True(s.Physics.EngineStepCount > 0);
+    }
+
     public enum FarChange
     {
         VolumeHolderMoves,
