@@ -615,10 +615,17 @@ public sealed class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
             Gravity = JitterConvert.ToJ(gravity),
         };
+        // Pairs with a trigger never make contacts, so they stay out of the library's list of
+        // potential pairs too: each step of the library walks that list, and most pairs in a
+        // cabin are a passenger's or a volume's trigger against what it sits in.
+        w.DynamicTree.Filter = TreeFilter;
         owner = new WorldOwner(w);
         world = w;
         return w;
     }
+
+    private static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> TreeFilter = static (a, b) =>
+        World.DefaultDynamicTreeFilter(a, b) && !(a is ColliderShape sa && sa.IsTrigger) && !(b is ColliderShape sb && sb.IsTrigger);
 
     internal void Register(Collider c)
     {
@@ -633,6 +640,8 @@ public sealed class PhysicsWorld
         c.Transform.physicsItems++;
         awakeColliders.Wake(c);
         c.shape ??= new ColliderShape(c);
+        // The library's tree files the shape's pairs as it joins: it does so as what it is.
+        c.shape.IsTrigger = c.isTrigger;
         c.boundBody = null;
         Bind(c, FindBody(c));
         UpdateShape(c);
@@ -805,8 +814,10 @@ public sealed class PhysicsWorld
         var shape = c.shape!;
         var t = c.Transform;
         c.GetGeometry(Vector3.Abs(t.LossyScale), out var kind, out var dims);
-        // A collider that turns into a trigger or back meets new partners without moving.
-        if (shape.IsTrigger != c.isTrigger) c.shapeMoved = true;
+        // A collider that turns into a trigger or back meets new partners without moving, and
+        // the library's tree files its pairs again (see TreeFilter).
+        bool turned = shape.IsTrigger != c.isTrigger;
+        if (turned) c.shapeMoved = true;
         shape.IsTrigger = c.isTrigger;
         bool changed;
         bool moved = false;
@@ -838,7 +849,7 @@ public sealed class PhysicsWorld
                 moved = true;
             }
         }
-        if (changed)
+        if (changed || turned)
         {
             shape.UpdateWorldBoundingBox(0f);
             world!.DynamicTree.Update(shape);
