@@ -44,7 +44,7 @@ public sealed class PhysicsWorld
     // Engine bodies of rigid bodies that stopped running, static and bare, for the next one that
     // starts: a scrap or passenger made after another one went makes no new engine body.
     private readonly Stack<JBody> spareBodies = new();
-    // Bodies that glides moved without refitting them in the library's tree.
+    // Bodies whose engine poses were written without a refit in the library's tree.
     private readonly List<Rigidbody> staleBodies = new(128);
     // Held only so that its finalizer frees the engine world together with this one.
     private WorldOwner? owner;
@@ -309,16 +309,19 @@ public sealed class PhysicsWorld
         for (int i = 0; i < awakeBodies.Count; i++)
         {
             var rb = awakeBodies[i];
-            if (!ReferenceEquals(rb.world, this) || rb.resting) continue;
-            if (rb.Glide(dt, gravity) && !rb.listedStale)
-            {
-                rb.listedStale = true;
-                staleBodies.Add(rb);
-            }
+            if (ReferenceEquals(rb.world, this) && !rb.resting) rb.Glide(dt, gravity);
         }
     }
 
-    /// <summary>Refits every body that glides moved in the library's tree (see <see cref="Rigidbody.SyncTree"/>).</summary>
+    /// <summary>The body's engine pose was written without a refit in the library's tree.</summary>
+    internal void MarkStale(Rigidbody rb)
+    {
+        if (rb.listedStale) return;
+        rb.listedStale = true;
+        staleBodies.Add(rb);
+    }
+
+    /// <summary>Refits every body whose engine pose was written in the library's tree (see <see cref="Rigidbody.SyncTree"/>).</summary>
     private void SyncTree()
     {
         if (staleBodies.Count == 0) return;

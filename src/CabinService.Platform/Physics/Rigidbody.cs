@@ -98,9 +98,10 @@ public sealed class Rigidbody : Component, IWakeable
     [RuntimeOnly] internal bool movedByCode;
     // In the world's wake list: a step looks at this body (see PhysicsWorld.Sleeps).
     [RuntimeOnly] internal bool awake;
-    // A glide moved the engine body without refitting it in the library's tree (see Glide), and
-    // whether the world has it in its list of bodies to refit.
+    // The engine body was moved (or turned) without a refit in the library's tree (see Place),
+    // and whether the world has it in its list of bodies to refit.
     [RuntimeOnly] internal bool treeStale;
+    [RuntimeOnly] internal bool turnStale;
     [RuntimeOnly] internal bool listedStale;
     // Whether the library has stepped this engine body yet, and under which gravity last.
     [RuntimeOnly] private bool steppedByLibrary;
@@ -272,7 +273,7 @@ public sealed class Rigidbody : Component, IWakeable
     /// added to a falling body's velocity, the position moves by velocity × step and the orientation turns by the angular velocity and is
     /// normalised, in the engine's float operations.
     /// </summary>
-    internal bool Glide(float dt, Vector3 gravity)
+    internal void Glide(float dt, Vector3 gravity)
     {
         var b = body!;
         var v = b.Velocity;
@@ -290,39 +291,53 @@ public sealed class Rigidbody : Component, IWakeable
         var turn = new JQuaternion(axis.X, axis.Y, axis.Z, MathF.Cos(angle * dt * 0.5f));
         var q = b.Orientation;
         var turned = JQuaternion.Normalize(turn * q);
-        // Setting a pose refits the body's shapes: only when it changes.
+        // A pose is handed over only when it changes.
+        if (turned.X != q.X || turned.Y != q.Y || turned.Z != q.Z || turned.W != q.W) Turn(b, turned);
         var moved = p + v * dt;
-        bool shifts = moved.X != p.X || moved.Y != p.Y || moved.Z != p.Z;
-        if (turned.X != q.X || turned.Y != q.Y || turned.Z != q.Z || turned.W != q.W)
-        {
-            // A turn changes the world inertia too: the library's own setters do all of it.
-            b.Orientation = turned;
-            if (shifts) b.Position = moved;
-            treeStale = false;
-            return false;
-        }
-        if (!shifts) return false;
-        // Only the position moves. The setter would also take the body out of the library's tree
-        // and put it back, testing it against every proxy near it, which is most of a glide's
-        // cost; nothing reads the tree until the world steps the library or answers a query, so
-        // the bounds are refreshed here and the tree is refitted then (see SyncTree).
-        b.Data.Position = moved;
+        if (moved.X != p.X || moved.Y != p.Y || moved.Z != p.Z) Place(b, moved);
+    }
+
+    // The library's pose setters take the body out of its tree and put it back, testing it
+    // against every proxy near it, which was most of the cost of a step in which walkers and the
+    // player move. Nothing reads the tree until the world steps the library or answers a query,
+    // so a new pose is written here with the bounds the setter would give (what the trigger pass
+    // and the glide test read), and the setter runs once, then (see SyncTree).
+    private void Place(JBody b, JVector position)
+    {
+        b.Data.Position = position;
+        Refreshed(b);
+    }
+
+    private void Turn(JBody b, JQuaternion orientation)
+    {
+        b.Data.Orientation = orientation;
+        // The world inertia follows the orientation: the orientation setter works it out.
+        turnStale = true;
+        Refreshed(b);
+    }
+
+    private void Refreshed(JBody b)
+    {
         var shapes = b.Shapes;
         for (int i = 0; i < shapes.Count; i++) shapes[i].UpdateWorldBoundingBox(0f);
+        if (treeStale) return;
         treeStale = true;
-        return true;
+        world?.MarkStale(this);
     }
 
     /// <summary>
-    /// Refits the body in the library's tree after glides moved it (as the position setter does:
-    /// bounds, tree, contact cache, wake), before anything reads the tree or changes the body.
+    /// Hands a pose written by <see cref="Place"/> or <see cref="Turn"/> to the library's setter
+    /// (bounds, world inertia, tree, contact cache, wake), before anything reads the library's
+    /// tree or changes the body's shapes or motion.
     /// </summary>
     internal void SyncTree()
     {
         if (!treeStale) return;
         treeStale = false;
         var b = body!;
-        b.Position = b.Data.Position;
+        if (turnStale) b.Orientation = b.Data.Orientation;
+        else b.Position = b.Data.Position;
+        turnStale = false;
     }
 
     internal void Rest()
@@ -353,6 +368,7 @@ public sealed class Rigidbody : Component, IWakeable
     {
         if (body is not null) SyncTree();
         treeStale = false;
+        turnStale = false;
         resting = false;
         quietPose = -1;
         passPose = -1;
@@ -470,8 +486,8 @@ public sealed class Rigidbody : Component, IWakeable
             var delta = p - bp;
             if (forQuery || delta.LengthSquared() > MaxKinematicStep * MaxKinematicStep)
             {
-                if (p != bp) b.Position = JitterConvert.ToJ(p);
-                if (r != br) b.Orientation = JitterConvert.ToJ(r);
+                if (p != bp) Place(b, JitterConvert.ToJ(p));
+                if (r != br) Turn(b, JitterConvert.ToJ(r));
                 b.Velocity = default;
                 b.AngularVelocity = default;
                 return;
@@ -483,12 +499,12 @@ public sealed class Rigidbody : Component, IWakeable
         movedByCode = p != syncedPosition || r != syncedRotation;
         if (p != syncedPosition)
         {
-            b.Position = JitterConvert.ToJ(p);
+            Place(b, JitterConvert.ToJ(p));
             syncedPosition = p;
         }
         if (r != syncedRotation)
         {
-            b.Orientation = JitterConvert.ToJ(r);
+            Turn(b, JitterConvert.ToJ(r));
             syncedRotation = r;
         }
         if (!forQuery && pendingDeltaV != Vector3.Zero)
@@ -515,8 +531,8 @@ public sealed class Rigidbody : Component, IWakeable
         {
             var p = Transform.Position;
             var r = Transform.Rotation;
-            if (Vector3.DistanceSquared(JitterConvert.ToV(b.Position), p) > 1e-10f) b.Position = JitterConvert.ToJ(p);
-            if (MathF.Abs(Quaternion.Dot(JitterConvert.ToQ(b.Orientation), r)) < 0.9999999f) b.Orientation = JitterConvert.ToJ(r);
+            if (Vector3.DistanceSquared(JitterConvert.ToV(b.Position), p) > 1e-10f) Place(b, JitterConvert.ToJ(p));
+            if (MathF.Abs(Quaternion.Dot(JitterConvert.ToQ(b.Orientation), r)) < 0.9999999f) Turn(b, JitterConvert.ToJ(r));
             return;
         }
         var bp = JitterConvert.ToV(b.Position);
@@ -537,7 +553,7 @@ public sealed class Rigidbody : Component, IWakeable
         syncedPosition = t.Position;
         syncedRotation = t.Rotation;
         // The transform may round the pose (through a parent); keep the engine on the same values.
-        if (syncedPosition != bp) b.Position = JitterConvert.ToJ(syncedPosition);
+        if (syncedPosition != bp) Place(b, JitterConvert.ToJ(syncedPosition));
     }
 
     // Farther than this in one step is a teleport, not a walk (would fling what it touches).

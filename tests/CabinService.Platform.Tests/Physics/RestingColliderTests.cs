@@ -181,6 +181,31 @@ public class RestingColliderTests
     }
 
     /// <summary>
+    /// A walker among other colliders, put somewhere else by code and turned while the library
+    /// is idle: queries find its capsule where it is now, lying along its new heading.
+    /// </summary>
+    [Fact]
+    public void Sphere_queries_find_a_walker_put_and_turned_by_code_among_other_colliders()
+    {
+        var s = new Scene(1);
+        for (int i = 0; i < 6; i++) Box(s, "Crate " + i, new Vector3(-10f + 4f * i, 0.5f, 12f), Vector3.One);
+        var walker = Walker(s, "Walker", new Vector3(0f, 1f, 0f), kinematic: true);
+        // Lying along x: the capsule reaches 0.9 either side of its centre along x only.
+        walker.SceneObject.GetComponent<CapsuleCollider>()!.direction = 0;
+        var hits = new List<Collider>();
+        Run(s, 0.5f);
+
+        walker.Transform.Position = new Vector3(6f, 1f, -6f);
+        walker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Run(s, 0.05f);
+        Assert.Equal(0, s.Physics.OverlapSphere(new Vector3(0f, 1f, 0f), 0.1f, hits));
+        // Turned a quarter about y, it now lies along z.
+        Assert.Equal(1, s.Physics.OverlapSphere(new Vector3(6f, 1f, -6.8f), 0.05f, hits));
+        Assert.Equal(0, s.Physics.OverlapSphere(new Vector3(6.8f, 1f, -6f), 0.05f, hits));
+        Assert.Same(walker.SceneObject, hits[0].SceneObject);
+    }
+
+    /// <summary>
     /// A ball thrown through empty space only glides (the library is not stepped for it): queries
     /// still find it where it is and not where it was, and it still stops at a wall it reaches.
     /// </summary>
