@@ -293,6 +293,41 @@ public class RestingColliderTests
         Assert.Equal(0, s.Physics.TriggerPairCount);
     }
 
+    /// <summary>
+    /// Hundreds of resting volumes, each in cells of its own, with one taken out and put back:
+    /// a walker brought to any of them meets that one alone, and none where there is none.
+    /// </summary>
+    [Fact]
+    public void A_walker_meets_the_one_resting_volume_it_is_brought_to_among_hundreds()
+    {
+        var s = new Scene(1);
+        var logs = new List<TriggerLog>();
+        for (int i = 0; i < 300; i++)
+            logs.Add(Log(Box(s, "Volume " + i, new Vector3(6f * (i % 20) + 1f, 1f, 6f * (i / 20) + 1f), Vector3.One, trigger: true)));
+        var walker = Walker(s, "Walker", new Vector3(-50f, 1f, -50f), kinematic: true);
+        Run(s, 0.5f);
+        // One volume leaves the world and comes back: it is filed again under its cells.
+        var again = logs[123].SceneObject.GetComponent<BoxCollider>()!;
+        again.Enabled = false;
+        again.Enabled = true;
+        Run(s, 0.5f);
+
+        foreach (int i in Enumerable.Range(0, 23).Select(k => k * 13).Append(123).Append(299))
+        {
+            walker.Transform.Position = new Vector3(6f * (i % 20) + 1f, 1f, 6f * (i / 20) + 1f);
+            Run(s, 0.1f);
+            for (int j = 0; j < logs.Count; j++)
+            {
+                if (j == i) Assert.Equal("Enter Walker", logs[j].Events[0]);
+                else Assert.Empty(logs[j].Events);
+            }
+            walker.Transform.Position = new Vector3(6f * (i % 20) + 4f, 1f, 6f * (i / 20) + 4f);
+            Run(s, 0.1f);
+            Assert.Equal("Exit Walker", logs[i].Events[^1]);
+            logs[i].Events.Clear();
+        }
+    }
+
     public enum Shrink
     {
         SphereRadius,
