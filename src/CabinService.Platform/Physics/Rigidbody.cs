@@ -245,7 +245,6 @@ public sealed class Rigidbody : Component, IWakeable
             && pendingDeltaV == Vector3.Zero && !movedByCode && (!useGravity || gravity == Vector3.Zero);
     }
 
-    /// <summary>Hands a kinematic body that stands still to the engine as a static one.</summary>
     /// <summary>
     /// Whether, away from every contact, the engine's step only carries this dynamic body along
     /// its velocity (no contact kept, no gravity, drag, spin or continuous collision to account for).
@@ -340,6 +339,7 @@ public sealed class Rigidbody : Component, IWakeable
         turnStale = false;
     }
 
+    /// <summary>Hands a kinematic body that stands still to the engine as a static one.</summary>
     internal void Rest()
     {
         if (resting || body is null || !appliedKinematic || !isKinematic) return;
