@@ -80,6 +80,18 @@ public abstract class Collider : Component, IWakeable
     /// <summary>Whether the collider's own settings are the ones <see cref="MarkSynced"/> read.</summary>
     internal bool SettingsUnchanged() => syncedTrigger == isTrigger && syncedCenter == center && syncedSize == SizeSettings();
 
+    /// <summary>
+    /// <see cref="SettingsUnchanged"/> for the step's poll over every sleeping collider: the size
+    /// is read by the collider's exact kind (all three are sealed) instead of through a virtual call.
+    /// </summary>
+    internal bool SettingsUnchangedFast()
+    {
+        if (syncedTrigger != isTrigger || syncedCenter != center) return false;
+        if (this is BoxCollider box) return syncedSize == new Vector4(box.size, 0f);
+        if (this is SphereCollider sphere) return syncedSize == new Vector4(sphere.radius, 0f, 0f, 0f);
+        return syncedSize == SizeSettings();
+    }
+
     bool IWakeable.Awake
     {
         get => awake;

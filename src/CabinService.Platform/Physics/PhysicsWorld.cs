@@ -40,14 +40,12 @@ public sealed class PhysicsWorld
     // What a step looks at: the colliders and bodies that moved, changed or have not settled.
     private readonly WakeList<Collider> awakeColliders = new();
     private readonly WakeList<Rigidbody> awakeBodies = new();
-    private readonly Func<Collider, bool> colliderSleeps;
-    private readonly Func<Collider, bool> colliderInWorld;
-    private readonly Func<Rigidbody, bool> bodySleeps;
-    private readonly Func<Rigidbody, bool> bodyInWorld;
 
     // Engine bodies of rigid bodies that stopped running, static and bare, for the next one that
     // starts: a scrap or passenger made after another one went makes no new engine body.
     private readonly Stack<JBody> spareBodies = new();
+    // Bodies whose engine poses were written without a refit in the library's tree.
+    private readonly List<Rigidbody> staleBodies = new(128);
     // Held only so that its finalizer frees the engine world together with this one.
     private WorldOwner? owner;
     private World? world;
@@ -64,10 +62,6 @@ public sealed class PhysicsWorld
     {
         this.scene = scene;
         triggers = new TriggerTracker(scene);
-        colliderSleeps = Sleeps;
-        colliderInWorld = c => ReferenceEquals(c.world, this);
-        bodySleeps = Sleeps;
-        bodyInWorld = rb => ReferenceEquals(rb.world, this);
     }
 
     /// <summary>Gravity of dynamic bodies that use it. Non-finite values are rejected.</summary>
@@ -127,6 +121,7 @@ public sealed class PhysicsWorld
         }
         if (world is null) return 0;
         SyncFromTransforms(SceneTime.FixedDeltaTime, forQuery: true);
+        SyncTree();
         float r = MathF.Max(radius, 1e-6f);
         var jc = JitterConvert.ToJ(center);
         var box = new JBoundingBox(JitterConvert.ToJ(center - new Vector3(r)), JitterConvert.ToJ(center + new Vector3(r)));
@@ -201,6 +196,7 @@ public sealed class PhysicsWorld
             else
             {
                 EngineStepCount++;
+                SyncTree();
                 world.Gravity = JitterConvert.ToJ(gravity);
                 world.Step(dt, false);
                 for (int i = 0; i < bodies.Count; i++) bodies[i]?.SteppedByLibrary(gravity);
@@ -308,12 +304,34 @@ public sealed class PhysicsWorld
 
     private void Glide(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        // A body that does not rest never sleeps, and the awake ones are in the world's order:
+        // this visits the bodies that move in the order a walk over all of them would.
+        for (int i = 0; i < awakeBodies.Count; i++)
         {
-            var rb = bodies[i];
-            // Setting a body's pose refits its shapes in the library's tree as well.
-            if (rb is not null && !rb.resting) rb.Glide(dt, gravity);
+            var rb = awakeBodies[i];
+            if (ReferenceEquals(rb.world, this) && !rb.resting) rb.Glide(dt, gravity);
         }
+    }
+
+    /// <summary>The body's engine pose was written without a refit in the library's tree.</summary>
+    internal void MarkStale(Rigidbody rb)
+    {
+        if (rb.listedStale) return;
+        rb.listedStale = true;
+        staleBodies.Add(rb);
+    }
+
+    /// <summary>Refits every body whose engine pose was written in the library's tree (see <see cref="Rigidbody.SyncTree"/>).</summary>
+    private void SyncTree()
+    {
+        if (staleBodies.Count == 0) return;
+        for (int i = 0; i < staleBodies.Count; i++)
+        {
+            var rb = staleBodies[i];
+            rb.listedStale = false;
+            if (rb.body is not null) rb.SyncTree();
+        }
+        staleBodies.Clear();
     }
 
     // How near a solid may come to a gliding body's bounds: the engine only makes contacts
@@ -356,14 +374,18 @@ public sealed class PhysicsWorld
     /// </summary>
     private void WakeChangedSettings()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        // Nearly every item sleeps and nearly none has changed: this runs every step over all of
+        // them, so it reads the lists without bounds checks and the settings without a virtual call.
+        var cs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colliders);
+        for (int i = 0; i < cs.Length; i++)
         {
-            var c = colliders[i];
-            if (c is not null && !c.awake && !c.SettingsUnchanged()) awakeColliders.Wake(c);
+            var c = cs[i];
+            if (c is not null && !c.awake && !c.SettingsUnchangedFast()) awakeColliders.Wake(c);
         }
-        for (int i = 0; i < bodies.Count; i++)
+        var bs = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bodies);
+        for (int i = 0; i < bs.Length; i++)
         {
-            var rb = bodies[i];
+            var rb = bs[i];
             if (rb is not null && !rb.awake && !rb.SettingsApplied()) awakeBodies.Wake(rb);
         }
     }
@@ -371,17 +393,29 @@ public sealed class PhysicsWorld
     /// <summary>A transform with colliders or bodies of this world on its object went stale: they wake.</summary>
     internal void PoseChanged(Transform t)
     {
+        // Called for every pose change of a walker, body or moving volume: the items are told
+        // apart by their exact types (the collider kinds are sealed), and the walk ends once the
+        // transform's count of items in the world is reached.
+        int left = t.physicsItems;
         var comps = t.SceneObject.components;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Count && left > 0; i++)
         {
-            if (comps[i] is Collider c)
+            var comp = comps[i];
+            if (comp is Rigidbody rb)
             {
-                if (ReferenceEquals(c.world, this)) awakeColliders.Wake(c);
+                if (!ReferenceEquals(rb.world, this)) continue;
+                left--;
+                if (!rb.awake) awakeBodies.Wake(rb);
+                continue;
             }
-            else if (comps[i] is Rigidbody rb && ReferenceEquals(rb.world, this))
-            {
-                awakeBodies.Wake(rb);
-            }
+            Collider c;
+            if (comp is BoxCollider box) c = box;
+            else if (comp is CapsuleCollider capsule) c = capsule;
+            else if (comp is SphereCollider sphere) c = sphere;
+            else continue;
+            if (!ReferenceEquals(c.world, this)) continue;
+            left--;
+            if (!c.awake) awakeColliders.Wake(c);
         }
     }
 
@@ -406,14 +440,14 @@ public sealed class PhysicsWorld
     /// its shape did not move, neither its transform nor its settings changed since it was read,
     /// and the body it moves with did not move. Its transform's next change wakes it.
     /// </summary>
-    private bool Sleeps(Collider c) =>
+    private static bool Sleeps(Collider c) =>
         c.sensorSlot >= 0 && !c.shapeMoved && c.UnchangedSinceSync() && (c.boundBody is null || !c.boundBody.movedSincePass);
 
     /// <summary>
     /// A body sleeps once a step would do nothing with it: a resting kinematic body, found on its
     /// transform and not moved since, with no push waiting and every setting handed over.
     /// </summary>
-    private bool Sleeps(Rigidbody rb) =>
+    private static bool Sleeps(Rigidbody rb) =>
         rb.IsQuiet && !rb.movedSincePass && rb.Transform.PoseUnchangedSince(rb.passPose)
         && !rb.HasPendingPush && rb.SettingsApplied();
 
@@ -541,8 +575,8 @@ public sealed class PhysicsWorld
             inPass = false;
             scene.LeavePhysics();
         }
-        awakeColliders.Sweep(colliderSleeps, colliderInWorld);
-        awakeBodies.Sweep(bodySleeps, bodyInWorld);
+        awakeColliders.Sweep(new ColliderWake(this));
+        awakeBodies.Sweep(new BodyWake(this));
     }
 
     // Fixed steps a collider stands still before it joins the resting ones.
@@ -584,14 +618,23 @@ public sealed class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
             Gravity = JitterConvert.ToJ(gravity),
         };
+        // Pairs with a trigger never make contacts, so they stay out of the library's list of
+        // potential pairs too: each step of the library walks that list, and most pairs in a
+        // cabin are a passenger's or a volume's trigger against what it sits in.
+        w.DynamicTree.Filter = TreeFilter;
         owner = new WorldOwner(w);
         world = w;
         return w;
     }
 
+    private static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> TreeFilter = static (a, b) =>
+        World.DefaultDynamicTreeFilter(a, b) && !(a is ColliderShape sa && sa.IsTrigger) && !(b is ColliderShape sb && sb.IsTrigger);
+
     internal void Register(Collider c)
     {
         if (c.world is not null) return;
+        // Shapes join or leave the library's tree: every body in it first stands where it is.
+        SyncTree();
         EnsureWorld();
         c.world = this;
         c.serial = ++nextSerial;
@@ -600,6 +643,8 @@ public sealed class PhysicsWorld
         c.Transform.physicsItems++;
         awakeColliders.Wake(c);
         c.shape ??= new ColliderShape(c);
+        // The library's tree files the shape's pairs as it joins: it does so as what it is.
+        c.shape.IsTrigger = c.isTrigger;
         c.boundBody = null;
         Bind(c, FindBody(c));
         UpdateShape(c);
@@ -608,6 +653,8 @@ public sealed class PhysicsWorld
     internal void Unregister(Collider c)
     {
         if (!ReferenceEquals(c.world, this)) return;
+        // Shapes join or leave the library's tree: every body in it first stands where it is.
+        SyncTree();
         var bodyObject = c.boundBody is { } rb && !ReferenceEquals(rb.SceneObject, c.SceneObject) ? rb.SceneObject : null;
         var shape = c.shape!;
         shape.RigidBody?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
@@ -638,6 +685,8 @@ public sealed class PhysicsWorld
     internal void Register(Rigidbody rb)
     {
         if (rb.world is not null) return;
+        // Shapes join or leave the library's tree: every body in it first stands where it is.
+        SyncTree();
         EnsureWorld();
         rb.world = this;
         rb.listIndex = bodies.Count;
@@ -655,6 +704,8 @@ public sealed class PhysicsWorld
     internal void Unregister(Rigidbody rb)
     {
         if (!ReferenceEquals(rb.world, this)) return;
+        // Shapes join or leave the library's tree: every body in it first stands where it is.
+        SyncTree();
         var jb = rb.body!;
         rb.Detach();
         rb.world = null;
@@ -719,6 +770,8 @@ public sealed class PhysicsWorld
 
     private void Bind(Collider c, Rigidbody? rb)
     {
+        // Shapes join or leave the library's tree: every body in it first stands where it is.
+        SyncTree();
         // A collider that changes bodies counts as moving, and is read again in full. Only a
         // resting collider can be in the listed resting touches, whose body objects this changes.
         if (c.sensorSlot >= 0) triggers.BodiesChanged();
@@ -764,8 +817,10 @@ public sealed class PhysicsWorld
         var shape = c.shape!;
         var t = c.Transform;
         c.GetGeometry(Vector3.Abs(t.LossyScale), out var kind, out var dims);
-        // A collider that turns into a trigger or back meets new partners without moving.
-        if (shape.IsTrigger != c.isTrigger) c.shapeMoved = true;
+        // A collider that turns into a trigger or back meets new partners without moving, and
+        // the library's tree files its pairs again (see TreeFilter).
+        bool turned = shape.IsTrigger != c.isTrigger;
+        if (turned) c.shapeMoved = true;
         shape.IsTrigger = c.isTrigger;
         bool changed;
         bool moved = false;
@@ -797,7 +852,7 @@ public sealed class PhysicsWorld
                 moved = true;
             }
         }
-        if (changed)
+        if (changed || turned)
         {
             shape.UpdateWorldBoundingBox(0f);
             world!.DynamicTree.Update(shape);
@@ -854,6 +909,20 @@ public sealed class PhysicsWorld
             deadBodies = 0;
             awakeBodies.Renumber();
         }
+    }
+
+    private readonly struct ColliderWake(PhysicsWorld world) : IWakePolicy<Collider>
+    {
+        public bool InWorld(Collider c) => ReferenceEquals(c.world, world);
+
+        public bool Sleeps(Collider c) => PhysicsWorld.Sleeps(c);
+    }
+
+    private readonly struct BodyWake(PhysicsWorld world) : IWakePolicy<Rigidbody>
+    {
+        public bool InWorld(Rigidbody rb) => ReferenceEquals(rb.world, world);
+
+        public bool Sleeps(Rigidbody rb) => PhysicsWorld.Sleeps(rb);
     }
 
     /// <summary>Frees the engine's unmanaged memory when the scene is collected.</summary>

@@ -98,6 +98,11 @@ public sealed class Rigidbody : Component, IWakeable
     [RuntimeOnly] internal bool movedByCode;
     // In the world's wake list: a step looks at this body (see PhysicsWorld.Sleeps).
     [RuntimeOnly] internal bool awake;
+    // The engine body was moved (or turned) without a refit in the library's tree (see Place),
+    // and whether the world has it in its list of bodies to refit.
+    [RuntimeOnly] internal bool treeStale;
+    [RuntimeOnly] internal bool turnStale;
+    [RuntimeOnly] internal bool listedStale;
     // Whether the library has stepped this engine body yet, and under which gravity last.
     [RuntimeOnly] private bool steppedByLibrary;
     [RuntimeOnly] private Vector3 libraryGravity;
@@ -240,7 +245,6 @@ public sealed class Rigidbody : Component, IWakeable
             && pendingDeltaV == Vector3.Zero && !movedByCode && (!useGravity || gravity == Vector3.Zero);
     }
 
-    /// <summary>Hands a kinematic body that stands still to the engine as a static one.</summary>
     /// <summary>
     /// Whether, away from every contact, the engine's step only carries this dynamic body along
     /// its velocity (no contact kept, no gravity, drag, spin or continuous collision to account for).
@@ -286,15 +290,60 @@ public sealed class Rigidbody : Component, IWakeable
         var turn = new JQuaternion(axis.X, axis.Y, axis.Z, MathF.Cos(angle * dt * 0.5f));
         var q = b.Orientation;
         var turned = JQuaternion.Normalize(turn * q);
-        // Setting a pose refits the body's shapes: only when it changes.
-        if (turned.X != q.X || turned.Y != q.Y || turned.Z != q.Z || turned.W != q.W) b.Orientation = turned;
+        // A pose is handed over only when it changes.
+        if (turned.X != q.X || turned.Y != q.Y || turned.Z != q.Z || turned.W != q.W) Turn(b, turned);
         var moved = p + v * dt;
-        if (moved.X != p.X || moved.Y != p.Y || moved.Z != p.Z) b.Position = moved;
+        if (moved.X != p.X || moved.Y != p.Y || moved.Z != p.Z) Place(b, moved);
     }
 
+    // The library's pose setters take the body out of its tree and put it back, testing it
+    // against every proxy near it, which was most of the cost of a step in which walkers and the
+    // player move. Nothing reads the tree until the world steps the library or answers a query,
+    // so a new pose is written here with the bounds the setter would give (what the trigger pass
+    // and the glide test read), and the setter runs once, then (see SyncTree).
+    private void Place(JBody b, JVector position)
+    {
+        b.Data.Position = position;
+        Refreshed(b);
+    }
+
+    private void Turn(JBody b, JQuaternion orientation)
+    {
+        b.Data.Orientation = orientation;
+        // The world inertia follows the orientation: the orientation setter works it out.
+        turnStale = true;
+        Refreshed(b);
+    }
+
+    private void Refreshed(JBody b)
+    {
+        var shapes = b.Shapes;
+        for (int i = 0; i < shapes.Count; i++) shapes[i].UpdateWorldBoundingBox(0f);
+        if (treeStale) return;
+        treeStale = true;
+        world?.MarkStale(this);
+    }
+
+    /// <summary>
+    /// Hands a pose written by <see cref="Place"/> or <see cref="Turn"/> to the library's setter
+    /// (bounds, world inertia, tree, contact cache, wake), before anything reads the library's
+    /// tree or changes the body's shapes or motion.
+    /// </summary>
+    internal void SyncTree()
+    {
+        if (!treeStale) return;
+        treeStale = false;
+        var b = body!;
+        if (turnStale) b.Orientation = b.Data.Orientation;
+        else b.Position = b.Data.Position;
+        turnStale = false;
+    }
+
+    /// <summary>Hands a kinematic body that stands still to the engine as a static one.</summary>
     internal void Rest()
     {
         if (resting || body is null || !appliedKinematic || !isKinematic) return;
+        SyncTree();
         resting = true;
         body.Velocity = default;
         body.AngularVelocity = default;
@@ -308,6 +357,7 @@ public sealed class Rigidbody : Component, IWakeable
         resting = false;
         quietPose = -1;
         stillSteps = 0;
+        SyncTree();
         var b = body!;
         b.MotionType = MotionType.Kinematic;
         b.Velocity = default;
@@ -316,6 +366,9 @@ public sealed class Rigidbody : Component, IWakeable
 
     internal void Detach()
     {
+        if (body is not null) SyncTree();
+        treeStale = false;
+        turnStale = false;
         resting = false;
         quietPose = -1;
         passPose = -1;
@@ -336,6 +389,7 @@ public sealed class Rigidbody : Component, IWakeable
         if (resting && appliedKinematic != isKinematic) Wake();
         if (appliedKinematic != isKinematic)
         {
+            SyncTree();
             appliedKinematic = isKinematic;
             b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             // Neither direction keeps a velocity: the new owner of the motion starts from rest.
@@ -432,8 +486,8 @@ public sealed class Rigidbody : Component, IWakeable
             var delta = p - bp;
             if (forQuery || delta.LengthSquared() > MaxKinematicStep * MaxKinematicStep)
             {
-                if (p != bp) b.Position = JitterConvert.ToJ(p);
-                if (r != br) b.Orientation = JitterConvert.ToJ(r);
+                if (p != bp) Place(b, JitterConvert.ToJ(p));
+                if (r != br) Turn(b, JitterConvert.ToJ(r));
                 b.Velocity = default;
                 b.AngularVelocity = default;
                 return;
@@ -445,12 +499,12 @@ public sealed class Rigidbody : Component, IWakeable
         movedByCode = p != syncedPosition || r != syncedRotation;
         if (p != syncedPosition)
         {
-            b.Position = JitterConvert.ToJ(p);
+            Place(b, JitterConvert.ToJ(p));
             syncedPosition = p;
         }
         if (r != syncedRotation)
         {
-            b.Orientation = JitterConvert.ToJ(r);
+            Turn(b, JitterConvert.ToJ(r));
             syncedRotation = r;
         }
         if (!forQuery && pendingDeltaV != Vector3.Zero)
@@ -477,8 +531,8 @@ public sealed class Rigidbody : Component, IWakeable
         {
             var p = Transform.Position;
             var r = Transform.Rotation;
-            if (Vector3.DistanceSquared(JitterConvert.ToV(b.Position), p) > 1e-10f) b.Position = JitterConvert.ToJ(p);
-            if (MathF.Abs(Quaternion.Dot(JitterConvert.ToQ(b.Orientation), r)) < 0.9999999f) b.Orientation = JitterConvert.ToJ(r);
+            if (Vector3.DistanceSquared(JitterConvert.ToV(b.Position), p) > 1e-10f) Place(b, JitterConvert.ToJ(p));
+            if (MathF.Abs(Quaternion.Dot(JitterConvert.ToQ(b.Orientation), r)) < 0.9999999f) Turn(b, JitterConvert.ToJ(r));
             return;
         }
         var bp = JitterConvert.ToV(b.Position);
@@ -499,7 +553,7 @@ public sealed class Rigidbody : Component, IWakeable
         syncedPosition = t.Position;
         syncedRotation = t.Rotation;
         // The transform may round the pose (through a parent); keep the engine on the same values.
-        if (syncedPosition != bp) b.Position = JitterConvert.ToJ(syncedPosition);
+        if (syncedPosition != bp) Place(b, JitterConvert.ToJ(syncedPosition));
     }
 
     // Farther than this in one step is a teleport, not a walk (would fling what it touches).

@@ -24,6 +24,8 @@ internal sealed class TriggerPair
     public Component[] StayBodyA = [];
     public Component[] StayB = [];
     public Component[] StayBodyB = [];
+    // None of the four lists has a receiver: a stay of the pair calls nothing.
+    public bool NoStay;
 }
 
 /// <summary>A touch of a resting pair: its order key, the pair, and the trigger and the other collider.</summary>
@@ -104,6 +106,7 @@ internal sealed class TriggerTracker
             p.StayB = p.ObjectB.stayTargets;
             p.StayBodyA = p.ListedBodyA?.stayTargets ?? [];
             p.StayBodyB = p.ListedBodyB?.stayTargets ?? [];
+            p.NoStay = p.StayA.Length == 0 && p.StayB.Length == 0 && p.StayBodyA.Length == 0 && p.StayBodyB.Length == 0;
             // One touch for each side that is a trigger, as the touch list queues them.
             if (p.A.isTrigger) resting.Add(new RestingTouch(TouchList.KeyOf(p.A, p.B), p, p.A, p.B));
             if (p.B.isTrigger) resting.Add(new RestingTouch(TouchList.KeyOf(p.B, p.A), p, p.B, p.A));
@@ -138,13 +141,17 @@ internal sealed class TriggerTracker
         p.Stamp = stamp;
         p.BodyObjectA = p.ListedBodyA;
         p.BodyObjectB = p.ListedBodyB;
+        // Most resting pairs (a seat and the passenger on it) have no one to tell; while no list
+        // was replaced, the listed lists are the ones a call would read.
+        if (p.NoStay) return;
         // As Send goes: the first side and its body object, then the second side and its.
+        // An empty listed list calls nothing while no list was replaced since the listing.
         var a = p.A;
         var b = p.B;
-        StayListed(p, p.StayA, p.ObjectA, b);
-        if (p.ListedBodyA is { } bodyA) StayListed(p, p.StayBodyA, bodyA, b);
-        StayListed(p, p.StayB, p.ObjectB, a);
-        if (p.ListedBodyB is { } bodyB) StayListed(p, p.StayBodyB, bodyB, a);
+        if (p.StayA.Length != 0 || listedStay != stayVersion) StayListed(p, p.StayA, p.ObjectA, b);
+        if (p.ListedBodyA is { } bodyA && (p.StayBodyA.Length != 0 || listedStay != stayVersion)) StayListed(p, p.StayBodyA, bodyA, b);
+        if (p.StayB.Length != 0 || listedStay != stayVersion) StayListed(p, p.StayB, p.ObjectB, a);
+        if (p.ListedBodyB is { } bodyB && (p.StayBodyB.Length != 0 || listedStay != stayVersion)) StayListed(p, p.StayBodyB, bodyB, a);
     }
 
     /// <summary>

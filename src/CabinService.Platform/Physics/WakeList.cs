@@ -62,16 +62,17 @@ internal sealed class WakeList<T>
     }
 
     /// <summary>
-    /// Puts to sleep the items for which <paramref name="sleeps"/> holds and drops those for which
-    /// <paramref name="inWorld"/> does not; the others take their current world index as their key.
+    /// Puts to sleep the items the policy finds asleep and drops those it finds out of the world;
+    /// the others take their current world index as their key.
     /// </summary>
-    public void Sweep(Func<T, bool> sleeps, Func<T, bool> inWorld)
+    public void Sweep<TPolicy>(TPolicy policy)
+        where TPolicy : struct, IWakePolicy<T>
     {
         int w = 0;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (!inWorld(item) || sleeps(item))
+            if (!policy.InWorld(item) || policy.Sleeps(item))
             {
                 item.Awake = false;
                 continue;

@@ -180,6 +180,57 @@ public class RestingColliderTests
         Assert.Equal(1, s.Physics.OverlapSphere(new Vector3(-4f, 1f, 0f), 0.1f, hits));
     }
 
+    /// <summary>
+    /// A walker among other colliders, put somewhere else by code and turned while the library
+    /// is idle: queries find its capsule where it is now, lying along its new heading.
+    /// </summary>
+    [Fact]
+    public void Sphere_queries_find_a_walker_put_and_turned_by_code_among_other_colliders()
+    {
+        var s = new Scene(1);
+        for (int i = 0; i < 6; i++) Box(s, "Crate " + i, new Vector3(-10f + 4f * i, 0.5f, 12f), Vector3.One);
+        var walker = Walker(s, "Walker", new Vector3(0f, 1f, 0f), kinematic: true);
+        // Lying along x: the capsule reaches 0.9 either side of its centre along x only.
+        walker.SceneObject.GetComponent<CapsuleCollider>()!.direction = 0;
+        var hits = new List<Collider>();
+        Run(s, 0.5f);
+
+        walker.Transform.Position = new Vector3(6f, 1f, -6f);
+        walker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Run(s, 0.05f);
+        Assert.Equal(0, s.Physics.OverlapSphere(new Vector3(0f, 1f, 0f), 0.1f, hits));
+        // Turned a quarter about y, it now lies along z.
+        Assert.Equal(1, s.Physics.OverlapSphere(new Vector3(6f, 1f, -6.8f), 0.05f, hits));
+        Assert.Equal(0, s.Physics.OverlapSphere(new Vector3(6.8f, 1f, -6f), 0.05f, hits));
+        Assert.Same(walker.SceneObject, hits[0].SceneObject);
+    }
+
+    /// <summary>
+    /// A ball thrown through empty space only glides (the library is not stepped for it): queries
+    /// still find it where it is and not where it was, and it still stops at a wall it reaches.
+    /// </summary>
+    [Fact]
+    public void A_gliding_body_is_found_where_it_is_and_stops_at_the_wall_it_glides_into()
+    {
+        var s = new Scene(1);
+        var ball = Ball(s, "Ball", new Vector3(0f, 1f, 0f), radius: 0.25f);
+        ball.SceneObject.AddComponent<VelocityDriver>().velocity = new Vector3(0f, 0f, 3f);
+        Box(s, "Wall", new Vector3(0f, 1f, 8f), new Vector3(4f, 4f, 0.5f));
+        var hits = new List<Collider>();
+        Run(s, 1f);
+        var at = ball.Transform.Position;
+        Assert.True(at.Z > 2.5f, $"ball at {at}");
+        Assert.True(s.Physics.GlideStepCount > 40, $"only {s.Physics.GlideStepCount} glide steps");
+        Assert.Equal(1, s.Physics.OverlapSphere(at, 0.05f, hits));
+        hits.Clear();
+        Assert.Equal(0, s.Physics.OverlapSphere(new Vector3(0f, 1f, 0f), 0.05f, hits));
+
+        Run(s, 3f);
+        at = ball.Transform.Position;
+        Assert.InRange(at.Z, 7.4f, 7.76f);
+        Assert.True(s.Physics.EngineStepCount > 0);
+    }
+
     public enum FarChange
     {
         VolumeHolderMoves,
@@ -239,6 +290,137 @@ public class RestingColliderTests
         }
         Run(s, 0.5f);
         Assert.Equal(1, log.Count("Exit"));
+        Assert.Equal(0, s.Physics.TriggerPairCount);
+    }
+
+    /// <summary>
+    /// Hundreds of resting volumes, each in cells of its own, with one taken out and put back:
+    /// a walker brought to any of them meets that one alone, and none where there is none.
+    /// </summary>
+    [Fact]
+    public void A_walker_meets_the_one_resting_volume_it_is_brought_to_among_hundreds()
+    {
+        var s = new Scene(1);
+        var logs = new List<TriggerLog>();
+        for (int i = 0; i < 300; i++)
+            logs.Add(Log(Box(s, "Volume " + i, new Vector3(6f * (i % 20) + 1f, 1f, 6f * (i / 20) + 1f), Vector3.One, trigger: true)));
+        var walker = Walker(s, "Walker", new Vector3(-50f, 1f, -50f), kinematic: true);
+        Run(s, 0.5f);
+        // One volume leaves the world and comes back: it is filed again under its cells.
+        var again = logs[123].SceneObject.GetComponent<BoxCollider>()!;
+        again.Enabled = false;
+        again.Enabled = true;
+        Run(s, 0.5f);
+
+        foreach (int i in Enumerable.Range(0, 23).Select(k => k * 13).Append(123).Append(299))
+        {
+            walker.Transform.Position = new Vector3(6f * (i % 20) + 1f, 1f, 6f * (i / 20) + 1f);
+            Run(s, 0.1f);
+            for (int j = 0; j < logs.Count; j++)
+            {
+                if (j == i) Assert.Equal("Enter Walker", logs[j].Events[0]);
+                else Assert.Empty(logs[j].Events);
+            }
+            walker.Transform.Position = new Vector3(6f * (i % 20) + 4f, 1f, 6f * (i / 20) + 4f);
+            Run(s, 0.1f);
+            Assert.Equal("Exit Walker", logs[i].Events[^1]);
+            logs[i].Events.Clear();
+        }
+    }
+
+    public enum Shrink
+    {
+        SphereRadius,
+        CapsuleRadiusAndHeight,
+        CapsuleTurnsOnItsSide,
+    }
+
+    /// <summary>
+    /// Each collider kind keeps its size in fields of its own: shrinking a resting volume of any
+    /// kind away from a resting agent ends the pair in the next step.
+    /// </summary>
+    [Theory]
+    [InlineData(Shrink.SphereRadius)]
+    [InlineData(Shrink.CapsuleRadiusAndHeight)]
+    [InlineData(Shrink.CapsuleTurnsOnItsSide)]
+    public void A_resting_volume_of_any_kind_that_shrinks_away_parts_in_the_next_step(Shrink shrink)
+    {
+        var s = new Scene(1);
+        var volume = s.CreateObject("Volume");
+        volume.Transform.Position = new Vector3(0f, 1f, 0f);
+        Collider collider;
+        if (shrink == Shrink.SphereRadius)
+        {
+            var sphere = volume.AddComponent<SphereCollider>();
+            sphere.radius = 1f;
+            collider = sphere;
+        }
+        else
+        {
+            var capsule = volume.AddComponent<CapsuleCollider>();
+            capsule.radius = 0.5f;
+            capsule.height = 3f;
+            collider = capsule;
+        }
+        collider.isTrigger = true;
+        var log = Log(volume);
+        // The agent stands beside the volume's centre, inside only while the volume is large
+        // (or upright, for the capsule laid on its side along x).
+        Walker(s, "Agent", new Vector3(0f, 1f, 0.7f), kinematic: true);
+        Run(s, 1f);
+        Assert.Equal("Enter Agent", log.Events[0]);
+        Assert.All(log.Events.Skip(1), e => Assert.Equal("Stay Agent", e));
+
+        log.Events.Clear();
+        switch (shrink)
+        {
+            case Shrink.SphereRadius: ((SphereCollider)collider).radius = 0.2f; break;
+            case Shrink.CapsuleRadiusAndHeight:
+                ((CapsuleCollider)collider).radius = 0.1f;
+                ((CapsuleCollider)collider).height = 0.2f;
+                break;
+            case Shrink.CapsuleTurnsOnItsSide:
+                ((CapsuleCollider)collider).radius = 0.1f;
+                ((CapsuleCollider)collider).direction = 0;
+                break;
+        }
+        StepOnce(s);
+        Assert.Equal(new[] { "Exit Agent" }, log.Events);
+    }
+
+    /// <summary>
+    /// An object with a disabled collider beside its running ones, and a body: moving it wakes
+    /// every one of them that is in the world, whatever their order on the object.
+    /// </summary>
+    [Fact]
+    public void Moving_an_object_wakes_each_of_its_colliders_past_a_disabled_one()
+    {
+        var s = new Scene(1);
+        var holder = s.CreateObject("Holder");
+        holder.Transform.Position = new Vector3(0f, 1f, 0f);
+        var off = holder.AddComponent<BoxCollider>();
+        off.isTrigger = true;
+        off.Enabled = false;
+        var body = holder.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        var near = holder.AddComponent<SphereCollider>();
+        near.isTrigger = true;
+        near.radius = 0.5f;
+        var far = holder.AddComponent<BoxCollider>();
+        far.isTrigger = true;
+        far.center = new Vector3(3f, 0f, 0f);
+        far.size = new Vector3(1f, 1f, 1f);
+        var log = Log(holder);
+        Walker(s, "Agent", new Vector3(0f, 1f, 0f), kinematic: true);
+        Walker(s, "Other", new Vector3(3f, 1f, 0f), kinematic: true);
+        Run(s, 1f);
+        Assert.Equal(2, log.Count("Enter"));
+
+        log.Events.Clear();
+        holder.Transform.Position = new Vector3(0f, 1f, 10f);
+        StepOnce(s);
+        Assert.Equal(new[] { "Exit Agent", "Exit Other" }, log.Events.Order().ToArray());
         Assert.Equal(0, s.Physics.TriggerPairCount);
     }
 

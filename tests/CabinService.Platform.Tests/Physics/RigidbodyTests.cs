@@ -390,6 +390,52 @@ public class RigidbodyTests
         Assert.True(s.Physics.EngineStepCount > 10, $"only {s.Physics.EngineStepCount} library steps");
         Assert.InRange(walker.Transform.Position.X, 4.5f - 0.3f - 0.06f, 4.5f - 0.3f + 0.02f);
     }
+
+    /// <summary>
+    /// A ball slides along a floor (so the library steps it all the way) toward a volume it could
+    /// pass through; the volume turns solid just before the ball reaches it and stops it, and a
+    /// solid wall turned into a volume lets the ball through.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_collider_that_changes_between_solid_and_trigger_near_a_sliding_ball_blocks_as_it_is_now(bool becomesSolid)
+    {
+        var s = new Scene(1);
+        Box(s, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        var wall = Box(s, "Wall", new Vector3(0f, 1f, 8f), new Vector3(4f, 4f, 0.5f), trigger: becomesSolid).GetComponent<BoxCollider>()!;
+        var ball = Ball(s, "Ball", new Vector3(0f, 0.25f, 0f), radius: 0.25f, gravity: true);
+        ball.SceneObject.AddComponent<VelocityDriver>().velocity = new Vector3(0f, 0f, 3f);
+
+        // Close enough that the two are near each other in the library's tree, not yet touching.
+        while (ball.Transform.Position.Z < 7.3f) s.Step(Frame);
+        Assert.Equal(0, s.Physics.GlideStepCount);
+        wall.isTrigger = !becomesSolid;
+        Run(s, 1f);
+
+        float z = ball.Transform.Position.Z;
+        if (becomesSolid) Assert.InRange(z, 7.4f, 7.53f);
+        else Assert.True(z > 9f, $"ball at {z}");
+    }
+
+    /// <summary>
+    /// A ball lies still on a floor, half a radius into a volume beside it; the volume turns solid
+    /// and pushes it out, although neither of the two moved to make the library look at them again.
+    /// </summary>
+    [Fact]
+    public void A_volume_that_turns_solid_around_a_lying_ball_pushes_it_out()
+    {
+        var s = new Scene(1);
+        Box(s, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        var block = Box(s, "Block", new Vector3(1.125f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true).GetComponent<BoxCollider>()!;
+        var ball = Ball(s, "Ball", new Vector3(0f, 0.25f, 0f), radius: 0.25f, gravity: true);
+        Run(s, 1f);
+        Assert.InRange(ball.Transform.Position.X, -0.001f, 0.001f);
+
+        block.isTrigger = false;
+        Run(s, 1f);
+        Assert.True(ball.Transform.Position.X < -0.08f, $"ball at {ball.Transform.Position}");
+    }
 }
 
 /// <summary>Turns its object a little every physics step and, unless told only to turn, walks it where it faces.</summary>

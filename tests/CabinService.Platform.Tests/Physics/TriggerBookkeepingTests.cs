@@ -124,6 +124,32 @@ public class TriggerBookkeepingTests
     }
 
     /// <summary>
+    /// A resting agent with no receiver of its own, and a volume whose stay call gives it its
+    /// first: the new receiver hears the stay of that very pass, after the volume's.
+    /// </summary>
+    [Fact]
+    public void A_first_receiver_given_by_a_stay_call_hears_that_pass_on_a_side_that_had_none()
+    {
+        var s = new Scene(1);
+        var calls = new List<string>();
+        var volume = Box(s, "V", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true).AddComponent<SharedLog>();
+        volume.Calls = calls;
+        var agent = Walker(s, "Q", new Vector3(0f, 1f, 0f), kinematic: true);
+        Run(s, 1f);
+        volume.OnStay = () =>
+        {
+            volume.OnStay = null;
+            agent.SceneObject.AddComponent<SharedLog>().Calls = calls;
+        };
+        calls.Clear();
+        StepOnce(s);
+        Assert.Equal(new[] { "V Stay Q", "Q Stay V" }, calls);
+        calls.Clear();
+        StepOnce(s);
+        Assert.Equal(new[] { "V Stay Q", "Q Stay V" }, calls);
+    }
+
+    /// <summary>
     /// A walker goes in and out of a second volume again and again, so its pairs begin, end and
     /// are recycled while the resting pair beside it stays listed: the resting agent's stays
     /// come every step, and the walker's calls pair up enter, stays, exit each time.
