@@ -52,6 +52,7 @@ internal sealed class HookLists
                 c.firstFramePending = false;
                 if (c.destroyed || !c.running || c.started) continue;
                 c.started = true;
+                tickingStale = true;
                 scene.Guard(static x => x.OnFirstFrame(), c);
             }
             firstFrameRunning.Clear();
@@ -60,18 +61,120 @@ internal sealed class HookLists
 
     private static readonly Action<Component> FrameCall = static x => x.OnFrame();
 
+    // The components of the frame list that were running and started when it was last gathered,
+    // in frame-list order, with their places in it. Most of a scene's tickers sit still for long
+    // stretches (a locked row's items, a facility not bought yet), so a frame walks only these;
+    // any change of who runs marks it stale and the next frame gathers it again.
+    private Component[] ticking = new Component[64];
+    private int[] tickingAt = new int[64];
+    private int tickingCount;
+    private bool tickingStale = true;
+    // Counts the components that came back to running after their first frame: one that does so
+    // during the ticks, later in the list, still gets its tick in that frame, as the list reads.
+    private int rejoined;
+
+    /// <summary>A component started or stopped running: the frame ticks look at the list afresh.</summary>
+    public void NoteRunningChanged(Component c)
+    {
+        tickingStale = true;
+        if (c.running && c.started) rejoined++;
+    }
+
+    private void GatherTicking()
+    {
+        tickingStale = false;
+        if (ticking.Length < frameList.Count)
+        {
+            int size = Math.Max(frameList.Count, ticking.Length * 2);
+            ticking = new Component[size];
+            tickingAt = new int[size];
+        }
+        int k = 0;
+        for (int i = 0; i < frameList.Count; i++)
+        {
+            var c = frameList[i];
+            if (!c.running || !c.started) continue;
+            ticking[k] = c;
+            tickingAt[k] = i;
+            k++;
+        }
+        // Let go of components that stopped, so a destroyed one is not kept alive from here.
+        Array.Clear(ticking, k, tickingCount > k ? tickingCount - k : 0);
+        tickingCount = k;
+    }
+
     /// <summary>The frame ticks of every running, started component.</summary>
     public void RunFrameTicks()
     {
         // Components created during the ticks wait for their first frame: they are appended
         // beyond n, or not yet started.
         int n = frameList.Count;
-        for (int i = 0; i < n; i++)
+        if (tickingStale) GatherTicking();
+        int count = tickingCount;
+        int seen = rejoined;
+        int k = 0;
+        if (scene.Probe is not null)
+        {
+            for (; k < count; k++)
+            {
+                var c = ticking[k];
+                if (c.running && c.started) scene.Guard(FrameCall, c);
+                if (rejoined != seen) break;
+            }
+        }
+        else if (scene.ExceptionMode == ExceptionMode.Rethrow)
+        {
+            for (; k < count; k++)
+            {
+                var c = ticking[k];
+                if (c.running && c.started) c.OnFrame();
+                if (rejoined != seen) break;
+            }
+        }
+        else
+        {
+            k = TickGuarded(count, seen);
+        }
+        if (k < count)
+        {
+            // Someone came back to running during the ticks: the rest of this frame walks the
+            // whole list, so a returner later in it gets its tick now.
+            TickRest(tickingAt[k] + 1, n);
+        }
+    }
+
+    // The ticks with what Guard would do around each written out: one exception handler for the
+    // whole walk, which carries on after the component that threw.
+    private int TickGuarded(int count, int seen)
+    {
+        int k = 0;
+        while (k < count)
+        {
+            try
+            {
+                for (; k < count; k++)
+                {
+                    var c = ticking[k];
+                    if (c.running && c.started) c.OnFrame();
+                    if (rejoined != seen) return k;
+                }
+            }
+            catch (Exception e)
+            {
+                scene.Report(e, ticking[k].ToString());
+                if (rejoined != seen) return k;
+                k++;
+            }
+        }
+        return k;
+    }
+
+    private void TickRest(int from, int n)
+    {
+        for (int i = from; i < n; i++)
         {
             var c = frameList[i];
             if (!c.running || !c.started) continue;
-            // The most frequent call of a frame goes straight to the hook, with what Guard would
-            // do around it written out here; a probe still counts it as a site of its own.
             if (scene.Probe is not null)
             {
                 scene.Guard(FrameCall, c);
@@ -113,6 +216,7 @@ internal sealed class HookLists
         physicsList.RemoveAll(static c => c.destroyed);
         firstFrameQueue.RemoveAll(static c => c.destroyed);
         dead = 0;
+        tickingStale = true;
     }
 
     private static (bool Frame, bool Physics) Overrides(Type t)
