@@ -305,7 +305,7 @@ public class Transform : EngineObject
         parent = newParent;
         if (parent is not null) parent.children.Add(this);
         else owner.Scene?.AddRoot(owner);
-        OnParentChanged();
+        NoteParentChanged();
         MarkDirty();
 
         if (worldPositionStays)
@@ -325,7 +325,7 @@ public class Transform : EngineObject
     {
         parent = newParent;
         newParent?.children.Add(this);
-        OnParentChanged();
+        NoteParentChanged();
         MarkDirty();
     }
 
@@ -333,10 +333,18 @@ public class Transform : EngineObject
     {
         parent?.children.Remove(this);
         parent = null;
-        OnParentChanged();
+        NoteParentChanged();
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    // Any move in the tree, also of a plain object between a widget and its canvas, may give the
+    // widgets below it another nearest canvas.
+    private void NoteParentChanged()
+    {
+        if (owner.Scene is { } scene) scene.UI.canvasGeneration++;
+        OnParentChanged();
+    }
 
     /// <summary>Copies the local pose (and, in subclasses, layout) from another transform.</summary>
     protected internal virtual void CopyFrom(Transform other)

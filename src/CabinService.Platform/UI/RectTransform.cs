@@ -166,8 +166,7 @@ public class RectTransform : Transform
     /// <summary>Tells the layout transforms of this one's tree that a rectangle in it may have changed.</summary>
     private void BumpTree()
     {
-        if (SceneObject.Scene is not { } scene) return;
-        scene.UI.layoutGeneration++;
+        if (SceneObject.Scene is null) return;
         TreeTop().treeChanges++;
     }
 

@@ -27,8 +27,13 @@ public sealed class UISystem
     private readonly List<HorizontalLayoutGroup> layoutGroups = new();
     private readonly PointerRouter router;
 
-    /// <summary>Changes whenever a rectangle or a canvas layout may have changed (graphics key their canvas look-up on it).</summary>
-    internal int layoutGeneration;
+    /// <summary>
+    /// Changes whenever the nearest running canvas of a graphic may have changed: a canvas starting
+    /// or stopping, any transform changing its parent (graphics key their canvas look-up on it).
+    /// Rectangles that move or resize leave it alone, so a bar that fills every frame costs the
+    /// pointer's hit test no walk up each widget's tree.
+    /// </summary>
+    internal int canvasGeneration;
 
     /// <summary>
     /// Changes when the screen, a canvas or a layout transform's parent changes: what every layout
@@ -193,7 +198,7 @@ public sealed class UISystem
 
     internal void BumpLayout()
     {
-        layoutGeneration++;
+        canvasGeneration++;
         structureGeneration++;
     }
 
@@ -285,10 +290,10 @@ public sealed class UISystem
             var g = targets[i];
             if (!g.raycastTarget || !g.IsActiveAndEnabled) continue;
             if (g.SceneObject.RectTransform is not { } rt) continue;
-            if (g.cachedCanvasGeneration != layoutGeneration)
+            if (g.cachedCanvasGeneration != canvasGeneration)
             {
                 g.cachedCanvas = g.Canvas;
-                g.cachedCanvasGeneration = layoutGeneration;
+                g.cachedCanvasGeneration = canvasGeneration;
             }
             var canvas = g.cachedCanvas;
             if (canvas is null || !canvas.IsActiveAndEnabled) continue;

@@ -34,6 +34,34 @@ public class PointerRoutingTests
         _ = below;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_widget_moved_to_another_canvas_takes_that_canvas_order_also_when_a_plain_object_between_them_moved(bool viaPlainHolder)
+    {
+        var ui = new UiFixture();
+        ui.canvas.sortingOrder = 1;
+        var middle = ui.scene.CreateObject("middle", isUI: true);
+        middle.AddComponent<Canvas>().sortingOrder = 5;
+        ui.Widget("fixed", middle.Transform, Vector2.Zero, new Vector2(400f, 400f));
+        var top = ui.scene.CreateObject("top", isUI: true);
+        top.AddComponent<Canvas>().sortingOrder = 9;
+
+        // The moving widget hangs under a plain object, or sits on the canvas itself.
+        var holder = viaPlainHolder ? ui.scene.CreateObject("holder", ui.canvasObject.Transform) : null;
+        var moved = ui.Widget("moved", holder?.Transform, Vector2.Zero, new Vector2(400f, 400f));
+        Assert.Equal("fixed", ui.scene.UI.Raycast(Mid)!.Name);
+
+        // A rectangle resizing elsewhere between the two hit tests changes no widget's canvas.
+        ui.scene.FindObject("fixed")!.RectTransform!.SizeDelta = new Vector2(410f, 410f);
+        Assert.Equal("fixed", ui.scene.UI.Raycast(Mid)!.Name);
+
+        (holder?.Transform ?? moved.Transform).SetParent(top.Transform, worldPositionStays: false);
+        Assert.Equal("moved", ui.scene.UI.Raycast(Mid)!.Name);
+        (holder?.Transform ?? moved.Transform).SetParent(ui.canvasObject.Transform, worldPositionStays: false);
+        Assert.Equal("fixed", ui.scene.UI.Raycast(Mid)!.Name);
+    }
+
     [Fact]
     public void Canvas_sort_order_beats_hierarchy_order_and_a_child_lies_over_its_parent()
     {
