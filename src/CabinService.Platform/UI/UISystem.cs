@@ -23,6 +23,9 @@ public sealed class UISystem
     private Vector2 screenSize = new(1080f, 1920f);
 
     private readonly List<Graphic> targets = new(256);
+    // Beside each running graphic, whether it takes the pointer: most do not (labels, icons, bars),
+    // and the hit test passes over them without touching them.
+    private bool[] takesPointer = new bool[256];
     private readonly List<Canvas> canvases = new();
     private readonly List<HorizontalLayoutGroup> layoutGroups = new();
     private readonly PointerRouter router;
@@ -230,6 +233,14 @@ public sealed class UISystem
         if (g.targetIndex >= 0) return;
         g.targetIndex = targets.Count;
         targets.Add(g);
+        if (takesPointer.Length < targets.Count) Array.Resize(ref takesPointer, takesPointer.Length * 2);
+        takesPointer[g.targetIndex] = g.raycastTarget;
+    }
+
+    internal void NoteRaycastTarget(Graphic g)
+    {
+        int i = g.targetIndex;
+        if (i >= 0 && i < targets.Count && ReferenceEquals(targets[i], g)) takesPointer[i] = g.raycastTarget;
     }
 
     internal void Unregister(Graphic g)
@@ -238,6 +249,7 @@ public sealed class UISystem
         if (i < 0 || i >= targets.Count || !ReferenceEquals(targets[i], g)) return;
         int last = targets.Count - 1;
         targets[i] = targets[last];
+        takesPointer[i] = takesPointer[last];
         targets[i].targetIndex = i;
         targets.RemoveAt(last);
         g.targetIndex = -1;
@@ -285,10 +297,12 @@ public sealed class UISystem
         // Most graphics are seen through one camera: its ray through the point is worked out once.
         Camera? rayCamera = null;
         Vector3 rayOrigin = default, rayDirection = default;
+        var candidates = takesPointer;
         for (int i = 0; i < targets.Count; i++)
         {
+            if (!candidates[i]) continue;
             var g = targets[i];
-            if (!g.raycastTarget || !g.IsActiveAndEnabled) continue;
+            if (!g.IsActiveAndEnabled) continue;
             if (g.SceneObject.RectTransform is not { } rt) continue;
             if (g.cachedCanvasGeneration != canvasGeneration)
             {

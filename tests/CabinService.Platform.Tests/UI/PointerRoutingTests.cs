@@ -63,6 +63,38 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void Whether_a_widget_takes_the_pointer_follows_its_flag_through_enabling_disabling_and_other_widgets_leaving()
+    {
+        var ui = new UiFixture();
+        var back = ui.Widget("back", null, Vector2.Zero, new Vector2(600f, 600f));
+        var gone = ui.Widget("gone", null, new Vector2(0f, 500f), new Vector2(100f, 100f));
+        var front = ui.Widget("front", null, Vector2.Zero, new Vector2(200f, 200f));
+        var frontImage = front.GetComponent<Image>()!;
+        Assert.Equal("front", ui.scene.UI.Raycast(Mid)!.Name);
+
+        frontImage.raycastTarget = false;
+        Assert.Equal("back", ui.scene.UI.Raycast(Mid)!.Name);
+
+        // Flags set while a widget does not run hold when it runs again.
+        front.SetActive(false);
+        frontImage.raycastTarget = true;
+        back.GetComponent<Image>()!.raycastTarget = false;
+        front.SetActive(true);
+        Assert.Equal("front", ui.scene.UI.Raycast(Mid)!.Name);
+
+        // Another widget leaving moves the last one into its place: the flags move with them.
+        gone.GetComponent<Image>()!.raycastTarget = false;
+        ui.scene.Destroy(gone);
+        Assert.Equal("front", ui.scene.UI.Raycast(Mid)!.Name);
+        frontImage.raycastTarget = false;
+        Assert.Null(ui.scene.UI.Raycast(Mid));
+        back.GetComponent<Image>()!.raycastTarget = true;
+        Assert.Equal("back", ui.scene.UI.Raycast(Mid)!.Name);
+        frontImage.raycastTarget = true;
+        Assert.Equal("front", ui.scene.UI.Raycast(Mid)!.Name);
+    }
+
+    [Fact]
     public void Canvas_sort_order_beats_hierarchy_order_and_a_child_lies_over_its_parent()
     {
         var ui = new UiFixture();
