@@ -305,7 +305,10 @@ public class Transform : EngineObject
         parent = newParent;
         if (parent is not null) parent.children.Add(this);
         else owner.Scene?.AddRoot(owner);
-        NoteParentChanged();
+        // Any move of a live object, also of a plain one between a widget and its canvas, may give
+        // the widgets below it another nearest canvas.
+        owner.Scene?.UI.NoteCanvasesChanged();
+        OnParentChanged();
         MarkDirty();
 
         if (worldPositionStays)
@@ -320,31 +323,27 @@ public class Transform : EngineObject
         owner.OnHierarchyActiveChanged(wasActive);
     }
 
-    /// <summary>Sets the parent without engine bookkeeping; used while building copies.</summary>
+    /// <summary>
+    /// Sets the parent without engine bookkeeping; used while building copies. A new copy holds no
+    /// graphic that looked its canvas up yet, so the widgets' canvas look-ups need no word of it.
+    /// </summary>
     internal void AttachRaw(Transform? newParent)
     {
         parent = newParent;
         newParent?.children.Add(this);
-        NoteParentChanged();
+        OnParentChanged();
         MarkDirty();
     }
 
+    /// <summary>Takes a destroyed tree out of its parent (its graphics no longer run).</summary>
     internal void DetachRaw()
     {
         parent?.children.Remove(this);
         parent = null;
-        NoteParentChanged();
+        OnParentChanged();
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
-
-    // Any move in the tree, also of a plain object between a widget and its canvas, may give the
-    // widgets below it another nearest canvas.
-    private void NoteParentChanged()
-    {
-        if (owner.Scene is { } scene) scene.UI.canvasGeneration++;
-        OnParentChanged();
-    }
 
     /// <summary>Copies the local pose (and, in subclasses, layout) from another transform.</summary>
     protected internal virtual void CopyFrom(Transform other)

@@ -31,12 +31,18 @@ public sealed class UISystem
     private readonly PointerRouter router;
 
     /// <summary>
-    /// Changes whenever the nearest running canvas of a graphic may have changed: a canvas starting
-    /// or stopping, any transform changing its parent (graphics key their canvas look-up on it).
-    /// Rectangles that move or resize leave it alone, so a bar that fills every frame costs the
-    /// pointer's hit test no walk up each widget's tree.
+    /// Changes whenever the nearest running canvas of a running graphic may have changed: a canvas
+    /// starting or stopping, a live transform moving to another parent (graphics key their canvas
+    /// look-up on it). Rectangles that move or resize, and copies being built and attached, leave it
+    /// alone, so a bar that fills every frame or a label that is made costs the pointer's hit test
+    /// no walk up each widget's tree.
     /// </summary>
-    internal int canvasGeneration;
+    private int canvasGeneration;
+
+    internal int CanvasGeneration => canvasGeneration;
+
+    /// <summary>A canvas started or stopped, or a live object moved in the tree.</summary>
+    internal void NoteCanvasesChanged() => canvasGeneration++;
 
     /// <summary>
     /// Changes when the screen, a canvas or a layout transform's parent changes: what every layout
@@ -201,7 +207,6 @@ public sealed class UISystem
 
     internal void BumpLayout()
     {
-        canvasGeneration++;
         structureGeneration++;
     }
 
@@ -304,7 +309,7 @@ public sealed class UISystem
             var g = targets[i];
             if (!g.IsActiveAndEnabled) continue;
             if (g.SceneObject.RectTransform is not { } rt) continue;
-            if (g.cachedCanvasGeneration != canvasGeneration)
+            if (g.cachedCanvasGeneration != CanvasGeneration)
             {
                 g.cachedCanvas = g.Canvas;
                 g.cachedCanvasGeneration = canvasGeneration;

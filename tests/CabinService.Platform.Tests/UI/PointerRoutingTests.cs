@@ -63,6 +63,33 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_canvas_that_starts_or_stops_between_a_widget_and_its_canvas_gives_it_that_order()
+    {
+        var ui = new UiFixture();
+        ui.canvas.sortingOrder = 1;
+        var other = ui.scene.CreateObject("other", isUI: true);
+        other.AddComponent<Canvas>().sortingOrder = 5;
+        ui.Widget("fixed", other.Transform, Vector2.Zero, new Vector2(400f, 400f));
+        var panel = ui.scene.CreateObject("panel", ui.canvasObject.Transform, isUI: true);
+        panel.RectTransform!.SizeDelta = new Vector2(400f, 400f);
+        ui.Widget("inner", panel.Transform, Vector2.Zero, new Vector2(400f, 400f));
+        Assert.Equal("fixed", ui.scene.UI.Raycast(Mid)!.Name);
+
+        var nested = panel.AddComponent<Canvas>();
+        nested.sortingOrder = 9;
+        Assert.Equal("inner", ui.scene.UI.Raycast(Mid)!.Name);
+        nested.Enabled = false;
+        Assert.Equal("fixed", ui.scene.UI.Raycast(Mid)!.Name);
+        nested.Enabled = true;
+        Assert.Equal("inner", ui.scene.UI.Raycast(Mid)!.Name);
+        panel.SetActive(false);
+        panel.SetActive(true);
+        Assert.Equal("inner", ui.scene.UI.Raycast(Mid)!.Name);
+        ui.scene.Destroy(nested);
+        Assert.Equal("fixed", ui.scene.UI.Raycast(Mid)!.Name);
+    }
+
+    [Fact]
     public void Whether_a_widget_takes_the_pointer_follows_its_flag_through_enabling_disabling_and_other_widgets_leaving()
     {
         var ui = new UiFixture();
