@@ -25,7 +25,11 @@ internal sealed class HookLists
     public void Add(Component c)
     {
         var kind = Overrides(c.GetType());
-        if (kind.Frame) frameList.Add(c);
+        if (kind.Frame)
+        {
+            frameList.Add(c);
+            c.ticksFrames = true;
+        }
         if (kind.Physics) physicsList.Add(c);
     }
 
@@ -52,7 +56,7 @@ internal sealed class HookLists
                 c.firstFramePending = false;
                 if (c.destroyed || !c.running || c.started) continue;
                 c.started = true;
-                tickingStale = true;
+                if (c.ticksFrames) tickingStale = true;
                 scene.Guard(static x => x.OnFirstFrame(), c);
             }
             firstFrameRunning.Clear();
@@ -65,17 +69,24 @@ internal sealed class HookLists
     // in frame-list order, with their places in it. Most of a scene's tickers sit still for long
     // stretches (a locked row's items, a facility not bought yet), so a frame walks only these;
     // any change of who runs marks it stale and the next frame gathers it again.
-    private Component[] ticking = new Component[64];
-    private int[] tickingAt = new int[64];
+    private Ticker[] ticking = new Ticker[64];
     private int tickingCount;
     private bool tickingStale = true;
     // Counts the components that came back to running after their first frame: one that does so
     // during the ticks, later in the list, still gets its tick in that frame, as the list reads.
     private int rejoined;
 
-    /// <summary>A component started or stopped running: the frame ticks look at the list afresh.</summary>
+    // Records, not a plain array of components: filling an array of a class type checks each store.
+    private struct Ticker
+    {
+        public Component Component;
+        public int At;
+    }
+
+    /// <summary>A component started or stopped running: a ticker's change makes the frame ticks look at the list afresh.</summary>
     public void NoteRunningChanged(Component c)
     {
+        if (!c.ticksFrames) return;
         tickingStale = true;
         if (c.running && c.started) rejoined++;
     }
@@ -83,19 +94,15 @@ internal sealed class HookLists
     private void GatherTicking()
     {
         tickingStale = false;
-        if (ticking.Length < frameList.Count)
-        {
-            int size = Math.Max(frameList.Count, ticking.Length * 2);
-            ticking = new Component[size];
-            tickingAt = new int[size];
-        }
+        if (ticking.Length < frameList.Count) ticking = new Ticker[Math.Max(frameList.Count, ticking.Length * 2)];
+        var into = ticking;
         int k = 0;
         for (int i = 0; i < frameList.Count; i++)
         {
             var c = frameList[i];
             if (!c.running || !c.started) continue;
-            ticking[k] = c;
-            tickingAt[k] = i;
+            into[k].Component = c;
+            into[k].At = i;
             k++;
         }
         // Let go of components that stopped, so a destroyed one is not kept alive from here.
@@ -117,7 +124,7 @@ internal sealed class HookLists
         {
             for (; k < count; k++)
             {
-                var c = ticking[k];
+                var c = ticking[k].Component;
                 if (c.running && c.started) scene.Guard(FrameCall, c);
                 if (rejoined != seen) break;
             }
@@ -126,7 +133,7 @@ internal sealed class HookLists
         {
             for (; k < count; k++)
             {
-                var c = ticking[k];
+                var c = ticking[k].Component;
                 if (c.running && c.started) c.OnFrame();
                 if (rejoined != seen) break;
             }
@@ -139,7 +146,7 @@ internal sealed class HookLists
         {
             // Someone came back to running during the ticks: the rest of this frame walks the
             // whole list, so a returner later in it gets its tick now.
-            TickRest(tickingAt[k] + 1, n);
+            TickRest(ticking[k].At + 1, n);
         }
     }
 
@@ -154,14 +161,14 @@ internal sealed class HookLists
             {
                 for (; k < count; k++)
                 {
-                    var c = ticking[k];
+                    var c = ticking[k].Component;
                     if (c.running && c.started) c.OnFrame();
                     if (rejoined != seen) return k;
                 }
             }
             catch (Exception e)
             {
-                scene.Report(e, ticking[k].ToString());
+                scene.Report(e, ticking[k].Component.ToString());
                 if (rejoined != seen) return k;
                 k++;
             }
