@@ -39,6 +39,9 @@ public class RectTransform : Transform
     private int seenTreeChanges = -1;
     // On a tree's top: changes of rectangles inside the tree.
     private int treeChanges;
+    // The top of this one's tree as last walked up to, and the structure generation of that walk.
+    private RectTransform? topFound;
+    private int topGeneration = -1;
     // Under a camera canvas the root moves with its camera, which nothing announces: always look up.
     private bool underCameraCanvas;
 
@@ -172,8 +175,17 @@ public class RectTransform : Transform
 
     private RectTransform TreeTop()
     {
+        // The chain of layout transforms above this one changes only when one of them changes
+        // parent, which moves the structure generation on: until then the last walk still holds.
+        var scene = SceneObject.Scene;
+        if (scene is not null && topFound is not null && topGeneration == scene.UI.structureGeneration) return topFound;
         var top = this;
         while (top.Parent is RectTransform p) top = p;
+        if (scene is not null)
+        {
+            topFound = top;
+            topGeneration = scene.UI.structureGeneration;
+        }
         return top;
     }
 
