@@ -166,10 +166,14 @@ public class RectTransform : Transform
     /// <summary>Tells every layout transform of the scene that a rectangle may have changed.</summary>
     private void BumpGeneration() => SceneObject.Scene?.UI.BumpLayout();
 
-    /// <summary>Tells the layout transforms of this one's tree that a rectangle in it may have changed.</summary>
+    /// <summary>
+    /// Tells the layout transforms of this one's tree that a rectangle in it may have changed. Only
+    /// those below it read it, so a rectangle with nothing below it (a bar's fill, a flying coin)
+    /// leaves the rest of its tree on the quick path.
+    /// </summary>
     private void BumpTree()
     {
-        if (SceneObject.Scene is null) return;
+        if (SceneObject.Scene is null || children.Count == 0) return;
         TreeTop().treeChanges++;
     }
 

@@ -33,6 +33,32 @@ public class RectTransformTests
     };
 
     [Fact]
+    public void A_rectangle_that_changed_with_nothing_below_it_lays_out_a_child_made_or_moved_under_it_later()
+    {
+        var (ui, panel) = Panel();
+        var leaf = ui.Widget("leaf", panel, Vector2.Zero, new Vector2(100f, 100f), record: false).RectTransform!;
+        var other = ui.Widget("other", panel, Vector2.Zero, new Vector2(30f, 30f), record: false).RectTransform!;
+        Near(new Vector2(100f, 100f), leaf.Size);
+        leaf.SizeDelta = new Vector2(120f, 80f);
+        leaf.AnchoredPosition = new Vector2(5f, 0f);
+        Near(new Vector2(30f, 30f), other.Size);
+
+        var made = ui.Widget("made", leaf, Vector2.Zero, Vector2.Zero, record: false).RectTransform!;
+        made.AnchorMin = Vector2.Zero;
+        made.AnchorMax = Vector2.One;
+        Near(new Vector2(120f, 80f), made.Size);
+        Near(new Vector2(545f, 960f), made.Position);
+
+        leaf.SizeDelta = new Vector2(60f, 40f);
+        Near(new Vector2(60f, 40f), made.Size);
+        other.SetParent(leaf, worldPositionStays: false);
+        other.AnchorMin = Vector2.Zero;
+        other.AnchorMax = Vector2.One;
+        other.SizeDelta = Vector2.Zero;
+        Near(new Vector2(60f, 40f), other.Size);
+    }
+
+    [Fact]
     public void A_panel_moved_to_another_tree_follows_the_rectangles_of_that_tree_from_then_on()
     {
         var scene = new Scene();
