@@ -232,6 +232,21 @@ public class Transform : EngineObject
         }
     }
 
+    /// <summary>
+    /// The world-to-local matrix right after the pose was read (<see cref="LocalToWorldMatrix"/>),
+    /// with nothing run in between: the layout and the world pose are already up to date.
+    /// </summary>
+    internal Matrix4x4 WorldToLocalAsRead()
+    {
+        if (worldDirty) EnsureWorld();
+        if (inverseDirty)
+        {
+            if (!Matrix4x4.Invert(localToWorld, out worldToLocal)) worldToLocal = Matrix4x4.Identity;
+            inverseDirty = false;
+        }
+        return worldToLocal;
+    }
+
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;

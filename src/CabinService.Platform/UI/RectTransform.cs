@@ -124,6 +124,9 @@ public class RectTransform : Transform
         }
     }
 
+    /// <summary>The rectangle as the last layout left it, for a reader that brought the layout up to date just before.</summary>
+    internal UIRect RectAsLaidOut => new(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+
     /// <summary>True while a canvas lays this rectangle out over the screen.</summary>
     public bool IsDrivenByCanvas => driver is not null;
 

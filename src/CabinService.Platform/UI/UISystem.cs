@@ -180,7 +180,8 @@ public sealed class UISystem
         float t = Vector3.Dot(m.Translation - origin, n) / denom;
         if (viaCamera && t < 0f) return false;
         var hit = origin + dir * t;
-        var l = rect.InverseTransformPoint(hit);
+        // The pose was brought up to date just above: its inverse needs no second look at the layout.
+        var l = Vector3.Transform(hit, rect.WorldToLocalAsRead());
         if (!float.IsFinite(l.X) || !float.IsFinite(l.Y)) return false;
         local = new Vector2(l.X, l.Y);
         distance = viaCamera ? t : 0f;
@@ -333,7 +334,7 @@ public sealed class UISystem
             {
                 (origin, direction) = OverlayRay(screen);
             }
-            if (!LocalPointOnRay(rt, origin, direction, viaCamera, out var local, out float distance) || !rt.Rect.Contains(local)) continue;
+            if (!LocalPointOnRay(rt, origin, direction, viaCamera, out var local, out float distance) || !rt.RectAsLaidOut.Contains(local)) continue;
             if (IsBlocked(g)) continue;
             if (best is not null && !IsAbove(g, canvas, cam, distance, best, bestCanvas!, bestCamera, bestDistance)) continue;
             best = g;
