@@ -117,6 +117,23 @@ public class FrameTickListTests
     }
 
     [Fact]
+    public void After_many_destroyed_tickers_are_swept_out_a_comeback_during_the_ticks_still_finds_its_place()
+    {
+        // 100 tickers; t85 turns t97 off in frame 0. Then 80 are destroyed (enough to be swept out at
+        // the end of the next frame), and in the frame after the sweep t85 turns t97 back on: t97
+        // comes later, so it ticks in that frame.
+        const int count = 100;
+        var (scene, all, journal) = Build(count, (f, id) => id == 85 && f is 0 or 2 ? [97] : []);
+        var everyone = Enumerable.Range(0, count).Select(i => "t" + i).ToList();
+        Assert.Equal(everyone.Where(t => t != "t97"), StepFrame(scene, all, journal, 0));
+        for (int i = 0; i < 80; i++) scene.Destroy(all[i].SceneObject);
+        var survivors = everyone.Skip(80).ToList();
+        Assert.Equal(survivors.Where(t => t != "t97"), StepFrame(scene, all, journal, 1));
+        Assert.Equal(survivors, StepFrame(scene, all, journal, 2));
+        Assert.Equal(survivors, StepFrame(scene, all, journal, 3));
+    }
+
+    [Fact]
     public void A_tick_that_throws_is_reported_and_the_walk_goes_on_also_when_it_turned_someone_back_on()
     {
         // t1 throws every frame; in frame 2 it first turns t3 back on (t2 turned it off in frame 1).
