@@ -36,7 +36,7 @@ public class Transform : EngineObject
     }
 
     // A layout transform's pose follows its layout (RefreshLayout); a plain one's never does,
-    // and every pose read asks this first.
+    // and every pose read and write asks this first.
     private readonly bool laidOut;
 
     /// <summary>The scene object this transform belongs to.</summary>
@@ -96,13 +96,13 @@ public class Transform : EngineObject
     {
         get
         {
-            RefreshLayout();
+            if (laidOut) RefreshLayout();
             return localPosition;
         }
         set
         {
             if (!Guard(value, "position")) return;
-            RefreshLayout();
+            if (laidOut) RefreshLayout();
             localPosition = value;
             MarkDirty();
         }
@@ -112,7 +112,7 @@ public class Transform : EngineObject
     {
         get
         {
-            RefreshLayout();
+            if (laidOut) RefreshLayout();
             return localRotation;
         }
         set
@@ -127,7 +127,7 @@ public class Transform : EngineObject
     {
         get
         {
-            RefreshLayout();
+            if (laidOut) RefreshLayout();
             return localScale;
         }
         set
@@ -160,7 +160,7 @@ public class Transform : EngineObject
         set
         {
             if (!Guard(value, "position")) return;
-            RefreshLayout();
+            if (laidOut) RefreshLayout();
             localPosition = parent is null ? value : parent.InverseTransformPoint(value);
             MarkDirty();
         }
@@ -197,7 +197,7 @@ public class Transform : EngineObject
     {
         get
         {
-            RefreshLayout();
+            if (laidOut) RefreshLayout();
             var s = localScale;
             for (var t = parent; t is not null; t = t.parent) s *= t.localScale;
             return s;
@@ -377,7 +377,7 @@ public class Transform : EngineObject
         inverseDirty = true;
         if (physicsItems != 0) owner.Scene?.Physics.PoseChanged(this);
         OnWorldChanged();
-        foreach (var c in children) c.MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     /// <summary>Called when the world pose becomes stale (layout subclasses hook here).</summary>
