@@ -41,6 +41,8 @@ public abstract class Component : EngineObject
     internal bool started;
     internal bool running;
     internal bool firstFramePending;
+    // In the scene's frame-tick list (its type has a frame tick).
+    internal bool ticksFrames;
 
     // Which trigger hooks the component's type overrides (bits 1, 2, 4 for enter, stay, exit),
     // worked out on the first call; 0 until then.

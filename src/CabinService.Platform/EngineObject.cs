@@ -1,5 +1,7 @@
 namespace CabinService.Platform;
 
+using System.Runtime.CompilerServices;
+
 /// <summary>
 /// Base of everything that lives in a scene: scene objects, transforms and components.
 /// A destroyed engine object compares equal to <c>null</c> with <c>==</c> and converts to
@@ -14,8 +16,11 @@ public abstract class EngineObject
     public bool IsDestroyed => destroyed;
 
     /// <summary>True when the reference is set and the object was not destroyed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Exists(EngineObject? o) => o is not null && !o.destroyed;
 
+    // The test the game makes most often ("is it still there?"): inlined where it is made.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aMissing = a is null || a.destroyed;
@@ -24,8 +29,10 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static implicit operator bool(EngineObject? o) => Exists(o);
 
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);

@@ -25,7 +25,11 @@ internal sealed class HookLists
     public void Add(Component c)
     {
         var kind = Overrides(c.GetType());
-        if (kind.Frame) frameList.Add(c);
+        if (kind.Frame)
+        {
+            frameList.Add(c);
+            c.ticksFrames = true;
+        }
         if (kind.Physics) physicsList.Add(c);
     }
 
@@ -52,6 +56,7 @@ internal sealed class HookLists
                 c.firstFramePending = false;
                 if (c.destroyed || !c.running || c.started) continue;
                 c.started = true;
+                if (c.ticksFrames) tickingStale = true;
                 scene.Guard(static x => x.OnFirstFrame(), c);
             }
             firstFrameRunning.Clear();
@@ -60,18 +65,123 @@ internal sealed class HookLists
 
     private static readonly Action<Component> FrameCall = static x => x.OnFrame();
 
+    // The components of the frame list that were running and started when it was last gathered,
+    // in frame-list order, with their places in it. Most of a scene's tickers sit still for long
+    // stretches (a locked row's items, a facility not bought yet), so a frame walks only these;
+    // any change of who runs marks it stale and the next frame gathers it again.
+    private Ticker[] ticking = new Ticker[64];
+    private int tickingCount;
+    private bool tickingStale = true;
+    // Counts the components that came back to running after their first frame: one that does so
+    // during the ticks, later in the list, still gets its tick in that frame, as the list reads.
+    private int rejoined;
+
+    // Records, not a plain array of components: filling an array of a class type checks each store.
+    private struct Ticker
+    {
+        public Component Component;
+        public int At;
+    }
+
+    /// <summary>A component started or stopped running: a ticker's change makes the frame ticks look at the list afresh.</summary>
+    public void NoteRunningChanged(Component c)
+    {
+        if (!c.ticksFrames) return;
+        tickingStale = true;
+        if (c.running && c.started) rejoined++;
+    }
+
+    private void GatherTicking()
+    {
+        tickingStale = false;
+        if (ticking.Length < frameList.Count) ticking = new Ticker[Math.Max(frameList.Count, ticking.Length * 2)];
+        var into = ticking;
+        int k = 0;
+        for (int i = 0; i < frameList.Count; i++)
+        {
+            var c = frameList[i];
+            if (!c.running || !c.started) continue;
+            into[k].Component = c;
+            into[k].At = i;
+            k++;
+        }
+        // Let go of components that stopped, so a destroyed one is not kept alive from here.
+        Array.Clear(ticking, k, tickingCount > k ? tickingCount - k : 0);
+        tickingCount = k;
+    }
+
     /// <summary>The frame ticks of every running, started component.</summary>
     public void RunFrameTicks()
     {
         // Components created during the ticks wait for their first frame: they are appended
         // beyond n, or not yet started.
         int n = frameList.Count;
-        for (int i = 0; i < n; i++)
+        if (tickingStale) GatherTicking();
+        int count = tickingCount;
+        int seen = rejoined;
+        int k = 0;
+        if (scene.Probe is not null)
+        {
+            for (; k < count; k++)
+            {
+                var c = ticking[k].Component;
+                if (c.running && c.started) scene.Guard(FrameCall, c);
+                if (rejoined != seen) break;
+            }
+        }
+        else if (scene.ExceptionMode == ExceptionMode.Rethrow)
+        {
+            for (; k < count; k++)
+            {
+                var c = ticking[k].Component;
+                if (c.running && c.started) c.OnFrame();
+                if (rejoined != seen) break;
+            }
+        }
+        else
+        {
+            k = TickGuarded(count, seen);
+        }
+        if (k < count)
+        {
+            // Someone came back to running during the ticks: the rest of this frame walks the
+            // whole list, so a returner later in it gets its tick now.
+            TickRest(ticking[k].At + 1, n);
+        }
+    }
+
+    // The ticks with what Guard would do around each written out: one exception handler for the
+    // whole walk, which carries on after the component that threw.
+    private int TickGuarded(int count, int seen)
+    {
+        int k = 0;
+        while (k < count)
+        {
+            try
+            {
+                for (; k < count; k++)
+                {
+                    var c = ticking[k].Component;
+                    if (c.running && c.started) c.OnFrame();
+                    if (rejoined != seen) return k;
+                }
+            }
+            catch (Exception e)
+            {
+                scene.Report(e, ticking[k].Component.ToString());
+                if (rejoined != seen) return k;
+                k++;
+            }
+        }
+        return k;
+    }
+
+    private void TickRest(int from, int n)
+    {
+        for (int i = from; i < n; i++)
         {
             var c = frameList[i];
             if (!c.running || !c.started) continue;
-            // The most frequent call of a frame goes straight to the hook, with what Guard would
-            // do around it written out here; a probe still counts it as a site of its own.
             if (scene.Probe is not null)
             {
                 scene.Guard(FrameCall, c);
@@ -113,6 +223,7 @@ internal sealed class HookLists
         physicsList.RemoveAll(static c => c.destroyed);
         firstFrameQueue.RemoveAll(static c => c.destroyed);
         dead = 0;
+        tickingStale = true;
     }
 
     private static (bool Frame, bool Physics) Overrides(Type t)

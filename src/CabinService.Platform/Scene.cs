@@ -283,6 +283,7 @@ public sealed partial class Scene
         if (c.running || c.destroyed) return;
         current = this;
         c.running = true;
+        hooks.NoteRunningChanged(c);
         hooks.QueueFirstFrame(c);
         Guard(static x => x.OnEnable(), c);
     }
@@ -291,6 +292,7 @@ public sealed partial class Scene
     {
         if (!c.running) return;
         c.running = false;
+        hooks.NoteRunningChanged(c);
         Guard(static x => x.OnDisable(), c);
     }
 

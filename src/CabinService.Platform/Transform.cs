@@ -36,7 +36,7 @@ public class Transform : EngineObject
     }
 
     // A layout transform's pose follows its layout (RefreshLayout); a plain one's never does,
-    // and every pose read asks this first.
+    // and every pose read and write asks this first.
     private readonly bool laidOut;
 
     /// <summary>The scene object this transform belongs to.</summary>
@@ -96,13 +96,13 @@ public class Transform : EngineObject
     {
         get
         {
-            RefreshLayout();
+            if (laidOut) RefreshLayout();
             return localPosition;
         }
         set
         {
             if (!Guard(value, "position")) return;
-            RefreshLayout();
+            if (laidOut) RefreshLayout();
             localPosition = value;
             MarkDirty();
         }
@@ -112,7 +112,7 @@ public class Transform : EngineObject
     {
         get
         {
-            RefreshLayout();
+            if (laidOut) RefreshLayout();
             return localRotation;
         }
         set
@@ -127,7 +127,7 @@ public class Transform : EngineObject
     {
         get
         {
-            RefreshLayout();
+            if (laidOut) RefreshLayout();
             return localScale;
         }
         set
@@ -160,7 +160,7 @@ public class Transform : EngineObject
         set
         {
             if (!Guard(value, "position")) return;
-            RefreshLayout();
+            if (laidOut) RefreshLayout();
             localPosition = parent is null ? value : parent.InverseTransformPoint(value);
             MarkDirty();
         }
@@ -197,7 +197,7 @@ public class Transform : EngineObject
     {
         get
         {
-            RefreshLayout();
+            if (laidOut) RefreshLayout();
             var s = localScale;
             for (var t = parent; t is not null; t = t.parent) s *= t.localScale;
             return s;
@@ -230,6 +230,21 @@ public class Transform : EngineObject
             }
             return worldToLocal;
         }
+    }
+
+    /// <summary>
+    /// The world-to-local matrix right after the pose was read (<see cref="LocalToWorldMatrix"/>),
+    /// with nothing run in between: the layout and the world pose are already up to date.
+    /// </summary>
+    internal Matrix4x4 WorldToLocalAsRead()
+    {
+        if (worldDirty) EnsureWorld();
+        if (inverseDirty)
+        {
+            if (!Matrix4x4.Invert(localToWorld, out worldToLocal)) worldToLocal = Matrix4x4.Identity;
+            inverseDirty = false;
+        }
+        return worldToLocal;
     }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -305,6 +320,9 @@ public class Transform : EngineObject
         parent = newParent;
         if (parent is not null) parent.children.Add(this);
         else owner.Scene?.AddRoot(owner);
+        // Any move of a live object, also of a plain one between a widget and its canvas, may give
+        // the widgets below it another nearest canvas.
+        owner.Scene?.UI.NoteCanvasesChanged();
         OnParentChanged();
         MarkDirty();
 
@@ -320,7 +338,10 @@ public class Transform : EngineObject
         owner.OnHierarchyActiveChanged(wasActive);
     }
 
-    /// <summary>Sets the parent without engine bookkeeping; used while building copies.</summary>
+    /// <summary>
+    /// Sets the parent without engine bookkeeping; used while building copies. A new copy holds no
+    /// graphic that looked its canvas up yet, so the widgets' canvas look-ups need no word of it.
+    /// </summary>
     internal void AttachRaw(Transform? newParent)
     {
         parent = newParent;
@@ -329,6 +350,7 @@ public class Transform : EngineObject
         MarkDirty();
     }
 
+    /// <summary>Takes a destroyed tree out of its parent (its graphics no longer run).</summary>
     internal void DetachRaw()
     {
         parent?.children.Remove(this);
@@ -355,7 +377,7 @@ public class Transform : EngineObject
         inverseDirty = true;
         if (physicsItems != 0) owner.Scene?.Physics.PoseChanged(this);
         OnWorldChanged();
-        foreach (var c in children) c.MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     /// <summary>Called when the world pose becomes stale (layout subclasses hook here).</summary>

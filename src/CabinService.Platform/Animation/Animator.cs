@@ -16,12 +16,21 @@ public sealed class Animator : Component
 
     // Sized for the few parameters a controller has, so the first Set of each makes nothing mid-game.
     [RuntimeOnly] private readonly Dictionary<string, bool> bools = new(8, StringComparer.Ordinal);
-    // Per layer, sized on first use.
-    [RuntimeOnly] private float[] weights = Array.Empty<float>();
-    [RuntimeOnly] private string[] states = Array.Empty<string>();
-    [RuntimeOnly] private float[] times = Array.Empty<float>();
-    [RuntimeOnly] private float[] starts = Array.Empty<float>();
-    [RuntimeOnly] private int[] plays = Array.Empty<int>();
+    // Per layer, sized on first use. One array of records rather than one array per field: every
+    // character's animator ticks each frame, and this way a tick reads one block of memory.
+    [RuntimeOnly] private Layer[] layerState = Array.Empty<Layer>();
+    // The scene's clock, kept from creation so that a tick need not go through the object to its scene.
+    [RuntimeOnly] private SceneTime? clock;
+
+    private struct Layer
+    {
+        public float Time;
+        public bool Playing;
+        public float Weight;
+        public float Start;
+        public int Plays;
+        public string State;
+    }
 
     /// <summary>A boolean parameter; false until it is first set.</summary>
     public bool GetBool(string name) => bools.TryGetValue(name, out bool v) && v;
@@ -44,7 +53,7 @@ public sealed class Animator : Component
     public float GetLayerWeight(int layer)
     {
         if (!Fit(layer)) return 0f;
-        return weights[layer];
+        return layerState[layer].Weight;
     }
 
     /// <summary>Sets a layer's weight, clamped to [0, 1]; ignored (and logged once) for a layer that does not exist or a non-finite weight.</summary>
@@ -60,7 +69,7 @@ public sealed class Animator : Component
             Warn("anim-weight-nan", $"Animator '{Name}': rejected a non-finite layer weight.");
             return;
         }
-        weights[layer] = Math.Clamp(weight, 0f, 1f);
+        layerState[layer].Weight = Math.Clamp(weight, 0f, 1f);
     }
 
     /// <summary>Plays a named state on a layer (−1: the base layer) from a normalised time; playing the same state again restarts it.</summary>
@@ -73,49 +82,50 @@ public sealed class Animator : Component
             Warn("anim-layer-missing", $"Animator '{Name}': there is no layer {layer}.");
             return;
         }
-        states[layer] = stateName;
-        times[layer] = 0f;
-        starts[layer] = float.IsFinite(normalizedTime) ? normalizedTime : 0f;
-        plays[layer]++;
+        ref var l = ref layerState[layer];
+        l.State = stateName;
+        l.Playing = stateName.Length > 0;
+        l.Time = 0f;
+        l.Start = float.IsFinite(normalizedTime) ? normalizedTime : 0f;
+        l.Plays++;
     }
 
     /// <summary>The state playing on a layer, or "" when none was played.</summary>
-    public string CurrentState(int layer = 0) => Fit(layer) ? states[layer] : "";
+    public string CurrentState(int layer = 0) => Fit(layer) ? layerState[layer].State : "";
 
     /// <summary>Seconds since the state of a layer started (for posing).</summary>
-    public float StateTime(int layer = 0) => Fit(layer) ? times[layer] : 0f;
+    public float StateTime(int layer = 0) => Fit(layer) ? layerState[layer].Time : 0f;
 
     /// <summary>The normalised time the state of a layer was started from.</summary>
-    public float StateStartTime(int layer = 0) => Fit(layer) ? starts[layer] : 0f;
+    public float StateStartTime(int layer = 0) => Fit(layer) ? layerState[layer].Start : 0f;
 
     /// <summary>How many times a state was started on a layer (a restart of the same state counts).</summary>
-    public int PlayCount(int layer = 0) => Fit(layer) ? plays[layer] : 0;
+    public int PlayCount(int layer = 0) => Fit(layer) ? layerState[layer].Plays : 0;
+
+    protected internal override void OnCreate() => clock = Scene.Time;
 
     protected internal override void OnFrame()
     {
-        float dt = Scene.Time.DeltaTime * speed;
+        float dt = (clock ??= Scene.Time).DeltaTime * speed;
         if (dt == 0f) return;
         Fit(0);
-        for (int i = 0; i < times.Length; i++)
-            if (states[i].Length > 0) times[i] += dt;
+        var ls = layerState;
+        for (int i = 0; i < ls.Length; i++)
+            if (ls[i].Playing) ls[i].Time += dt;
     }
 
-    /// <summary>Grows the per-layer arrays to the layer list (content may add layers after creation); false for an index out of range.</summary>
+    /// <summary>Grows the per-layer records to the layer list (content may add layers after creation); false for an index out of range.</summary>
     private bool Fit(int layer)
     {
         int n = layers.Count;
-        if (weights.Length != n)
+        if (layerState.Length != n)
         {
-            int old = weights.Length;
-            Array.Resize(ref weights, n);
-            Array.Resize(ref states, n);
-            Array.Resize(ref times, n);
-            Array.Resize(ref starts, n);
-            Array.Resize(ref plays, n);
+            int old = layerState.Length;
+            Array.Resize(ref layerState, n);
             for (int i = old; i < n; i++)
             {
-                weights[i] = i == 0 ? 1f : 0f;
-                states[i] = "";
+                layerState[i].Weight = i == 0 ? 1f : 0f;
+                layerState[i].State = "";
             }
         }
         return (uint)layer < (uint)n;

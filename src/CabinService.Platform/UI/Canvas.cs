@@ -140,6 +140,7 @@ public sealed class Canvas : Component
     protected internal override void OnEnable()
     {
         Scene.UI.Register(this);
+        Scene.UI.NoteCanvasesChanged();
         Scene.UI.BumpLayout();
         if (SceneObject.RectTransform is { } rt) rt.AttachDriver(this);
         else if (renderMode != CanvasRenderMode.WorldSpace)
@@ -149,6 +150,7 @@ public sealed class Canvas : Component
     protected internal override void OnDisable()
     {
         Scene.UI.Unregister(this);
+        Scene.UI.NoteCanvasesChanged();
         Scene.UI.BumpLayout();
         SceneObject.RectTransform?.DetachDriver(this);
     }

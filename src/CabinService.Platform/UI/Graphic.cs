@@ -8,7 +8,19 @@ namespace CabinService.Platform.UI;
 public abstract class Graphic : Component
 {
     public Rgba color = Rgba.White;
-    public bool raycastTarget = true;
+    private bool takesPointer = true;
+
+    /// <summary>Whether the pointer can hit this widget (the scene's hit test looks only at those that can).</summary>
+    public bool raycastTarget
+    {
+        get => takesPointer;
+        set
+        {
+            if (takesPointer == value) return;
+            takesPointer = value;
+            if (targetIndex >= 0) SceneObject.Scene?.UI.NoteRaycastTarget(this);
+        }
+    }
 
     [RuntimeOnly]
     internal int targetIndex = -1;

@@ -39,6 +39,9 @@ public class RectTransform : Transform
     private int seenTreeChanges = -1;
     // On a tree's top: changes of rectangles inside the tree.
     private int treeChanges;
+    // The top of this one's tree as last walked up to, and the structure generation of that walk.
+    private RectTransform? topFound;
+    private int topGeneration = -1;
     // Under a camera canvas the root moves with its camera, which nothing announces: always look up.
     private bool underCameraCanvas;
 
@@ -121,6 +124,9 @@ public class RectTransform : Transform
         }
     }
 
+    /// <summary>The rectangle as the last layout left it, for a reader that brought the layout up to date just before.</summary>
+    internal UIRect RectAsLaidOut => new(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+
     /// <summary>True while a canvas lays this rectangle out over the screen.</summary>
     public bool IsDrivenByCanvas => driver is not null;
 
@@ -163,18 +169,30 @@ public class RectTransform : Transform
     /// <summary>Tells every layout transform of the scene that a rectangle may have changed.</summary>
     private void BumpGeneration() => SceneObject.Scene?.UI.BumpLayout();
 
-    /// <summary>Tells the layout transforms of this one's tree that a rectangle in it may have changed.</summary>
+    /// <summary>
+    /// Tells the layout transforms of this one's tree that a rectangle in it may have changed. Only
+    /// those below it read it, so a rectangle with nothing below it (a bar's fill, a flying coin)
+    /// leaves the rest of its tree on the quick path.
+    /// </summary>
     private void BumpTree()
     {
-        if (SceneObject.Scene is not { } scene) return;
-        scene.UI.layoutGeneration++;
+        if (SceneObject.Scene is null || children.Count == 0) return;
         TreeTop().treeChanges++;
     }
 
     private RectTransform TreeTop()
     {
+        // The chain of layout transforms above this one changes only when one of them changes
+        // parent, which moves the structure generation on: until then the last walk still holds.
+        var scene = SceneObject.Scene;
+        if (scene is not null && topFound is not null && topGeneration == scene.UI.structureGeneration) return topFound;
         var top = this;
         while (top.Parent is RectTransform p) top = p;
+        if (scene is not null)
+        {
+            topFound = top;
+            topGeneration = scene.UI.structureGeneration;
+        }
         return top;
     }
 

@@ -23,12 +23,26 @@ public sealed class UISystem
     private Vector2 screenSize = new(1080f, 1920f);
 
     private readonly List<Graphic> targets = new(256);
+    // Beside each running graphic, whether it takes the pointer: most do not (labels, icons, bars),
+    // and the hit test passes over them without touching them.
+    private bool[] takesPointer = new bool[256];
     private readonly List<Canvas> canvases = new();
     private readonly List<HorizontalLayoutGroup> layoutGroups = new();
     private readonly PointerRouter router;
 
-    /// <summary>Changes whenever a rectangle or a canvas layout may have changed (graphics key their canvas look-up on it).</summary>
-    internal int layoutGeneration;
+    /// <summary>
+    /// Changes whenever the nearest running canvas of a running graphic may have changed: a canvas
+    /// starting or stopping, a live transform moving to another parent (graphics key their canvas
+    /// look-up on it). Rectangles that move or resize, and copies being built and attached, leave it
+    /// alone, so a bar that fills every frame or a label that is made costs the pointer's hit test
+    /// no walk up each widget's tree.
+    /// </summary>
+    private int canvasGeneration;
+
+    internal int CanvasGeneration => canvasGeneration;
+
+    /// <summary>A canvas started or stopped, or a live object moved in the tree.</summary>
+    internal void NoteCanvasesChanged() => canvasGeneration++;
 
     /// <summary>
     /// Changes when the screen, a canvas or a layout transform's parent changes: what every layout
@@ -166,7 +180,8 @@ public sealed class UISystem
         float t = Vector3.Dot(m.Translation - origin, n) / denom;
         if (viaCamera && t < 0f) return false;
         var hit = origin + dir * t;
-        var l = rect.InverseTransformPoint(hit);
+        // The pose was brought up to date just above: its inverse needs no second look at the layout.
+        var l = Vector3.Transform(hit, rect.WorldToLocalAsRead());
         if (!float.IsFinite(l.X) || !float.IsFinite(l.Y)) return false;
         local = new Vector2(l.X, l.Y);
         distance = viaCamera ? t : 0f;
@@ -193,7 +208,6 @@ public sealed class UISystem
 
     internal void BumpLayout()
     {
-        layoutGeneration++;
         structureGeneration++;
     }
 
@@ -225,6 +239,14 @@ public sealed class UISystem
         if (g.targetIndex >= 0) return;
         g.targetIndex = targets.Count;
         targets.Add(g);
+        if (takesPointer.Length < targets.Count) Array.Resize(ref takesPointer, takesPointer.Length * 2);
+        takesPointer[g.targetIndex] = g.raycastTarget;
+    }
+
+    internal void NoteRaycastTarget(Graphic g)
+    {
+        int i = g.targetIndex;
+        if (i >= 0 && i < targets.Count && ReferenceEquals(targets[i], g)) takesPointer[i] = g.raycastTarget;
     }
 
     internal void Unregister(Graphic g)
@@ -233,6 +255,7 @@ public sealed class UISystem
         if (i < 0 || i >= targets.Count || !ReferenceEquals(targets[i], g)) return;
         int last = targets.Count - 1;
         targets[i] = targets[last];
+        takesPointer[i] = takesPointer[last];
         targets[i].targetIndex = i;
         targets.RemoveAt(last);
         g.targetIndex = -1;
@@ -280,15 +303,17 @@ public sealed class UISystem
         // Most graphics are seen through one camera: its ray through the point is worked out once.
         Camera? rayCamera = null;
         Vector3 rayOrigin = default, rayDirection = default;
+        var candidates = takesPointer;
         for (int i = 0; i < targets.Count; i++)
         {
+            if (!candidates[i]) continue;
             var g = targets[i];
-            if (!g.raycastTarget || !g.IsActiveAndEnabled) continue;
+            if (!g.IsActiveAndEnabled) continue;
             if (g.SceneObject.RectTransform is not { } rt) continue;
-            if (g.cachedCanvasGeneration != layoutGeneration)
+            if (g.cachedCanvasGeneration != CanvasGeneration)
             {
                 g.cachedCanvas = g.Canvas;
-                g.cachedCanvasGeneration = layoutGeneration;
+                g.cachedCanvasGeneration = canvasGeneration;
             }
             var canvas = g.cachedCanvas;
             if (canvas is null || !canvas.IsActiveAndEnabled) continue;
@@ -309,7 +334,7 @@ public sealed class UISystem
             {
                 (origin, direction) = OverlayRay(screen);
             }
-            if (!LocalPointOnRay(rt, origin, direction, viaCamera, out var local, out float distance) || !rt.Rect.Contains(local)) continue;
+            if (!LocalPointOnRay(rt, origin, direction, viaCamera, out var local, out float distance) || !rt.RectAsLaidOut.Contains(local)) continue;
             if (IsBlocked(g)) continue;
             if (best is not null && !IsAbove(g, canvas, cam, distance, best, bestCanvas!, bestCamera, bestDistance)) continue;
             best = g;

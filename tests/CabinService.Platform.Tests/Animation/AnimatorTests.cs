@@ -95,6 +95,28 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Each_layer_keeps_its_own_time_and_a_state_played_with_no_name_holds_still()
+    {
+        var (scene, anim) = Character();
+        anim.Play("Walk", 0);
+        scene.Step(Frame);
+        anim.Play("Wave", 1, 0.25f);
+        anim.speed = 2f;
+        scene.Step(Frame);
+        Assert.Equal(Frame + Frame * 2f, anim.StateTime(0));
+        Assert.Equal(Frame * 2f, anim.StateTime(1));
+        Assert.Equal(0.25f, anim.StateStartTime(1));
+        Assert.Equal(1f, anim.GetLayerWeight(0));
+        Assert.Equal(0f, anim.GetLayerWeight(1));
+
+        anim.Play("", 1);
+        scene.Step(Frame);
+        Assert.Equal(0f, anim.StateTime(1));
+        Assert.Equal(2, anim.PlayCount(1));
+        Assert.Equal(Frame + Frame * 2f + Frame * 2f, anim.StateTime(0));
+    }
+
+    [Fact]
     public void A_disabled_animator_holds_its_pose()
     {
         var (scene, anim) = Character();

@@ -34,6 +34,93 @@ public class PointerRoutingTests
         _ = below;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_widget_moved_to_another_canvas_takes_that_canvas_order_also_when_a_plain_object_between_them_moved(bool viaPlainHolder)
+    {
+        var ui = new UiFixture();
+        ui.canvas.sortingOrder = 1;
+        var middle = ui.scene.CreateObject("middle", isUI: true);
+        middle.AddComponent<Canvas>().sortingOrder = 5;
+        ui.Widget("fixed", middle.Transform, Vector2.Zero, new Vector2(400f, 400f));
+        var top = ui.scene.CreateObject("top", isUI: true);
+        top.AddComponent<Canvas>().sortingOrder = 9;
+
+        // The moving widget hangs under a plain object, or sits on the canvas itself.
+        var holder = viaPlainHolder ? ui.scene.CreateObject("holder", ui.canvasObject.Transform) : null;
+        var moved = ui.Widget("moved", holder?.Transform, Vector2.Zero, new Vector2(400f, 400f));
+        Assert.Equal("fixed", ui.scene.UI.Raycast(Mid)!.Name);
+
+        // A rectangle resizing elsewhere between the two hit tests changes no widget's canvas.
+        ui.scene.FindObject("fixed")!.RectTransform!.SizeDelta = new Vector2(410f, 410f);
+        Assert.Equal("fixed", ui.scene.UI.Raycast(Mid)!.Name);
+
+        (holder?.Transform ?? moved.Transform).SetParent(top.Transform, worldPositionStays: false);
+        Assert.Equal("moved", ui.scene.UI.Raycast(Mid)!.Name);
+        (holder?.Transform ?? moved.Transform).SetParent(ui.canvasObject.Transform, worldPositionStays: false);
+        Assert.Equal("fixed", ui.scene.UI.Raycast(Mid)!.Name);
+    }
+
+    [Fact]
+    public void A_canvas_that_starts_or_stops_between_a_widget_and_its_canvas_gives_it_that_order()
+    {
+        var ui = new UiFixture();
+        ui.canvas.sortingOrder = 1;
+        var other = ui.scene.CreateObject("other", isUI: true);
+        other.AddComponent<Canvas>().sortingOrder = 5;
+        ui.Widget("fixed", other.Transform, Vector2.Zero, new Vector2(400f, 400f));
+        var panel = ui.scene.CreateObject("panel", ui.canvasObject.Transform, isUI: true);
+        panel.RectTransform!.SizeDelta = new Vector2(400f, 400f);
+        ui.Widget("inner", panel.Transform, Vector2.Zero, new Vector2(400f, 400f));
+        Assert.Equal("fixed", ui.scene.UI.Raycast(Mid)!.Name);
+
+        var nested = panel.AddComponent<Canvas>();
+        nested.sortingOrder = 9;
+        Assert.Equal("inner", ui.scene.UI.Raycast(Mid)!.Name);
+        nested.Enabled = false;
+        Assert.Equal("fixed", ui.scene.UI.Raycast(Mid)!.Name);
+        nested.Enabled = true;
+        Assert.Equal("inner", ui.scene.UI.Raycast(Mid)!.Name);
+        panel.SetActive(false);
+        panel.SetActive(true);
+        Assert.Equal("inner", ui.scene.UI.Raycast(Mid)!.Name);
+        ui.scene.Destroy(nested);
+        Assert.Equal("fixed", ui.scene.UI.Raycast(Mid)!.Name);
+    }
+
+    [Fact]
+    public void Whether_a_widget_takes_the_pointer_follows_its_flag_through_enabling_disabling_and_other_widgets_leaving()
+    {
+        var ui = new UiFixture();
+        var back = ui.Widget("back", null, Vector2.Zero, new Vector2(600f, 600f));
+        var gone = ui.Widget("gone", null, new Vector2(0f, 500f), new Vector2(100f, 100f));
+        var front = ui.Widget("front", null, Vector2.Zero, new Vector2(200f, 200f));
+        var frontImage = front.GetComponent<Image>()!;
+        Assert.Equal("front", ui.scene.UI.Raycast(Mid)!.Name);
+
+        frontImage.raycastTarget = false;
+        Assert.Equal("back", ui.scene.UI.Raycast(Mid)!.Name);
+
+        // Flags set while a widget does not run hold when it runs again.
+        front.SetActive(false);
+        frontImage.raycastTarget = true;
+        back.GetComponent<Image>()!.raycastTarget = false;
+        front.SetActive(true);
+        Assert.Equal("front", ui.scene.UI.Raycast(Mid)!.Name);
+
+        // Another widget leaving moves the last one into its place: the flags move with them.
+        gone.GetComponent<Image>()!.raycastTarget = false;
+        ui.scene.Destroy(gone);
+        Assert.Equal("front", ui.scene.UI.Raycast(Mid)!.Name);
+        frontImage.raycastTarget = false;
+        Assert.Null(ui.scene.UI.Raycast(Mid));
+        back.GetComponent<Image>()!.raycastTarget = true;
+        Assert.Equal("back", ui.scene.UI.Raycast(Mid)!.Name);
+        frontImage.raycastTarget = true;
+        Assert.Equal("front", ui.scene.UI.Raycast(Mid)!.Name);
+    }
+
     [Fact]
     public void Canvas_sort_order_beats_hierarchy_order_and_a_child_lies_over_its_parent()
     {

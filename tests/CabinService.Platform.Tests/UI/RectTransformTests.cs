@@ -32,6 +32,63 @@ public class RectTransformTests
         { new(0, 0.5f), new(1, 0.5f), new(0.5f), new(0, 10), new(0, 30), new(340, 955), new(740, 985) },
     };
 
+    [Fact]
+    public void A_rectangle_that_changed_with_nothing_below_it_lays_out_a_child_made_or_moved_under_it_later()
+    {
+        var (ui, panel) = Panel();
+        var leaf = ui.Widget("leaf", panel, Vector2.Zero, new Vector2(100f, 100f), record: false).RectTransform!;
+        var other = ui.Widget("other", panel, Vector2.Zero, new Vector2(30f, 30f), record: false).RectTransform!;
+        Near(new Vector2(100f, 100f), leaf.Size);
+        leaf.SizeDelta = new Vector2(120f, 80f);
+        leaf.AnchoredPosition = new Vector2(5f, 0f);
+        Near(new Vector2(30f, 30f), other.Size);
+
+        var made = ui.Widget("made", leaf, Vector2.Zero, Vector2.Zero, record: false).RectTransform!;
+        made.AnchorMin = Vector2.Zero;
+        made.AnchorMax = Vector2.One;
+        Near(new Vector2(120f, 80f), made.Size);
+        Near(new Vector2(545f, 960f), made.Position);
+
+        leaf.SizeDelta = new Vector2(60f, 40f);
+        Near(new Vector2(60f, 40f), made.Size);
+        other.SetParent(leaf, worldPositionStays: false);
+        other.AnchorMin = Vector2.Zero;
+        other.AnchorMax = Vector2.One;
+        other.SizeDelta = Vector2.Zero;
+        Near(new Vector2(60f, 40f), other.Size);
+    }
+
+    [Fact]
+    public void A_panel_moved_to_another_tree_follows_the_rectangles_of_that_tree_from_then_on()
+    {
+        var scene = new Scene();
+        RectTransform Rect(string name, Transform? parent, Vector2 min, Vector2 max, Vector2 sizeDelta)
+        {
+            var rt = scene.CreateObject(name, parent, isUI: true).RectTransform!;
+            rt.AnchorMin = min;
+            rt.AnchorMax = max;
+            rt.SizeDelta = sizeDelta;
+            return rt;
+        }
+        var first = Rect("first", null, new(0.5f), new(0.5f), new(100f, 100f));
+        var second = Rect("second", null, new(0.5f), new(0.5f), new(300f, 300f));
+        var panel = Rect("panel", first, Vector2.Zero, Vector2.One, Vector2.Zero);
+        var inner = Rect("inner", panel, Vector2.Zero, Vector2.One, new(-10f, -10f));
+        Near(new Vector2(90f, 90f), inner.Size);
+
+        panel.SetParent(second, worldPositionStays: false);
+        Near(new Vector2(290f, 290f), inner.Size);
+        second.SizeDelta = new Vector2(500f, 400f);
+        Near(new Vector2(490f, 390f), inner.Size);
+        first.SizeDelta = new Vector2(50f, 50f); // the tree it left no longer counts
+        Near(new Vector2(490f, 390f), inner.Size);
+
+        panel.SetParent(first, worldPositionStays: false);
+        Near(new Vector2(40f, 40f), inner.Size);
+        first.SizeDelta = new Vector2(70f, 60f);
+        Near(new Vector2(60f, 50f), inner.Size);
+    }
+
     [Theory]
     [MemberData(nameof(LayoutCases))]
     public void Anchors_pivot_and_anchored_position_give_the_world_corners(
