@@ -362,7 +362,7 @@ public sealed class NavAgent : Component
         {
             // Through the jam, and on until clear of everybody, so the walker does not stop inside someone.
             blockedTime -= dt;
-            if (blockedTime <= 0f && NavCrowd.IsClear(this, proposed, world.AgentList))
+            if (blockedTime <= 0f && NavCrowd.IsClear(this, proposed, world.AgentList, world.BodyList))
             {
                 squeezing = false;
                 blockedTime = 0f;
@@ -370,7 +370,7 @@ public sealed class NavAgent : Component
             return false;
         }
         var level = world.LevelUnder(from);
-        var pos = world.Crowd.Steer(this, world.AgentList, level, from, proposed, dt);
+        var pos = world.Crowd.Steer(this, world.AgentList, world.BodyList, level, from, proposed, dt);
         float mx = proposed.X - from.X, mz = proposed.Z - from.Z;
         float sx = pos.X - from.X, sz = pos.Z - from.Z;
         float planned = mx * mx + mz * mz;

@@ -3,11 +3,13 @@ namespace CabinService.Platform.Navigation;
 using System.Numerics;
 
 /// <summary>
-/// Local avoidance between the agents that ask for it (<see cref="NavAgent.avoidance"/>).
+/// Local avoidance between the agents that ask for it (<see cref="NavAgent.avoidance"/>), and
+/// of those agents round the bodies moved by other means (<see cref="NavBody"/>).
 /// <para>
 /// Each frame, in the world's agent order, an avoiding agent's step along its path is checked
 /// against the others where they stand at that moment (those already moved this frame at their
-/// new places). A step that would bring it closer than both bodies' radii and the larger
+/// new places) and against the bodies where they stood when the step began; a body never
+/// yields, so the agent does all the avoiding. A step that would bring it closer than both bodies' radii and the larger
 /// personal space is never taken. When the plain step is clear and nobody is on course to meet
 /// it within <see cref="Horizon"/>, it is taken unchanged; otherwise a fixed table of turned and
 /// shortened steps, and standing still, are scored by how far they stray from the plain step and
@@ -44,7 +46,16 @@ internal sealed class NavCrowd
     private static readonly float[] Sin = new float[Angles.Length];
     private static readonly float[] Speeds = { 1f, 0.5f };
 
-    private readonly List<NavAgent> near = new(32);
+    /// <summary>Someone near a walker this step: where it stands, how it moves, how far to keep from it.</summary>
+    private struct Neighbour
+    {
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public float Separation;
+    }
+
+    private Neighbour[] near = new Neighbour[32];
+    private int nearCount;
 
     static NavCrowd()
     {
@@ -56,14 +67,17 @@ internal sealed class NavCrowd
     }
 
     /// <summary>How close two avoiding agents may come: their radii and the larger personal space.</summary>
-    internal static float Separation(NavAgent a, NavAgent b) =>
-        MathF.Max(a.radius, 0f) + MathF.Max(b.radius, 0f) + MathF.Max(MathF.Max(a.personalSpace, b.personalSpace), 0f);
+    internal static float Separation(NavAgent a, NavAgent b) => Separation(a, b.radius, b.personalSpace);
+
+    /// <summary>How close an avoiding agent may come to a body of this radius and personal space.</summary>
+    internal static float Separation(NavAgent a, float radius, float personalSpace) =>
+        MathF.Max(a.radius, 0f) + MathF.Max(radius, 0f) + MathF.Max(MathF.Max(a.personalSpace, personalSpace), 0f);
 
     /// <summary>
     /// True when an agent standing at <paramref name="at"/> would keep its separation from every
-    /// avoiding agent other than itself.
+    /// avoiding agent other than itself and from every body that counts.
     /// </summary>
-    internal static bool IsClear(NavAgent who, Vector3 at, List<NavAgent> agents)
+    internal static bool IsClear(NavAgent who, Vector3 at, List<NavAgent> agents, List<NavBody> bodies)
     {
         for (int i = 0; i < agents.Count; i++)
         {
@@ -74,6 +88,15 @@ internal sealed class NavCrowd
             float sep = Separation(who, b);
             if (dx * dx + dz * dz < sep * sep) return false;
         }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (ReferenceEquals(b.SceneObject, who.SceneObject) || !b.Counts) continue;
+            var p = b.Position;
+            float dx = p.X - at.X, dz = p.Z - at.Z;
+            float sep = Separation(who, b.radius, b.personalSpace);
+            if (dx * dx + dz * dz < sep * sep) return false;
+        }
         return true;
     }
 
@@ -82,16 +105,17 @@ internal sealed class NavCrowd
     /// (its plain step along the path from <paramref name="from"/>): the proposed point itself
     /// when nobody is in the way.
     /// </summary>
-    internal Vector3 Steer(NavAgent a, List<NavAgent> agents, NavLevel? level, Vector3 from, Vector3 proposed, float dt)
+    internal Vector3 Steer(NavAgent a, List<NavAgent> agents, List<NavBody> bodies, NavLevel? level, Vector3 from, Vector3 proposed, float dt)
     {
         float mx = proposed.X - from.X, mz = proposed.Z - from.Z;
         float len = MathF.Sqrt(mx * mx + mz * mz);
         if (len < 1e-6f || dt <= 0f) return proposed;
 
-        near.Clear();
+        nearCount = 0;
         float ownSpeed = len / dt;
         // Walkers bound for one point (a door) cannot all stand on it: near it they go in one by one
-        // wherever they are, instead of ringing it and holding each other off.
+        // instead of ringing it and holding each other off. Only those near it too give way, so one
+        // at the door never walks into a fellow traveller still queueing further back.
         var goal = a.Destination;
         float gx = goal.X - from.X, gz = goal.Z - from.Z;
         bool arriving = gx * gx + gz * gz < ArrivingDistance * ArrivingDistance;
@@ -99,13 +123,26 @@ internal sealed class NavCrowd
         {
             var b = agents[i];
             if (ReferenceEquals(b, a) || !b.avoidance) continue;
-            if (arriving && Vector3.DistanceSquared(b.Destination, goal) < 0.0025f) continue;
             var p = b.Transform.Position;
+            if (arriving && Vector3.DistanceSquared(b.Destination, goal) < 0.0025f && AtGoal(p, goal)) continue;
             float dx = p.X - from.X, dz = p.Z - from.Z;
-            float reach = len + Separation(a, b) + (ownSpeed + b.Velocity.Length()) * Horizon;
-            if (dx * dx + dz * dz < reach * reach) near.Add(b);
+            float sep = Separation(a, b);
+            var bv = b.Velocity;
+            float reach = len + sep + (ownSpeed + bv.Length()) * Horizon;
+            if (dx * dx + dz * dz < reach * reach) AddNear(p, bv, sep);
         }
-        if (near.Count == 0) return proposed;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (ReferenceEquals(b.SceneObject, a.SceneObject) || !b.Counts) continue;
+            var p = b.Position;
+            float dx = p.X - from.X, dz = p.Z - from.Z;
+            float sep = Separation(a, b.radius, b.personalSpace);
+            var bv = b.Velocity;
+            float reach = len + sep + (ownSpeed + bv.Length()) * Horizon;
+            if (dx * dx + dz * dz < reach * reach) AddNear(p, bv, sep);
+        }
+        if (nearCount == 0) return proposed;
 
         // Someone coming the other way: keep to the right early, so that both pass side by side
         // instead of meeting nose to nose and sorting it out at arm's length.
@@ -162,22 +199,35 @@ internal sealed class NavCrowd
         return new Vector3(from.X + bx, proposed.Y, from.Z + bz);
     }
 
+    /// <summary>Within a door's width of the goal: someone there no longer holds off others bound for it.</summary>
+    private static bool AtGoal(Vector3 p, Vector3 goal)
+    {
+        float dx = goal.X - p.X, dz = goal.Z - p.Z;
+        return dx * dx + dz * dz < ArrivingDistance * ArrivingDistance;
+    }
+
+    private void AddNear(Vector3 position, Vector3 velocity, float separation)
+    {
+        if (nearCount == near.Length) Array.Resize(ref near, near.Length * 2);
+        near[nearCount++] = new Neighbour { Position = position, Velocity = velocity, Separation = separation };
+    }
+
     /// <summary>True when one of the near agents ahead walks towards this one, close enough to its line to meet it.</summary>
     private bool Oncoming(NavAgent a, Vector3 from, float mx, float mz, float len)
     {
         float dx = mx / len, dz = mz / len;
-        for (int i = 0; i < near.Count; i++)
+        for (int i = 0; i < nearCount; i++)
         {
-            var b = near[i];
+            ref readonly var b = ref near[i];
             var bv = b.Velocity;
             float bs = MathF.Sqrt(bv.X * bv.X + bv.Z * bv.Z);
             if (bs < 0.3f || bv.X * dx + bv.Z * dz > -0.5f * bs) continue;
-            var p = b.Transform.Position;
+            var p = b.Position;
             float rx = p.X - from.X, rz = p.Z - from.Z;
             float ahead = rx * dx + rz * dz;
             if (ahead <= 0f || ahead > OncomingRange) continue;
             float side = MathF.Abs(rx * dz - rz * dx);
-            if (side < Separation(a, b) + 0.2f) return true;
+            if (side < b.Separation + 0.2f) return true;
         }
         return false;
     }
@@ -190,11 +240,11 @@ internal sealed class NavCrowd
     {
         meets = false;
         float nx = from.X + cx, nz = from.Z + cz;
-        for (int i = 0; i < near.Count; i++)
+        for (int i = 0; i < nearCount; i++)
         {
-            var b = near[i];
-            var p = b.Transform.Position;
-            float sep = Separation(a, b);
+            ref readonly var b = ref near[i];
+            var p = b.Position;
+            float sep = b.Separation;
             float dnx = p.X - nx, dnz = p.Z - nz;
             float dn = dnx * dnx + dnz * dnz;
             if (dn >= sep * sep) continue;
@@ -212,14 +262,14 @@ internal sealed class NavCrowd
     {
         float worst = 0f;
         float vx = dt > 0f ? cx / dt : 0f, vz = dt > 0f ? cz / dt : 0f;
-        for (int i = 0; i < near.Count; i++)
+        for (int i = 0; i < nearCount; i++)
         {
-            var b = near[i];
-            var p = b.Transform.Position;
+            ref readonly var b = ref near[i];
+            var p = b.Position;
             var bv = b.Velocity;
             float rx = p.X - (from.X + cx), rz = p.Z - (from.Z + cz);
             float wx = vx - bv.X, wz = vz - bv.Z;
-            float sep = Separation(a, b);
+            float sep = b.Separation;
             float closing = rx * wx + rz * wz;
             if (closing <= 0f) continue;
             float ww = wx * wx + wz * wz;
