@@ -88,6 +88,20 @@ public static class CrewGap
                     }
                 }
             }
+            if (Environment.GetEnvironmentVariable("CREWGAP_FRAMES") is { } window && window.Split('-') is [var a0, var a1]
+                && run.Scene.Time.Time >= double.Parse(a0, CultureInfo.InvariantCulture) && run.Scene.Time.Time <= double.Parse(a1, CultureInfo.InvariantCulture))
+            {
+                var body = player.GetComponent<NavBody>();
+                foreach (var ai in gm.airplane.am.aiList)
+                {
+                    if (!ai.SceneObject.ActiveInHierarchy) continue;
+                    var q = ai.Transform.Position;
+                    float dx = q.X - p.X, dz = q.Z - p.Z;
+                    float gap = MathF.Sqrt(dx * dx + dz * dz) - 0.55f;
+                    if (gap > 1.5f) continue;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  t={run.Scene.Time.Time:0.000} {ai.type} gap={gap:0.00} ai=({q.X:0.00},{q.Z:0.00}) v=({ai.agent.Velocity.X:0.00},{ai.agent.Velocity.Z:0.00}) path={ai.agent.HasPath} dest=({ai.agent.Destination.X:0.00},{ai.agent.Destination.Z:0.00}) pl=({p.X:0.00},{p.Z:0.00}) pv=({body?.Velocity.X:0.00},{body?.Velocity.Z:0.00})"));
+                }
+            }
             if (!counted) continue;
             frames++;
             if (frameClosest < -0.1f) deeper++;

@@ -24,6 +24,15 @@ internal sealed class NavCrowd
     /// <summary>How far ahead in time a meeting is foreseen.</summary>
     private const float Horizon = 0.6f;
 
+    /// <summary>
+    /// How far ahead a meeting with a body is foreseen: a body never gives way, so the walker has
+    /// to see it coming from further off to get out of its way in time.
+    /// </summary>
+    private const float BodyHorizon = 1.2f;
+
+    /// <summary>A body faster than this (metres per second) is on the move.</summary>
+    private const float MovingBody = 0.3f;
+
     /// <summary>How far ahead a walker coming the other way makes this one keep right.</summary>
     private const float OncomingRange = 3f;
 
@@ -46,16 +55,25 @@ internal sealed class NavCrowd
     private static readonly float[] Sin = new float[Angles.Length];
     private static readonly float[] Speeds = { 1f, 0.5f };
 
+    /// <summary>How far ahead a body in the walker's way makes it choose the side to pass on.</summary>
+    private const float BodyLaneRange = 5f;
+
+    /// <summary>Steps in which the room beside a body is measured.</summary>
+    private const float RoomStep = 0.05f;
+
     /// <summary>Someone near a walker this step: where it stands, how it moves, how far to keep from it.</summary>
     private struct Neighbour
     {
         public Vector3 Position;
         public Vector3 Velocity;
         public float Separation;
+        public float Horizon;
+        public bool IsBody;
     }
 
     private Neighbour[] near = new Neighbour[32];
     private int nearCount;
+    private bool bodyNear;
 
     static NavCrowd()
     {
@@ -112,6 +130,7 @@ internal sealed class NavCrowd
         if (len < 1e-6f || dt <= 0f) return proposed;
 
         nearCount = 0;
+        bodyNear = false;
         float ownSpeed = len / dt;
         // Walkers bound for one point (a door) cannot all stand on it: near it they go in one by one
         // instead of ringing it and holding each other off. Only those near it too give way, so one
@@ -129,7 +148,7 @@ internal sealed class NavCrowd
             float sep = Separation(a, b);
             var bv = b.Velocity;
             float reach = len + sep + (ownSpeed + bv.Length()) * Horizon;
-            if (dx * dx + dz * dz < reach * reach) AddNear(p, bv, sep);
+            if (dx * dx + dz * dz < reach * reach) AddNear(p, bv, sep, Horizon, false);
         }
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -139,16 +158,27 @@ internal sealed class NavCrowd
             float dx = p.X - from.X, dz = p.Z - from.Z;
             float sep = Separation(a, b.radius, b.personalSpace);
             var bv = b.Velocity;
-            float reach = len + sep + (ownSpeed + bv.Length()) * Horizon;
-            if (dx * dx + dz * dz < reach * reach) AddNear(p, bv, sep);
+            float bodySpeed = bv.Length();
+            // A standing body is met like a standing walker; only one on the move is foreseen from further off.
+            float horizon = bodySpeed > MovingBody ? BodyHorizon : Horizon;
+            float reach = len + sep + (ownSpeed + bodySpeed) * horizon;
+            if (dx * dx + dz * dz < reach * reach)
+            {
+                AddNear(p, bv, sep, horizon, true);
+                bodyNear = true;
+            }
         }
         if (nearCount == 0) return proposed;
 
         // Someone coming the other way: keep to the right early, so that both pass side by side
-        // instead of meeting nose to nose and sorting it out at arm's length.
-        if (Oncoming(a, from, mx, mz, len))
+        // instead of meeting nose to nose and sorting it out at arm's length. A body in the way
+        // keeps no side, so the walker takes the roomier side of it, left or right.
+        int lane = bodyNear ? BodyLane(level, from, mx, mz, len) : 0;
+        if (lane == 0 && Oncoming(a, from, mx, mz, len)) lane = 1;
+        if (lane != 0)
         {
-            float tx = mx * KeepRightCos + mz * KeepRightSin, tz = mz * KeepRightCos - mx * KeepRightSin;
+            float sin = lane * KeepRightSin;
+            float tx = mx * KeepRightCos + mz * sin, tz = mz * KeepRightCos - mx * sin;
             var kept = new Vector3(from.X + tx, proposed.Y, from.Z + tz);
             if (level == null || (level.WalkableCellAt(kept.X, kept.Z) >= 0 && level.LineOfSight(from, kept)))
             {
@@ -206,10 +236,55 @@ internal sealed class NavCrowd
         return dx * dx + dz * dz < ArrivingDistance * ArrivingDistance;
     }
 
-    private void AddNear(Vector3 position, Vector3 velocity, float separation)
+    private void AddNear(Vector3 position, Vector3 velocity, float separation, float horizon, bool isBody)
     {
         if (nearCount == near.Length) Array.Resize(ref near, near.Length * 2);
-        near[nearCount++] = new Neighbour { Position = position, Velocity = velocity, Separation = separation };
+        near[nearCount++] = new Neighbour { Position = position, Velocity = velocity, Separation = separation, Horizon = horizon, IsBody = isBody };
+    }
+
+    /// <summary>
+    /// The side (+1 right, −1 left) on which to pass the nearest body standing or walking in the
+    /// walker's line ahead: the one with more walkable room beside it, since a body keeps no side
+    /// of its own; 0 when no body is in the way.
+    /// </summary>
+    private int BodyLane(NavLevel? level, Vector3 from, float mx, float mz, float len)
+    {
+        float dx = mx / len, dz = mz / len;
+        int lane = 0;
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < nearCount; i++)
+        {
+            ref readonly var b = ref near[i];
+            if (!b.IsBody) continue;
+            var p = b.Position;
+            float rx = p.X - from.X, rz = p.Z - from.Z;
+            float ahead = rx * dx + rz * dz;
+            if (ahead <= 0f || ahead > BodyLaneRange || ahead >= nearest) continue;
+            // Positive: the body stands to the walker's right of its line.
+            float side = rx * dz - rz * dx;
+            if (MathF.Abs(side) >= b.Separation + 0.2f) continue;
+            nearest = ahead;
+            if (level == null)
+            {
+                lane = side > 0f ? -1 : 1;
+                continue;
+            }
+            float right = Room(level, p, dz, -dx, b.Separation), left = Room(level, p, -dz, dx, b.Separation);
+            lane = right >= left ? 1 : -1;
+        }
+        return lane;
+    }
+
+    /// <summary>Walkable room beside <paramref name="p"/> in direction (ux, uz), up to a little more than <paramref name="need"/>.</summary>
+    private static float Room(NavLevel level, Vector3 p, float ux, float uz, float need)
+    {
+        float room = 0f;
+        for (float d = RoomStep; d <= need + 0.1f; d += RoomStep)
+        {
+            if (level.WalkableCellAt(p.X + ux * d, p.Z + uz * d) < 0) break;
+            room = d;
+        }
+        return room;
     }
 
     /// <summary>True when one of the near agents ahead walks towards this one, close enough to its line to meet it.</summary>
@@ -285,8 +360,8 @@ internal sealed class NavCrowd
                 if (disc <= 0f) continue;
                 t = (closing - MathF.Sqrt(disc)) / ww;
             }
-            if (t >= Horizon) continue;
-            worst = MathF.Max(worst, MeetingWeight * (1f - t / Horizon));
+            if (t >= b.Horizon) continue;
+            worst = MathF.Max(worst, MeetingWeight * (1f - t / b.Horizon));
         }
         return worst;
     }

@@ -100,6 +100,30 @@ public class BodyAvoidanceTests
         }
     }
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(-0.3f)]
+    public void A_walker_passes_a_standing_body_on_its_roomier_side_left_or_right(float bodyX)
+    {
+        // Room to pass only on the far side of the body from the corridor's middle; a walker
+        // keeping right by habit would find no way past on the near side.
+        var s = Corridor(2f);
+        var body = Body(s, new Vector3(bodyX, 0f, 0f));
+        var walker = Walker(s, new Vector3(0f, 0f, -4f), new Vector3(0f, 0f, 4f));
+        float closest = float.MaxValue, xAtBody = float.NaN;
+        int frames = 0;
+        while (walker.HasPath && frames++ < 60 * 20)
+        {
+            s.Step(Frame);
+            closest = MathF.Min(closest, Gap(walker, body));
+            if (float.IsNaN(xAtBody) && walker.Transform.Position.Z >= 0f) xAtBody = walker.Transform.Position.X;
+        }
+        Assert.False(walker.HasPath, "the walker never arrived");
+        Assert.False(walker.IsSqueezing);
+        Assert.True(closest >= 0f, $"overlapped by {-closest:0.000}");
+        Assert.True(MathF.Sign(xAtBody) == -MathF.Sign(bodyX), $"passed at x={xAtBody:0.00}, on the body's side");
+    }
+
     [Fact]
     public void A_body_standing_for_good_in_a_narrow_corridor_holds_a_walker_up_only_for_a_while()
     {
@@ -154,6 +178,12 @@ public class BodyAvoidanceTests
         var body = Body(s, Vector3.Zero);
         s.Step(Frame);
         body.Transform.Position = new Vector3(0f, 0f, 0.05f);
+        s.Step(Frame);
+        Assert.Equal(3f, body.Velocity.Z, 3);
+        // Moved by fixed physics steps, a body skips a frame now and then: its pace holds over it.
+        s.Step(Frame);
+        Assert.Equal(1.5f, body.Velocity.Z, 3);
+        body.Transform.Position = new Vector3(0f, 0f, 0.15f);
         s.Step(Frame);
         Assert.Equal(3f, body.Velocity.Z, 3);
         // A jump across the cabin is a teleport, not a run that walkers should flee from.
