@@ -14,7 +14,12 @@ using CabinService.Platform.Physics;
 /// plays seeded flights and prints, over every frame of a journey with crew at work, the
 /// closest gap between a crew member's outline and the player's (their capsules seen from
 /// above; below zero they overlap), the frames and seconds in which they overlapped, and the
-/// longest overlap in one go.
+/// longest overlap in one go, split by whether the crew member was walking, standing or
+/// squeezing past. A fourth argument "unyielding" switches the player's <see cref="NavBody"/> off,
+/// so the crew walk as they did before they went round the player. For looking closer:
+/// CREWGAP_TRACE=1 prints where deep overlaps (over 0.25 m) begin, CREWGAP_NEAR=1 the close
+/// passes without overlap, CREWGAP_FRAMES=FROM-TO every frame in that span of play seconds with
+/// crew near the player, and CREWGAP_MAP=1 prints the walkable floor of the first airplane.
 /// </summary>
 public static class CrewGap
 {
@@ -52,6 +57,8 @@ public static class CrewGap
         long frames = 0, overlapping = 0, streak = 0, longest = 0;
         int traced = 0;
         long deeper = 0, deepest = 0;
+        bool near = Environment.GetEnvironmentVariable("CREWGAP_NEAR") == "1";
+        double lastNear = -10;
         bool deepBefore = false;
         long walkingOverlaps = 0, standingOverlaps = 0, squeezingOverlaps = 0;
         while (run.Recorder.Flights.Count < flights)
@@ -75,6 +82,11 @@ public static class CrewGap
                 closest = MathF.Min(closest, gap);
                 frameClosest = MathF.Min(frameClosest, gap);
                 counted = true;
+                if (near && gap >= 0f && gap < 0.12f && ai.agent.HasPath && run.Scene.Time.Time - lastNear > 1.0)
+                {
+                    lastNear = run.Scene.Time.Time;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  near t={run.Scene.Time.Time:0.00} frame={run.Scene.Time.FrameCount} {ai.type} gap={gap:0.00} ai=({q.X:0.00},{q.Z:0.00}) pl=({p.X:0.00},{p.Z:0.00})"));
+                }
                 if (gap < 0f)
                 {
                     overlap = true;
