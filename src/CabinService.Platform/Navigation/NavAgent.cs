@@ -246,6 +246,14 @@ public sealed class NavAgent : Component
     /// <summary>One frame of walking; called by the world after the frame ticks.</summary>
     internal void Step(float dt)
     {
+        // Nowhere to go and nothing walked: nothing to look at, not even where it stands.
+        if (!hasDestination && !hasPath)
+        {
+            velocity = Vector3.Zero;
+            currentSpeed = 0f;
+            velocitySet = false;
+            return;
+        }
         var t = Transform;
         var pos = t.Position;
         if (hasDestination)

@@ -209,20 +209,19 @@ internal sealed class NavCrowd
                 if (s == 0 && k == 0) continue;
                 float cx = (mx * Cos[k] + rx * Sin[k]) * Speeds[s];
                 float cz = (mz * Cos[k] + rz * Sin[k]) * Speeds[s];
+                float cost = Score(a, from, cx, cz, len, mx, mz, dt, out _);
+                if (cost < 0f) continue;
+                if (Angles[k] < 0f) cost += LeftCost * -Angles[k] / 90f;
+                if (cost >= bestCost) continue;
+                // The floor is asked last, only about a step that would be taken.
                 if (level != null)
                 {
                     var n = new Vector3(from.X + cx, from.Y, from.Z + cz);
                     if (level.WalkableCellAt(n.X, n.Z) < 0 || !level.LineOfSight(from, n)) continue;
                 }
-                float cost = Score(a, from, cx, cz, len, mx, mz, dt, out _);
-                if (cost < 0f) continue;
-                if (Angles[k] < 0f) cost += LeftCost * -Angles[k] / 90f;
-                if (cost < bestCost)
-                {
-                    bestCost = cost;
-                    bx = cx;
-                    bz = cz;
-                }
+                bestCost = cost;
+                bx = cx;
+                bz = cz;
             }
         }
         if (bx == mx && bz == mz) return proposed;

@@ -187,6 +187,7 @@ public sealed class NavigationWorld
         {
             var t = s.Transform;
             s.builtPose = t.LocalToWorldMatrix;
+            s.builtPoseVersion = t.FreshPoseVersion();
             s.builtSize = s.size;
             var scale = t.LossyScale;
             float hx = MathF.Abs(s.size.X * scale.X) * 0.5f, hz = MathF.Abs(s.size.Y * scale.Z) * 0.5f;
@@ -199,6 +200,7 @@ public sealed class NavigationWorld
         foreach (var o in obstacles)
         {
             o.builtPose = o.Transform.LocalToWorldMatrix;
+            o.builtPoseVersion = o.Transform.FreshPoseVersion();
             o.builtCenter = o.center;
             o.builtSize = o.size;
         }
@@ -333,10 +335,27 @@ public sealed class NavigationWorld
 
     private bool HasChanged()
     {
-        foreach (var s in surfaces)
-            if (s.size != s.builtSize || s.Transform.LocalToWorldMatrix != s.builtPose) return true;
-        foreach (var o in obstacles)
-            if (o.size != o.builtSize || o.center != o.builtCenter || o.Transform.LocalToWorldMatrix != o.builtPose) return true;
+        // A cabin's floors and seats stand still: their transforms' pose counts say so without
+        // comparing a matrix each frame; only a pose that went stale is compared.
+        for (int i = 0; i < surfaces.Count; i++)
+        {
+            var s = surfaces[i];
+            if (s.size != s.builtSize) return true;
+            var t = s.Transform;
+            if (t.PoseUnchangedSince(s.builtPoseVersion)) continue;
+            if (t.LocalToWorldMatrix != s.builtPose) return true;
+            // Touched but back where it was built: count the pose afresh.
+            s.builtPoseVersion = t.FreshPoseVersion();
+        }
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            if (o.size != o.builtSize || o.center != o.builtCenter) return true;
+            var t = o.Transform;
+            if (t.PoseUnchangedSince(o.builtPoseVersion)) continue;
+            if (t.LocalToWorldMatrix != o.builtPose) return true;
+            o.builtPoseVersion = t.FreshPoseVersion();
+        }
         return false;
     }
 
