@@ -246,6 +246,14 @@ public sealed class NavAgent : Component
     /// <summary>One frame of walking; called by the world after the frame ticks.</summary>
     internal void Step(float dt)
     {
+        // Nowhere to go and nothing walked: nothing to look at, not even where it stands.
+        if (!hasDestination && !hasPath)
+        {
+            velocity = Vector3.Zero;
+            currentSpeed = 0f;
+            velocitySet = false;
+            return;
+        }
         var t = Transform;
         var pos = t.Position;
         if (hasDestination)
@@ -362,7 +370,7 @@ public sealed class NavAgent : Component
         {
             // Through the jam, and on until clear of everybody, so the walker does not stop inside someone.
             blockedTime -= dt;
-            if (blockedTime <= 0f && NavCrowd.IsClear(this, proposed, world.AgentList))
+            if (blockedTime <= 0f && NavCrowd.IsClear(this, proposed, world.AgentList, world.BodyList))
             {
                 squeezing = false;
                 blockedTime = 0f;
@@ -370,7 +378,7 @@ public sealed class NavAgent : Component
             return false;
         }
         var level = world.LevelUnder(from);
-        var pos = world.Crowd.Steer(this, world.AgentList, level, from, proposed, dt);
+        var pos = world.Crowd.Steer(this, world.AgentList, world.BodyList, level, from, proposed, dt);
         float mx = proposed.X - from.X, mz = proposed.Z - from.Z;
         float sx = pos.X - from.X, sz = pos.Z - from.Z;
         float planned = mx * mx + mz * mz;

@@ -14,6 +14,8 @@ public sealed class NavObstacle : Component
     public Vector3 size = Vector3.One;
 
     [RuntimeOnly] internal Matrix4x4 builtPose;
+    // The transform's pose count when builtPose was taken: while it holds, the pose is unchanged.
+    [RuntimeOnly] internal int builtPoseVersion;
     [RuntimeOnly] internal Vector3 builtCenter;
     [RuntimeOnly] internal Vector3 builtSize;
 

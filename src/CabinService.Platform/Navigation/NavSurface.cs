@@ -14,6 +14,8 @@ public sealed class NavSurface : Component
     public Vector2 size = new(10f, 10f);
 
     [RuntimeOnly] internal Matrix4x4 builtPose;
+    // The transform's pose count when builtPose was taken: while it holds, the pose is unchanged.
+    [RuntimeOnly] internal int builtPoseVersion;
     [RuntimeOnly] internal Vector2 builtSize;
 
     protected internal override void OnEnable() => Scene.Navigation.AddSurface(this);

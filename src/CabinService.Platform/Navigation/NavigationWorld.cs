@@ -17,7 +17,7 @@ using System.Numerics;
 /// rebuilds it; <see cref="Rebuild"/> does it at once. Agents that were walking re-plan their
 /// paths on the rebuilt grid. Agents move in <see cref="Tick"/>, after the frame ticks, one
 /// after the other in the order they started; those with <see cref="NavAgent.avoidance"/> keep
-/// clear of each other on the way (<see cref="NavCrowd"/>).
+/// clear of each other and of the <see cref="NavBody"/> bodies on the way (<see cref="NavCrowd"/>).
 /// </para>
 /// </summary>
 public sealed class NavigationWorld
@@ -29,6 +29,7 @@ public sealed class NavigationWorld
     private readonly List<NavSurface> surfaces = new();
     private readonly List<NavObstacle> obstacles = new();
     private readonly List<NavAgent> agents = new();
+    private readonly List<NavBody> bodies = new();
     private readonly List<NavLevel> levels = new();
     // Levels of the last build, reused by the next one when a grid of the same size is needed.
     private readonly List<NavLevel> spareLevels = new();
@@ -90,16 +91,19 @@ public sealed class NavigationWorld
 
     internal List<NavAgent> AgentList => agents;
 
+    internal List<NavBody> BodyList => bodies;
+
     internal NavCrowd Crowd { get; } = new();
 
     /// <summary>
     /// True when <paramref name="who"/> could stand at <paramref name="at"/> keeping its room from
-    /// every running avoiding agent but itself (a walker about to step into the aisle asks first).
+    /// every running avoiding agent but itself and from every <see cref="NavBody"/> (a walker
+    /// about to step into the aisle asks first).
     /// </summary>
     public bool IsClearFor(NavAgent who, Vector3 at)
     {
         ArgumentNullException.ThrowIfNull(who);
-        return NavCrowd.IsClear(who, at, agents);
+        return NavCrowd.IsClear(who, at, agents, bodies);
     }
 
     /// <summary>The level a walker at this point walks on: the one with a walkable cell under it, else the nearest in height; null without levels.</summary>
@@ -164,6 +168,13 @@ public sealed class NavigationWorld
 
     internal void RemoveAgent(NavAgent a) => agents.Remove(a);
 
+    internal void AddBody(NavBody b)
+    {
+        if (!bodies.Contains(b)) bodies.Add(b);
+    }
+
+    internal void RemoveBody(NavBody b) => bodies.Remove(b);
+
     // ---- building ----
 
     /// <summary>Rebuilds the walkable area now.</summary>
@@ -176,6 +187,7 @@ public sealed class NavigationWorld
         {
             var t = s.Transform;
             s.builtPose = t.LocalToWorldMatrix;
+            s.builtPoseVersion = t.FreshPoseVersion();
             s.builtSize = s.size;
             var scale = t.LossyScale;
             float hx = MathF.Abs(s.size.X * scale.X) * 0.5f, hz = MathF.Abs(s.size.Y * scale.Z) * 0.5f;
@@ -188,6 +200,7 @@ public sealed class NavigationWorld
         foreach (var o in obstacles)
         {
             o.builtPose = o.Transform.LocalToWorldMatrix;
+            o.builtPoseVersion = o.Transform.FreshPoseVersion();
             o.builtCenter = o.center;
             o.builtSize = o.size;
         }
@@ -322,10 +335,27 @@ public sealed class NavigationWorld
 
     private bool HasChanged()
     {
-        foreach (var s in surfaces)
-            if (s.size != s.builtSize || s.Transform.LocalToWorldMatrix != s.builtPose) return true;
-        foreach (var o in obstacles)
-            if (o.size != o.builtSize || o.center != o.builtCenter || o.Transform.LocalToWorldMatrix != o.builtPose) return true;
+        // A cabin's floors and seats stand still: their transforms' pose counts say so without
+        // comparing a matrix each frame; only a pose that went stale is compared.
+        for (int i = 0; i < surfaces.Count; i++)
+        {
+            var s = surfaces[i];
+            if (s.size != s.builtSize) return true;
+            var t = s.Transform;
+            if (t.PoseUnchangedSince(s.builtPoseVersion)) continue;
+            if (t.LocalToWorldMatrix != s.builtPose) return true;
+            // Touched but back where it was built: count the pose afresh.
+            s.builtPoseVersion = t.FreshPoseVersion();
+        }
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            if (o.size != o.builtSize || o.center != o.builtCenter) return true;
+            var t = o.Transform;
+            if (t.PoseUnchangedSince(o.builtPoseVersion)) continue;
+            if (t.LocalToWorldMatrix != o.builtPose) return true;
+            o.builtPoseVersion = t.FreshPoseVersion();
+        }
         return false;
     }
 
@@ -449,6 +479,8 @@ public sealed class NavigationWorld
 
     internal void Tick(float scaledDelta)
     {
+        // Bodies are sensed even with nobody walking, so the first step after a quiet spell sees their true pace.
+        for (int i = 0; i < bodies.Count; i++) bodies[i].Sense(scaledDelta);
         if (agents.Count == 0) return;
         EnsureBuilt();
         for (int i = 0; i < agents.Count; i++) agents[i].Step(scaledDelta);

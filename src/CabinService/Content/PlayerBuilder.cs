@@ -40,6 +40,8 @@ internal static class PlayerBuilder
         agent.avoidance = true;
         // Only the walk back at the end of a flight uses the agent.
         agent.Enabled = false;
+        // Steered by the stick, the attendant is a body the walkers go round; the crew never stops or pushes it.
+        o.AddComponent<NavBody>().radius = Radius;
 
         var anim = o.AddComponent<Platform.Animation.Animator>();
         anim.layers.Clear();

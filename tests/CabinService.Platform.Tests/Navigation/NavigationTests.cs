@@ -351,6 +351,46 @@ public class NavigationTests
     }
 
     [Fact]
+    public void An_obstacle_moved_with_its_parent_rebuilds_and_one_put_back_where_it_was_does_not()
+    {
+        var scene = new Scene();
+        SceneObject box = null!, row = null!;
+        scene.Build(s =>
+        {
+            Floor(s, Vector3.Zero, new Vector2(10f, 10f));
+            row = s.CreateObject("row");
+            box = Box(s, new Vector3(2f, 0.5f, 2f), Vector3.One);
+            box.Transform.SetParent(row.Transform);
+        });
+        // The area is looked at once a frame, when someone asks (a walker or a query).
+        int BuiltAfterAFrame()
+        {
+            scene.Step(Frame);
+            _ = scene.Navigation.LevelCount;
+            return scene.Navigation.Version;
+        }
+        int built = BuiltAfterAFrame();
+
+        // Only the parent's transform is written; the obstacle's world pose changes with it.
+        row.Transform.Position = new Vector3(-4f, 0f, -4f);
+        Assert.Equal(built + 1, BuiltAfterAFrame());
+        Assert.False(scene.Navigation.SamplePosition(new Vector3(-2f, 0f, -2f), 0.01f, out _));
+
+        // Written, but back where it stood: the same area, nothing to rebuild.
+        var at = box.Transform.Position;
+        box.Transform.Position = at + Vector3.UnitX;
+        box.Transform.Position = at;
+        Assert.Equal(built + 1, BuiltAfterAFrame());
+        Assert.Equal(built + 1, BuiltAfterAFrame());
+
+        // And a real move after that is still seen.
+        box.Transform.Position = new Vector3(3f, 0.5f, 3f);
+        Assert.Equal(built + 2, BuiltAfterAFrame());
+        Assert.True(scene.Navigation.SamplePosition(new Vector3(-2f, 0f, -2f), 0.01f, out _));
+        Assert.False(scene.Navigation.SamplePosition(new Vector3(3f, 0f, 3f), 0.01f, out _));
+    }
+
+    [Fact]
     public void A_yawed_floor_is_walkable_along_its_own_axes()
     {
         var scene = new Scene();
