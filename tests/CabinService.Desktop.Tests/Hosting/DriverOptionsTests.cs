@@ -1,0 +1,28 @@
+namespace CabinService.Desktop.Tests.Hosting;
+
+using CabinService.Desktop.Hosting;
+
+/// <summary>The GL's options reach the native environment the driver reads, and never override the user's.</summary>
+public class DriverOptionsTests
+{
+    [Fact]
+    public void An_unset_variable_is_set_where_native_code_reads_it_and_a_set_one_is_left_as_the_user_set_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string name = "CABIN_TEST_DRIVER_OPTION_" + Environment.ProcessId;
+        Assert.Null(DriverOptions.NativeValue(name));
+
+        Assert.Equal(1, DriverOptions.SetUnlessSet(name, "true"));
+        Assert.Equal("true", DriverOptions.NativeValue(name));
+
+        // Set already (as by the user): untouched.
+        Assert.Equal(0, DriverOptions.SetUnlessSet(name, "other"));
+        Assert.Equal("true", DriverOptions.NativeValue(name));
+    }
+
+    [Fact]
+    public void Nothing_is_set_for_a_gpu()
+    {
+        Assert.Equal(0, DriverOptions.Apply(softwareGl: false));
+    }
+}
