@@ -9,20 +9,45 @@ using System.Runtime.InteropServices;
 /// rasteriser's threads wait for the frame; with <c>mesa_glthread</c> the GL does that work on
 /// a thread of its own, so the window's thread goes on building the frame meanwhile (on two
 /// cores the draw phase went from 3.5 to 3.0 ms a frame, the same commands in the same order, so
-/// the same picture). A value the user set is left as it is (<c>mesa_glthread=false</c> turns
-/// it off). Elsewhere, and with a GPU, nothing is set.
+/// the same picture). On two processors the rasteriser also gets three threads instead of one a
+/// processor (<c>LP_NUM_THREADS=3</c>): with two, a frame waits for whichever of them the
+/// window's or the GL's thread has put off a core, while with three both cores stay busy until
+/// the frame is filled (p99 of the first 1,800 frames 19.9–26.6 ms against 30.2–33.4 ms). Each
+/// tile is still filled by one thread in the order drawn, so the picture is the same. A value the
+/// user set is left as it is (<c>mesa_glthread=false</c> turns it off). Elsewhere, and with a GPU,
+/// nothing is set.
 /// </summary>
 public static partial class DriverOptions
 {
     /// <summary>Mesa's switch for issuing GL commands on a thread of its own.</summary>
     public const string GlThreadVariable = "mesa_glthread";
 
+    /// <summary>How many threads Mesa's software rasteriser fills tiles with (by default one a processor).</summary>
+    public const string RasteriserThreadsVariable = "LP_NUM_THREADS";
+
+    /// <summary>
+    /// The options for a machine: none with a GPU or off Linux; the GL's thread under software
+    /// GL; on two processors also a third rasteriser thread (measured there; other counts keep
+    /// Mesa's own choice).
+    /// </summary>
+    public static IReadOnlyList<(string Name, string Value)> For(bool softwareGl, int processors, bool linux)
+    {
+        if (!softwareGl || !linux) return [];
+        if (processors == 2) return [(GlThreadVariable, "true"), (RasteriserThreadsVariable, "3")];
+        return [(GlThreadVariable, "true")];
+    }
+
     /// <summary>
     /// Sets the options for a software GL; call before anything opens the window (and before
     /// workers start, as the environment is not safe to change while other threads read it).
     /// Returns the variables set now.
     /// </summary>
-    public static int Apply(bool softwareGl) => softwareGl && OperatingSystem.IsLinux() ? SetUnlessSet(GlThreadVariable, "true") : 0;
+    public static int Apply(bool softwareGl, int processors)
+    {
+        int set = 0;
+        foreach (var (name, value) in For(softwareGl, processors, OperatingSystem.IsLinux())) set += SetUnlessSet(name, value);
+        return set;
+    }
 
     /// <summary>Sets a variable of the process's own (native) environment unless it is set already; 1 when it set it.</summary>
     public static int SetUnlessSet(string name, string value)
