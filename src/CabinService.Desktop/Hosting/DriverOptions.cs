@@ -13,9 +13,11 @@ using System.Runtime.InteropServices;
 /// processor (<c>LP_NUM_THREADS=3</c>): with two, a frame waits for whichever of them the
 /// window's or the GL's thread has put off a core, while with three both cores stay busy until
 /// the frame is filled (p99 of the first 1,800 frames 19.9–26.6 ms against 30.2–33.4 ms). Each
-/// tile is still filled by one thread in the order drawn, so the picture is the same. A value the
-/// user set is left as it is (<c>mesa_glthread=false</c> turns it off). Elsewhere, and with a GPU,
-/// nothing is set.
+/// tile is still filled by one thread in the order drawn, so the picture is the same. Both are
+/// set only on two processors, where they were measured on cores of their own: on 13 shared
+/// cores the GL's thread gave no clear gain (p99 10–24 ms with it, 16–20 without). A value
+/// the user set is left as it is (<c>mesa_glthread=false</c> turns it off). Elsewhere, and with a
+/// GPU, nothing is set.
 /// </summary>
 public static partial class DriverOptions
 {
@@ -26,16 +28,11 @@ public static partial class DriverOptions
     public const string RasteriserThreadsVariable = "LP_NUM_THREADS";
 
     /// <summary>
-    /// The options for a machine: none with a GPU or off Linux; the GL's thread under software
-    /// GL; on two processors also a third rasteriser thread (measured there; other counts keep
-    /// Mesa's own choice).
+    /// The options for a machine: under software GL on Linux with two processors, the GL's
+    /// thread and a third rasteriser thread; anywhere else none (Mesa's own choices).
     /// </summary>
-    public static IReadOnlyList<(string Name, string Value)> For(bool softwareGl, int processors, bool linux)
-    {
-        if (!softwareGl || !linux) return [];
-        if (processors == 2) return [(GlThreadVariable, "true"), (RasteriserThreadsVariable, "3")];
-        return [(GlThreadVariable, "true")];
-    }
+    public static IReadOnlyList<(string Name, string Value)> For(bool softwareGl, int processors, bool linux) =>
+        softwareGl && linux && processors == 2 ? [(GlThreadVariable, "true"), (RasteriserThreadsVariable, "3")] : [];
 
     /// <summary>
     /// Sets the options for a software GL; call before anything opens the window (and before

@@ -24,10 +24,10 @@ public class DriverOptionsTests
     [InlineData(false, 2, true, "")]
     [InlineData(true, 2, false, "")]
     [InlineData(true, 2, true, "mesa_glthread=true LP_NUM_THREADS=3")]
-    [InlineData(true, 1, true, "mesa_glthread=true")]
-    [InlineData(true, 4, true, "mesa_glthread=true")]
-    [InlineData(true, 15, true, "mesa_glthread=true")]
-    public void The_gl_thread_only_under_software_gl_and_a_third_rasteriser_thread_only_on_two_processors(bool softwareGl, int processors, bool linux, string expected)
+    [InlineData(true, 1, true, "")]
+    [InlineData(true, 4, true, "")]
+    [InlineData(true, 15, true, "")]
+    public void Only_software_gl_on_two_processors_gets_the_gl_thread_and_a_third_rasteriser_thread(bool softwareGl, int processors, bool linux, string expected)
     {
         var options = DriverOptions.For(softwareGl, processors, linux);
         Assert.Equal(expected, string.Join(' ', options.Select(o => o.Name + "=" + o.Value)));
