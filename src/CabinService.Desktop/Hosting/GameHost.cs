@@ -129,6 +129,8 @@ public sealed class GameHost
             Console.Error.WriteLine(noDisplay);
             return 1;
         }
+        // Before the workers start and the GL is loaded: both read the environment.
+        DriverOptions.Apply(HostEnvironment.LikelySoftwareGl(), Environment.ProcessorCount);
         NativeLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // What needs no window starts on workers before it opens, which takes a software GL a
@@ -218,6 +220,9 @@ public sealed class GameHost
     private int Loop(SceneRenderer renderer, InputFeeder feeder, RaylibSoundOutput sounds)
     {
         var figures = new FrameFigures(options.Frames is { } n ? Math.Max(1, n) : 3600, TargetFrameSeconds);
+        // A timed run can also keep every frame's figures, to tell which frames are slow and when.
+        var timelineFile = options.Frames is not null ? Environment.GetEnvironmentVariable(FrameTimeline.Variable) : null;
+        var timeline = string.IsNullOrWhiteSpace(timelineFile) ? null : new FrameTimeline(Math.Max(1, options.Frames!.Value), Stopwatch.Frequency);
         int exitCode = 0;
         clock.Start();
         double last = clock.Elapsed.TotalSeconds - TargetFrameSeconds;
@@ -227,6 +232,7 @@ public sealed class GameHost
             // shows the game as it was left.
             bool closing = Raylib.WindowShouldClose() || progress.CloseAsked;
             if (closing && options.Screenshot is null) break;
+            long startStamp = Stopwatch.GetTimestamp();
             double start = clock.Elapsed.TotalSeconds;
             float dt = (float)(start - last);
             last = start;
@@ -276,13 +282,28 @@ public sealed class GameHost
             Frame++;
 
             double work = figures.Add(start, stepStart, drawStart, presentStart, presentEnd, clock.Elapsed.TotalSeconds);
+            timeline?.Add(startStamp, drawStart - start, presentStart - drawStart, presentEnd - presentStart, work);
             if (lastFrame) break;
             double wait = TargetFrameSeconds - work;
             if (wait > 0) Raylib.WaitTime(wait);
         }
         if (options.Frames is not null) figures.WriteSummary(Console.Out, Frame, renderer.Stats, environment.Msaa);
+        if (timeline is not null) WriteTimeline(timeline, timelineFile!);
         if (ExceptionCount > 0) Console.WriteLine($"exceptions={ExceptionCount}");
         return exitCode;
+    }
+
+    private static void WriteTimeline(FrameTimeline timeline, string file)
+    {
+        try
+        {
+            using var output = new StreamWriter(file);
+            timeline.Write(output);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"frame log: could not write '{file}': {e.Message}");
+        }
     }
 
     private Scene Rebuild()
