@@ -1,6 +1,7 @@
 namespace CabinService.Platform;
 
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent, with an ordered
@@ -28,6 +29,9 @@ public class Transform : EngineObject
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
+    // A local rotation asked for and not yet worked out: while set, the world pose is stale, and
+    // every read of the rotation (or of a pose built on it) works it out first.
+    private IPendingRotation? pendingRotation;
 
     protected internal Transform(SceneObject owner)
     {
@@ -113,12 +117,14 @@ public class Transform : EngineObject
         get
         {
             if (laidOut) RefreshLayout();
+            if (pendingRotation is not null) ResolvePendingRotation();
             return localRotation;
         }
         set
         {
             if (!Guard(value)) return;
             localRotation = Quaternion.Normalize(value);
+            pendingRotation = null;
             MarkDirty();
         }
     }
@@ -140,7 +146,7 @@ public class Transform : EngineObject
 
     public Vector3 LocalEulerAngles
     {
-        get => MathX.ToEuler(localRotation);
+        get => MathX.ToEuler(RawLocalRotation);
         set
         {
             if (!Guard(value, "rotation")) return;
@@ -178,6 +184,7 @@ public class Transform : EngineObject
             if (!Guard(value)) return;
             var q = Quaternion.Normalize(value);
             localRotation = parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * q);
+            pendingRotation = null;
             MarkDirty();
         }
     }
@@ -284,7 +291,33 @@ public class Transform : EngineObject
     public void Translate(Vector3 worldOffset) => Position += worldOffset;
 
     /// <summary>Turns by Euler angles in degrees, in local space.</summary>
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * MathX.Euler(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = RawLocalRotation * MathX.Euler(eulerDegrees);
+
+    // ---- deferred rotation ----
+
+    /// <summary>
+    /// Asks for a local rotation that <paramref name="resolver"/> works out the first time anybody
+    /// needs it: a read of this transform's local or world rotation, its world pose or matrix, or a
+    /// child's world pose, or a turn relative to the current rotation. The world pose goes stale now,
+    /// as a rotation write would make it; a rotation written before then drops the ask, and a newer
+    /// ask replaces an older one not yet worked out.
+    /// </summary>
+    public void DeferRotation(IPendingRotation resolver)
+    {
+        pendingRotation = resolver;
+        MarkDirty();
+    }
+
+    /// <summary>The rotation asked for and not yet worked out (null when there is none).</summary>
+    public IPendingRotation? PendingRotation => pendingRotation;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ResolvePendingRotation()
+    {
+        var resolver = pendingRotation!;
+        pendingRotation = null;
+        resolver.Resolve(this);
+    }
 
     // ---- hierarchy ----
 
@@ -363,6 +396,8 @@ public class Transform : EngineObject
     /// <summary>Copies the local pose (and, in subclasses, layout) from another transform.</summary>
     protected internal virtual void CopyFrom(Transform other)
     {
+        if (other.pendingRotation is not null) other.ResolvePendingRotation();
+        pendingRotation = null;
         localPosition = other.localPosition;
         localRotation = other.localRotation;
         localScale = other.localScale;
@@ -405,11 +440,21 @@ public class Transform : EngineObject
         localPosition = position;
         localRotation = rotation;
         localScale = scale;
+        pendingRotation = null;
         MarkDirty();
     }
 
     private protected Vector3 RawLocalPosition => localPosition;
-    private protected Quaternion RawLocalRotation => localRotation;
+
+    // The local rotation without the layout refresh, with any asked-for turn worked out.
+    private protected Quaternion RawLocalRotation
+    {
+        get
+        {
+            if (pendingRotation is not null) ResolvePendingRotation();
+            return localRotation;
+        }
+    }
     private protected Vector3 RawLocalScale => localScale;
 
     /// <summary>
@@ -430,6 +475,8 @@ public class Transform : EngineObject
     {
         if (laidOut) RefreshLayout();
         if (!worldDirty) return;
+        // An ask leaves the pose stale, so a clean pose never has one to work out.
+        if (pendingRotation is not null) ResolvePendingRotation();
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (parent is null)
         {
