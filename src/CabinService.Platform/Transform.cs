@@ -471,6 +471,16 @@ public class Transform : EngineObject
     /// <summary>Whether the world pose is the one counted by <paramref name="version"/> (see <see cref="FreshPoseVersion"/>).</summary>
     internal bool PoseUnchangedSince(int version) => !worldDirty && poseVersion == version && GetType() == typeof(Transform);
 
+    /// <summary>
+    /// Brings the world pose up to date and returns a count of its changes, for
+    /// <see cref="PoseUnchanged(int)"/>: a cheap test that nothing moved, turned, rescaled or
+    /// reparented this transform or any parent since (a layout transform always counts as changed).
+    /// </summary>
+    public int PoseVersion => FreshPoseVersion();
+
+    /// <summary>True when the world pose is up to date and still the one counted by <paramref name="version"/> (see <see cref="PoseVersion"/>).</summary>
+    public bool PoseUnchanged(int version) => PoseUnchangedSince(version);
+
     private void EnsureWorld()
     {
         if (laidOut) RefreshLayout();

@@ -177,4 +177,25 @@ public class DeferredRotationTests
         Assert.Equal(p.Child[1].Rotation, p.Child[0].Rotation);
         Assert.Equal(1, p.Turn.Resolved);
     }
+
+    [Fact]
+    public void The_pose_count_changes_with_any_move_above_and_stays_while_nothing_moves()
+    {
+        var scene = new Scene();
+        var top = scene.CreateObject("top").Transform;
+        var sign = scene.CreateObject("sign", top).Transform;
+        int version = sign.PoseVersion;
+        Assert.True(sign.PoseUnchanged(version));
+        _ = sign.Rotation;
+        Assert.True(sign.PoseUnchanged(version));
+
+        top.LocalScale = new Vector3(2f, 2f, 2f);
+        Assert.False(sign.PoseUnchanged(version));
+        _ = sign.Position;
+        Assert.False(sign.PoseUnchanged(version));
+
+        version = sign.PoseVersion;
+        sign.DeferRotation(new FixedTurn(Asked));
+        Assert.False(sign.PoseUnchanged(version));
+    }
 }

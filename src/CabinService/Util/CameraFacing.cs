@@ -56,6 +56,8 @@ public struct CameraFacing
         private Quaternion localRotation;
         private Quaternion parentRotation;
         private Matrix4x4 parentPose;
+        // The count of the parent's pose changes as of the last look (see Transform.PoseVersion).
+        private int parentVersion;
         private Quaternion inverseTurn;
         // The local rotation last written, before the setter's normalisation.
         private bool localUnnormalised;
@@ -66,6 +68,22 @@ public struct CameraFacing
         {
             // An ask that somebody's rotation write dropped left nothing known behind.
             bool isKnown = known && (!asked || ReferenceEquals(target.PendingRotation, this));
+            if (isKnown && eyePosition != eye && parent.PoseUnchanged(parentVersion))
+            {
+                // Only the camera moved since the last ask, the usual case for a seated sign: the
+                // parent's pose and turn are the ones recorded, so only the eye is new.
+                var still = target.LocalPosition;
+                var toEye = eyePosition - from;
+                float far = toEye.LengthSquared();
+                if (still == localFrom && far >= 1e-12f && float.IsFinite(far) && MathX.IsFinite(eyePosition))
+                {
+                    eye = eyePosition;
+                    worldRotation = default;
+                    asked = true;
+                    target.DeferRotation(this);
+                    return;
+                }
+            }
             Vector3 here;
             Matrix4x4 pose;
             Vector3 local;
@@ -108,6 +126,7 @@ public struct CameraFacing
             // normalised look into the parent's frame and normalises that; written as a local rotation
             // (whose setter does the last normalisation) it keeps every bit, while the parent's
             // inverse is worked out again only when the parent turned.
+            int version = parent.PoseVersion;
             var parentTurn = parent.Rotation;
             var inverse = isKnown && SameBits(parentTurn, parentRotation) ? inverseTurn : Quaternion.Inverse(parentTurn);
             var dir = eyePosition - here;
@@ -140,6 +159,7 @@ public struct CameraFacing
             inverseTurn = inverse;
             localFrom = local;
             parentPose = pose;
+            parentVersion = version;
             parentRotation = parentTurn;
             worldRotation = default;
             known = true;

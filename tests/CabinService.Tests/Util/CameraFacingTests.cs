@@ -137,6 +137,7 @@ public class CameraFacingTests
             t.Eye += new Vector3(0.05f, 0.001f, -0.02f);
             if (frame % 2 == 0) Twins.Both(s => s.LocalPosition += new Vector3(0.01f, 0f, 0.02f), t.Seat);
             if (frame % 5 == 4) Twins.Both(s => s.Rotate(new Vector3(0f, 7f, 0f)), t.Seat);
+            if (frame % 3 == 1) Twins.Both(s => s.LocalPosition += new Vector3(0f, 0.01f, 0f), t.Sign);
             if (frame >= 15) Twins.Both(s => s.LocalPosition = new Vector3(0f, 0f, 0f), t.Seat);
             t.Turn();
             if (frame % readEvery != 0) continue;
