@@ -26,6 +26,10 @@ public class Transform : EngineObject
     // Colliders and rigid bodies of this object in a physics world: while there are any, a pose
     // that goes stale wakes them there (see PhysicsWorld.PoseChanged).
     internal int physicsItems;
+    // Those items in the order of the object's components, as PoseChanged wakes them, found again
+    // by the first pose change after one joined or left (see PhysicsWorld.PhysicsItemsOf).
+    internal List<Component>? physicsItemList;
+    internal bool physicsItemsStale = true;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
