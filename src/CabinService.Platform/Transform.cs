@@ -1,6 +1,7 @@
 namespace CabinService.Platform;
 
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent, with an ordered
@@ -25,9 +26,16 @@ public class Transform : EngineObject
     // Colliders and rigid bodies of this object in a physics world: while there are any, a pose
     // that goes stale wakes them there (see PhysicsWorld.PoseChanged).
     internal int physicsItems;
+    // Those items in the order of the object's components, as PoseChanged wakes them, found again
+    // by the first pose change after one joined or left (see PhysicsWorld.PhysicsItemsOf).
+    internal List<Component>? physicsItemList;
+    internal bool physicsItemsStale = true;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
+    // A local rotation asked for and not yet worked out: while set, the world pose is stale, and
+    // every read of the rotation (or of a pose built on it) works it out first.
+    private IPendingRotation? pendingRotation;
 
     protected internal Transform(SceneObject owner)
     {
@@ -113,12 +121,14 @@ public class Transform : EngineObject
         get
         {
             if (laidOut) RefreshLayout();
+            if (pendingRotation is not null) ResolvePendingRotation();
             return localRotation;
         }
         set
         {
             if (!Guard(value)) return;
             localRotation = Quaternion.Normalize(value);
+            pendingRotation = null;
             MarkDirty();
         }
     }
@@ -140,7 +150,7 @@ public class Transform : EngineObject
 
     public Vector3 LocalEulerAngles
     {
-        get => MathX.ToEuler(localRotation);
+        get => MathX.ToEuler(RawLocalRotation);
         set
         {
             if (!Guard(value, "rotation")) return;
@@ -178,6 +188,7 @@ public class Transform : EngineObject
             if (!Guard(value)) return;
             var q = Quaternion.Normalize(value);
             localRotation = parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * q);
+            pendingRotation = null;
             MarkDirty();
         }
     }
@@ -284,7 +295,33 @@ public class Transform : EngineObject
     public void Translate(Vector3 worldOffset) => Position += worldOffset;
 
     /// <summary>Turns by Euler angles in degrees, in local space.</summary>
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * MathX.Euler(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = RawLocalRotation * MathX.Euler(eulerDegrees);
+
+    // ---- deferred rotation ----
+
+    /// <summary>
+    /// Asks for a local rotation that <paramref name="resolver"/> works out the first time anybody
+    /// needs it: a read of this transform's local or world rotation, its world pose or matrix, or a
+    /// child's world pose, or a turn relative to the current rotation. The world pose goes stale now,
+    /// as a rotation write would make it; a rotation written before then drops the ask, and a newer
+    /// ask replaces an older one not yet worked out.
+    /// </summary>
+    public void DeferRotation(IPendingRotation resolver)
+    {
+        pendingRotation = resolver;
+        MarkDirty();
+    }
+
+    /// <summary>The rotation asked for and not yet worked out (null when there is none).</summary>
+    public IPendingRotation? PendingRotation => pendingRotation;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ResolvePendingRotation()
+    {
+        var resolver = pendingRotation!;
+        pendingRotation = null;
+        resolver.Resolve(this);
+    }
 
     // ---- hierarchy ----
 
@@ -363,6 +400,8 @@ public class Transform : EngineObject
     /// <summary>Copies the local pose (and, in subclasses, layout) from another transform.</summary>
     protected internal virtual void CopyFrom(Transform other)
     {
+        if (other.pendingRotation is not null) other.ResolvePendingRotation();
+        pendingRotation = null;
         localPosition = other.localPosition;
         localRotation = other.localRotation;
         localScale = other.localScale;
@@ -405,11 +444,21 @@ public class Transform : EngineObject
         localPosition = position;
         localRotation = rotation;
         localScale = scale;
+        pendingRotation = null;
         MarkDirty();
     }
 
     private protected Vector3 RawLocalPosition => localPosition;
-    private protected Quaternion RawLocalRotation => localRotation;
+
+    // The local rotation without the layout refresh, with any asked-for turn worked out.
+    private protected Quaternion RawLocalRotation
+    {
+        get
+        {
+            if (pendingRotation is not null) ResolvePendingRotation();
+            return localRotation;
+        }
+    }
     private protected Vector3 RawLocalScale => localScale;
 
     /// <summary>
@@ -426,10 +475,22 @@ public class Transform : EngineObject
     /// <summary>Whether the world pose is the one counted by <paramref name="version"/> (see <see cref="FreshPoseVersion"/>).</summary>
     internal bool PoseUnchangedSince(int version) => !worldDirty && poseVersion == version && GetType() == typeof(Transform);
 
+    /// <summary>
+    /// Brings the world pose up to date and returns a count of its changes, for
+    /// <see cref="PoseUnchanged(int)"/>: a cheap test that nothing moved, turned, rescaled or
+    /// reparented this transform or any parent since (a layout transform always counts as changed).
+    /// </summary>
+    public int PoseVersion => FreshPoseVersion();
+
+    /// <summary>True when the world pose is up to date and still the one counted by <paramref name="version"/> (see <see cref="PoseVersion"/>).</summary>
+    public bool PoseUnchanged(int version) => PoseUnchangedSince(version);
+
     private void EnsureWorld()
     {
         if (laidOut) RefreshLayout();
         if (!worldDirty) return;
+        // An ask leaves the pose stale, so a clean pose never has one to work out.
+        if (pendingRotation is not null) ResolvePendingRotation();
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (parent is null)
         {

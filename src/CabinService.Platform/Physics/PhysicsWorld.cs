@@ -393,9 +393,30 @@ public sealed class PhysicsWorld
     /// <summary>A transform with colliders or bodies of this world on its object went stale: they wake.</summary>
     internal void PoseChanged(Transform t)
     {
-        // Called for every pose change of a walker, body or moving volume: the items are told
-        // apart by their exact types (the collider kinds are sealed), and the walk ends once the
-        // transform's count of items in the world is reached.
+        // Called for every pose change of a walker, body or moving volume: the items are found once
+        // after one joined or left, and woken in the order of the object's components.
+        var items = t.physicsItemsStale ? PhysicsItemsOf(t) : t.physicsItemList!;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var comp = items[i];
+            if (comp is Rigidbody rb)
+            {
+                if (ReferenceEquals(rb.world, this) && !rb.awake) awakeBodies.Wake(rb);
+                continue;
+            }
+            var c = System.Runtime.CompilerServices.Unsafe.As<Collider>(comp);
+            if (ReferenceEquals(c.world, this) && !c.awake) awakeColliders.Wake(c);
+        }
+    }
+
+    // The transform's colliders and bodies in this world, in component order, kept on it until one
+    // joins or leaves. The collider kinds are told apart by their exact types (they are sealed), and
+    // the walk ends once the transform's count of items in the world is reached.
+    private List<Component> PhysicsItemsOf(Transform t)
+    {
+        // The list is kept for the transform's life, so a collider switched on and off allocates nothing.
+        var items = t.physicsItemList ??= new List<Component>(Math.Max(t.physicsItems, 2));
+        items.Clear();
         int left = t.physicsItems;
         var comps = t.SceneObject.components;
         for (int i = 0; i < comps.Count && left > 0; i++)
@@ -405,7 +426,7 @@ public sealed class PhysicsWorld
             {
                 if (!ReferenceEquals(rb.world, this)) continue;
                 left--;
-                if (!rb.awake) awakeBodies.Wake(rb);
+                items.Add(rb);
                 continue;
             }
             Collider c;
@@ -415,8 +436,10 @@ public sealed class PhysicsWorld
             else continue;
             if (!ReferenceEquals(c.world, this)) continue;
             left--;
-            if (!c.awake) awakeColliders.Wake(c);
+            items.Add(c);
         }
+        t.physicsItemsStale = false;
+        return items;
     }
 
     /// <summary>A resting collider leaves the fixed sensors, and the tracker's resting touches are found again.</summary>
@@ -641,6 +664,7 @@ public sealed class PhysicsWorld
         c.listIndex = colliders.Count;
         colliders.Add(c);
         c.Transform.physicsItems++;
+        c.Transform.physicsItemsStale = true;
         awakeColliders.Wake(c);
         c.shape ??= new ColliderShape(c);
         // The library's tree files the shape's pairs as it joins: it does so as what it is.
@@ -674,6 +698,7 @@ public sealed class PhysicsWorld
         c.syncedPose = -1;
         awakeColliders.Remove(c);
         c.Transform.physicsItems--;
+        c.Transform.physicsItemsStale = true;
         c.world = null;
         colliders[c.listIndex] = null;
         c.listIndex = -1;
@@ -692,6 +717,7 @@ public sealed class PhysicsWorld
         rb.listIndex = bodies.Count;
         bodies.Add(rb);
         rb.Transform.physicsItems++;
+        rb.Transform.physicsItemsStale = true;
         awakeBodies.Wake(rb);
         rb.Attach(TakeBody());
         // Colliders already in the world below this object may now move with it.
@@ -717,6 +743,7 @@ public sealed class PhysicsWorld
         Retire(jb);
         awakeBodies.Remove(rb);
         rb.Transform.physicsItems--;
+        rb.Transform.physicsItemsStale = true;
         bodies[rb.listIndex] = null;
         rb.listIndex = -1;
         deadBodies++;

@@ -5,6 +5,7 @@ using CabinService.Attendants;
 using CabinService.Game;
 using CabinService.Platform;
 using CabinService.Platform.Physics;
+using CabinService.Platform.Rendering;
 using CabinService.Platform.Tweening;
 using CabinService.Platform.UI;
 using CabinService.Util;
@@ -139,10 +140,9 @@ public sealed partial class Passenger
     }
 
     /// <summary>Per-frame countdown and mood while a demand is open.</summary>
-    private void WaitingStep()
+    private void WaitingStep(Camera? cam, Vector3 eye)
     {
-        var cam = MainCamera();
-        if (cam != null) canvasFacing.Face(canvas.Transform, cam.Transform.Position);
+        if (cam != null) canvasFacing.Face(canvas.Transform, eye);
 
         // Patience upgrades make the wait run slower rather than longer, so every mood keeps its share of it.
         float patience = plane != null ? plane.patienceScale : 1f;

@@ -116,13 +116,14 @@ public sealed partial class Passenger : Component, ITriggerStayFilter
             return;
         }
 
-        if (haveRequest) WaitingStep();
-
+        // The camera stands where it stands for the whole tick: its place is read once.
         var cam = MainCamera();
+        var eye = cam != null ? cam.Transform.Position : default;
+        if (haveRequest) WaitingStep(cam, eye);
+
         if (cam != null)
         {
             // A hidden face is turned when it is shown (ShowFacing), not while nobody can see it.
-            var eye = cam.Transform.Position;
             if (emoji.SceneObject.ActiveSelf) emojiFacing.Face(emoji.Transform, eye);
             if (sideEmoji.SceneObject.ActiveSelf) sideEmojiFacing.Face(sideEmoji.Transform, eye);
         }

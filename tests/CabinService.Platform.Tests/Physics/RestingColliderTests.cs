@@ -424,6 +424,49 @@ public class RestingColliderTests
         Assert.Equal(0, s.Physics.TriggerPairCount);
     }
 
+    /// <summary>
+    /// The colliders a move wakes are remembered per object: one that joins the world after a move
+    /// was seen, and one that leaves it, change what the next move wakes.
+    /// </summary>
+    [Fact]
+    public void A_collider_switched_on_after_its_object_moved_wakes_with_the_next_move()
+    {
+        var s = new Scene(1);
+        var holder = s.CreateObject("Holder");
+        holder.Transform.Position = new Vector3(0f, 1f, 0f);
+        var late = holder.AddComponent<BoxCollider>();
+        late.isTrigger = true;
+        late.Enabled = false;
+        var early = holder.AddComponent<SphereCollider>();
+        early.isTrigger = true;
+        early.radius = 0.5f;
+        var log = Log(holder);
+        Walker(s, "Agent", new Vector3(0f, 1f, 0f), kinematic: true);
+        Run(s, 1f);
+        holder.Transform.Position = new Vector3(0f, 1f, 10f);
+        StepOnce(s);
+        holder.Transform.Position = new Vector3(0f, 1f, 0f);
+        Run(s, 1f);
+        Assert.Equal(2, log.Count("Enter"));
+
+        late.Enabled = true;
+        Run(s, 1f);
+        log.Events.Clear();
+        holder.Transform.Position = new Vector3(0f, 1f, 10f);
+        StepOnce(s);
+        Assert.Equal(new[] { "Exit Agent", "Exit Agent" }, log.Events.ToArray());
+
+        holder.Transform.Position = new Vector3(0f, 1f, 0f);
+        Run(s, 1f);
+        early.Enabled = false;
+        Run(s, 1f);
+        log.Events.Clear();
+        holder.Transform.Position = new Vector3(0f, 1f, 10f);
+        StepOnce(s);
+        Assert.Equal(new[] { "Exit Agent" }, log.Events.ToArray());
+        Assert.Equal(0, s.Physics.TriggerPairCount);
+    }
+
     private static void StepOnce(Scene s)
     {
         long before = s.Physics.StepCount;

@@ -122,4 +122,74 @@ public class CameraFacingTests
         SameBits(expected, other.Sign[0].LocalRotation);
         Assert.True(Vector3.Dot(other.Sign[1].Forward, Vector3.Normalize(eye - other.Sign[1].Position)) > 0.9999f);
     }
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void A_turn_nobody_reads_for_a_while_is_the_last_one_asked_for(int readEvery)
+    {
+        var scene = new Scene();
+        var t = new Twins(scene);
+        // Placed at -0 as well, which the world pose turns into +0.
+        Twins.Both(s => s.LocalPosition = new Vector3(-0f, 1.9f, -0f), t.Sign);
+        for (int frame = 0; frame < 21; frame++)
+        {
+            t.Eye += new Vector3(0.05f, 0.001f, -0.02f);
+            if (frame % 2 == 0) Twins.Both(s => s.LocalPosition += new Vector3(0.01f, 0f, 0.02f), t.Seat);
+            if (frame % 5 == 4) Twins.Both(s => s.Rotate(new Vector3(0f, 7f, 0f)), t.Seat);
+            if (frame % 3 == 1) Twins.Both(s => s.LocalPosition += new Vector3(0f, 0.01f, 0f), t.Sign);
+            if (frame >= 15) Twins.Both(s => s.LocalPosition = new Vector3(0f, 0f, 0f), t.Seat);
+            t.Turn();
+            if (frame % readEvery != 0) continue;
+            SameBits(t.Sign[1].LocalRotation, t.Sign[0].LocalRotation);
+            Assert.Equal(t.Sign[1].Position, t.Sign[0].Position);
+        }
+        SameBits(t.Sign[1].Rotation, t.Sign[0].Rotation);
+    }
+
+    [Fact]
+    public void A_parent_moved_after_the_turn_was_asked_keeps_the_turn_of_the_frame_it_was_asked_in()
+    {
+        var scene = new Scene();
+        var t = new Twins(scene);
+        t.Turn();
+        _ = t.Sign[0].Rotation;
+        t.Eye += new Vector3(1f, 0f, 0.5f);
+        t.Turn();
+        // Moved and turned after the ask; the twin was turned before.
+        Twins.Both(s => s.LocalPosition += new Vector3(0.4f, 0f, -1f), t.Seat);
+        Twins.Both(s => s.Rotate(new Vector3(0f, 25f, 0f)), t.Seat);
+        SameBits(t.Sign[1].LocalRotation, t.Sign[0].LocalRotation);
+        SameBits(t.Sign[1].Rotation, t.Sign[0].Rotation);
+    }
+
+    [Fact]
+    public void A_rotation_written_over_an_unread_turn_is_turned_again_by_a_still_camera()
+    {
+        var scene = new Scene();
+        var t = new Twins(scene);
+        t.Turn();
+        t.Eye += new Vector3(0.3f, 0f, 0f);
+        t.Turn();
+        // Written before anybody read the turn, then the camera stops.
+        Twins.Both(s => s.LocalRotation = Quaternion.Identity, t.Sign);
+        t.Turn();
+        SameBits(t.Sign[1].LocalRotation, t.Sign[0].LocalRotation);
+        t.Turn();
+        SameBits(t.Sign[1].Rotation, t.Sign[0].Rotation);
+    }
+
+    [Fact]
+    public void A_sign_destroyed_with_its_turn_unread_still_reads_as_turned()
+    {
+        var scene = new Scene();
+        var t = new Twins(scene);
+        t.Turn();
+        t.Eye += new Vector3(0f, 0.5f, 1f);
+        t.Turn();
+        scene.Destroy(t.Seat[0].SceneObject);
+        scene.Destroy(t.Seat[1].SceneObject);
+        Assert.True(t.Sign[0].IsDestroyed);
+        SameBits(t.Sign[1].Rotation, t.Sign[0].Rotation);
+    }
 }
