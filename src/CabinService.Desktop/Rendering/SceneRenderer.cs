@@ -366,6 +366,11 @@ public sealed class SceneRenderer : IDisposable
         // Nearest first, so the rasteriser's depth test throws away hidden pixels early.
         Array.Sort(depthKeys, drawOrder, 0, n);
         float pixelToWorld = 2f * MathF.Tan(LastCamera.FovY * 0.5f * MathX.Deg2Rad) / ReferenceHeight;
+        // The people stand nearest the camera, in front of the seats and counters: drawn first,
+        // they hide those from the depth test. A see-through figure blends in the order added,
+        // so then they keep their place after the shapes.
+        bool figuresFirst = FiguresOpaque();
+        if (figuresFirst) AddFigures(dt);
         for (int k = 0; k < n; k++)
         {
             int i = drawOrder[k];
@@ -377,6 +382,21 @@ public sealed class SceneRenderer : IDisposable
             if (outline is not null) AddHull(s, m, outline, pixelToWorld);
         }
 
+        if (!figuresFirst) AddFigures(dt);
+    }
+
+    private bool FiguresOpaque()
+    {
+        for (int i = 0; i < characters.Count; i++)
+        {
+            var v = characters[i];
+            if (v.skinColor.A < 1f || v.shirtColor.A < 1f || v.trousersColor.A < 1f || v.shoeColor.A < 1f || v.hairColor.A < 1f || v.accentColor.A < 1f) return false;
+        }
+        return true;
+    }
+
+    private void AddFigures(float dt)
+    {
         for (int i = 0; i < characters.Count; i++)
         {
             var v = characters[i];
