@@ -200,6 +200,38 @@ public sealed class PlayerTests
     }
 
     [Fact]
+    public void Standing_still_on_a_row_serves_requests_raised_while_the_player_stands_there()
+    {
+        // A player who stops on the row's tile keeps being told it is there every physics step,
+        // also once its touch with the tile has come to rest.
+        var crew = new CabinCrew();
+        var juice = crew.AddFacility(DemandType.Juice, JuiceBar);
+        var row = crew.AddRow(RowSpot, 2);
+        var a = crew.Seat(row, 0);
+        var b = crew.Seat(row, 1);
+        crew.Step();
+        crew.Stock(juice);
+        var player = crew.Player;
+        player.TakeItem(juice, false, null);
+        player.TakeItem(juice, false, null);
+        crew.PutPlayer(RowSpot);
+        crew.Run(1f);
+        Assert.Equal(2, player.itemList.Count);
+
+        crew.Ask(a, DemandType.Juice);
+        crew.Step(3);
+        Assert.False(a.haveRequest);
+        Assert.Single(player.itemList);
+
+        crew.Run(1f);
+        crew.Ask(b, DemandType.Juice);
+        crew.Step(3);
+        Assert.False(b.haveRequest);
+        Assert.Empty(player.itemList);
+        Assert.Equal(2f, crew.Gm.currentOrderCount);
+    }
+
+    [Fact]
     public void At_the_can_garbage_goes_first_one_by_one_and_products_only_when_the_circle_completes()
     {
         var crew = new CabinCrew();
