@@ -57,7 +57,15 @@ public static class CrewGap
         long frames = 0, overlapping = 0, streak = 0, longest = 0;
         int traced = 0;
         long deeper = 0, deepest = 0;
+        // The switches are read once: the loop below runs for every frame of every flight.
         bool near = Environment.GetEnvironmentVariable("CREWGAP_NEAR") == "1";
+        bool trace = Environment.GetEnvironmentVariable("CREWGAP_TRACE") == "1";
+        double windowFrom = double.PositiveInfinity, windowTo = double.NegativeInfinity;
+        if (Environment.GetEnvironmentVariable("CREWGAP_FRAMES") is { } window && window.Split('-') is [var a0, var a1])
+        {
+            windowFrom = double.Parse(a0, CultureInfo.InvariantCulture);
+            windowTo = double.Parse(a1, CultureInfo.InvariantCulture);
+        }
         double lastNear = -10;
         bool deepBefore = false;
         long walkingOverlaps = 0, standingOverlaps = 0, squeezingOverlaps = 0;
@@ -93,15 +101,14 @@ public static class CrewGap
                     if (ai.agent.HasPath) walkingOverlaps++;
                     else standingOverlaps++;
                     if (ai.agent.IsSqueezing) squeezingOverlaps++;
-                    if (Environment.GetEnvironmentVariable("CREWGAP_TRACE") == "1" && gap < -0.25f && !deepBefore && traced++ < 40)
+                    if (trace && gap < -0.25f && !deepBefore && traced++ < 40)
                     {
                         var body = player.GetComponent<NavBody>();
                         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  t={run.Scene.Time.Time:0.00} {ai.type} gap={gap:0.00} ai=({q.X:0.00},{q.Z:0.00}) v=({ai.agent.Velocity.X:0.00},{ai.agent.Velocity.Z:0.00}) dest=({ai.agent.Destination.X:0.00},{ai.agent.Destination.Z:0.00}) pl=({p.X:0.00},{p.Z:0.00}) pv=({body?.Velocity.X:0.00},{body?.Velocity.Z:0.00})"));
                     }
                 }
             }
-            if (Environment.GetEnvironmentVariable("CREWGAP_FRAMES") is { } window && window.Split('-') is [var a0, var a1]
-                && run.Scene.Time.Time >= double.Parse(a0, CultureInfo.InvariantCulture) && run.Scene.Time.Time <= double.Parse(a1, CultureInfo.InvariantCulture))
+            if (run.Scene.Time.Time >= windowFrom && run.Scene.Time.Time <= windowTo)
             {
                 var body = player.GetComponent<NavBody>();
                 foreach (var ai in gm.airplane.am.aiList)

@@ -2,6 +2,7 @@ namespace CabinService.Content;
 
 using System.Numerics;
 using CabinService.Platform;
+using CabinService.Util;
 
 /// <summary>
 /// Makes a carried pile feel carried: on the pile's anchor in the attendant's hands, it leans
@@ -84,13 +85,7 @@ public sealed class PileSway : Component
         var turned = rest * Quaternion.CreateFromYawPitchRoll(0f, -lean.X * toRadians, lean.Y * toRadians);
         // A settled pile is handed the same rotation every frame; written again it would only mark
         // the pile and every item on it as moved.
-        if (SameBits(Quaternion.Normalize(turned), Transform.LocalRotation)) return;
+        if (FloatBits.Same(Quaternion.Normalize(turned), Transform.LocalRotation)) return;
         Transform.LocalRotation = turned;
     }
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }

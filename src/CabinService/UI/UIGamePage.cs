@@ -152,7 +152,7 @@ public sealed class UIGamePage : Component
         if (!force && float.IsFinite(value))
         {
             float v = Math.Clamp(value, MathF.Min(bar.minValue, bar.maxValue), MathF.Max(bar.minValue, bar.maxValue));
-            if (BitConverter.SingleToInt32Bits(v) == BitConverter.SingleToInt32Bits(bar.Value)) return;
+            if (FloatBits.Same(v, bar.Value)) return;
         }
         bar.Value = value;
     }

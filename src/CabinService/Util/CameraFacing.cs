@@ -125,10 +125,11 @@ public struct CameraFacing
             // The same steps as LookAt, from the position already known. Its rotation write takes the
             // normalised look into the parent's frame and normalises that; written as a local rotation
             // (whose setter does the last normalisation) it keeps every bit, while the parent's
-            // inverse is worked out again only when the parent turned.
+            // inverse is worked out again only when the parent turned (bit for bit: the sign of a zero
+            // carries into the inverse, and so into the rotation written).
             int version = parent.PoseVersion;
             var parentTurn = parent.Rotation;
-            var inverse = isKnown && SameBits(parentTurn, parentRotation) ? inverseTurn : Quaternion.Inverse(parentTurn);
+            var inverse = isKnown && FloatBits.Same(parentTurn, parentRotation) ? inverseTurn : Quaternion.Inverse(parentTurn);
             var dir = eyePosition - here;
             if (dir.LengthSquared() < 1e-12f)
             {
@@ -192,11 +193,4 @@ public struct CameraFacing
         private static Vector3 PositionUnder(Matrix4x4 parentPose, Vector3 local) =>
             (Matrix4x4.CreateTranslation(local.X + 0f, local.Y + 0f, local.Z + 0f) * parentPose).Translation;
     }
-
-    // Bit for bit: a zero's sign carries into the inverse, and so into the rotation written.
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }

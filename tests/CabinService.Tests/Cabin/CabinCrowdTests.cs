@@ -51,7 +51,7 @@ public sealed class CabinCrowdTests(ITestOutputHelper output)
                     // Through the door they vanish into, walkers go in one by one however they come.
                     if (AtDoor(a, b)) continue;
                     var d = a.Transform.Position - b.Transform.Position;
-                    float gap = new Vector2(d.X, d.Z).Length() - a.radius - b.radius;
+                    float gap = Flat(d) - a.radius - b.radius;
                     // Two that start on top of each other (an attendant whose walk back begins where a
                     // crew member passes it) only have to get apart; walking into each other is the fault.
                     var pair = (a, b);
