@@ -209,11 +209,7 @@ public sealed class GameHost
         return result;
     }
 
-    private static TimeSpan SinceLaunch()
-    {
-        using var self = Process.GetCurrentProcess();
-        return DateTime.UtcNow - self.StartTime.ToUniversalTime();
-    }
+    private static TimeSpan SinceLaunch() => DateTime.UtcNow - StartupTimes.Launched();
 
     private static Vector2 ScreenSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
