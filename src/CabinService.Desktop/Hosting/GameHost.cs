@@ -130,7 +130,7 @@ public sealed class GameHost
             return 1;
         }
         // Before the workers start and the GL is loaded: both read the environment.
-        DriverOptions.Apply(HostEnvironment.LikelySoftwareGl(), Environment.ProcessorCount);
+        DriverOptions.Apply(environment.SoftwareGl, Environment.ProcessorCount);
         NativeLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // What needs no window starts on workers before it opens, which takes a software GL a
