@@ -130,7 +130,7 @@ public sealed class GameHost
             return 1;
         }
         // Before the workers start and the GL is loaded: both read the environment.
-        DriverOptions.Apply(HostEnvironment.LikelySoftwareGl(), Environment.ProcessorCount);
+        DriverOptions.Apply(environment.SoftwareGl, Environment.ProcessorCount);
         NativeLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // What needs no window starts on workers before it opens, which takes a software GL a
@@ -209,11 +209,7 @@ public sealed class GameHost
         return result;
     }
 
-    private static TimeSpan SinceLaunch()
-    {
-        using var self = Process.GetCurrentProcess();
-        return DateTime.UtcNow - self.StartTime.ToUniversalTime();
-    }
+    private static TimeSpan SinceLaunch() => DateTime.UtcNow - StartupTimes.Launched();
 
     private static Vector2 ScreenSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 

@@ -17,6 +17,9 @@ public sealed record HostEnvironment
 
     public bool SystemFont { get; init; } = true;
 
+    /// <summary>Whether the GL was taken to be Mesa's software rasteriser when the settings were read.</summary>
+    public bool SoftwareGl { get; init; }
+
     /// <summary>Reads the settings through <paramref name="variable"/> (a name to a value or null).</summary>
     public static HostEnvironment Read(Func<string, string?> variable, bool softwareGl)
     {
@@ -24,6 +27,7 @@ public sealed record HostEnvironment
         {
             Msaa = Flag(variable(MsaaVariable)) ?? !softwareGl,
             SystemFont = Flag(variable(SystemFontVariable)) ?? true,
+            SoftwareGl = softwareGl,
         };
     }
 

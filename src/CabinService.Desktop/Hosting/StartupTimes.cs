@@ -22,8 +22,14 @@ public sealed class StartupTimes
     public string? Line()
     {
         if (firstFrame is null) return null;
+        return Line(Launched(), firstFrame.Value, firstTakeOff);
+    }
+
+    /// <summary>When this process was launched, in UTC (a look at the system's process table).</summary>
+    public static DateTime Launched()
+    {
         using var self = Process.GetCurrentProcess();
-        return Line(self.StartTime.ToUniversalTime(), firstFrame.Value, firstTakeOff);
+        return self.StartTime.ToUniversalTime();
     }
 
     /// <summary>The start-up line of a process launched at <paramref name="launched"/> (all times UTC).</summary>

@@ -66,8 +66,8 @@ internal static class CharacterRig
         meshes.Draw(ShapeKind.Box, Box(0.38f, 0.16f, 0.24f, 0f, 0.04f, 0f) * torso, trousers);
         meshes.Draw(ShapeKind.Box, Box(0.42f, 0.36f, 0.26f, 0f, 0.28f, 0f) * torso, shirt);
         // Rounded shoulders.
-        meshes.Draw(ShapeKind.Sphere, Box(0.16f, 0.14f, 0.22f, -ShoulderX + 0.04f, ShoulderHeight, 0f) * torso, shirt);
-        meshes.Draw(ShapeKind.Sphere, Box(0.16f, 0.14f, 0.22f, ShoulderX - 0.04f, ShoulderHeight, 0f) * torso, shirt);
+        meshes.Draw(ShapeKind.Sphere, Box(0.16f, 2f * ShoulderRadius, 0.22f, -ShoulderInset, ShoulderHeight, 0f) * torso, shirt);
+        meshes.Draw(ShapeKind.Sphere, Box(0.16f, 2f * ShoulderRadius, 0.22f, ShoulderInset, ShoulderHeight, 0f) * torso, shirt);
         if (uniform)
         {
             // Scarf knot and a row of buttons.
@@ -81,7 +81,7 @@ internal static class CharacterRig
         var neck = Matrix4x4.CreateTranslation(0f, TorsoHeight, 0f) * torso;
         meshes.Draw(ShapeKind.Cylinder, Box(0.12f, 0.1f, 0.12f, 0f, 0.03f, 0f) * neck, skin);
         var head = Matrix4x4.CreateRotationY(pose.HeadYaw * MathX.Deg2Rad) * Lean(pose.HeadPitch) * Matrix4x4.CreateTranslation(0f, 0.06f, 0f) * neck;
-        float hc = HeadSize * 0.5f + 0.02f;
+        const float hc = HeadCentre;
         meshes.Draw(ShapeKind.Sphere, Box(HeadSize, HeadSize * 1.02f, HeadSize, 0f, hc, 0f) * head, skin);
         var eye = new Color(40, 34, 48, 255);
         meshes.Draw(ShapeKind.Sphere, Box(0.05f, 0.07f, 0.04f, -0.07f, hc + 0.02f, HeadSize * 0.47f) * head, eye);
@@ -112,6 +112,10 @@ internal static class CharacterRig
     /// <summary>The half height of a rounded shoulder at scale 1.</summary>
     public const float ShoulderRadius = 0.07f;
 
+    // How far out from the middle the rounded shoulders' centres sit, and how high the head's centre is over the neck.
+    private const float ShoulderInset = ShoulderX - 0.04f;
+    private const float HeadCentre = HeadSize * 0.5f + 0.02f;
+
     /// <summary>Where the pose puts the hands, elbows, feet, the top and the centre of the head and the centres of the rounded shoulders, in character space at scale 1.</summary>
     public static (Vector3 HandL, Vector3 HandR, Vector3 FootL, Vector3 FootR, Vector3 HeadTop, Vector3 HeadCentre, Vector3 ElbowL, Vector3 ElbowR, Vector3 ShoulderL, Vector3 ShoulderR) Extremities(in CharacterPose pose)
     {
@@ -124,10 +128,10 @@ internal static class CharacterRig
         return (handL, handR,
             Foot(-LegSpread, pose.ThighL, pose.KneeL, hips), Foot(LegSpread, pose.ThighR, pose.KneeR, hips),
             Vector3.Transform(new Vector3(0f, HeadSize + 0.02f, 0f), head),
-            Vector3.Transform(new Vector3(0f, HeadSize * 0.5f + 0.02f, 0f), head),
+            Vector3.Transform(new Vector3(0f, HeadCentre, 0f), head),
             elbowL, elbowR,
-            Vector3.Transform(new Vector3(-ShoulderX + 0.04f, ShoulderHeight, 0f), torso),
-            Vector3.Transform(new Vector3(ShoulderX - 0.04f, ShoulderHeight, 0f), torso));
+            Vector3.Transform(new Vector3(-ShoulderInset, ShoulderHeight, 0f), torso),
+            Vector3.Transform(new Vector3(ShoulderInset, ShoulderHeight, 0f), torso));
     }
 
     private static (Vector3 Hand, Vector3 Elbow) Hand(float x, float swing, float roll, float elbow, in Matrix4x4 torso)
@@ -160,6 +164,6 @@ internal static class CharacterRig
         meshes.Draw(ShapeKind.Box, Box(0.12f, UpperArm + 0.04f, 0.12f, 0f, -UpperArm * 0.5f, 0f) * shoulder, sleeve);
         var elbowJoint = Swing(elbow) * Matrix4x4.CreateTranslation(0f, -UpperArm, 0f) * shoulder;
         meshes.Draw(ShapeKind.Box, Box(0.105f, Forearm, 0.105f, 0f, -Forearm * 0.5f, 0f) * elbowJoint, skin);
-        meshes.Draw(ShapeKind.Sphere, Box(0.12f, 0.12f, 0.12f, 0f, -Forearm - 0.03f, 0f) * elbowJoint, skin);
+        meshes.Draw(ShapeKind.Sphere, Box(2f * HandRadius, 2f * HandRadius, 2f * HandRadius, 0f, -Forearm - 0.03f, 0f) * elbowJoint, skin);
     }
 }

@@ -4,17 +4,35 @@ using CabinService.Autopilot;
 using CabinService.Content;
 using CabinService.Desktop.Hosting;
 
-public class HeadlessSummaryTests
+public class HeadlessSummaryTests : IClassFixture<HeadlessSummaryTests.OneFlight>
 {
+    private readonly OneFlight flight;
+
+    public HeadlessSummaryTests(OneFlight flight) => this.flight = flight;
+
+    /// <summary>One headless flight of seed 4, played once for the tests that read what it wrote.</summary>
+    public sealed class OneFlight
+    {
+        public OneFlight()
+        {
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            Code = HeadlessHost.Run(new HostOptions { Headless = true, Flights = 1, Seed = 4 }, scene => GameContent.Load(scene), output, errors);
+            Output = output.ToString();
+            Errors = errors.ToString();
+        }
+
+        public int Code { get; }
+        public string Output { get; }
+        public string Errors { get; }
+    }
+
     [Fact]
     public void The_summary_ends_with_the_fingerprint_of_the_scene_the_run_left()
     {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        int code = HeadlessHost.Run(new HostOptions { Headless = true, Flights = 1, Seed = 4 }, scene => GameContent.Load(scene), output, errors);
-        Assert.True(code == 0, errors.ToString());
+        Assert.True(flight.Code == 0, flight.Errors);
 
-        var summary = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1];
+        var summary = flight.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1];
         Assert.StartsWith("summary ", summary, StringComparison.Ordinal);
         var last = summary.Split(' ')[^1];
         Assert.Matches("^state=[0-9a-f]{16}$", last);
@@ -28,12 +46,9 @@ public class HeadlessSummaryTests
     [Fact]
     public void After_the_summary_the_error_stream_says_when_the_first_frame_was_played_and_the_first_flight_took_off()
     {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        int code = HeadlessHost.Run(new HostOptions { Headless = true, Flights = 1, Seed = 4 }, scene => GameContent.Load(scene), output, errors);
-        Assert.True(code == 0, errors.ToString());
+        Assert.True(flight.Code == 0, flight.Errors);
 
-        var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var lines = flight.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var line = Assert.Single(lines, l => l.StartsWith("start-up:", StringComparison.Ordinal));
         var m = System.Text.RegularExpressions.Regex.Match(line, @"^start-up: first frame (\d+) ms after launch, first take-off (\d+) ms after launch$");
         Assert.True(m.Success, line);

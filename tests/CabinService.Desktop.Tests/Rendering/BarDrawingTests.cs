@@ -50,49 +50,27 @@ public sealed class BarDrawingTests
     }
 
     [DisplayFact]
-    public unsafe void A_fill_covers_its_value_of_the_bar()
+    public void A_fill_covers_its_value_of_the_bar()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "bar drawing");
-        try
+        HiddenWindow.Run(Width, Height, "bar drawing", () =>
         {
-            Assert.True(Raylib.IsWindowReady(), "no window");
             using var renderer = new SceneRenderer(_ => { }, systemFont: false);
             foreach (float value in new[] { 0.25f, 0.5f, 0.9f })
             {
                 var (scene, _) = Bar(value);
-                Raylib.BeginDrawing();
-                renderer.Draw(scene, new Vector2(Width, Height));
-                Rlgl.DrawRenderBatchActive();
-                var image = Raylib.LoadImageFromScreen();
-                Raylib.EndDrawing();
+                var picture = HiddenWindow.Draw(renderer, scene, Width, Height);
                 int red = 0, blue = 0;
-                var colors = Raylib.LoadImageColors(image);
-                try
+                int row = Height / 2 * Width;
+                for (int x = 0; x < Width; x++)
                 {
-                    int row = image.Height / 2 * image.Width;
-                    for (int x = 0; x < image.Width; x++)
-                    {
-                        var c = colors[row + x];
-                        if (c.R > 200 && c.G < 60 && c.B < 60) red++;
-                        else if (c.B > 200 && c.R < 60 && c.G < 60) blue++;
-                    }
+                    var c = picture[row + x];
+                    if (c.R > 200 && c.G < 60 && c.B < 60) red++;
+                    else if (c.B > 200 && c.R < 60 && c.G < 60) blue++;
                 }
-                finally
-                {
-                    Raylib.UnloadImageColors(colors);
-                    Raylib.UnloadImage(image);
-                }
-                // Read in pixels of the picture, which a high-density display may make larger than the window.
                 float bar = red + blue;
                 Assert.True(bar > 0, $"no bar drawn at {value}");
                 Assert.InRange(red / bar, value - 0.02f, value + 0.02f);
             }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        });
     }
 }

@@ -53,29 +53,7 @@ public sealed class SolidPassTests
         shape.sharedMaterial = new Material(name, color) { unlit = true };
     }
 
-    private static unsafe Color[] Draw(SceneRenderer renderer, Scene scene)
-    {
-        Raylib.BeginDrawing();
-        renderer.Draw(scene, new Vector2(Width, Height));
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        var colors = Raylib.LoadImageColors(image);
-        try
-        {
-            // Resampled to the window's size, in case a high-density display made the picture larger.
-            var result = new Color[Width * Height];
-            for (int y = 0; y < Height; y++)
-                for (int x = 0; x < Width; x++)
-                    result[y * Width + x] = colors[y * image.Height / Height * image.Width + x * image.Width / Width];
-            return result;
-        }
-        finally
-        {
-            Raylib.UnloadImageColors(colors);
-            Raylib.UnloadImage(image);
-        }
-    }
+    private static Color[] Draw(SceneRenderer renderer, Scene scene) => HiddenWindow.Draw(renderer, scene, Width, Height);
 
     private static void Near(Color expected, Color actual, int tolerance, string what)
     {
@@ -86,12 +64,8 @@ public sealed class SolidPassTests
     [DisplayFact]
     public void Opaque_solids_cover_see_through_ones_blend_and_the_sky_fills_the_rest()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "solid passes");
-        try
+        HiddenWindow.Run(Width, Height, "solid passes", () =>
         {
-            Assert.True(Raylib.IsWindowReady(), "no window");
             using var renderer = new SceneRenderer(_ => { }, systemFont: false);
             // Looking along +Z, the game's right is the picture's right: the glass is on the left.
             var left = new Vector2(Width * 0.4f, Height * 0.5f);
@@ -117,10 +91,6 @@ public sealed class SolidPassTests
             Assert.True(Math.Abs(corner.B - lowCorner.B) + Math.Abs(corner.R - lowCorner.R) > 10,
                 $"the sky shows no gradient: ({corner.R}, {corner.G}, {corner.B}) at the top, ({lowCorner.R}, {lowCorner.G}, {lowCorner.B}) at the bottom");
             Assert.True(Math.Abs(corner.R - top.R) < Math.Abs(corner.R - horizon.R), "the top of the view is nearer the horizon's colour than the sky's top");
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        });
     }
 }
