@@ -234,12 +234,7 @@ public class Transform : EngineObject
         get
         {
             EnsureWorld();
-            if (inverseDirty)
-            {
-                if (!Matrix4x4.Invert(localToWorld, out worldToLocal)) worldToLocal = Matrix4x4.Identity;
-                inverseDirty = false;
-            }
-            return worldToLocal;
+            return InverseOfWorld();
         }
     }
 
@@ -250,6 +245,13 @@ public class Transform : EngineObject
     internal Matrix4x4 WorldToLocalAsRead()
     {
         if (worldDirty) EnsureWorld();
+        return InverseOfWorld();
+    }
+
+    // Inverted once per pose change, however many readers ask; a world pose that cannot be
+    // inverted (scaled to nothing) maps everything to the identity rather than to NaN.
+    private Matrix4x4 InverseOfWorld()
+    {
         if (inverseDirty)
         {
             if (!Matrix4x4.Invert(localToWorld, out worldToLocal)) worldToLocal = Matrix4x4.Identity;

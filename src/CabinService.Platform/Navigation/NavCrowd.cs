@@ -91,6 +91,12 @@ internal sealed class NavCrowd
     internal static float Separation(NavAgent a, float radius, float personalSpace) =>
         MathF.Max(a.radius, 0f) + MathF.Max(radius, 0f) + MathF.Max(MathF.Max(a.personalSpace, personalSpace), 0f);
 
+    /// <summary>Whether <paramref name="a"/> keeps clear of <paramref name="b"/>: another agent that avoids too.</summary>
+    private static bool Minds(NavAgent a, NavAgent b) => !ReferenceEquals(b, a) && b.avoidance;
+
+    /// <summary>Whether <paramref name="a"/> keeps clear of <paramref name="b"/>: a body that counts and is not its own.</summary>
+    private static bool Minds(NavAgent a, NavBody b) => !ReferenceEquals(b.SceneObject, a.SceneObject) && b.Counts;
+
     /// <summary>
     /// True when an agent standing at <paramref name="at"/> would keep its separation from every
     /// avoiding agent other than itself and from every body that counts.
@@ -100,7 +106,7 @@ internal sealed class NavCrowd
         for (int i = 0; i < agents.Count; i++)
         {
             var b = agents[i];
-            if (ReferenceEquals(b, who) || !b.avoidance) continue;
+            if (!Minds(who, b)) continue;
             var p = b.Transform.Position;
             float dx = p.X - at.X, dz = p.Z - at.Z;
             float sep = Separation(who, b);
@@ -109,7 +115,7 @@ internal sealed class NavCrowd
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (ReferenceEquals(b.SceneObject, who.SceneObject) || !b.Counts) continue;
+            if (!Minds(who, b)) continue;
             var p = b.Position;
             float dx = p.X - at.X, dz = p.Z - at.Z;
             float sep = Separation(who, b.radius, b.personalSpace);
@@ -141,7 +147,7 @@ internal sealed class NavCrowd
         for (int i = 0; i < agents.Count; i++)
         {
             var b = agents[i];
-            if (ReferenceEquals(b, a) || !b.avoidance) continue;
+            if (!Minds(a, b)) continue;
             var p = b.Transform.Position;
             if (arriving && Vector3.DistanceSquared(b.Destination, goal) < 0.0025f && AtGoal(p, goal)) continue;
             float dx = p.X - from.X, dz = p.Z - from.Z;
@@ -153,7 +159,7 @@ internal sealed class NavCrowd
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (ReferenceEquals(b.SceneObject, a.SceneObject) || !b.Counts) continue;
+            if (!Minds(a, b)) continue;
             var p = b.Position;
             float dx = p.X - from.X, dz = p.Z - from.Z;
             float sep = Separation(a, b.radius, b.personalSpace);

@@ -145,13 +145,12 @@ internal sealed class TriggerTracker
         // was replaced, the listed lists are the ones a call would read.
         if (p.NoStay) return;
         // As Send goes: the first side and its body object, then the second side and its.
-        // An empty listed list calls nothing while no list was replaced since the listing.
         var a = p.A;
         var b = p.B;
-        if (p.StayA.Length != 0 || listedStay != stayVersion) StayListed(p, p.StayA, p.ObjectA, b);
-        if (p.ListedBodyA is { } bodyA && (p.StayBodyA.Length != 0 || listedStay != stayVersion)) StayListed(p, p.StayBodyA, bodyA, b);
-        if (p.StayB.Length != 0 || listedStay != stayVersion) StayListed(p, p.StayB, p.ObjectB, a);
-        if (p.ListedBodyB is { } bodyB && (p.StayBodyB.Length != 0 || listedStay != stayVersion)) StayListed(p, p.StayBodyB, bodyB, a);
+        StayListed(p, p.StayA, p.ObjectA, b);
+        if (p.ListedBodyA is { } bodyA) StayListed(p, p.StayBodyA, bodyA, b);
+        StayListed(p, p.StayB, p.ObjectB, a);
+        if (p.ListedBodyB is { } bodyB) StayListed(p, p.StayBodyB, bodyB, a);
     }
 
     /// <summary>

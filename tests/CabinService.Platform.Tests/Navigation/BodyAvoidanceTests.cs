@@ -12,33 +12,6 @@ public class BodyAvoidanceTests
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>A corridor along z, <paramref name="width"/> wide between two walls, from z = −6 to 6.</summary>
-    private static Scene Corridor(float width)
-    {
-        var s = new Scene(5);
-        var floor = s.CreateObject("floor");
-        floor.AddComponent<NavSurface>().size = new Vector2(6f, 12f);
-        foreach (float side in new[] { -1f, 1f })
-        {
-            var wall = s.CreateObject("wall");
-            wall.Transform.Position = new Vector3(side * (width * 0.5f + 1f), 0f, 0f);
-            wall.AddComponent<NavObstacle>().size = new Vector3(2f, 2f, 12f);
-        }
-        return s;
-    }
-
-    private static NavAgent Walker(Scene s, Vector3 at, Vector3 to)
-    {
-        var o = s.CreateObject("walker");
-        o.Transform.Position = at;
-        var a = o.AddComponent<NavAgent>();
-        a.speed = 2.5f;
-        a.radius = 0.25f;
-        a.avoidance = true;
-        a.SetDestination(to);
-        return a;
-    }
-
     private static NavBody Body(Scene s, Vector3 at)
     {
         var o = s.CreateObject("player");
@@ -68,9 +41,9 @@ public class BodyAvoidanceTests
     [MemberData(nameof(Meetings))]
     public void A_walker_keeps_clear_of_a_moving_body_only_while_the_body_counts(bool counts, float bodySpeed)
     {
-        var s = Corridor(2f);
+        var s = Corridors.Build(2f, 5);
         // Coming the other way it starts ahead; catching up it starts behind, with room to see it come.
-        var walker = Walker(s, new Vector3(0f, 0f, bodySpeed < 0f ? -5f : -3f), new Vector3(0f, 0f, 5f));
+        var walker = Corridors.Walker(s, "walker", new Vector3(0f, 0f, bodySpeed < 0f ? -5f : -3f), new Vector3(0f, 0f, 5f));
         float startZ = bodySpeed < 0f ? 5f : -5.8f;
         var body = Body(s, new Vector3(0f, 0f, startZ));
         body.Enabled = counts;
@@ -107,9 +80,9 @@ public class BodyAvoidanceTests
     {
         // Room to pass only on the far side of the body from the corridor's middle; a walker
         // keeping right by habit would find no way past on the near side.
-        var s = Corridor(2f);
+        var s = Corridors.Build(2f, 5);
         var body = Body(s, new Vector3(bodyX, 0f, 0f));
-        var walker = Walker(s, new Vector3(0f, 0f, -4f), new Vector3(0f, 0f, 4f));
+        var walker = Corridors.Walker(s, "walker", new Vector3(0f, 0f, -4f), new Vector3(0f, 0f, 4f));
         float closest = float.MaxValue, xAtBody = float.NaN;
         int frames = 0;
         while (walker.HasPath && frames++ < 60 * 20)
@@ -127,9 +100,9 @@ public class BodyAvoidanceTests
     [Fact]
     public void A_body_standing_for_good_in_a_narrow_corridor_holds_a_walker_up_only_for_a_while()
     {
-        var s = Corridor(0.7f);
+        var s = Corridors.Build(0.7f, 5);
         var body = Body(s, Vector3.Zero);
-        var walker = Walker(s, new Vector3(0f, 0f, -4f), new Vector3(0f, 0f, 4f));
+        var walker = Corridors.Walker(s, "walker", new Vector3(0f, 0f, -4f), new Vector3(0f, 0f, 4f));
         walker.squeezeAfter = 1.5f;
         float closestWhileWaiting = float.MaxValue, squeezedAt = -1f;
         int frames = 0;
@@ -152,10 +125,10 @@ public class BodyAvoidanceTests
     public void A_body_whose_own_avoiding_agent_runs_is_spoken_for_by_the_agent()
     {
         // The player on its walk back: its agent walks and the body on the same object must not hold it.
-        var s = Corridor(2f);
-        var walker = Walker(s, new Vector3(0f, 0f, -4f), new Vector3(0f, 0f, 4f));
+        var s = Corridors.Build(2f, 5);
+        var walker = Corridors.Walker(s, "walker", new Vector3(0f, 0f, -4f), new Vector3(0f, 0f, 4f));
         var body = walker.SceneObject.AddComponent<NavBody>();
-        var other = Walker(s, new Vector3(0.6f, 0f, 4f), new Vector3(0.6f, 0f, 4f));
+        var other = Corridors.Walker(s, "walker", new Vector3(0.6f, 0f, 4f), new Vector3(0.6f, 0f, 4f));
         other.Enabled = false;
         int frames = 0;
         while (walker.HasPath && frames++ < 60 * 10) s.Step(Frame);
@@ -174,7 +147,7 @@ public class BodyAvoidanceTests
     [Fact]
     public void A_body_put_somewhere_far_has_no_speed_and_a_walked_one_has_its_pace()
     {
-        var s = Corridor(1.6f);
+        var s = Corridors.Build(1.6f, 5);
         var body = Body(s, Vector3.Zero);
         s.Step(Frame);
         body.Transform.Position = new Vector3(0f, 0f, 0.05f);

@@ -9,36 +9,6 @@ public class CrowdTests
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>
-    /// A corridor along z, <paramref name="width"/> wide between two walls, from z = −6 to 6
-    /// (the walls keep the agents' centres 0.25 from them).
-    /// </summary>
-    private static Scene Corridor(float width)
-    {
-        var s = new Scene(3);
-        var floor = s.CreateObject("floor");
-        floor.AddComponent<NavSurface>().size = new Vector2(6f, 12f);
-        foreach (float side in new[] { -1f, 1f })
-        {
-            var wall = s.CreateObject("wall");
-            wall.Transform.Position = new Vector3(side * (width * 0.5f + 1f), 0f, 0f);
-            wall.AddComponent<NavObstacle>().size = new Vector3(2f, 2f, 12f);
-        }
-        return s;
-    }
-
-    private static NavAgent Walker(Scene s, string name, Vector3 at, Vector3 to, bool avoid = true)
-    {
-        var o = s.CreateObject(name);
-        o.Transform.Position = at;
-        var a = o.AddComponent<NavAgent>();
-        a.speed = 2.5f;
-        a.radius = 0.25f;
-        a.avoidance = avoid;
-        a.SetDestination(to);
-        return a;
-    }
-
     private static float Gap(NavAgent a, NavAgent b)
     {
         var d = a.Transform.Position - b.Transform.Position;
@@ -57,9 +27,9 @@ public class CrowdTests
     [MemberData(nameof(HeadOn))]
     public void Two_walkers_meeting_head_on_pass_each_other_only_when_they_avoid(float width, bool avoid)
     {
-        var s = Corridor(width);
-        var a = Walker(s, "north", new Vector3(0f, 0f, -5f), new Vector3(0f, 0f, 5f), avoid);
-        var b = Walker(s, "south", new Vector3(0f, 0f, 5f), new Vector3(0f, 0f, -5f), avoid);
+        var s = Corridors.Build(width, 3);
+        var a = Corridors.Walker(s, "north", new Vector3(0f, 0f, -5f), new Vector3(0f, 0f, 5f), avoid);
+        var b = Corridors.Walker(s, "south", new Vector3(0f, 0f, 5f), new Vector3(0f, 0f, -5f), avoid);
         float closest = float.MaxValue;
         int frames = 0;
         while ((a.HasPath || b.HasPath) && frames++ < 60 * 20)
@@ -84,10 +54,10 @@ public class CrowdTests
     [Fact]
     public void A_walker_queues_behind_a_slower_one_instead_of_walking_into_it()
     {
-        var s = Corridor(0.7f);
-        var slow = Walker(s, "slow", new Vector3(0f, 0f, -3f), new Vector3(0f, 0f, 5f));
+        var s = Corridors.Build(0.7f, 3);
+        var slow = Corridors.Walker(s, "slow", new Vector3(0f, 0f, -3f), new Vector3(0f, 0f, 5f));
         slow.speed = 0.8f;
-        var fast = Walker(s, "fast", new Vector3(0f, 0f, -5f), new Vector3(0f, 0f, 5f));
+        var fast = Corridors.Walker(s, "fast", new Vector3(0f, 0f, -5f), new Vector3(0f, 0f, 5f));
         float closest = float.MaxValue;
         for (int f = 0; f < 60 * 4; f++)
         {
@@ -104,9 +74,9 @@ public class CrowdTests
     public void A_walker_held_up_for_good_squeezes_past_and_arrives()
     {
         // One standing for good in a corridor too narrow to pass it.
-        var s = Corridor(0.7f);
-        var stander = Walker(s, "stander", new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 0f));
-        var walker = Walker(s, "walker", new Vector3(0f, 0f, -4f), new Vector3(0f, 0f, 4f));
+        var s = Corridors.Build(0.7f, 3);
+        var stander = Corridors.Walker(s, "stander", new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 0f));
+        var walker = Corridors.Walker(s, "walker", new Vector3(0f, 0f, -4f), new Vector3(0f, 0f, 4f));
         walker.squeezeAfter = 1.5f;
         float waited = 0f;
         int frames = 0;
@@ -125,8 +95,8 @@ public class CrowdTests
     [Fact]
     public void A_place_is_clear_for_an_agent_only_with_everybody_at_arms_length()
     {
-        var s = Corridor(3f);
-        var standing = Walker(s, "standing", new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 0f));
+        var s = Corridors.Build(3f, 3);
+        var standing = Corridors.Walker(s, "standing", new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 0f));
         var o = s.CreateObject("asking");
         var asking = o.AddComponent<NavAgent>();
         asking.radius = 0.25f;
